@@ -1,0 +1,23 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tarlune.Engine.Core;
+
+/// <summary>Which per-frame handlers a component type overrides, so the host only calls those.</summary>
+internal sealed record HandlerSet(bool Frame, bool PhysicsStep, bool AfterFrame)
+{
+    private static readonly ConcurrentDictionary<Type, HandlerSet> Cache = new();
+
+    public static readonly HandlerSet None = new(false, false, false);
+
+    public static HandlerSet For(Type type) => Cache.GetOrAdd(type, static t => new HandlerSet(
+        Overrides(t, nameof(Component.OnFrame)),
+        Overrides(t, nameof(Component.OnPhysicsStep)),
+        Overrides(t, nameof(Component.OnAfterFrame))));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+}

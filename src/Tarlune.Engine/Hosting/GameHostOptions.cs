@@ -1,0 +1,32 @@
+using Tarlune.Engine.Audio;
+using Tarlune.Engine.Input;
+using Tarlune.Engine.Logging;
+using Tarlune.Engine.Platform;
+
+namespace Tarlune.Engine.Hosting;
+
+/// <summary>What a host is made with. Everything has a default that suits a test.</summary>
+public sealed class GameHostOptions
+{
+    public int ScreenWidth { get; init; } = 1080;
+
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>Seed of the random generator; the clock when null.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where preferences and the log file go; nothing is saved when null.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The assets folder; found from the program's folder when null.</summary>
+    public string? AssetsRoot { get; init; }
+
+    public IPointerDevice? Pointer { get; init; }
+
+    public IAudioDevice? Audio { get; init; }
+
+    public PlatformClients? Platform { get; init; }
+
+    /// <summary>Echo log lines at or above this level to the console; none when null.</summary>
+    public LogLevel? ConsoleLogLevel { get; init; }
+}

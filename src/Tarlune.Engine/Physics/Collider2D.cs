@@ -1,0 +1,8 @@
+using Tarlune.Engine.Core;
+
+namespace Tarlune.Engine.Physics;
+
+/// <summary>Base of the 2D colliders.</summary>
+public abstract class Collider2D : Component
+{
+}

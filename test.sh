@@ -1,0 +1,33 @@
+#!/usr/bin/env bash
+# Runs every test of the repository. On a fresh Debian or Ubuntu machine, run as root, it first
+# installs what the tests need (Xvfb, xdotool, Mesa, fonts) when missing.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
+dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
+fc-match -f '%{file}' sans 2>/dev/null | grep -q . || need+=(fontconfig fonts-dejavu-core)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = "0" ]; then
+    echo "Installing: ${need[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq
+    apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  else
+    echo "Missing packages (${need[*]}); run as root once to install them." >&2
+  fi
+fi
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "The .NET 10 SDK (dotnet) is needed on PATH." >&2
+  exit 1
+fi
+
+export ALSOFT_DRIVERS=null
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+
+dotnet build Tarlune.sln -c Release -nologo -v q
+dotnet test Tarlune.sln -c Release --no-build -nologo -v q --logger "console;verbosity=minimal"

@@ -1,0 +1,3 @@
+using SkiaSharp;
+using var bmp = new SKBitmap(4, 4);
+Console.WriteLine(bmp.Width);
