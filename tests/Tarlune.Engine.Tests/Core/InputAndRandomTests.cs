@@ -1,0 +1,79 @@
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Time;
+
+namespace Tarlune.Engine.Tests.Core;
+
+public sealed class InputAndRandomTests
+{
+    [Fact]
+    public void The_scripted_pointer_goes_down_held_and_up_through_the_host_and_a_click_inside_one_frame_is_kept()
+    {
+        using var headless = new HeadlessHost(540, 960);
+        var input = headless.Host.Input;
+        var frames = new List<(bool Down, bool Held, bool Up, float X)>();
+        void Record() => frames.Add((input.WentDown, input.Held, input.WentUp, input.Position.X));
+
+        headless.Pointer.Press(10, 20);
+        headless.Step();
+        Record();
+        headless.Pointer.MoveTo(30, 20);
+        headless.Step();
+        Record();
+        headless.Pointer.Release();
+        headless.Step();
+        Record();
+        headless.Pointer.Press(50, 20);
+        headless.Pointer.Release();
+        headless.Step();
+        Record();
+        headless.Step();
+        Record();
+
+        Assert.Equal([(true, true, false, 10f), (false, true, false, 30f), (false, false, true, 30f), (true, true, true, 50f), (false, false, false, 50f)], frames);
+    }
+
+    [Fact]
+    public void Random_ranges_exclude_the_upper_bound_cover_the_range_and_replay_for_a_seed()
+    {
+        var random = new GameRandom(42);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 1000; i++)
+        {
+            var draw = random.Range(3, 7);
+            Assert.InRange(draw, 3, 6);
+            seen.Add(draw);
+        }
+        Assert.Equal(4, seen.Count);
+        Assert.Equal(5, random.Range(5, 5));
+
+        var a = new GameRandom(7);
+        var b = new GameRandom(7);
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(a.Range(0, 1000), b.Range(0, 1000));
+        }
+    }
+
+    [Fact]
+    public void Physics_steps_follow_accumulated_time_and_a_long_frame_is_capped()
+    {
+        using var headless = new HeadlessHost();
+        var steps = 0;
+        var counter = headless.Host.CreateObject("counter").AddComponent<StepCounter>();
+        counter.OnStep = () => steps++;
+
+        headless.StepFrames(50, 0.02f);
+        Assert.Equal(50, steps);
+
+        steps = 0;
+        headless.Step(2f);
+        Assert.Equal(16, steps);
+    }
+
+    private sealed class StepCounter : Engine.Core.Component
+    {
+        public Action? OnStep;
+
+        protected internal override void OnPhysicsStep() => OnStep?.Invoke();
+    }
+}
