@@ -1,19 +1,262 @@
+using System.Numerics;
+using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Math;
 
 namespace Tarlune.Engine.Ui;
 
-/// <summary>The UI event system and layout of the host.</summary>
+/// <summary>
+/// The host's UI: lays out the canvases, keeps the draw list the renderer walks, and runs the event
+/// system that ray-casts the pointer against the graphics, front to back, and reports pointer and
+/// drag events to the handler interfaces.
+/// </summary>
 public sealed class UiSystem
 {
-    private readonly GameHost host;
+    /// <summary>Height of every canvas in reference units; the width follows the screen's shape.</summary>
+    public const float ReferenceHeight = 1920f;
 
-    internal UiSystem(GameHost host) => this.host = host;
+    /// <summary>Width of the canvas on the reference screen (1080 × 1920 pixels).</summary>
+    public const float ReferenceWidth = 1080f;
+
+    /// <summary>How far, in reference units, a press must move before it becomes a drag.</summary>
+    public const float DragThresholdUnits = 10f;
+
+    private readonly GameHost host;
+    private readonly ActiveSet<Canvas> canvases;
+    private readonly List<Canvas> roots = new(8);
+    private readonly List<UiDrawCommand> drawCommands = new(256);
+    private readonly List<Graphic> raycastOrder = new(128);
+    private readonly PointerEventProcessor pointer;
+    private int walkedVersion = -1;
+    private int screenWidth;
+    private int screenHeight;
+
+    internal UiSystem(GameHost host)
+    {
+        this.host = host;
+        canvases = host.ActiveComponents<Canvas>();
+        pointer = new PointerEventProcessor(host, this);
+        DefaultMaterial = Material.CreateDefaultUi();
+    }
+
+    /// <summary>The material of every graphic given none. Belongs to this host.</summary>
+    public Material DefaultMaterial { get; }
+
+    /// <summary>Screen pixels per reference unit: screen height ÷ 1920.</summary>
+    public float ScaleFactor => host.Screen.Height / ReferenceHeight;
+
+    /// <summary>The canvas in reference units: 1920 high, as wide as the screen's shape makes it.</summary>
+    public Vector2 CanvasSize => new(host.Screen.Width / ScaleFactor, ReferenceHeight);
+
+    /// <summary>The drag threshold in screen pixels.</summary>
+    public float DragThresholdPixels => DragThresholdUnits * ScaleFactor;
+
+    /// <summary>The pointer is over a raycast target this frame: game code ignores presses on the UI.</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The pointer as the event system saw it this frame.</summary>
+    public PointerEventData PointerData => pointer.Data;
+
+    /// <summary>What to draw, in order, as of the last layout.</summary>
+    public IReadOnlyList<UiDrawCommand> DrawCommands => drawCommands;
+
+    /// <summary>Raised by every change that moves or restyles the UI; rectangles re-resolve when it moves on.</summary>
+    internal int Version { get; private set; }
+
+    internal UiSpace CanvasSpace
+    {
+        get
+        {
+            var size = CanvasSize;
+            return new UiSpace(new Rect(0f, 0f, size.X, size.Y), Vector2.One, Vector2.Zero);
+        }
+    }
+
+    /// <summary>The topmost element whose graphic catches the pointer at a screen position, or null.</summary>
+    public GameObject? Raycast(Vector2 screenPosition)
+    {
+        EnsureLaidOut();
+        for (var i = raycastOrder.Count - 1; i >= 0; i--)
+        {
+            var graphic = raycastOrder[i];
+            if (graphic.RaycastTarget && graphic.BlocksRaycastsInHierarchy && graphic.IsActiveAndEnabled
+                && graphic.ContainsScreenPoint(screenPosition))
+            {
+                return graphic.GameObject;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Lays out now, when something changed since the last layout.</summary>
+    public void EnsureLaidOut()
+    {
+        CheckScreen();
+        if (walkedVersion != Version)
+        {
+            Walk();
+        }
+    }
+
+    internal void MarkChanged() => Version++;
+
+    internal void CheckScreen()
+    {
+        var screen = host.Screen;
+        if (screen.Width != screenWidth || screen.Height != screenHeight)
+        {
+            screenWidth = screen.Width;
+            screenHeight = screen.Height;
+            Version++;
+        }
+    }
 
     /// <summary>Dispatches pointer events for this frame's pointer sample.</summary>
-    internal void ProcessPointer() => _ = host;
+    internal void ProcessPointer()
+    {
+        var hit = Raycast(host.Input.Position);
+        IsPointerOverUi = hit is not null;
+        pointer.Process(hit);
+    }
 
-    /// <summary>Lays out the canvas after the frame's work.</summary>
+    /// <summary>
+    /// Lays the canvases out after the frame's work. A transform's scale or parent can change without
+    /// telling the UI, so every frame re-resolves once; between layouts the rectangles are cached.
+    /// </summary>
     internal void Layout()
     {
+        CheckScreen();
+        Version++;
+        Walk();
+    }
+
+    private void Walk()
+    {
+        CollectRoots();
+        drawCommands.Clear();
+        raycastOrder.Clear();
+        var root = new UiLayoutContext(CanvasSpace, 1f, true, true, 0, false, default);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i].GameObject, root);
+        }
+        walkedVersion = Version;
+    }
+
+    private void CollectRoots()
+    {
+        roots.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas is null || HasCanvasAbove(canvas))
+            {
+                continue;
+            }
+            // Insertion sort: few canvases, stable, no allocation.
+            var at = roots.Count;
+            while (at > 0 && Before(canvas, roots[at - 1]))
+            {
+                at--;
+            }
+            roots.Insert(at, canvas);
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.InstanceId < b.InstanceId);
+
+    private static bool HasCanvasAbove(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Visit(GameObject element, in UiLayoutContext parent)
+    {
+        if (!element.ActiveInHierarchy)
+        {
+            return;
+        }
+        var rect = element.GetComponent<UiRect>();
+        if (rect is null)
+        {
+            // A plain object passes its parent's layout on to its children.
+            VisitChildren(element, parent);
+            return;
+        }
+        rect.ResolveIn(parent.Space, Version);
+
+        var context = parent with { Space = rect.Space };
+        if (rect.LinkedGroup is { IsActiveAndEnabled: true } group)
+        {
+            context = context with
+            {
+                Alpha = context.Alpha * group.Alpha,
+                Interactable = context.Interactable && group.Interactable,
+                BlocksRaycasts = context.BlocksRaycasts && group.BlocksRaycasts,
+            };
+        }
+        rect.LinkedSelectable?.SetGroupsAllowInteraction(context.Interactable);
+
+        var graphic = rect.LinkedGraphic is { IsActiveAndEnabled: true } g ? g : null;
+        var mask = graphic is not null && rect.LinkedMask is { IsActiveAndEnabled: true } m ? m : null;
+        if (graphic is not null)
+        {
+            graphic.GroupAlpha = context.Alpha;
+            graphic.MaskDepth = context.MaskDepth;
+            graphic.IsClipped = context.Clipped;
+            graphic.ClipRect = context.Clip;
+            graphic.BlocksRaycastsInHierarchy = context.BlocksRaycasts;
+            graphic.DrawOrder = drawCommands.Count;
+            raycastOrder.Add(graphic);
+            if (mask is null)
+            {
+                drawCommands.Add(new UiDrawCommand(UiDrawKind.Graphic, graphic, context.MaskDepth, true));
+            }
+            else
+            {
+                var depth = context.MaskDepth + 1;
+                drawCommands.Add(new UiDrawCommand(UiDrawKind.PushMask, graphic, depth, mask.ShowMaskGraphic));
+                var shape = rect.ScreenRect;
+                context = context with
+                {
+                    MaskDepth = depth,
+                    Clip = context.Clipped ? Intersect(context.Clip, shape) : shape,
+                    Clipped = true,
+                };
+            }
+        }
+
+        VisitChildren(element, context);
+
+        if (mask is not null)
+        {
+            drawCommands.Add(new UiDrawCommand(UiDrawKind.PopMask, graphic!, context.MaskDepth, false));
+        }
+    }
+
+    private void VisitChildren(GameObject element, in UiLayoutContext context)
+    {
+        var transform = element.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            Visit(transform.GetChild(i).GameObject, context);
+        }
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var width = MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x);
+        var height = MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y);
+        return new Rect(x, y, width, height);
     }
 }

@@ -1,0 +1,19 @@
+namespace Tarlune.Engine.Ui;
+
+/// <summary>A control that raises <see cref="OnClick"/> when clicked while interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    /// <summary>
+    /// Listeners added at run time. A copy of the button starts with none: the list is not part of the
+    /// copied configuration, so copies never share listeners.
+    /// </summary>
+    public UiEvent OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Tarlune.Engine.Math;
+
+namespace Tarlune.Engine.Ui;
+
+/// <summary>The tints a button or slider gives its target graphic in each state.</summary>
+public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
+{
+    public static readonly ColorBlock Default = new(
+        Color.White,
+        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.78f, 0.78f, 0.78f),
+        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+}

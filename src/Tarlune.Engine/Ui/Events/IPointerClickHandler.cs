@@ -1,0 +1,7 @@
+namespace Tarlune.Engine.Ui;
+
+/// <summary>A press went down and up on the element without a drag in between.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Tarlune.Engine.Ui;
+
+/// <summary>A press began on the element.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

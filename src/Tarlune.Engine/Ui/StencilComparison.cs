@@ -1,0 +1,15 @@
+namespace Tarlune.Engine.Ui;
+
+/// <summary>Stencil comparison functions, numbered as graphics APIs number them.</summary>
+public enum StencilComparison
+{
+    Disabled = 0,
+    Never = 1,
+    Less = 2,
+    Equal = 3,
+    LessEqual = 4,
+    Greater = 5,
+    NotEqual = 6,
+    GreaterEqual = 7,
+    Always = 8,
+}
