@@ -1,0 +1,63 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Tarlune.Engine.Core;
+
+namespace Tarlune.Engine.Animation;
+
+/// <summary>Calls a named method on the components of an object, as an animation event asks.</summary>
+internal static class AnimationEventReceivers
+{
+    // A cache of reflection results only; it holds no game state.
+    private static readonly ConcurrentDictionary<(Type Component, string Method, Type? Argument), MethodInfo?> Methods = new();
+
+    /// <summary>Calls the method on every component that has it; false when none has.</summary>
+    public static bool Send(GameObject target, string methodName, object? argument)
+    {
+        var received = false;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed || Find(component.GetType(), methodName, argument?.GetType()) is not { } method)
+            {
+                continue;
+            }
+            received = true;
+            try
+            {
+                method.Invoke(component, method.GetParameters().Length == 0 ? null : [argument]);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+        }
+        return received;
+    }
+
+    private static MethodInfo? Find(Type type, string name, Type? argument) => Methods.GetOrAdd((type, name, argument), static key =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        MethodInfo? withoutParameters = null;
+        for (var current = key.Component; current is not null; current = current.BaseType)
+        {
+            foreach (var method in current.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (method.Name != key.Method || method.IsGenericMethodDefinition)
+                {
+                    continue;
+                }
+                var parameters = method.GetParameters();
+                if (parameters.Length == 1 && key.Argument is not null && parameters[0].ParameterType.IsAssignableFrom(key.Argument))
+                {
+                    return method;
+                }
+                if (parameters.Length == 0)
+                {
+                    withoutParameters ??= method;
+                }
+            }
+        }
+        return withoutParameters;
+    });
+}
