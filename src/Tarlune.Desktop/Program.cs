@@ -1,10 +1,33 @@
+using System.Diagnostics;
+using Tarlune.Desktop.Hosting;
+
 namespace Tarlune.Desktop;
 
+/// <summary>The `tarlune` executable.</summary>
 public static class Program
 {
+    /// <summary>Exit code for a mistake on the command line.</summary>
+    public const int BadOption = 2;
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("tarlune: the desktop host is not built yet");
-        return args.Length == 0 ? 1 : 2;
+        var started = Stopwatch.GetTimestamp();
+        var options = OptionsParser.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"tarlune: {error}");
+            Console.Error.WriteLine("Try 'tarlune --help' for the options.");
+            return BadOption;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(OptionsParser.Usage);
+            return 0;
+        }
+        if (options.Headless)
+        {
+            return HeadlessRunner.Run(options, Console.Out, Console.Error);
+        }
+        return WindowRunner.Run(options, started);
     }
 }

@@ -1,0 +1,242 @@
+using Microsoft.Xna.Framework.Audio;
+using Tarlune.Engine.Audio;
+using Tarlune.Engine.Logging;
+
+namespace Tarlune.Desktop.Audio;
+
+/// <summary>
+/// Plays clips through MonoGame's sound effects: one instance per voice, effects decoded once per
+/// file. When the machine has no sound device (MonoGame throws at the first sound), or a file will
+/// not decode, the device goes silent with a single warning and never throws to the game.
+/// </summary>
+internal sealed class MonoGameAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<string, SoundEffect> effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, SoundEffectInstance> voices = [];
+    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> idle = [];
+    private readonly Dictionary<SoundEffectInstance, SoundEffect> owners = [];
+    private readonly List<int> finished = [];
+    private DebugLog? log;
+    private string? pendingWarning;
+    private int nextVoice;
+    private bool silent;
+
+    /// <summary>True once the device has given up on sound.</summary>
+    public bool IsSilent => silent;
+
+    /// <summary>Where the one warning goes; a warning raised before this is held until then.</summary>
+    public void AttachLog(DebugLog target)
+    {
+        log = target;
+        if (pendingWarning is not null)
+        {
+            log.Warning(pendingWarning);
+            pendingWarning = null;
+        }
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        if (silent)
+        {
+            return 0;
+        }
+        try
+        {
+            ReclaimFinished();
+            var effect = Load(clip);
+            if (effect is null)
+            {
+                return 0;
+            }
+            SoundEffectInstance instance;
+            if (idle.TryGetValue(effect, out var spare) && spare.Count > 0)
+            {
+                instance = spare.Pop();
+            }
+            else
+            {
+                instance = effect.CreateInstance();
+                owners[instance] = effect;
+            }
+            instance.IsLooped = loop;
+            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            instance.Play();
+            var voice = ++nextVoice;
+            voices[voice] = instance;
+            return voice;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GoSilent(e);
+            return 0;
+        }
+    }
+
+    public void SetVolume(int voice, float volume) => WithVoice(voice, volume, static (i, v) => i.Volume = Math.Clamp(v, 0f, 1f));
+
+    public void Pause(int voice) => WithVoice(voice, 0f, static (i, _) => i.Pause());
+
+    public void Resume(int voice) => WithVoice(voice, 0f, static (i, _) =>
+    {
+        if (i.State == SoundState.Paused)
+        {
+            i.Resume();
+        }
+    });
+
+    public void Stop(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var instance))
+        {
+            return;
+        }
+        voices.Remove(voice);
+        try
+        {
+            instance.Stop();
+            Retire(instance);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GoSilent(e);
+        }
+    }
+
+    public bool IsPlaying(int voice)
+    {
+        if (silent || !voices.TryGetValue(voice, out var instance))
+        {
+            return false;
+        }
+        try
+        {
+            return instance.State == SoundState.Playing;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GoSilent(e);
+            return false;
+        }
+    }
+
+    private void WithVoice(int voice, float value, Action<SoundEffectInstance, float> action)
+    {
+        if (silent || !voices.TryGetValue(voice, out var instance))
+        {
+            return;
+        }
+        try
+        {
+            action(instance, value);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GoSilent(e);
+        }
+    }
+
+    private SoundEffect? Load(AudioClip clip)
+    {
+        if (effects.TryGetValue(clip.FilePath, out var effect))
+        {
+            return effect;
+        }
+        using (var stream = File.OpenRead(clip.FilePath))
+        {
+            effect = SoundEffect.FromStream(stream);
+        }
+        effect.Name = clip.Name;
+        effects[clip.FilePath] = effect;
+        return effect;
+    }
+
+    // Effects that ended on their own give their instance back, so a drift sound played every few
+    // frames does not grow a new instance each time.
+    private void ReclaimFinished()
+    {
+        foreach (var (voice, instance) in voices)
+        {
+            if (!instance.IsLooped && instance.State == SoundState.Stopped)
+            {
+                finished.Add(voice);
+            }
+        }
+        foreach (var voice in finished)
+        {
+            Retire(voices[voice]);
+            voices.Remove(voice);
+        }
+        finished.Clear();
+    }
+
+    private void Retire(SoundEffectInstance instance)
+    {
+        if (!owners.TryGetValue(instance, out var effect))
+        {
+            instance.Dispose();
+            return;
+        }
+        if (!idle.TryGetValue(effect, out var stack))
+        {
+            stack = new Stack<SoundEffectInstance>();
+            idle[effect] = stack;
+        }
+        stack.Push(instance);
+    }
+
+    private void GoSilent(Exception e)
+    {
+        if (silent)
+        {
+            return;
+        }
+        silent = true;
+        var text = e is NoAudioHardwareException
+            ? "No audio device: the game runs without sound"
+            : $"Audio failed ({e.GetType().Name}: {e.Message}): the game runs without sound";
+        if (log is not null)
+        {
+            log.Warning(text);
+        }
+        else
+        {
+            pendingWarning = text;
+        }
+        StopEverything();
+    }
+
+    private void StopEverything()
+    {
+        foreach (var instance in voices.Values)
+        {
+            try
+            {
+                instance.Dispose();
+            }
+            catch (Exception)
+            {
+                // Already silent; a failing dispose changes nothing for the player.
+            }
+        }
+        voices.Clear();
+    }
+
+    public void Dispose()
+    {
+        StopEverything();
+        foreach (var stack in idle.Values)
+        {
+            foreach (var instance in stack)
+            {
+                instance.Dispose();
+            }
+        }
+        idle.Clear();
+        foreach (var effect in effects.Values)
+        {
+            effect.Dispose();
+        }
+        effects.Clear();
+    }
+}

@@ -1,0 +1,43 @@
+namespace Tarlune.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public int Width { get; set; } = DefaultWidth;
+
+    public int Height { get; set; } = DefaultHeight;
+
+    public int? Seed { get; set; }
+
+    /// <summary>The folder given with --data-dir, or null for the user's default.</summary>
+    public string? DataDir { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Frames to run: the length of a headless run, or when to write the screenshot.</summary>
+    public int? Frames { get; set; }
+
+    public bool AutoPlay { get; set; }
+
+    public bool Demo { get; set; }
+
+    public bool Help { get; set; }
+
+    /// <summary>Write the frame as PNG after <see cref="Frames"/> frames, then quit.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Log every pointer transition the engine sees to the console.</summary>
+    public bool TracePointer { get; set; }
+
+    /// <summary>Time this many demo frames and as many clear-only frames, print both medians, quit.</summary>
+    public int? MeasureFrames { get; set; }
+
+    /// <summary>A TrueType font file to use instead of the system's sans font.</summary>
+    public string? FontPath { get; set; }
+
+    /// <summary>Start fullscreen.</summary>
+    public bool Fullscreen { get; set; }
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+
+namespace Tarlune.Desktop.Hosting;
+
+/// <summary>Reads the command line; every mistake comes back as one readable sentence.</summary>
+internal static class OptionsParser
+{
+    public const string Usage = """
+        Usage: tarlune [options]
+
+          --size WxH          logical resolution in pixels (default 540x960), e.g. 1080x2340
+          --seed N            fixed random seed
+          --data-dir DIR      where saves and the log go (default $XDG_DATA_HOME/tarlune,
+                              else ~/.local/share/tarlune)
+          --fullscreen        start fullscreen (F11 toggles)
+          --demo              show the demo scene instead of the game
+          --headless          run without a window; needs --frames; prints a one-line JSON summary
+          --frames N          frames of a headless run, or of a run that ends in --screenshot
+          --autoplay          with --headless: let the game's autoplayer drive the pointer
+          --screenshot PATH   write the frame as PNG after --frames frames (default 60), then quit
+          --trace-pointer     print every pointer transition the game sees
+          --measure-frames N  time N demo frames against N clear-only frames and print the medians
+          --font PATH         TrueType font for texts (default: fc-match sans; or $TARLUNE_FONT)
+          --help              this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var value = (string?)null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                value = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--autoplay":
+                    options.AutoPlay = true;
+                    break;
+                case "--demo":
+                    options.Demo = true;
+                    break;
+                case "--trace-pointer":
+                    options.TracePointer = true;
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, ref value, arg, out error) || !TryParseSize(value!, out var w, out var h, out error))
+                    {
+                        return null;
+                    }
+                    options.Width = w;
+                    options.Height = h;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, ref value, arg, out error) || !TryParseInt(value!, arg, int.MinValue, out var seed, out error))
+                    {
+                        return null;
+                    }
+                    options.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, ref value, arg, out error) || !TryParseInt(value!, arg, 1, out var frames, out error))
+                    {
+                        return null;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--measure-frames":
+                    if (!TakeValue(args, ref i, ref value, arg, out error) || !TryParseInt(value!, arg, 1, out var measured, out error))
+                    {
+                        return null;
+                    }
+                    options.MeasureFrames = measured;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    options.DataDir = value;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    options.ScreenshotPath = value;
+                    break;
+                case "--font":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    options.FontPath = value;
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+        }
+        if (options.Headless && options.Frames is null)
+        {
+            error = "--headless needs --frames N";
+            return null;
+        }
+        if (options.AutoPlay && !options.Headless)
+        {
+            error = "--autoplay works only with --headless";
+            return null;
+        }
+        if (options.Headless && (options.ScreenshotPath is not null || options.MeasureFrames is not null))
+        {
+            error = "--screenshot and --measure-frames need a window; drop --headless";
+            return null;
+        }
+        return options;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, ref string? value, string name, out string? error)
+    {
+        error = null;
+        if (value is not null)
+        {
+            if (value.Length == 0)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            return true;
+        }
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TryParseInt(string text, string name, int minimum, out int result, out string? error)
+    {
+        error = null;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result) || result < minimum)
+        {
+            error = minimum > int.MinValue
+                ? $"{name} needs a whole number of at least {minimum}, not '{text}'"
+                : $"{name} needs a whole number, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>"WxH" with both sides between 64 and 8192 pixels.</summary>
+    public static bool TryParseSize(string text, out int width, out int height, out string? error)
+    {
+        width = height = 0;
+        error = null;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height))
+        {
+            error = $"--size needs WIDTHxHEIGHT in pixels, e.g. 1080x2340, not '{text}'";
+            return false;
+        }
+        if (width < 64 || height < 64 || width > 8192 || height > 8192)
+        {
+            error = $"--size {text}: each side must be between 64 and 8192 pixels";
+            return false;
+        }
+        return true;
+    }
+}

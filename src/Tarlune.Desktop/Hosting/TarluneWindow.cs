@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tarlune.Desktop.Audio;
+using Tarlune.Desktop.Diagnostics;
+using Tarlune.Desktop.Input;
+using Tarlune.Desktop.Rendering;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Logging;
+
+namespace Tarlune.Desktop.Hosting;
+
+/// <summary>
+/// The MonoGame window: runs one host frame per drawn frame at the game's target frame rate with
+/// vsync, draws it into the frame target, and shows that target letterboxed in a resizable
+/// portrait window. F11 toggles fullscreen; closing the window saves through the host.
+/// </summary>
+internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
+{
+    private const int MeasureWarmUpFrames = 30;
+    private const float FixedFrameTime = 1f / 60f;
+
+    private readonly DesktopOptions options;
+    private readonly long processStarted;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Stopwatch clock = new();
+    private SdlPointerDevice? pointer;
+    private MonoGameAudioDevice? audio;
+    private FrameRenderer? renderer;
+    private SpriteBatch? blit;
+    private GameHost? host;
+    private int appliedFrameRate = int.MinValue;
+    private bool f11WasDown;
+    private bool firstFramePrinted;
+    private volatile bool quitRequested;
+
+    public TarluneWindow(DesktopOptions options, long processStarted)
+    {
+        this.options = options;
+        this.processStarted = processStarted;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferFormat = SurfaceFormat.Color,
+            PreferredDepthStencilFormat = DepthFormat.None,
+            PreferMultiSampling = false,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = options.MeasureFrames is null,
+            IsFullScreen = options.Fullscreen,
+        };
+        var (width, height) = InitialWindowSize(options.Width, options.Height);
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        Window.AllowUserResizing = true;
+        Window.Title = "Tarlune";
+        IsMouseVisible = true;
+        // The frame rate is the game's to choose; until it does, draw as vsync allows.
+        IsFixedTimeStep = false;
+    }
+
+    /// <summary>The host, once the window is up; disposed (and so saved) by <see cref="WindowRunner"/>.</summary>
+    public GameHost? Host => host;
+
+    /// <summary>Asks the loop to end at the next frame; safe from any thread (signals).</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        pointer = new SdlPointerDevice();
+        audio = new MonoGameAudioDevice();
+        var dataFolder = options.DataDir ?? DataFolder.Default();
+        host = new GameHost(new GameHostOptions
+        {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Seed = options.Seed,
+            DataFolder = dataFolder,
+            Pointer = pointer,
+            Audio = audio,
+            ConsoleLogLevel = LogLevel.Warning,
+        });
+        audio.AttachLog(host.Log);
+        renderer = DesktopRendering.Create(GraphicsDevice, host, options);
+        blit = new SpriteBatch(GraphicsDevice);
+        Window.ClientSizeChanged += (_, _) => UpdateLetterbox();
+        UpdateLetterbox();
+        SceneLauncher.LoadFirst(host, options.Demo || options.MeasureFrames is not null);
+        if (options.TracePointer)
+        {
+            PointerTrace.Attach(host, Console.Out);
+        }
+        clock.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (quitRequested)
+        {
+            Exit();
+            return;
+        }
+        var keyboard = Keyboard.GetState();
+        var f11 = keyboard.IsKeyDown(Keys.F11);
+        if (f11 && !f11WasDown)
+        {
+            graphics.IsFullScreen = !graphics.IsFullScreen;
+            graphics.ApplyChanges();
+            UpdateLetterbox();
+        }
+        f11WasDown = f11;
+        ApplyFrameRate();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (host is null || renderer is null)
+        {
+            return;
+        }
+        UpdateLetterbox();
+        var fixedTime = options.ScreenshotPath is not null || options.MeasureFrames is not null;
+        var delta = fixedTime ? FixedFrameTime : (float)clock.Elapsed.TotalSeconds;
+        clock.Restart();
+        if (!firstFramePrinted)
+        {
+            delta = FixedFrameTime;
+        }
+        host.RunFrame(delta, renderer);
+        PresentTarget();
+        base.Draw(gameTime);
+
+        if (options.MeasureFrames is { } measured && renderer.FramesDrawn == MeasureWarmUpFrames)
+        {
+            var report = FrameMeasurement.Run(host, renderer, measured, PresentTarget, () => GraphicsDevice.Present());
+            Console.Out.WriteLine(report);
+            Console.Out.Flush();
+            Exit();
+        }
+        if (options.ScreenshotPath is { } path && renderer.FramesDrawn == (options.Frames ?? 60))
+        {
+            renderer.SavePng(path);
+            Console.Out.WriteLine($"screenshot {path}");
+            Console.Out.Flush();
+            Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!firstFramePrinted && renderer is { FramesDrawn: > 0 })
+        {
+            firstFramePrinted = true;
+            var seconds = Stopwatch.GetElapsedTime(processStarted).TotalSeconds;
+            var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame {sinceProcess:F3} s (main {seconds:F3} s)"));
+            Console.Out.Flush();
+        }
+    }
+
+    /// <summary>Shows the frame target in the window, scaled to fit with bars around it.</summary>
+    private void PresentTarget()
+    {
+        var box = CurrentLetterbox();
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(LetterboxBars);
+        blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        blit.Draw(renderer!.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), Color.White);
+        blit.End();
+    }
+
+    private static readonly Color LetterboxBars = new(10, 12, 14);
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, options.Width, options.Height);
+    }
+
+    private void UpdateLetterbox()
+    {
+        if (pointer is null)
+        {
+            return;
+        }
+        var bounds = Window.ClientBounds;
+        pointer.WindowSize = (bounds.Width, bounds.Height);
+        pointer.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, options.Width, options.Height);
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = host?.TargetFrameRate ?? -1;
+        if (options.MeasureFrames is not null || options.ScreenshotPath is not null)
+        {
+            wanted = -1;
+        }
+        if (wanted == appliedFrameRate)
+        {
+            return;
+        }
+        appliedFrameRate = wanted;
+        if (wanted > 0)
+        {
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / wanted);
+        }
+        else
+        {
+            IsFixedTimeStep = false;
+        }
+    }
+
+    /// <summary>The logical size, shrunk to fit the display when it is taller than the screen.</summary>
+    private static (int Width, int Height) InitialWindowSize(int width, int height)
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var roomHeight = (int)(display.Height * 0.92);
+        var roomWidth = (int)(display.Width * 0.92);
+        if (display.Height <= 0 || (height <= roomHeight && width <= roomWidth))
+        {
+            return (width, height);
+        }
+        var scale = System.Math.Min((double)roomHeight / height, (double)roomWidth / width);
+        return (System.Math.Max(64, (int)(width * scale)), System.Math.Max(64, (int)(height * scale)));
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            blit?.Dispose();
+            renderer?.Dispose();
+            pointer?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

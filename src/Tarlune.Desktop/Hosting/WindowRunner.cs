@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+
+namespace Tarlune.Desktop.Hosting;
+
+/// <summary>Runs the window until it is closed (or the process is asked to stop), then saves and quits.</summary>
+internal static class WindowRunner
+{
+    public static int Run(DesktopOptions options, long processStarted)
+    {
+        using var window = new TarluneWindow(options, processStarted);
+        // Ctrl+C and a polite kill end the loop the same way the close button does, so nothing is lost.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        try
+        {
+            window.Run();
+        }
+        finally
+        {
+            window.Host?.Dispose();
+        }
+        return 0;
+
+        void Quit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            window.RequestQuit();
+        }
+    }
+}

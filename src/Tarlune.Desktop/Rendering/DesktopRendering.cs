@@ -1,0 +1,19 @@
+using Microsoft.Xna.Framework.Graphics;
+using Tarlune.Desktop.Hosting;
+using Tarlune.Engine.Hosting;
+
+namespace Tarlune.Desktop.Rendering;
+
+/// <summary>Builds the frame renderer with its passes in draw order: world, UI canvas, platform overlays.</summary>
+internal static class DesktopRendering
+{
+    public static FrameRenderer Create(GraphicsDevice device, GameHost host, DesktopOptions options)
+    {
+        var renderer = new FrameRenderer(device, options.Width, options.Height);
+        _ = host;
+        var textures = new TextureCache(device, host.Log);
+        renderer.Add(new WorldPass(textures));
+        renderer.OwnsTextures(textures);
+        return renderer;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Tarlune.Desktop.Rendering;
+
+/// <summary>
+/// Finds the TrueType file for texts: a path the player gave (--font, or $TARLUNE_FONT), else the
+/// system's sans font as fontconfig names it. The lookup runs in the background from the start of
+/// the program, so asking fontconfig costs the first frame nothing.
+/// </summary>
+internal sealed class FontLocator
+{
+    public const string EnvironmentVariable = "TARLUNE_FONT";
+
+    private static readonly string[] WellKnown =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+    ];
+
+    private readonly Task<string?> lookup;
+
+    public FontLocator(string? explicitPath)
+    {
+        var chosen = !string.IsNullOrEmpty(explicitPath) ? explicitPath : Environment.GetEnvironmentVariable(EnvironmentVariable);
+        lookup = !string.IsNullOrEmpty(chosen) ? Task.FromResult<string?>(chosen) : Task.Run(FindSystemSans);
+    }
+
+    /// <summary>The font file, or null when the system has none (texts are then not drawn).</summary>
+    public string? Path => lookup.GetAwaiter().GetResult();
+
+    private static string? FindSystemSans()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var process = Process.Start(start);
+            if (process is not null)
+            {
+                var file = process.StandardOutput.ReadToEnd().Trim();
+                process.WaitForExit(5000);
+                if (file.Length > 0 && File.Exists(file))
+                {
+                    return file;
+                }
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No fontconfig: fall through to the usual places.
+        }
+        foreach (var candidate in WellKnown)
+        {
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}

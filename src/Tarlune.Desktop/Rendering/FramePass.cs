@@ -1,0 +1,9 @@
+using Tarlune.Engine.Hosting;
+
+namespace Tarlune.Desktop.Rendering;
+
+/// <summary>One layer of the frame (world, UI canvas, platform overlays), drawn in order into the frame target.</summary>
+internal interface IFramePass
+{
+    void Draw(GameHost host, QuadBatch batch, int width, int height);
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Math;
+using Tarlune.Engine.Rendering;
+using Matrix = Microsoft.Xna.Framework.Matrix;
+
+namespace Tarlune.Desktop.Rendering;
+
+/// <summary>
+/// The world through the main camera: sprite renderers, trails and tilemaps together, sorted by
+/// sorting layer, then sorting order, then the order they came in, so equal keys never flicker.
+/// Things wholly outside the view are skipped.
+/// </summary>
+internal sealed class WorldPass(TextureCache textures) : IFramePass
+{
+    private readonly List<WorldItem> items = new(512);
+    private readonly List<TileCell> tiles = new(256);
+    private readonly TrailDrawer trailDrawer = new();
+    private ActiveSet<SpriteRenderer>? sprites;
+    private ActiveSet<TrailRenderer>? trails;
+    private ActiveSet<Tilemap>? tilemaps;
+    private GameHost? boundHost;
+
+    public void Draw(GameHost host, QuadBatch batch, int width, int height)
+    {
+        var camera = Camera.Main(host);
+        if (camera is null)
+        {
+            return;
+        }
+        Bind(host);
+        var view = camera.ViewRect;
+        var projection = Matrix.CreateOrthographicOffCenter(view.X, view.XMax, view.Y, view.YMax, -1f, 1f);
+        batch.Begin(projection);
+        Collect(view);
+        items.Sort(WorldItemOrder.Instance);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.Component)
+            {
+                case SpriteRenderer sprite:
+                    DrawSprite(batch, sprite);
+                    break;
+                case TrailRenderer trail:
+                    trailDrawer.Draw(batch, trail, trail.Texture is { } t ? textures.Get(t.TexturePath) : null);
+                    break;
+                case Tilemap tilemap:
+                    DrawTilemap(batch, tilemap, view);
+                    break;
+            }
+        }
+        batch.End();
+        items.Clear();
+    }
+
+    private void Bind(GameHost host)
+    {
+        if (ReferenceEquals(host, boundHost))
+        {
+            return;
+        }
+        boundHost = host;
+        sprites = host.ActiveComponents<SpriteRenderer>();
+        trails = host.ActiveComponents<TrailRenderer>();
+        tilemaps = host.ActiveComponents<Tilemap>();
+    }
+
+    private void Collect(Rect view)
+    {
+        var sequence = 0;
+        for (var i = 0; i < sprites!.Count; i++)
+        {
+            var sprite = sprites[i];
+            if (sprite?.Sprite is null || sprite.Color.A <= 0f || !InView(sprite.GetWorldQuad(), view))
+            {
+                continue;
+            }
+            items.Add(new WorldItem(sprite.SortingLayer, sprite.SortingOrder, sequence++, sprite));
+        }
+        for (var i = 0; i < trails!.Count; i++)
+        {
+            var trail = trails[i];
+            if (trail is null || trail.PointCount < 2 || !trail.TryGetBounds(out var bounds) || !bounds.Overlaps(view))
+            {
+                continue;
+            }
+            items.Add(new WorldItem(trail.SortingLayer, trail.SortingOrder, sequence++, trail));
+        }
+        for (var i = 0; i < tilemaps!.Count; i++)
+        {
+            var tilemap = tilemaps[i];
+            if (tilemap is null || tilemap.TileCount == 0)
+            {
+                continue;
+            }
+            items.Add(new WorldItem(tilemap.SortingLayer, tilemap.SortingOrder, sequence++, tilemap));
+        }
+    }
+
+    private void DrawSprite(QuadBatch batch, SpriteRenderer renderer)
+    {
+        var sprite = renderer.Sprite!;
+        var texture = textures.Get(sprite.TexturePath);
+        if (texture is null)
+        {
+            return;
+        }
+        var quad = renderer.GetWorldQuad();
+        var style = renderer.DrawMode switch
+        {
+            SpriteDrawMode.Sliced => DrawStyle.Sliced,
+            SpriteDrawMode.Tiled => DrawStyle.Tiled,
+            _ => DrawStyle.Simple,
+        };
+        var drawn = renderer.DrawnSize;
+        SpriteGeometry.Draw(batch, texture, sprite, quad.BottomLeft, quad.BottomRight - quad.BottomLeft, quad.TopLeft - quad.BottomLeft,
+            MathF.Abs(drawn.X), MathF.Abs(drawn.Y), 1f / sprite.PixelsPerUnit, style, ColorConversion.Premultiplied(renderer.Color));
+    }
+
+    private void DrawTilemap(QuadBatch batch, Tilemap tilemap, Rect view)
+    {
+        tiles.Clear();
+        tilemap.GetTiles(tiles);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var cell = tiles[i];
+            var sprite = cell.Tile.Sprite;
+            var origin = tilemap.CellToWorld(cell.Cell);
+            var alongX = tilemap.CellToWorld(new Vector3Int(cell.Cell.X + 1, cell.Cell.Y, cell.Cell.Z)) - origin;
+            var alongY = tilemap.CellToWorld(new Vector3Int(cell.Cell.X, cell.Cell.Y + 1, cell.Cell.Z)) - origin;
+            var o = new Vector2(origin.X, origin.Y);
+            var ax = new Vector2(alongX.X, alongX.Y);
+            var ay = new Vector2(alongY.X, alongY.Y);
+            if (!InView(new WorldQuad(o, o + ax, o + ax + ay, o + ay), view))
+            {
+                continue;
+            }
+            var texture = sprite is null ? null : textures.Get(sprite.TexturePath);
+            SpriteGeometry.Draw(batch, texture, sprite, o, ax, ay, 1f, 1f, 1f, DrawStyle.Simple, ColorConversion.Premultiplied(cell.Tile.Color));
+        }
+        tiles.Clear();
+    }
+
+    private static bool InView(in WorldQuad quad, Rect view)
+    {
+        var minX = MathF.Min(MathF.Min(quad.BottomLeft.X, quad.BottomRight.X), MathF.Min(quad.TopLeft.X, quad.TopRight.X));
+        var maxX = MathF.Max(MathF.Max(quad.BottomLeft.X, quad.BottomRight.X), MathF.Max(quad.TopLeft.X, quad.TopRight.X));
+        var minY = MathF.Min(MathF.Min(quad.BottomLeft.Y, quad.BottomRight.Y), MathF.Min(quad.TopLeft.Y, quad.TopRight.Y));
+        var maxY = MathF.Max(MathF.Max(quad.BottomLeft.Y, quad.BottomRight.Y), MathF.Max(quad.TopLeft.Y, quad.TopRight.Y));
+        return maxX >= view.X && minX <= view.XMax && maxY >= view.Y && minY <= view.YMax;
+    }
+}
+
+/// <summary>Something of the world to draw, with its place in the order.</summary>
+internal readonly record struct WorldItem(int Layer, int Order, int Sequence, Component Component);
+
+/// <summary>Sorting layer, then sorting order, then arrival.</summary>
+internal sealed class WorldItemOrder : IComparer<WorldItem>
+{
+    public static readonly WorldItemOrder Instance = new();
+
+    public int Compare(WorldItem a, WorldItem b)
+    {
+        if (a.Layer != b.Layer)
+        {
+            return a.Layer.CompareTo(b.Layer);
+        }
+        return a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    }
+}
