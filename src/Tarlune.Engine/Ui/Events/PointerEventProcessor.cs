@@ -69,6 +69,8 @@ internal sealed class PointerEventProcessor
     private void Press(GameObject? hit)
     {
         pressActive = true;
+        // A press starts a fresh gesture: the jump of a touch to where it lands is not movement.
+        Data.Delta = Vector2.Zero;
         Data.PressPosition = Data.Position;
         Data.RawPointerPress = hit;
         Data.EligibleForClick = true;
