@@ -1,3 +1,4 @@
+using Tarlune.ArtGen.Audio;
 using Tarlune.ArtGen.Imaging;
 using Tarlune.ArtGen.Sprites;
 
@@ -19,7 +20,17 @@ public static class AssetGenerator
         .. Cars.All(),
         Road.Segment(),
         Road.TyreMark(),
+        .. UiPanels.All(),
+        .. UiButtons.All(),
+        Icons.Coin(),
+        Icons.Lock(),
+        .. Overlays.All(),
+        .. Tutorial.All(),
+        .. Logo.All(),
+        .. Ads.All(),
     ];
+
+    public static IReadOnlyList<AudioClip> SynthesiseSounds() => [Music.Render(), .. Effects.All()];
 
     /// <returns>The files written, relative to the root.</returns>
     public static IReadOnlyList<string> WriteAll(string repoRoot)
@@ -36,6 +47,15 @@ public static class AssetGenerator
 
         File.WriteAllBytes(Path.Combine(spriteDir, ManifestFile), SpriteManifest.Write(sprites));
         written.Add($"{SpriteFolder}/{ManifestFile}");
+
+        var audioDir = Path.Combine(repoRoot, AudioFolder);
+        Directory.CreateDirectory(audioDir);
+        foreach (var clip in SynthesiseSounds())
+        {
+            File.WriteAllBytes(Path.Combine(audioDir, clip.FileName), WavWriter.Encode(clip));
+            written.Add($"{AudioFolder}/{clip.FileName}");
+        }
+
         return written;
     }
 }

@@ -336,7 +336,7 @@ public static class Road
     /// dark base, a mid-tone top shifted toward the light, then small
     /// highlights on the lit side of each clump.
     /// </summary>
-    private static void Foliage(SKCanvas canvas, float x, float y, (float dx, float dy, float r)[] blobs, SKColor dark, SKColor light, float shadowOffset)
+    internal static void Foliage(SKCanvas canvas, float x, float y, (float dx, float dy, float r)[] blobs, SKColor dark, SKColor light, float shadowOffset)
     {
         using var shape = new SKPath();
         using var top = new SKPath();
