@@ -42,10 +42,20 @@ public sealed class CanvasGroup : Component
         set => Change(ref blocksRaycasts, value);
     }
 
+    /// <summary>An element given no rectangle by the time it activates gets a default one.</summary>
+    protected internal override void OnActivate()
+    {
+        rect ??= UiRect.Of(GameObject);
+        rect.LinkedGroup ??= this;
+    }
+
     protected internal override void OnRegister()
     {
-        rect = UiRect.Of(GameObject);
-        rect.LinkedGroup ??= this;
+        rect = GetComponent<UiRect>();
+        if (rect is not null)
+        {
+            rect.LinkedGroup ??= this;
+        }
     }
 
     protected internal override void OnBecameActive() => Host.Ui.MarkChanged();

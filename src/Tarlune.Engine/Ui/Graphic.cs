@@ -73,7 +73,7 @@ public abstract class Graphic : Component
     /// <summary>Position in the last layout's draw order (later draws on top); -1 when not drawn.</summary>
     public int DrawOrder { get; internal set; } = -1;
 
-    /// <summary>The element's rectangle.</summary>
+    /// <summary>The element's rectangle (added when the element has none).</summary>
     public UiRect UiRect => rect ??= UiRect.Of(GameObject);
 
     /// <summary>The element's rectangle in screen pixels.</summary>
@@ -104,7 +104,17 @@ public abstract class Graphic : Component
 
     protected internal override void OnRegister()
     {
-        rect = UiRect.Of(GameObject);
+        rect = GetComponent<UiRect>();
+        if (rect is not null)
+        {
+            rect.LinkedGraphic ??= this;
+        }
+    }
+
+    /// <summary>An element given no rectangle by the time it activates gets a default one.</summary>
+    protected internal override void OnActivate()
+    {
+        rect ??= UiRect.Of(GameObject);
         rect.LinkedGraphic ??= this;
     }
 

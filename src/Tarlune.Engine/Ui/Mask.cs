@@ -21,10 +21,20 @@ public sealed class Mask : Component
         set => showMaskGraphic = value;
     }
 
+    /// <summary>An element given no rectangle by the time it activates gets a default one.</summary>
+    protected internal override void OnActivate()
+    {
+        rect ??= UiRect.Of(GameObject);
+        rect.LinkedMask ??= this;
+    }
+
     protected internal override void OnRegister()
     {
-        rect = UiRect.Of(GameObject);
-        rect.LinkedMask ??= this;
+        rect = GetComponent<UiRect>();
+        if (rect is not null)
+        {
+            rect.LinkedMask ??= this;
+        }
     }
 
     protected internal override void OnBecameActive() => Host.Ui.MarkChanged();

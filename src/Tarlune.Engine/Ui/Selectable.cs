@@ -116,10 +116,20 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         ApplyTint();
     }
 
+    /// <summary>An element given no rectangle by the time it activates gets a default one.</summary>
+    protected internal override void OnActivate()
+    {
+        rect ??= UiRect.Of(GameObject);
+        rect.LinkedSelectable ??= this;
+    }
+
     protected internal override void OnRegister()
     {
-        rect = UiRect.Of(GameObject);
-        rect.LinkedSelectable ??= this;
+        rect = GetComponent<UiRect>();
+        if (rect is not null)
+        {
+            rect.LinkedSelectable ??= this;
+        }
         ApplyTint();
     }
 

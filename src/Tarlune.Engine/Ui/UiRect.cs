@@ -174,7 +174,13 @@ public sealed class UiRect : Component
         if (GameObject.GetComponent<UiRect>() != this)
         {
             Host.Log.Error($"\"{GameObject.Name}\" has more than one UiRect; only the first is laid out");
+            return;
         }
+        // Siblings added before this rectangle could not link themselves.
+        LinkedGraphic ??= GetComponent<Graphic>();
+        LinkedGroup ??= GetComponent<CanvasGroup>();
+        LinkedMask ??= GetComponent<Mask>();
+        LinkedSelectable ??= GetComponent<Selectable>();
     }
 
     protected internal override void OnBecameActive() => Host.Ui.MarkChanged();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Logging;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Ui;
 
@@ -59,6 +60,29 @@ public sealed class UiRectTests
         host.Screen.Resize(1080, 2340);
         AssertRect(new Rect(TallWidth / 2, 860f, 200f, 100f), rects["centred"].Rect);
         Assert.Equal(1.21875f * 200f, rects["centred"].ScreenRect.Width, 3);
+    }
+
+    [Fact]
+    public void Components_may_come_before_their_rectangle_and_an_element_without_one_gets_a_default_at_activation()
+    {
+        using var headless = new HeadlessHost();
+        var host = headless.Host;
+        var canvas = UiFixture.NewCanvas(host);
+        var late = host.CreateObject("late", canvas.Transform);
+        var image = late.AddComponent<Image>();
+        late.AddComponent<Button>();
+        var rect = late.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(300f, 300f);
+        var bare = host.CreateObject("bare", canvas.Transform).AddComponent<Image>();
+
+        headless.Step();
+
+        Assert.Equal(0, host.MemoryLog.Count(LogLevel.Error));
+        Assert.Same(rect, late.GetComponent<UiRect>());
+        Assert.Same(late, host.Ui.Raycast(UiFixture.FromCentre(host, 140f, 0f)));
+        Assert.True(image.DrawOrder >= 0);
+        AssertRect(new Rect(490f, 910f, 100f, 100f), bare.UiRect.Rect);
+        Assert.True(bare.DrawOrder >= 0);
     }
 
     private static Dictionary<string, UiRect> Build(GameHost host)
