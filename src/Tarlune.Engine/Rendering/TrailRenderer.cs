@@ -7,7 +7,7 @@ namespace Tarlune.Engine.Rendering;
 /// <summary>
 /// Lays a strip of points behind its moving transform. After the after-frame step of each frame the
 /// host samples it: a point is added once the transform has moved <see cref="MinVertexDistance"/>
-/// from the newest one, and points older than <see cref="LifeTime"/> are dropped. Points live in a
+/// from where the last one was laid, and points older than <see cref="LifeTime"/> are dropped. Points live in a
 /// ring buffer of <see cref="Capacity"/> entries; when it is full the oldest point gives way.
 /// Width and colour run from <see cref="StartWidth"/>/<see cref="StartColor"/> at the newest point to
 /// <see cref="EndWidth"/>/<see cref="EndColor"/> at the oldest.
@@ -29,6 +29,11 @@ public sealed class TrailRenderer : Component
     private TrailPoint[] points = [];
     private int oldest;
     private int count;
+
+    // Where the last point was laid, even if it has expired since: a trail standing still lays
+    // nothing new, so it empties once its points age out.
+    private Vector3 lastLaid;
+    private bool hasLastLaid;
 
     /// <summary>Seconds a point lives after it is laid.</summary>
     public float LifeTime
@@ -130,6 +135,7 @@ public sealed class TrailRenderer : Component
     {
         oldest = 0;
         count = 0;
+        hasLastLaid = false;
     }
 
     /// <summary>
@@ -199,14 +205,12 @@ public sealed class TrailRenderer : Component
             return;
         }
         var position = Transform.Position;
-        if (count > 0)
+        if (hasLastLaid && Vector3.Distance(lastLaid, position) < minVertexDistance)
         {
-            var newest = points[(oldest + count - 1) % points.Length].Position;
-            if (Vector3.Distance(newest, position) < minVertexDistance)
-            {
-                return;
-            }
+            return;
         }
+        lastLaid = position;
+        hasLastLaid = true;
         if (count == points.Length)
         {
             oldest = (oldest + 1) % points.Length;
