@@ -68,7 +68,7 @@ public sealed class GameHost : IDisposable
         Preferences = new PreferenceStore(DataFolder, Log);
         Assets = new AssetStore(options.AssetsRoot ?? AssetStore.FindDefaultRoot());
         Audio = options.Audio ?? new SilentAudioDevice();
-        Platform = options.Platform ?? PlatformClients.Fakes(this);
+        Platform = options.Platform ?? options.PlatformFactory?.Invoke(this) ?? PlatformClients.Fakes(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -256,7 +256,9 @@ public sealed class GameHost : IDisposable
     public void RunFrame(float deltaSeconds, IFrameRenderer? renderer = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        while (mainThreadQueue.TryDequeue(out var callback))
+        // Only what was posted before this frame: a callback that posts again is answered next
+        // frame, so a client retrying in its callback cannot hold the frame forever.
+        for (var pending = mainThreadQueue.Count; pending > 0 && mainThreadQueue.TryDequeue(out var callback); pending--)
         {
             try
             {
@@ -674,6 +676,7 @@ public sealed class GameHost : IDisposable
         }
         Preferences.SaveIfDirty();
         Audio.Dispose();
+        Platform.Dispose();
         disposed = true;
         if (fileLog is not null)
         {

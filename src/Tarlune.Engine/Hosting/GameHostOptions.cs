@@ -27,6 +27,9 @@ public sealed class GameHostOptions
 
     public PlatformClients? Platform { get; init; }
 
+    /// <summary>Makes the platform clients from the host being built, for clients that post to it; used when <see cref="Platform"/> is null.</summary>
+    public Func<GameHost, PlatformClients>? PlatformFactory { get; init; }
+
     /// <summary>Echo log lines at or above this level to the console; none when null.</summary>
     public LogLevel? ConsoleLogLevel { get; init; }
 }

@@ -1,0 +1,45 @@
+using Tarlune.Engine.Logging;
+
+namespace Tarlune.Engine.Platform;
+
+/// <summary>
+/// An <see cref="ILinkOpener"/> that checks every link against a <see cref="LinkPolicy"/> before a
+/// platform opener sees it, so no opener can skip the check.
+/// </summary>
+public abstract class GuardedLinkOpener(DebugLog log, LinkPolicy policy) : ILinkOpener
+{
+    public LinkPolicy Policy { get; } = policy;
+
+    protected DebugLog Log { get; } = log;
+
+    public bool Open(string url)
+    {
+        var accepted = Policy.Accept(url);
+        if (accepted is null)
+        {
+            Log.Warning($"Refused to open the link \"{Printable(url)}\": only http, https and {Policy.StoreScheme}: links are opened");
+            return false;
+        }
+        return Launch(accepted);
+    }
+
+    // A refused link is quoted in the log; keep a hostile one from forging lines there.
+    private static string Printable(string? url)
+    {
+        if (url is null)
+        {
+            return "";
+        }
+        var shown = url.Length > 200 ? url[..200] : url;
+        return string.Create(shown.Length, shown, static (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) ? '?' : text[i];
+            }
+        });
+    }
+
+    /// <summary>Opens a link that passed the policy; false when the platform could not.</summary>
+    protected abstract bool Launch(Uri url);
+}
