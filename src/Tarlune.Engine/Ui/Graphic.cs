@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Math;
 
@@ -99,7 +100,7 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Whether a point in screen pixels lies on this graphic and inside its masks.</summary>
-    public bool ContainsScreenPoint(System.Numerics.Vector2 point) =>
+    public bool ContainsScreenPoint(Vector2 point) =>
         ScreenRect.Contains(point) && (!IsClipped || ClipRect.Contains(point));
 
     protected internal override void OnRegister()
