@@ -41,27 +41,25 @@ public sealed class WorldDrawList
                 items.Add(new WorldDrawItem(tilemap, tilemap.SortingLayer, tilemap.SortingOrder, tilemap.Transform.Position.Z, items.Count));
             }
         }
-        items.Sort(DrawOrder.Instance);
+        items.Sort(DrawOrder);
     }
 
-    private sealed class DrawOrder : IComparer<WorldDrawItem>
-    {
-        public static readonly DrawOrder Instance = new();
+    // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<WorldDrawItem> DrawOrder = Compare;
 
-        public int Compare(WorldDrawItem a, WorldDrawItem b)
+    private static int Compare(WorldDrawItem a, WorldDrawItem b)
+    {
+        var byLayer = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (byLayer != 0)
         {
-            var byLayer = a.SortingLayer.CompareTo(b.SortingLayer);
-            if (byLayer != 0)
-            {
-                return byLayer;
-            }
-            var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (byOrder != 0)
-            {
-                return byOrder;
-            }
-            var byDepth = b.Depth.CompareTo(a.Depth);
-            return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
+            return byLayer;
         }
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (byOrder != 0)
+        {
+            return byOrder;
+        }
+        var byDepth = b.Depth.CompareTo(a.Depth);
+        return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
     }
 }
