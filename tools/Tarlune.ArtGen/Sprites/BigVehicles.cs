@@ -63,6 +63,18 @@ internal static class BigVehicles
         }
 
         fairing.Dispose();
+
+        // Amber clearance lamps along the front edge of the cab roof.
+        using (var amber = Paints.Fill(new SKColor(0xFF, 0xB0, 0x2E)))
+        using (var amberGlow = Paints.Blurred(new SKColor(0xFF, 0xB0, 0x2E).WithAlpha(0.6f), 1.5f))
+        {
+            for (var k = -2; k <= 2; k++)
+            {
+                var x = k * cabHalfWidth * 0.22f;
+                canvas.DrawCircle(x, screenBottom + 5f, 2.6f, amberGlow);
+                canvas.DrawCircle(x, screenBottom + 5f, 1.8f, amber);
+            }
+        }
         CarParts.Mirrors(canvas, cabHalfWidth + 2f, screenBottom - 4f, look.Body, 1.3f);
         CarParts.Headlights(canvas, cabHalfWidth, -hl + 4.5f, cabHalfWidth * 0.2f, 2.8f, 0.68f, 4f);
 

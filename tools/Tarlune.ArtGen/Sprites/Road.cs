@@ -126,14 +126,14 @@ public static class Road
         }
 
         // Rumble grooves across both shoulders: period 8 px divides the tile height.
-        using var groove = Paints.Fill(SKColors.Black.WithAlpha(0.22f));
-        using var lip = Paints.Fill(SKColors.White.WithAlpha(0.05f));
+        using var groove = Paints.Fill(SKColors.Black.WithAlpha(0.13f));
+        using var lip = Paints.Fill(SKColors.White.WithAlpha(0.03f));
         for (var y = 0f; y < Height; y += 8f)
         {
             foreach (var left in new[] { VergeLeft + 4f, CarriagewayRight + 2f })
             {
-                canvas.DrawRect(left, y, 10f, 2.5f, groove);
-                canvas.DrawRect(left, y + 2.5f, 10f, 1f, lip);
+                canvas.DrawRect(left, y, 10f, 2f, groove);
+                canvas.DrawRect(left, y + 2f, 10f, 1f, lip);
             }
         }
     }
