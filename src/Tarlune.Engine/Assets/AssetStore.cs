@@ -133,10 +133,10 @@ public sealed class AssetStore
         {
             return;
         }
-        manifestRead = true;
         var manifest = Path.Combine(Root, "sprites", "sprites.json");
         if (!File.Exists(manifest))
         {
+            manifestRead = true;
             return;
         }
         SpriteEntry[] entries;
@@ -148,14 +148,22 @@ public sealed class AssetStore
         {
             throw new AssetMissingException(manifest, e.Message);
         }
+        // Every entry is read before any is kept, so a bad entry fails every lookup the same way
+        // instead of only the first.
+        var read = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (var entry in entries)
         {
             var file = Path.Combine(Root, "sprites", entry.file ?? entry.name + ".png");
             var (width, height) = PngSize(file);
             var border = entry.border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
-            sprites[entry.name] = new Sprite(entry.name, file, width, height, new Rect(0, 0, width, height),
+            read[entry.name] = new Sprite(entry.name, file, width, height, new Rect(0, 0, width, height),
                 new Vector2(entry.pivotX, entry.pivotY), entry.pixelsPerUnit > 0 ? entry.pixelsPerUnit : 100f, border);
         }
+        foreach (var (name, sprite) in read)
+        {
+            sprites[name] = sprite;
+        }
+        manifestRead = true;
     }
 
     private static (int Width, int Height) PngSize(string path)
@@ -182,21 +190,26 @@ public sealed class AssetStore
             throw new AssetMissingException(path, "not a WAV file");
         }
         int channels = 1, rate = 44100, bits = 16, dataBytes = 0;
-        for (var at = 12; at + 8 <= bytes.Length;)
+        // Chunk sizes are unsigned; read as signed, a damaged one walked backwards for ever.
+        for (long at = 12; at + 8 <= bytes.Length;)
         {
-            var id = System.Text.Encoding.ASCII.GetString(bytes, at, 4);
-            var size = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
+            var id = System.Text.Encoding.ASCII.GetString(bytes, (int)at, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan((int)at + 4));
             if (id == "fmt " && at + 24 <= bytes.Length)
             {
-                channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(at + 10));
-                rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 12));
-                bits = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(at + 22));
+                channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan((int)at + 10));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan((int)at + 12));
+                bits = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan((int)at + 22));
             }
             else if (id == "data")
             {
-                dataBytes = System.Math.Min(size, bytes.Length - at - 8);
+                dataBytes = (int)System.Math.Min(size, bytes.Length - at - 8);
             }
             at += 8 + size + (size & 1);
+        }
+        if (channels <= 0 || bits <= 0)
+        {
+            throw new AssetMissingException(path, "not a PCM WAV file");
         }
         var frameBytes = System.Math.Max(1, channels * bits / 8);
         return rate > 0 ? (float)dataBytes / frameBytes / rate : 0f;

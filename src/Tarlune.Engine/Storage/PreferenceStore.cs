@@ -136,12 +136,17 @@ public sealed class PreferenceStore
         {
             return;
         }
-        var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = AsideName();
         try
         {
-            File.Move(path, aside, overwrite: true);
+            // Never over an earlier unreadable copy: each one may hold what the player earned.
+            File.Move(path, aside, overwrite: false);
         }
         catch (IOException)
+        {
+            aside = path;
+        }
+        catch (UnauthorizedAccessException)
         {
             aside = path;
         }
@@ -155,6 +160,17 @@ public sealed class PreferenceStore
             log.Warning($"Preferences could not be read and were kept aside as {aside}; starting from defaults");
         }
         IsDirty = true;
+    }
+
+    private string AsideName()
+    {
+        var stem = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var candidate = stem;
+        for (var n = 2; File.Exists(candidate); n++)
+        {
+            candidate = $"{stem}-{n}";
+        }
+        return candidate;
     }
 
     private bool TryLoadFrom(string file)
@@ -195,6 +211,10 @@ public sealed class PreferenceStore
         {
             return false;
         }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static bool TryParseEntry(JsonElement element, out StoredValue value)
@@ -209,9 +229,11 @@ public sealed class PreferenceStore
             value = new StoredValue(ValueKind.Int, intValue, 0f, null);
             return true;
         }
-        if (element.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number)
+        // A number too large for a float is a damaged file, not a reason to stop the game.
+        if (element.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number
+            && f.TryGetSingle(out var floatValue) && float.IsFinite(floatValue))
         {
-            value = new StoredValue(ValueKind.Float, 0, f.GetSingle(), null);
+            value = new StoredValue(ValueKind.Float, 0, floatValue, null);
             return true;
         }
         if (element.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String)
