@@ -101,14 +101,10 @@ public class Animator : Component
             }
             Enter(start);
         }
-        if (TryTriggeredTransition())
+        // A track or event of the state just entered may have hidden this object, dropping the state.
+        if (current is { } state && !TryTriggeredTransition(state) && !enteredThisFrame)
         {
-            enteredThisFrame = false;
-            return;
-        }
-        if (!enteredThisFrame)
-        {
-            Progress(deltaTime * current!.Speed);
+            Progress(deltaTime * state.Speed);
         }
         enteredThisFrame = false;
     }
@@ -122,19 +118,19 @@ public class Animator : Component
         }
     }
 
-    private bool TryTriggeredTransition()
+    private bool TryTriggeredTransition(AnimatorState state)
     {
         var any = controller!.AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
             var transition = any[i];
-            if ((transition.CanTransitionToSelf || transition.Target != current) && triggers.Remove(transition.Trigger))
+            if ((transition.CanTransitionToSelf || transition.Target != state) && triggers.Remove(transition.Trigger))
             {
                 Enter(transition.Target);
                 return true;
             }
         }
-        var own = current!.Transitions;
+        var own = state.Transitions;
         for (var i = 0; i < own.Count; i++)
         {
             var transition = own[i];
@@ -159,6 +155,10 @@ public class Animator : Component
             return;
         }
         ApplyTracks(clip, 0f);
+        if (version != stateVersion)
+        {
+            return;
+        }
         var events = clip.Events;
         for (var i = 0; i < events.Count && events[i].Time <= 0f; i++)
         {

@@ -205,6 +205,26 @@ public sealed class AnimatorTests
         Assert.Equal("Hidden", animator.CurrentStateName);
     }
 
+    [Fact]
+    public void A_clip_that_hides_its_own_object_stops_cleanly_and_plays_again_on_the_next_showing()
+    {
+        using var headless = new HeadlessHost(540, 960);
+        var clip = new AnimationClip("Vanish", 1f)
+            .AddTrack("", AnimatedProperties.Active, AnimationCurve.Constant(0f));
+        var controller = new AnimatorController();
+        controller.AddState("Vanish", clip);
+        var animator = MakeAnimator(headless, controller);
+
+        headless.Step(Frame);
+        Assert.False(animator.GameObject.ActiveSelf);
+        Assert.Equal(0, headless.Host.ExceptionsLogged);
+
+        animator.GameObject.SetActive(true);
+        headless.Step(Frame);
+        Assert.False(animator.GameObject.ActiveSelf);
+        Assert.Equal(0, headless.Host.ExceptionsLogged);
+    }
+
     private sealed class EventReceiver : Component
     {
         public int Ends { get; private set; }
