@@ -11,6 +11,7 @@ namespace Tarlune.Engine.Physics;
 public abstract class Collider2D : Component
 {
     [EditorField] private bool isTrigger;
+    private Rigidbody2D? ownBody;
 
     /// <summary>A trigger reports touches; a solid collider is also what ray casts see by default.</summary>
     public bool IsTrigger
@@ -24,11 +25,22 @@ public abstract class Collider2D : Component
     {
         get
         {
+            // A body on the collider's own object is the nearest whatever the hierarchy does, so it
+            // can be kept until it is destroyed; a body further up is looked for every time.
+            if (ownBody is { IsDestroyed: false })
+            {
+                return ownBody;
+            }
+            ownBody = null;
             for (var transform = Transform; transform is not null; transform = transform.Parent)
             {
                 var body = transform.GameObject.GetComponent<Rigidbody2D>();
                 if (body is not null)
                 {
+                    if (transform == Transform)
+                    {
+                        ownBody = body;
+                    }
                     return body;
                 }
             }

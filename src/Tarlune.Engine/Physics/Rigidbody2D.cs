@@ -128,6 +128,11 @@ public sealed class Rigidbody2D : Component
 
     internal void Integrate(float h)
     {
+        // Most bodies on the road are parked traffic moved by code: nothing to do for them.
+        if (velocity == Vector2.Zero && angularVelocity == 0f && force == Vector2.Zero && torque == 0f)
+        {
+            return;
+        }
         if (bodyType == RigidbodyType2D.Dynamic)
         {
             velocity += force * (h / mass);
