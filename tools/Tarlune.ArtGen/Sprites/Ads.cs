@@ -34,13 +34,14 @@ public static class Ads
             }
 
             // A short stretch of road with the crimson car driving right.
-            var road = new SKRect(0, 34f, 330f, 126f);
-            using (var asphalt = Paints.Horizontal(road.Left, road.Right, Palette.Asphalt.WithAlpha(0f), Palette.Asphalt, Palette.Asphalt))
+            var road = new SKRect(0, 34f, 350f, 126f);
+            // The road fades in and out at both ends, so it reads as a glimpse, not a box.
+            using (var asphalt = Paints.Horizontal(road.Left, road.Right, Palette.Asphalt.WithAlpha(0f), Palette.Asphalt, Palette.Asphalt, Palette.Asphalt.WithAlpha(0f)))
             {
                 canvas.DrawRect(road, asphalt);
             }
 
-            using (var edge = Paints.Horizontal(road.Left, road.Right, Palette.EdgeLine.WithAlpha(0f), Palette.EdgeLine))
+            using (var edge = Paints.Horizontal(road.Left, road.Right, Palette.EdgeLine.WithAlpha(0f), Palette.EdgeLine, Palette.EdgeLine, Palette.EdgeLine.WithAlpha(0f)))
             {
                 canvas.DrawRect(road.Left, road.Top + 3f, road.Width, 3f, edge);
                 canvas.DrawRect(road.Left, road.Bottom - 6f, road.Width, 3f, edge);
@@ -48,7 +49,7 @@ public static class Ads
 
             using (var dash = Paints.Fill(Palette.LaneDash.WithAlpha(0.85f)))
             {
-                for (var x = 10f; x < road.Right - 20f; x += 60f)
+                for (var x = 10f; x < road.Right - 80f; x += 60f)
                 {
                     canvas.DrawRoundRect(new SKRect(x, road.MidY - 2f, x + 30f, road.MidY + 2f), 2f, 2f, dash);
                 }
