@@ -188,6 +188,43 @@ public sealed class TrailRenderer : Component
         }
     }
 
+    /// <summary>
+    /// Appends the trail as a triangle strip, two vertices per point from the oldest to the newest.
+    /// Width, colour and u follow the distance along the strip from the newest point, and each pair
+    /// lies across the strip's direction at its point. Nothing for fewer than two points.
+    /// </summary>
+    public void GetStrip(List<TrailVertex> results)
+    {
+        if (count < 2)
+        {
+            return;
+        }
+        var length = 0f;
+        for (var i = 1; i < count; i++)
+        {
+            length += Vector2.Distance(PointXy(i - 1), PointXy(i));
+        }
+        var fromNewest = length;
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0)
+            {
+                fromNewest -= Vector2.Distance(PointXy(i - 1), PointXy(i));
+            }
+            var along = PointXy(System.Math.Min(i + 1, count - 1)) - PointXy(System.Math.Max(i - 1, 0));
+            var direction = along.LengthSquared() > 0f ? Vector2.Normalize(along) : Vector2.UnitY;
+            var across = new Vector2(-direction.Y, direction.X);
+            var fraction = length > 0f ? GameMath.Clamp01(fromNewest / length) : 0f;
+            var half = WidthAt(fraction) * 0.5f;
+            var colour = ColorAt(fraction);
+            var centre = PointXy(i);
+            results.Add(new TrailVertex(centre + across * half, colour, fraction, 0f));
+            results.Add(new TrailVertex(centre - across * half, colour, fraction, 1f));
+        }
+    }
+
+    private Vector2 PointXy(int index) => points[(oldest + index) % points.Length].Position.Xy();
+
     internal void Sample(float time)
     {
         if (points.Length != capacity)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Math;
 using Tarlune.Engine.Rendering;
 
 namespace Tarlune.Engine.Tests.Rendering;
@@ -73,6 +74,43 @@ public sealed class TrailRendererTests
             headless.Step(Frame);
         }
         Assert.Equal([2f, 3f, 4f, 5f], Ys(trail));
+    }
+
+    [Fact]
+    public void The_strip_narrows_and_fades_from_the_newest_point_to_the_oldest()
+    {
+        using var headless = new HeadlessHost(540, 960);
+        var trail = MakeTrail(headless);
+        trail.StartWidth = 0.4f;
+        trail.EndWidth = 0f;
+        trail.EndColor = Color.Clear;
+        var strip = new List<TrailVertex>();
+        trail.GetStrip(strip);
+        Assert.Empty(strip);
+
+        foreach (var y in new[] { 0f, 1f, 3f })
+        {
+            trail.Transform.Position = new Vector3(0f, y, 0f);
+            headless.Step(Frame);
+        }
+        trail.GetStrip(strip);
+
+        Assert.Equal(6, strip.Count);
+        // Moving up, the left edge is at −x. The middle point is 2 of 3 units from the newest.
+        (float X, float Y, float U, float Alpha)[] expected =
+        [
+            (0f, 0f, 1f, 0f), (0f, 0f, 1f, 0f),
+            (-2f / 30f, 1f, 2f / 3f, 1f / 3f), (2f / 30f, 1f, 2f / 3f, 1f / 3f),
+            (-0.2f, 3f, 0f, 1f), (0.2f, 3f, 0f, 1f),
+        ];
+        for (var i = 0; i < strip.Count; i++)
+        {
+            Assert.Equal(expected[i].X, strip[i].Position.X, 4);
+            Assert.Equal(expected[i].Y, strip[i].Position.Y, 4);
+            Assert.Equal(expected[i].U, strip[i].U, 4);
+            Assert.Equal(expected[i].Alpha, strip[i].Color.A, 4);
+            Assert.Equal(i % 2, strip[i].V);
+        }
     }
 
     [Fact]
