@@ -32,23 +32,20 @@ public sealed class Biquad
 
     public void SetLowPass(double sampleRate, double cutoff, double q)
     {
-        var (w, alpha, cos) = Prepare(sampleRate, cutoff, q);
-        _ = w;
+        var (alpha, cos) = Prepare(sampleRate, cutoff, q);
         Set((1 - cos) / 2, 1 - cos, (1 - cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
     public void SetHighPass(double sampleRate, double cutoff, double q)
     {
-        var (w, alpha, cos) = Prepare(sampleRate, cutoff, q);
-        _ = w;
+        var (alpha, cos) = Prepare(sampleRate, cutoff, q);
         Set((1 + cos) / 2, -(1 + cos), (1 + cos) / 2, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
     /// <summary>Band-pass with 0 dB peak gain.</summary>
     public void SetBandPass(double sampleRate, double centre, double q)
     {
-        var (w, alpha, cos) = Prepare(sampleRate, centre, q);
-        _ = w;
+        var (alpha, cos) = Prepare(sampleRate, centre, q);
         Set(alpha, 0, -alpha, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
@@ -62,10 +59,10 @@ public sealed class Biquad
         return y;
     }
 
-    private static (double W, double Alpha, double Cos) Prepare(double sampleRate, double frequency, double q)
+    private static (double Alpha, double Cos) Prepare(double sampleRate, double frequency, double q)
     {
         var w = 2 * Math.PI * Math.Clamp(frequency, 10.0, sampleRate * 0.45) / sampleRate;
-        return (w, Math.Sin(w) / (2 * q), Math.Cos(w));
+        return (Math.Sin(w) / (2 * q), Math.Cos(w));
     }
 
     private void Set(double nb0, double nb1, double nb2, double na0, double na1, double na2)

@@ -61,7 +61,6 @@ public static class Icons
         }
 
         canvas.Restore();
-        _ = cut;
     };
 
     public static Glyph Speaker(bool on) => (canvas, s, ink, cut) =>
@@ -86,8 +85,6 @@ public static class Icons
             canvas.DrawLine(cx - d, -d, cx + d, d, stroke);
             canvas.DrawLine(cx - d, d, cx + d, -d, stroke);
         }
-
-        _ = cut;
     };
 
     public static void Podium(SKCanvas canvas, float s, SKColor ink, SKColor cut)

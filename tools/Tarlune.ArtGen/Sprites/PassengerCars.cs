@@ -54,7 +54,7 @@ internal static class PassengerCars
         // The nose taper narrows the body at the front axle; keep the tyre tucked in by as much.
         CarParts.Wheels(canvas, hw - (build.NoseTaper * 0.3f), hw - (build.TailTaper * 0.2f), At(build.FrontAxle), At(build.RearAxle), build.WheelLength, 1.5f);
 
-        PaintBody(canvas, look, body, hw, hl);
+        PaintBody(canvas, look, body, hl);
         CarParts.ShadeBody(canvas, body, hw, hl);
         Liveries.OnBody(canvas, look, body, hw, hl, At(build.ScreenStart));
         CarParts.Outline(canvas, body, look.Body);
@@ -103,7 +103,7 @@ internal static class PassengerCars
         }
     }
 
-    private static void PaintBody(SKCanvas canvas, CarLook look, SKPath body, float hw, float hl)
+    private static void PaintBody(SKCanvas canvas, CarLook look, SKPath body, float hl)
     {
         if (look.Livery == Livery.SunsetFade)
         {
@@ -114,7 +114,6 @@ internal static class PassengerCars
 
         using var fill = Paints.Fill(look.Body);
         canvas.DrawPath(body, fill);
-        _ = hw;
     }
 
     private static SKColor RoofColour(CarLook look) => look.Livery switch
