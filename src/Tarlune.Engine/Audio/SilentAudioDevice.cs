@@ -1,6 +1,9 @@
 namespace Tarlune.Engine.Audio;
 
-/// <summary>A device that plays nothing but keeps time, so sources behave as with sound.</summary>
+/// <summary>
+/// A device that plays nothing. Sources keep their own time from clip lengths, so a game on this
+/// device behaves, frame for frame, as one with a sound card.
+/// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private int nextVoice;

@@ -84,8 +84,14 @@ public sealed class PlatformClients : IDisposable
             host.DataFolder is null ? folder : null);
     }
 
+    /// <summary>Disposes the clients that hold resources, and removes a temporary data folder made for fakes.</summary>
     public void Dispose()
     {
+        DisposeIfNeeded(GameServices);
+        DisposeIfNeeded(Ads);
+        DisposeIfNeeded(Share);
+        DisposeIfNeeded(Links);
+        DisposeIfNeeded(Capture);
         if (ownedTemporaryFolder is not null && Directory.Exists(ownedTemporaryFolder))
         {
             try
@@ -99,6 +105,14 @@ public sealed class PlatformClients : IDisposable
             catch (UnauthorizedAccessException)
             {
             }
+        }
+    }
+
+    private static void DisposeIfNeeded(object client)
+    {
+        if (client is IDisposable disposable)
+        {
+            disposable.Dispose();
         }
     }
 }
