@@ -1,0 +1,254 @@
+using System.Numerics;
+using Tarlune.Engine.Audio;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Rendering;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Patterns;
+using Tarlune.Game.Pool;
+using Tarlune.Game.Vehicles;
+
+namespace Tarlune.Game.Core;
+
+/// <summary>
+/// The director of the game scene: owns a run from activation to crash and reset, streams road
+/// segments and road patterns ahead of the player's car, and keeps the score, coins and outfits.
+/// Found through <see cref="GetInstance(GameHost)"/> by the tag "Game Master".
+/// </summary>
+public partial class GameMasterManager : Component
+{
+    public delegate void GameProcessEvent();
+
+    public static event GameProcessEvent? OnReset;
+    public static event GameProcessEvent? OnStart;
+    public static event GameProcessEvent? OnScoreChange;
+    public static event GameProcessEvent? OnCollide;
+    public static event GameProcessEvent? OnUpdateCarUnlock;
+    public static event GameProcessEvent? OnSelectOtherCar;
+    public static event GameProcessEvent? OnMoneyChange;
+
+    public static GameMasterManager? instance;
+
+    /// <summary>Whether the car-select panel came up without its opening animation.</summary>
+    public static bool tutorialRunFirstHand;
+
+    public CarVariation[] carSamples = [];
+    public CarOutfit[] carOutfits = [];
+    public AudioClip? purchaseSuccessSfx;
+    [EditorField] internal CarController? mainCar;
+    public PoolObjectPrefab? lane;
+    public GameObject? tutorialMenu;
+    public GameObject? buttonTraining;
+    public GameObject? confirmMenu;
+    public GameObject? announceMenu;
+    public GameObject? carSelectMenu;
+    public GameObject? ingameMenu;
+    public GameObject? tutorialShopMenu;
+    public Image? buttonSound;
+    public Text? confirmBoardQuestion;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
+
+    internal PoolingSystem? poolSystem;
+    internal Transform? mainCarTransform;
+    internal bool gameStarted;
+    internal bool gameEnded;
+    internal float distanceFromCarToScreenTopEdge;
+    internal float lastLaneGeneratePosition;
+    internal bool tutorialEnable;
+    internal bool trainingTutorialEnable;
+
+    /// <summary>The player's car the scene gave the director.</summary>
+    public CarController? MainCar
+    {
+        get => mainCar;
+        set => mainCar = value;
+    }
+
+    public static GameMasterManager? GetInstance() => instance is { IsDestroyed: false } ? instance : null;
+
+    /// <summary>The registered director, looked up by its tag when none is registered.</summary>
+    public static GameMasterManager? GetInstance(GameHost host)
+    {
+        if (instance is null || instance.IsDestroyed)
+        {
+            instance = host.FindWithTag(GlobalConstant.tagGameMaster)?.GetComponent<GameMasterManager>();
+        }
+        return instance;
+    }
+
+    /// <summary>Drops every subscriber and the registered director; a fresh host in the next test starts clean.</summary>
+    internal static void ClearStatics()
+    {
+        OnReset = null;
+        OnStart = null;
+        OnScoreChange = null;
+        OnCollide = null;
+        OnUpdateCarUnlock = null;
+        OnSelectOtherCar = null;
+        OnMoneyChange = null;
+        instance = null;
+        tutorialRunFirstHand = false;
+        SimpleCarController.mainCarTransform = null;
+        LaneSelfController.mainCarTransform = null;
+    }
+
+    public GameObject? GetObjectFromPool(string name) => poolSystem?.FindObjectByName(name);
+
+    public bool IsGameStarted() => gameStarted;
+
+    protected override void OnActivate()
+    {
+        Host.TargetFrameRate = GlobalConstant.androidTargetFrameRate;
+        Host.TargetFrameRate = GlobalConstant.overrideTargetFrameRate;
+        var prefs = Host.Preferences;
+        if (prefs.GetInt(GlobalConstant.prefTutorialShop, 0) == 0)
+        {
+            prefs.SetInt(GlobalConstant.prefMoneyOwn, 50);
+        }
+        OnMoneyChange?.Invoke();
+        mapPatterns = MapEdit.LoadMapFromResource(Host);
+        CarController.OnCollide += MainCarCollide;
+        Initialize();
+        SetOldOutfit();
+        if (buttonSound is not null)
+        {
+            buttonSound.Sprite = prefs.GetFloat(GlobalConstant.prefSoundSetting, 1f) == 0f ? soundOffSprite : soundOnSprite;
+        }
+    }
+
+    protected virtual void Initialize()
+    {
+        if (instance is null || instance.IsDestroyed)
+        {
+            instance = Host.FindWithTag(GlobalConstant.tagGameMaster)?.GetComponent<GameMasterManager>() ?? this;
+        }
+        else if (instance != this)
+        {
+            Host.Destroy(this);
+        }
+        poolSystem = GetComponent<PoolingSystem>();
+        mainCarTransform = mainCar!.Transform;
+        SimpleCarController.mainCarTransform = mainCarTransform;
+        LaneSelfController.mainCarTransform = mainCarTransform;
+
+        var camera = Camera.Main(Host);
+        var screen = Host.Screen;
+        var top = camera?.ScreenToWorldPoint(new Vector3(screen.Width, screen.Height, 1f)).Y ?? mainCarTransform.Position.Y;
+        distanceFromCarToScreenTopEdge = top - mainCarTransform.Position.Y;
+
+        currentCarIndex = new int[carSamples.Length];
+        carIndexList = new List<int>[carSamples.Length];
+        for (var i = 0; i < carSamples.Length; i++)
+        {
+            GenerateListIndex(ref carIndexList[i], carSamples[i].carPrefabSet.Length);
+        }
+        PlaceRoadSegment(lastLaneGeneratePosition);
+        GenerateListIndex(ref indexList, mapPatterns.Length);
+    }
+
+    protected override void OnFrame()
+    {
+        if (gameStarted && !gameEnded && !tutorialEnable && !trainingTutorialEnable)
+        {
+            StreamPatterns();
+        }
+        if (lastLaneGeneratePosition < mainCarTransform!.Position.Y)
+        {
+            lastLaneGeneratePosition += 40f;
+            PlaceRoadSegment(lastLaneGeneratePosition);
+        }
+    }
+
+    public void StartTheGame()
+    {
+        if (gameStarted)
+        {
+            return;
+        }
+        if (Host.Preferences.GetInt(GlobalConstant.prefTrainingMode, 0) == 1)
+        {
+            Host.Log.Warning("Start training");
+            StartTrainingMode();
+            return;
+        }
+        Host.Log.Warning("Start real race");
+        ChooseFirstPattern();
+        OnStart?.Invoke();
+        gameStarted = true;
+        if (!tutorialEnable && !trainingTutorialEnable)
+        {
+            PlaceFirstPattern();
+        }
+        mainCar!.AllowPlayerControl();
+    }
+
+    private void StartTrainingMode()
+    {
+        ChooseFirstPattern();
+        OnStart?.Invoke();
+        gameStarted = true;
+        if (!trainingTutorialEnable)
+        {
+            PlaceFirstPattern();
+        }
+        mainCar!.AllowPlayerControlImmortalMode();
+    }
+
+    private void MainCarCollide()
+    {
+        var immortal = mainCar!.ImmortalState();
+        Host.Log.Info(immortal ? "True" : "False");
+        if (immortal)
+        {
+            return;
+        }
+        gameEnded = true;
+        OnCollide?.Invoke();
+        var prefs = Host.Preferences;
+        if (currentScore > prefs.GetInt(GlobalConstant.prefHighScore, 0))
+        {
+            Host.Log.Info("Set new highscore " + currentScore);
+            prefs.SetInt(GlobalConstant.prefHighScore, currentScore);
+        }
+    }
+
+    public void Reset()
+    {
+        poolSystem!.ResetObject();
+        mainCar!.Reset();
+        ResetScore();
+        tutorialEnable = false;
+        trainingTutorialEnable = false;
+        buttonTraining?.SetActive(true);
+        lastCarTransform = null;
+        hasVirtualLastCar = false;
+        lastLaneGeneratePosition = 0f;
+        PlaceRoadSegment(0f);
+        GenerateListIndex(ref indexList, mapPatterns.Length);
+        currentIndex = 0;
+        gameStarted = false;
+        gameEnded = false;
+        OnReset?.Invoke();
+    }
+
+    protected override void OnDestroyed()
+    {
+        CarController.OnCollide -= MainCarCollide;
+        if (instance == this)
+        {
+            instance = null;
+            SimpleCarController.mainCarTransform = null;
+            LaneSelfController.mainCarTransform = null;
+        }
+    }
+
+    private void PlaceRoadSegment(float y)
+    {
+        var segment = lane is null ? null : poolSystem?.FindObjectByName(lane.name);
+        if (segment is not null)
+        {
+            segment.Transform.Position = new Vector3(0f, y, 0f);
+        }
+    }
+}

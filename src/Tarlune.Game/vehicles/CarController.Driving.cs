@@ -1,0 +1,232 @@
+using System.Numerics;
+using Tarlune.Engine.Math;
+using Tarlune.Game.Audio;
+using Tarlune.Game.Core;
+
+namespace Tarlune.Game.Vehicles;
+
+public sealed partial class CarController
+{
+    /// <summary>The world x of the lane centre nearest to <paramref name="input"/>; a tie goes to the left lane.</summary>
+    public float ClosestStandarLanePosition(float input)
+    {
+        var lanes = GlobalConstant.editorBorderSizeX;
+        var best = 0;
+        var bestDistance = 100f;
+        for (var k = 0; k < lanes; k++)
+        {
+            var d = MathF.Abs(LaneCentre(k, lanes) - input);
+            if (d < bestDistance)
+            {
+                best = k;
+                bestDistance = d;
+            }
+            else
+            {
+                break;
+            }
+        }
+        return LaneCentre(best, lanes);
+    }
+
+    private static float LaneCentre(int lane, int lanes) => lane - (lanes - 1) * 0.5f;
+
+    protected override void OnFrame()
+    {
+        if (!allowPlayerControl)
+        {
+            return;
+        }
+        var setting = carSetting!;
+        var body = rigid!;
+        var input = Host.Input;
+        var dt = Host.Time.DeltaTime;
+        dbStablelizeMouse = false;
+
+        if (input.WentDown)
+        {
+            lastMouseXPos = input.Position.X;
+        }
+        if (input.Held)
+        {
+            ReadSteering(setting, input.Position);
+        }
+        if (input.WentUp)
+        {
+            rotatePercent = 0f;
+        }
+
+        var b = (setting.angularLimitMax - setting.angularLimitMin) * MathF.Abs(rotatePercent) + setting.angularLimitMin;
+        targetAngle = rotatePercent > 0f ? b : rotatePercent < 0f ? -b : 0f;
+        if (targetAngle != oldTargetAngle)
+        {
+            passError = 0f;
+            lastError = 0f;
+            rotatorPower = 0f;
+        }
+        oldTargetAngle = targetAngle;
+
+        var rotation = body.Rotation;
+        var gap = MathF.Abs(targetAngle - rotation);
+        body.AngularDrag = GameMath.Lerp(setting.minAngularDrag, setting.maxAngularDrag,
+            GameMath.Clamp((setting.deltaAngular - gap) / setting.deltaAngular, 0f, 1f));
+
+        error = GameMath.Clamp(gap / b, 0f, 1f);
+        propotion = error * setting.kP;
+        passError += error;
+        integral = GameMath.Clamp(passError * dt * setting.kI, -0.1f, 0.1f);
+        derivative = (lastError - error) * dt * setting.kD;
+        lastError = error;
+        rotatorPower = propotion + integral + derivative;
+        if (targetAngle < rotation % 360f)
+        {
+            rotatorPower = -rotatorPower;
+        }
+
+        var v = body.Velocity;
+        if (v.X < 0f)
+        {
+            rearDragMotion = 1f;
+        }
+        else if (v.X > 0f)
+        {
+            rearDragMotion = -1f;
+        }
+
+        if (MathF.Abs(v.X) > carSideSpeedThreshold)
+        {
+            startDriftDirection = v.X;
+            if (tireTrail[0] is null)
+            {
+                StartTyreMarks();
+            }
+        }
+
+        if (v.X * startDriftDirection > 0.1f)
+        {
+            driftValue += dt;
+        }
+        else
+        {
+            driftValue -= dt;
+            if (MathF.Abs(v.X) < 0.1f)
+            {
+                driftValue -= dt;
+            }
+        }
+        driftValue = GameMath.Clamp(driftValue, 0f, 0.2f);
+
+        if (tireTrail[0] is not null)
+        {
+            if (driftValue > 0f)
+            {
+                for (var k = 0; k < 2; k++)
+                {
+                    if (tireTrail[k] is { } mark && k < tirePosition.Length)
+                    {
+                        mark.Position = tirePosition[k].Position;
+                    }
+                }
+            }
+            else
+            {
+                tireTrail[0] = null;
+            }
+        }
+    }
+
+    private void ReadSteering(MainCarSetting setting, Vector2 pointer)
+    {
+        var cam = mainCam!;
+        var screen = cam.WorldToScreenPoint(Transform.Position);
+        carPosInScreen = new Vector2(screen.X, screen.Y);
+        var aimX = pointer.X;
+        var touchX = cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0f)).X;
+        if (pointer.X - lastMouseXPos < setting.deltaDistanceThreshold)
+        {
+            var lane = ClosestStandarLanePosition(touchX);
+            if (MathF.Abs(touchX - lane) < setting.distanceThreshold)
+            {
+                mousePosAfterCal = new Vector3(lane, 0f, -10f);
+                aimX = cam.WorldToScreenPoint(mousePosAfterCal).X;
+                dbStablelizeMouse = true;
+            }
+        }
+        var c = GameMath.Clamp((carPosInScreen.X - aimX) * screenWidthDivider * 1.5f, -1f, 1f);
+        rotatePercent = MathF.Abs(c) < 0.01f ? 0f : c;
+        lastMouseXPos = pointer.X;
+    }
+
+    private void StartTyreMarks()
+    {
+        SoundController.instance?.PlaySingle(driftSfx);
+        var director = GameMasterManager.GetInstance(Host);
+        if (director is null || tirePrefab is null)
+        {
+            return;
+        }
+        for (var k = 0; k < 2; k++)
+        {
+            var mark = director.GetObjectFromPool(tirePrefab.name);
+            if (mark is null)
+            {
+                tireTrail[k] = null;
+                continue;
+            }
+            tireTrail[k] = mark.Transform;
+            if (k < tirePosition.Length)
+            {
+                mark.Transform.Position = tirePosition[k].Position;
+            }
+            mark.GetComponent<Engine.Rendering.TrailRenderer>()?.Clear();
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var body = rigid!;
+        if (allowPlayerControl)
+        {
+            var setting = carSetting!;
+            thurstForce.Y = setting.forceForward;
+            body.AddForce(thurstForce);
+            body.AddTorque(rotatorPower * setting.forceRotate);
+            var v = body.Velocity;
+            if (rotatePercent * v.X >= 0f)
+            {
+                var up = Transform.Up;
+                var side = new Vector2(-up.Y, up.X);
+                rearDragForce = side;
+                var f = Vector2.Normalize(side) * setting.rearDragPower * (MathF.Abs(v.X) / setting.maxRearVelocity) * -rearDragMotion;
+                rearDragForce = new Vector2(f.X, 0f);
+                dbRearDragForce = rearDragForce;
+                body.AddForce(rearDragForce);
+            }
+            if (rotatePercent != 0f)
+            {
+                additionalForce.X = -(rotatePercent * setting.additionalForcePower);
+                body.AddForce(additionalForce);
+            }
+        }
+        else if (autoPilotMode)
+        {
+            body.Velocity = new Vector2(0f, carSetting!.startVelocity);
+        }
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var body = rigid!;
+        dbTargetAngle = targetAngle;
+        dbAngularVelocity = body.AngularVelocity;
+        dbMaxAngle = MathF.Max(dbMaxAngle, MathF.Abs(body.Rotation));
+        dbSpeed = body.Velocity.Length();
+        dbMaxRearVelocity = MathF.Max(dbMaxRearVelocity, body.Velocity.X);
+        dbVelocity = body.Velocity;
+        dbRotation = body.Rotation;
+        var y = Transform.Position.Y;
+        dbDeltaY = y - lastYPos;
+        dbDeltaTime = Host.Time.DeltaTime;
+        lastYPos = y;
+    }
+}
