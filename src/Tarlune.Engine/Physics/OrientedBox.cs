@@ -18,13 +18,6 @@ internal readonly struct OrientedBox(Vector2 center, Vector2 axisX, Vector2 axis
         MathF.Abs(AxisX.X) * HalfExtents.X + MathF.Abs(AxisY.X) * HalfExtents.Y,
         MathF.Abs(AxisX.Y) * HalfExtents.X + MathF.Abs(AxisY.Y) * HalfExtents.Y);
 
-    public bool Contains(Vector2 point)
-    {
-        var relative = point - Center;
-        return MathF.Abs(Vector2.Dot(relative, AxisX)) <= HalfExtents.X
-            && MathF.Abs(Vector2.Dot(relative, AxisY)) <= HalfExtents.Y;
-    }
-
     public static bool Overlap(in OrientedBox a, in OrientedBox b)
     {
         var between = b.Center - a.Center;
