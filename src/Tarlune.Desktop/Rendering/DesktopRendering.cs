@@ -10,10 +10,12 @@ internal static class DesktopRendering
     public static FrameRenderer Create(GraphicsDevice device, GameHost host, DesktopOptions options)
     {
         var renderer = new FrameRenderer(device, options.Width, options.Height);
-        _ = host;
         var textures = new TextureCache(device, host.Log);
+        var texts = new TextRenderer(device, new FontLocator(options.FontPath), new FontLocator(options.FontPath, bold: true), host.Log);
         renderer.Add(new WorldPass(textures));
+        renderer.Add(new UiPass(textures, texts));
         renderer.OwnsTextures(textures);
+        renderer.OwnsTextures(texts);
         return renderer;
     }
 }

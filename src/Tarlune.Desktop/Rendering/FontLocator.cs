@@ -11,7 +11,7 @@ internal sealed class FontLocator
 {
     public const string EnvironmentVariable = "TARLUNE_FONT";
 
-    private static readonly string[] WellKnown =
+    private static readonly string[] WellKnownRegular =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -19,22 +19,33 @@ internal sealed class FontLocator
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
     ];
 
+    private static readonly string[] WellKnownBold =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+    ];
+
     private readonly Task<string?> lookup;
 
-    public FontLocator(string? explicitPath)
+    /// <summary>Starts looking for the regular face, or the bold one; a path the player gave wins for both.</summary>
+    public FontLocator(string? explicitPath, bool bold = false)
     {
         var chosen = !string.IsNullOrEmpty(explicitPath) ? explicitPath : Environment.GetEnvironmentVariable(EnvironmentVariable);
-        lookup = !string.IsNullOrEmpty(chosen) ? Task.FromResult<string?>(chosen) : Task.Run(FindSystemSans);
+        lookup = !string.IsNullOrEmpty(chosen)
+            ? Task.FromResult<string?>(chosen)
+            : Task.Run(() => FindSystemSans(bold ? "sans:bold" : "sans", bold ? WellKnownBold : WellKnownRegular));
     }
 
     /// <summary>The font file, or null when the system has none (texts are then not drawn).</summary>
     public string? Path => lookup.GetAwaiter().GetResult();
 
-    private static string? FindSystemSans()
+    private static string? FindSystemSans(string pattern, string[] wellKnown)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans"])
+            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -55,7 +66,7 @@ internal sealed class FontLocator
         {
             // No fontconfig: fall through to the usual places.
         }
-        foreach (var candidate in WellKnown)
+        foreach (var candidate in wellKnown)
         {
             if (File.Exists(candidate))
             {

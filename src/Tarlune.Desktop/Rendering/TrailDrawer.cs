@@ -1,79 +1,43 @@
-using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Tarlune.Engine.Rendering;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Tarlune.Desktop.Rendering;
 
 /// <summary>
-/// A trail as a strip of quads along its points, oldest to newest: each point spreads half the
-/// width to either side of the path, width and colour follow the trail's start and end values by
-/// the point's place along the length, and the texture stretches once along the whole strip.
+/// A trail as quads between the pairs of its strip, oldest to newest, each vertex with its own
+/// colour so fades run smoothly. The mark's picture runs up its height, so the strip's length
+/// (u) maps to the texture's v and its width (v) to the texture's u.
 /// </summary>
 internal sealed class TrailDrawer
 {
-    private Vector2[] left = new Vector2[256];
-    private Vector2[] right = new Vector2[256];
-    private float[] along = new float[256];
+    private readonly List<TrailVertex> strip = new(512);
 
     public void Draw(QuadBatch batch, TrailRenderer trail, Texture2D? texture)
     {
-        var count = trail.PointCount;
-        if (count < 2)
+        strip.Clear();
+        trail.GetStrip(strip);
+        for (var i = 0; i + 3 < strip.Count; i += 2)
         {
-            return;
-        }
-        if (left.Length < count)
-        {
-            left = new Vector2[count];
-            right = new Vector2[count];
-            along = new float[count];
-        }
-        // Length along the path from the oldest point, for texture and colour placement.
-        along[0] = 0f;
-        for (var i = 1; i < count; i++)
-        {
-            along[i] = along[i - 1] + Vector2.Distance(Flat(trail.GetPoint(i - 1).Position), Flat(trail.GetPoint(i).Position));
-        }
-        var total = along[count - 1];
-        if (total <= 1e-5f)
-        {
-            return;
-        }
-        for (var i = 0; i < count; i++)
-        {
-            var here = Flat(trail.GetPoint(i).Position);
-            var before = Flat(trail.GetPoint(System.Math.Max(0, i - 1)).Position);
-            var after = Flat(trail.GetPoint(System.Math.Min(count - 1, i + 1)).Position);
-            var direction = after - before;
-            var length = direction.Length();
-            direction = length > 1e-6f ? direction / length : Vector2.UnitY;
-            var normal = new Vector2(-direction.Y, direction.X);
-            // 0 at the newest point, 1 at the oldest.
-            var fromNewest = 1f - along[i] / total;
-            var half = trail.WidthAt(fromNewest) * 0.5f;
-            left[i] = here + normal * half;
-            right[i] = here - normal * half;
-        }
-        for (var i = 0; i < count - 1; i++)
-        {
-            var f0 = 1f - along[i] / total;
-            var f1 = 1f - along[i + 1] / total;
-            var c0 = ColorConversion.Premultiplied(trail.ColorAt(f0));
-            var c1 = ColorConversion.Premultiplied(trail.ColorAt(f1));
-            var u0 = along[i] / total;
-            var u1 = along[i + 1] / total;
-            batch.Quad(texture, left[i], right[i], left[i + 1], right[i + 1], u0, 0f, u1, 1f, c0);
-            // The far end takes its own colour, so the fade runs smoothly rather than in steps.
+            var oldLeft = strip[i];
+            var oldRight = strip[i + 1];
+            var newLeft = strip[i + 2];
+            var newRight = strip[i + 3];
+            batch.Quad(texture, oldLeft.Position, oldRight.Position, newLeft.Position, newRight.Position, 0f, 0f, 1f, 1f,
+                ColorConversion.Premultiplied(newLeft.Color));
             var quad = batch.LastQuad;
-            quad[0].Color = c1;
-            quad[1].Color = c1;
-            // Texture across the strip: v 0 on the left edge, 1 on the right; along it: u by length.
-            quad[0].TextureCoordinate = new Microsoft.Xna.Framework.Vector2(u1, 0f);
-            quad[1].TextureCoordinate = new Microsoft.Xna.Framework.Vector2(u1, 1f);
-            quad[2].TextureCoordinate = new Microsoft.Xna.Framework.Vector2(u0, 0f);
-            quad[3].TextureCoordinate = new Microsoft.Xna.Framework.Vector2(u0, 1f);
+            // Quad order: new left, new right, old left, old right.
+            Set(ref quad[0], newLeft);
+            Set(ref quad[1], newRight);
+            Set(ref quad[2], oldLeft);
+            Set(ref quad[3], oldRight);
         }
+        strip.Clear();
     }
 
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+    private static void Set(ref VertexPositionColorTexture vertex, in TrailVertex source)
+    {
+        vertex.Color = ColorConversion.Premultiplied(source.Color);
+        vertex.TextureCoordinate = new XnaVector2(source.V, source.U);
+    }
 }

@@ -15,7 +15,7 @@ namespace Tarlune.Desktop.Rendering;
 internal sealed class WorldPass(TextureCache textures) : IFramePass
 {
     private readonly List<WorldItem> items = new(512);
-    private readonly List<TileCell> tiles = new(256);
+    private readonly Dictionary<Tilemap, (int Version, List<TileCell> Cells)> tileCache = [];
     private readonly TrailDrawer trailDrawer = new();
     private ActiveSet<SpriteRenderer>? sprites;
     private ActiveSet<TrailRenderer>? trails;
@@ -34,7 +34,7 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
         var projection = Matrix.CreateOrthographicOffCenter(view.X, view.XMax, view.Y, view.YMax, -1f, 1f);
         batch.Begin(projection);
         Collect(view);
-        items.Sort(WorldItemOrder.Instance);
+        items.Sort(WorldItemOrder.Compare);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -121,8 +121,16 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
 
     private void DrawTilemap(QuadBatch batch, Tilemap tilemap, Rect view)
     {
-        tiles.Clear();
-        tilemap.GetTiles(tiles);
+        // The cells change only while a pattern is edited; sort them again only then.
+        if (!tileCache.TryGetValue(tilemap, out var cached) || cached.Version != tilemap.Version)
+        {
+            var list = cached.Cells ?? new List<TileCell>(tilemap.TileCount);
+            list.Clear();
+            tilemap.GetTiles(list);
+            cached = (tilemap.Version, list);
+            tileCache[tilemap] = cached;
+        }
+        var tiles = cached.Cells;
         for (var i = 0; i < tiles.Count; i++)
         {
             var cell = tiles[i];
@@ -140,7 +148,6 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
             var texture = sprite is null ? null : textures.Get(sprite.TexturePath);
             SpriteGeometry.Draw(batch, texture, sprite, o, ax, ay, 1f, 1f, 1f, DrawStyle.Simple, ColorConversion.Premultiplied(cell.Tile.Color));
         }
-        tiles.Clear();
     }
 
     private static bool InView(in WorldQuad quad, Rect view)
@@ -157,11 +164,12 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
 internal readonly record struct WorldItem(int Layer, int Order, int Sequence, Component Component);
 
 /// <summary>Sorting layer, then sorting order, then arrival.</summary>
-internal sealed class WorldItemOrder : IComparer<WorldItem>
+internal static class WorldItemOrder
 {
-    public static readonly WorldItemOrder Instance = new();
+    // A cached delegate: sorting with a comparer object would wrap it in a new delegate every frame.
+    public static readonly Comparison<WorldItem> Compare = CompareItems;
 
-    public int Compare(WorldItem a, WorldItem b)
+    private static int CompareItems(WorldItem a, WorldItem b)
     {
         if (a.Layer != b.Layer)
         {

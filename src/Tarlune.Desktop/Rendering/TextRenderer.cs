@@ -1,0 +1,146 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Tarlune.Engine.Logging;
+using Tarlune.Engine.Math;
+using Tarlune.Engine.Ui;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Tarlune.Desktop.Rendering;
+
+/// <summary>
+/// UI texts through FontStashSharp in the system's sans font (bold from the bold face when the
+/// system has one): lines broken at the rectangle's width, placed by the text's alignment. The
+/// glyph quads go into the same batch as the images, flipped to y up, so texts obey masks too.
+/// Line breaks are worked out once per change of content, size or width.
+/// </summary>
+internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly FontLocator regularFont;
+    private readonly FontLocator boldFont;
+    private readonly DebugLog? log;
+    private readonly ConditionalWeakTable<Text, TextLayout> layouts = [];
+    private FontSystem? regular;
+    private FontSystem? bold;
+    private bool loaded;
+    private QuadBatch? batch;
+    private float flipHeight;
+
+    public TextRenderer(GraphicsDevice device, FontLocator regularFont, FontLocator boldFont, DebugLog? log)
+    {
+        this.device = device;
+        this.regularFont = regularFont;
+        this.boldFont = boldFont;
+        this.log = log;
+    }
+
+    public GraphicsDevice GraphicsDevice => device;
+
+    public void Draw(QuadBatch target, Text text, XnaColor colour, int screenHeight)
+    {
+        if (text.Content.Length == 0)
+        {
+            return;
+        }
+        var fonts = Fonts(text.Bold);
+        if (fonts is null)
+        {
+            return;
+        }
+        // Whole pixel sizes keep the glyph atlas from filling up with near-identical sizes.
+        var size = MathF.Max(4f, MathF.Round(text.ScreenFontSize));
+        var font = fonts.GetFont(size);
+        var rect = text.ScreenRect;
+        var layout = layouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(font, text.Content, size, text.WrapLines ? rect.Width : float.PositiveInfinity, text.Bold);
+
+        var lineHeight = font.LineHeight;
+        var blockHeight = layout.Lines.Count * lineHeight;
+        var topDown = VerticalStart(text.Alignment, rect, blockHeight, screenHeight);
+        batch = target;
+        flipHeight = screenHeight;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var x = Horizontal(text.Alignment, rect, line.Width);
+            font.DrawText(this, line.Text, new XnaVector2(MathF.Round(x), MathF.Round(topDown + i * lineHeight)), colour);
+        }
+        batch = null;
+    }
+
+    /// <summary>Called by FontStashSharp for every glyph: the quad in y-down pixels, turned into the batch's y-up pixels.</summary>
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        topLeft.Position.Y = flipHeight - topLeft.Position.Y;
+        topRight.Position.Y = flipHeight - topRight.Position.Y;
+        bottomLeft.Position.Y = flipHeight - bottomLeft.Position.Y;
+        bottomRight.Position.Y = flipHeight - bottomRight.Position.Y;
+        batch!.Quad(texture, topLeft, topRight, bottomLeft, bottomRight);
+    }
+
+    private FontSystem? Fonts(bool wantBold)
+    {
+        if (!loaded)
+        {
+            loaded = true;
+            regular = Load(regularFont.Path);
+            bold = Load(boldFont.Path) ?? regular;
+            if (regular is null)
+            {
+                log?.Warning("No font found (install fontconfig and a sans font, or pass --font): texts are not drawn");
+            }
+        }
+        return wantBold ? bold : regular;
+    }
+
+    private FontSystem? Load(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+            system.AddFont(File.ReadAllBytes(path));
+            return system;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            log?.Warning($"Font \"{path}\" could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private static float VerticalStart(TextAnchor anchor, Rect rect, float blockHeight, float screenHeight)
+    {
+        // In y-down pixels: the rectangle's top edge is screenHeight - YMax.
+        var top = screenHeight - rect.YMax;
+        return anchor switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => top + (rect.Height - blockHeight) * 0.5f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => top + rect.Height - blockHeight,
+            _ => top,
+        };
+    }
+
+    private static float Horizontal(TextAnchor anchor, Rect rect, float lineWidth) => anchor switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.X + (rect.Width - lineWidth) * 0.5f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.XMax - lineWidth,
+        _ => rect.X,
+    };
+
+    public void Dispose()
+    {
+        regular?.Dispose();
+        if (!ReferenceEquals(bold, regular))
+        {
+            bold?.Dispose();
+        }
+    }
+}
