@@ -1,5 +1,7 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
+using Tarlune.Game.Autoplay;
+using Tarlune.Game.Scenes;
 
 namespace Tarlune.Game;
 
@@ -7,16 +9,11 @@ namespace Tarlune.Game;
 public static class GameEntry
 {
     /// <summary>Registers every scene of the game with the host.</summary>
-    public static void RegisterScenes(GameHost host) => _ = host;
+    public static void RegisterScenes(GameHost host) => GameScene.Register(host);
 
-    /// <summary>Build index of the scene the game starts in; -1 while the game has none.</summary>
-    public static int FirstSceneIndex => -1;
+    /// <summary>Build index of the scene the game starts in.</summary>
+    public static int FirstSceneIndex => GameScene.BuildIndex;
 
-    /// <summary>A driver that plays runs back to back through the pointer, or null when the game has none.</summary>
-    public static IAutoPlayer? CreateAutoPlayer(GameHost host, ScriptedPointer pointer)
-    {
-        _ = host;
-        _ = pointer;
-        return null;
-    }
+    /// <summary>A driver that plays runs back to back through the pointer.</summary>
+    public static IAutoPlayer? CreateAutoPlayer(GameHost host, ScriptedPointer pointer) => new AutoPlayer(host, pointer);
 }
