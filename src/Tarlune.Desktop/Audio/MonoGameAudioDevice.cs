@@ -16,6 +16,7 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
     private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> idle = [];
     private readonly Dictionary<SoundEffectInstance, SoundEffect> owners = [];
     private readonly List<int> finished = [];
+    private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
     private DebugLog? log;
     private string? pendingWarning;
     private int nextVoice;
@@ -30,14 +31,17 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         log = target;
         if (pendingWarning is not null)
         {
-            log.Warning(pendingWarning);
+            foreach (var line in pendingWarning.Split('\n'))
+            {
+                log.Warning(line);
+            }
             pendingWarning = null;
         }
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (silent)
+        if (silent || unreadable.Contains(clip.FilePath))
         {
             return 0;
         }
@@ -142,9 +146,17 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         {
             return effect;
         }
-        using (var stream = File.OpenRead(clip.FilePath))
+        try
         {
+            using var stream = File.OpenRead(clip.FilePath);
             effect = SoundEffect.FromStream(stream);
+        }
+        catch (Exception e) when (IsUnreadableFile(e))
+        {
+            // One bad file costs only its own sound, with one warning.
+            unreadable.Add(clip.FilePath);
+            Warn($"Sound \"{clip.FilePath}\" could not be read ({e.Message}): it stays silent");
+            return null;
         }
         effect.Name = clip.Name;
         effects[clip.FilePath] = effect;
@@ -195,16 +207,26 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         var text = e is NoAudioHardwareException
             ? "No audio device: the game runs without sound"
             : $"Audio failed ({e.GetType().Name}: {e.Message}): the game runs without sound";
+        Warn(text);
+        StopEverything();
+    }
+
+    private void Warn(string text)
+    {
         if (log is not null)
         {
             log.Warning(text);
         }
         else
         {
-            pendingWarning = text;
+            pendingWarning = pendingWarning is null ? text : pendingWarning + "\n" + text;
         }
-        StopEverything();
     }
+
+    // A file that is not a sound MonoGame can decode; the sound hardware being absent is not this.
+    private static bool IsUnreadableFile(Exception e) =>
+        e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or FormatException
+        or NotSupportedException or EndOfStreamException || (e is InvalidOperationException && e is not NoAudioHardwareException);
 
     private void StopEverything()
     {

@@ -1,0 +1,22 @@
+using Tarlune.Desktop.Hosting;
+
+namespace Tarlune.Desktop.Tests;
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData("/data/xdg", "/home/p", "/data/xdg/tarlune")]
+    [InlineData("relative/xdg", "/home/p", "/home/p/.local/share/tarlune")] // XDG says relative paths are ignored
+    [InlineData("", "/home/p", "/home/p/.local/share/tarlune")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/tarlune")]
+    public void FollowsTheXdgRules(string? xdg, string home, string expected)
+    {
+        var folder = DataFolder.Default(name => name switch
+        {
+            "XDG_DATA_HOME" => xdg,
+            "HOME" => home,
+            _ => null,
+        });
+        Assert.Equal(expected, folder);
+    }
+}

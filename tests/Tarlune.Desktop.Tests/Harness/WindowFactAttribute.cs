@@ -1,0 +1,25 @@
+namespace Tarlune.Desktop.Tests.Harness;
+
+/// <summary>A test that needs the virtual display; skipped, saying why, only when Xvfb cannot be started at all.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!XvfbDisplay.Instance.Available)
+        {
+            Skip = $"No virtual display: {XvfbDisplay.Instance.Problem}";
+        }
+    }
+}
+
+/// <summary>A data-driven test that needs the virtual display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!XvfbDisplay.Instance.Available)
+        {
+            Skip = $"No virtual display: {XvfbDisplay.Instance.Problem}";
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Tarlune.Desktop.Tests.Harness;
+
+/// <summary>xdotool and X screenshots on the test display, with retries for a loaded machine.</summary>
+public static class XTools
+{
+    /// <summary>Runs a tool on the display; returns its standard output, or null when it failed or is missing.</summary>
+    public static string? Run(string display, string tool, params string[] arguments)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(tool)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var argument in arguments)
+            {
+                start.ArgumentList.Add(argument);
+            }
+            start.Environment["DISPLAY"] = display;
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+            {
+                process.Kill();
+                return null;
+            }
+            return process.ExitCode == 0 ? output.Result : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    public static bool Has(string tool) => Run(":0", "sh", "-c", $"command -v {tool}") is not null;
+
+    /// <summary>The window id of the game's window, waiting for it to be mapped.</summary>
+    public static string? FindWindow(string display, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            var found = Run(display, "xdotool", "search", "--onlyvisible", "--name", "^Tarlune$");
+            var first = found?.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (first is not null)
+            {
+                return first;
+            }
+            Thread.Sleep(200);
+        }
+        return null;
+    }
+
+    /// <summary>A tool step that may be refused while the server is busy: tried a few times.</summary>
+    public static bool Step(string display, params string[] arguments)
+    {
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            if (Run(display, "xdotool", arguments) is not null)
+            {
+                return true;
+            }
+            Thread.Sleep(150);
+        }
+        return false;
+    }
+
+    /// <summary>The whole screen as PNG with ImageMagick's import, or xwd converted by ImageMagick; false when neither is there.</summary>
+    public static bool CaptureScreen(string display, string path)
+    {
+        if (Run(display, "import", "-window", "root", path) is not null && File.Exists(path))
+        {
+            return true;
+        }
+        var xwd = path + ".xwd";
+        return Run(display, "xwd", "-root", "-silent", "-out", xwd) is not null
+            && Run(display, "convert", "xwd:" + xwd, path) is not null && File.Exists(path);
+    }
+}

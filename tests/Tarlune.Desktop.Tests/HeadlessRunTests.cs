@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Tarlune.Desktop.Hosting;
+
+namespace Tarlune.Desktop.Tests;
+
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void PrintsOneJsonLineAndReplaysTheSameRunForTheSameSeed()
+    {
+        var first = Run("--headless", "--frames", "240", "--seed", "11", "--demo");
+        var second = Run("--headless", "--frames", "240", "--seed", "11", "--demo");
+
+        Assert.Equal(first, second);
+        var line = Assert.Single(first.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var summary = JsonDocument.Parse(line);
+        var root = summary.RootElement;
+        Assert.Equal(240, root.GetProperty("frames").GetInt32());
+        Assert.Equal(4.0, root.GetProperty("gameTime").GetDouble(), 3);
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        // The demo's reporter joins the summary, and its car has driven up the road.
+        Assert.True(root.GetProperty("demoDistance").GetDouble() > 20);
+    }
+
+    [Fact]
+    public void SavesOnlyWhereItIsTold()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tarlune-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Run("--headless", "--frames", "30", "--seed", "2", "--demo", "--data-dir", folder);
+            Assert.True(File.Exists(Path.Combine(folder, "tarlune.log")));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static string Run(params string[] args)
+    {
+        var options = OptionsParser.Parse(args, out var error);
+        Assert.Null(error);
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(options!, output, errors));
+        return output.ToString();
+    }
+}
