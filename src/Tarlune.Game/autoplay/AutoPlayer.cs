@@ -24,6 +24,8 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     private const float SideMargin = 0.12f;
 
     private ActiveSet<SimpleCarController>? traffic;
+    private float playerHalfWidth;
+    private float playerHalfLength;
     private bool wasRunning;
     private bool wasEnded;
     private float endedAt;
@@ -125,6 +127,8 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         var speed = car.rigid?.Velocity.Y ?? 0f;
         var current = car.ClosestStandarLanePosition(position.X);
         var lanes = GlobalConstant.editorBorderSizeX;
+        playerHalfWidth = car.boxSize.X * 0.5f;
+        playerHalfLength = car.boxSize.Y * 0.5f;
         var here = Clearance(current, position, speed);
         if (here >= ComfortableSeconds)
         {
@@ -166,8 +170,6 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     {
         var set = traffic!;
         var soonest = float.PositiveInfinity;
-        const float playerHalfLength = 0.68f;
-        const float playerHalfWidth = 0.36f;
         for (var i = 0; i < set.Count; i++)
         {
             var other = set[i];
