@@ -45,6 +45,54 @@ internal sealed class GameTestHost : IDisposable
         return this;
     }
 
+    /// <summary>Hides the shipped patterns and gives these texts as Pattern00, Pattern01, …</summary>
+    public static Action<GameHost> WithPatterns(params string[] patterns) => host =>
+    {
+        host.Assets.HideUnlistedText = true;
+        for (var i = 0; i < patterns.Length; i++)
+        {
+            host.Assets.OverrideText(Patterns.MapEdit.PatternResourceName(i), patterns[i]);
+        }
+    };
+
+    /// <summary>A pattern of cars given as (lane, row, kind).</summary>
+    public static string Pattern(params (int Lane, int Row, string Kind)[] cars)
+    {
+        var road = new Patterns.RoadInfor();
+        foreach (var (lane, row, kind) in cars)
+        {
+            road.AppendNewCar(new Patterns.CarInfor(new Engine.Math.Vector3Int(lane, row, 0), kind));
+        }
+        return Engine.Serialization.JsonRecords.Write(road);
+    }
+
+    /// <summary>Takes a traffic car of that look from the pool and parks it at (x, y) with the given speed.</summary>
+    public SimpleCarController Park(string look, float x, float y, float speed = 0f)
+    {
+        var car = Director.GetObjectFromPool(look)!.GetComponent<SimpleCarController>()!;
+        car.carSpeed = speed;
+        car.Transform.Position = new System.Numerics.Vector3(x, y, 0f);
+        return car;
+    }
+
+    /// <summary>Stops the player's car where it is, out of the player's hands and off autopilot, so a test can place it.</summary>
+    public void HoldCar(float x, float y)
+    {
+        var car = Car;
+        car.allowPlayerControl = false;
+        car.autoPilotMode = false;
+        car.rigid!.Velocity = System.Numerics.Vector2.Zero;
+        car.Transform.Position = new System.Numerics.Vector3(x, y, 0f);
+    }
+
+    /// <summary>Parks a sedan on the player's car and steps until the director has seen the crash.</summary>
+    public void Crash()
+    {
+        var at = Car.Transform.Position;
+        Park("traffic_sedan_a", at.X, at.Y + 0.4f, Car.rigid!.Velocity.Y);
+        Assert.True(RunUntil(() => Director.gameEnded, 10), "no crash");
+    }
+
     public void Dispose()
     {
         Headless.Dispose();

@@ -30,3 +30,20 @@ internal static class LogAssert
         return lines;
     }
 }
+
+internal static class ActiveSetExtensions
+{
+    /// <summary>The live members of an active set, without its holes.</summary>
+    public static List<T> Live<T>(this Tarlune.Engine.Core.ActiveSet<T> set) where T : class
+    {
+        var live = new List<T>();
+        for (var i = 0; i < set.Count; i++)
+        {
+            if (set[i] is { } item)
+            {
+                live.Add(item);
+            }
+        }
+        return live;
+    }
+}
