@@ -4,6 +4,6 @@ namespace Tarlune.Game.Data;
 public sealed class CameraData
 {
     public float cameraPhoneSize = 7.2f;
-    public float cameraSizeIphoneX = 8.6f;
+    public float cameraSizeIphoneX = 8.3f;
     public float heightAboveCar = 4f;
 }

@@ -11,7 +11,7 @@ public sealed class CameraController : Component
     public const float TallScreenAspect = 1.85f;
 
     public Transform? target;
-    public float cameraSizeIphoneX = 8.6f;
+    public float cameraSizeIphoneX = 8.3f;
     public float cameraPhoneSize = 7.2f;
 
     internal Vector3 pos;
