@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Tarlune.Game.Autoplay;
+
+namespace Tarlune.Game.Tests;
+
+public sealed class AutoplayTests
+{
+    private const int TenMinutes = 60 * 60 * 10;
+
+    [Fact]
+    public void Ten_minutes_of_seeded_autoplay_replay_to_the_same_summary_and_play_well()
+    {
+        var first = Play(seed: 4, TenMinutes);
+        var second = Play(seed: 4, TenMinutes);
+        Assert.Equal(first, second);
+
+        var summary = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(first)!;
+        Assert.Equal(TenMinutes, summary["frames"].GetInt32());
+        Assert.Equal(0, summary["exceptionsLogged"].GetInt32());
+        var runs = summary["runs"].GetInt32();
+        var crashes = summary["crashes"].GetInt32();
+        Assert.True(runs > 1 && crashes >= runs - 1, first);
+        // Passes come steadily: well over one a second of driving.
+        Assert.True(summary["passes"].GetInt32() > 10 * 60, first);
+        Assert.True(summary["patternsPlaced"].GetInt32() > 100, first);
+        Assert.True(summary["bestScore"].GetInt32() >= 30, first);
+    }
+
+    [Fact]
+    public void Another_seed_plays_another_game()
+    {
+        Assert.NotEqual(Play(seed: 4, 60 * 60), Play(seed: 5, 60 * 60));
+    }
+
+    private static string Play(int seed, int frames)
+    {
+        using var game = new GameTestHost(seed: seed);
+        var player = GameEntry.CreateAutoPlayer(game.Host, game.Headless.Pointer)!;
+        Assert.IsType<AutoPlayer>(player);
+        for (var i = 0; i < frames; i++)
+        {
+            player.BeforeFrame();
+            game.Step();
+        }
+        var summary = new SortedDictionary<string, object?>(StringComparer.Ordinal);
+        player.Report(summary);
+        return JsonSerializer.Serialize(summary);
+    }
+}
