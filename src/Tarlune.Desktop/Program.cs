@@ -28,6 +28,7 @@ public static class Program
         {
             return HeadlessRunner.Run(options, Console.Out, Console.Error);
         }
-        return WindowRunner.Run(options, started);
+        var startup = StartupWork.Begin(options);
+        return WindowRunner.Run(options, started, startup);
     }
 }

@@ -6,9 +6,11 @@ using Microsoft.Xna.Framework.Input;
 using Tarlune.Desktop.Audio;
 using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Input;
+using Tarlune.Desktop.Platform;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
+using Tarlune.Engine.Platform;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -24,8 +26,10 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 
     private readonly DesktopOptions options;
     private readonly long processStarted;
+    private readonly StartupWork startup;
     private readonly GraphicsDeviceManager graphics;
     private readonly Stopwatch clock = new();
+    private DesktopScreenCapture? capture;
     private SdlPointerDevice? pointer;
     private MonoGameAudioDevice? audio;
     private FrameRenderer? renderer;
@@ -36,10 +40,11 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private bool firstFramePrinted;
     private volatile bool quitRequested;
 
-    public TarluneWindow(DesktopOptions options, long processStarted)
+    public TarluneWindow(DesktopOptions options, long processStarted, StartupWork startup)
     {
         this.options = options;
         this.processStarted = processStarted;
+        this.startup = startup;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferFormat = SurfaceFormat.Color,
@@ -71,8 +76,16 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         pointer = new SdlPointerDevice();
         audio = new MonoGameAudioDevice();
         var dataFolder = options.DataDir ?? DataFolder.Default();
+        var screen = new DesktopScreenCapture(() => dataFolder, options.Width, options.Height);
+        capture = screen;
         host = new GameHost(new GameHostOptions
         {
+            // The window's own screen capture; the services without a desktop client yet use the engine's fakes.
+            PlatformFactory = made =>
+            {
+                var fakes = PlatformClients.Fakes(made);
+                return new PlatformClients(fakes.GameServices, fakes.Ads, fakes.Share, fakes.Links, screen, dataFolder);
+            },
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Seed = options.Seed,
@@ -82,7 +95,8 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             ConsoleLogLevel = LogLevel.Warning,
         });
         audio.AttachLog(host.Log);
-        renderer = DesktopRendering.Create(GraphicsDevice, host, options);
+        renderer = DesktopRendering.Create(GraphicsDevice, host, options, startup);
+        capture.Target = renderer.Target;
         blit = new SpriteBatch(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => UpdateLetterbox();
         UpdateLetterbox();
@@ -141,7 +155,8 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         }
         if (options.ScreenshotPath is { } path && renderer.FramesDrawn == (options.Frames ?? 60))
         {
-            renderer.SavePng(path);
+            // Through the platform's screen capture, the same path the game's share picture takes.
+            host.Platform.Capture.CaptureToFile(Path.GetFullPath(path));
             Console.Out.WriteLine($"screenshot {path}");
             Console.Out.Flush();
             Exit();
@@ -158,6 +173,11 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame {sinceProcess:F3} s (main {seconds:F3} s)"));
             Console.Out.Flush();
+        }
+        if (renderer is { FramesDrawn: 30 })
+        {
+            // Whatever the first scene has not asked for by now is not kept decoded.
+            startup.Textures.Release();
         }
     }
 

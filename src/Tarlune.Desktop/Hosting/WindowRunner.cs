@@ -5,9 +5,9 @@ namespace Tarlune.Desktop.Hosting;
 /// <summary>Runs the window until it is closed (or the process is asked to stop), then saves and quits.</summary>
 internal static class WindowRunner
 {
-    public static int Run(DesktopOptions options, long processStarted)
+    public static int Run(DesktopOptions options, long processStarted, StartupWork startup)
     {
-        using var window = new TarluneWindow(options, processStarted);
+        using var window = new TarluneWindow(options, processStarted, startup);
         // Ctrl+C and a polite kill end the loop the same way the close button does, so nothing is lost.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);

@@ -7,11 +7,11 @@ namespace Tarlune.Desktop.Rendering;
 /// <summary>Builds the frame renderer with its passes in draw order: world, UI canvas, platform overlays.</summary>
 internal static class DesktopRendering
 {
-    public static FrameRenderer Create(GraphicsDevice device, GameHost host, DesktopOptions options)
+    public static FrameRenderer Create(GraphicsDevice device, GameHost host, DesktopOptions options, StartupWork startup)
     {
         var renderer = new FrameRenderer(device, options.Width, options.Height);
-        var textures = new TextureCache(device, host.Log);
-        var texts = new TextRenderer(device, new FontLocator(options.FontPath), new FontLocator(options.FontPath, bold: true), host.Log);
+        var textures = new TextureCache(device, host.Log, startup.Textures);
+        var texts = new TextRenderer(device, startup.Fonts, host.Log);
         renderer.Add(new WorldPass(textures));
         renderer.Add(new UiPass(textures, texts));
         renderer.OwnsTextures(textures);

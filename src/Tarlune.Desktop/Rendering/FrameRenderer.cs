@@ -61,22 +61,6 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         device.SetRenderTarget(null);
     }
 
-    /// <summary>Writes the frame target as PNG.</summary>
-    public void SavePng(string path)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-        var temporary = path + ".tmp";
-        using (var stream = File.Create(temporary))
-        {
-            Target.SaveAsPng(stream, Target.Width, Target.Height);
-        }
-        File.Move(temporary, path, overwrite: true);
-    }
-
     public void Dispose()
     {
         foreach (var resource in owned)

@@ -19,21 +19,17 @@ namespace Tarlune.Desktop.Rendering;
 internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
 {
     private readonly GraphicsDevice device;
-    private readonly FontLocator regularFont;
-    private readonly FontLocator boldFont;
+    private readonly FontFaces faces;
     private readonly DebugLog? log;
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = [];
-    private FontSystem? regular;
-    private FontSystem? bold;
-    private bool loaded;
+    private bool warned;
     private QuadBatch? batch;
     private float flipHeight;
 
-    public TextRenderer(GraphicsDevice device, FontLocator regularFont, FontLocator boldFont, DebugLog? log)
+    public TextRenderer(GraphicsDevice device, FontFaces faces, DebugLog? log)
     {
         this.device = device;
-        this.regularFont = regularFont;
-        this.boldFont = boldFont;
+        this.faces = faces;
         this.log = log;
     }
 
@@ -84,36 +80,13 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
 
     private FontSystem? Fonts(bool wantBold)
     {
-        if (!loaded)
+        var fonts = wantBold ? faces.Bold : faces.Regular;
+        if (fonts is null && !warned)
         {
-            loaded = true;
-            regular = Load(regularFont.Path);
-            bold = Load(boldFont.Path) ?? regular;
-            if (regular is null)
-            {
-                log?.Warning("No font found (install fontconfig and a sans font, or pass --font): texts are not drawn");
-            }
+            warned = true;
+            log?.Warning($"Texts are not drawn: {faces.Problem}");
         }
-        return wantBold ? bold : regular;
-    }
-
-    private FontSystem? Load(string? path)
-    {
-        if (path is null || !File.Exists(path))
-        {
-            return null;
-        }
-        try
-        {
-            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
-            system.AddFont(File.ReadAllBytes(path));
-            return system;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
-        {
-            log?.Warning($"Font \"{path}\" could not be loaded: {e.Message}");
-            return null;
-        }
+        return fonts;
     }
 
     private static float VerticalStart(TextAnchor anchor, Rect rect, float blockHeight, float screenHeight)
@@ -135,12 +108,5 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
         _ => rect.X,
     };
 
-    public void Dispose()
-    {
-        regular?.Dispose();
-        if (!ReferenceEquals(bold, regular))
-        {
-            bold?.Dispose();
-        }
-    }
+    public void Dispose() => faces.Dispose();
 }

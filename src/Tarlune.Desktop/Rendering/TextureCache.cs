@@ -5,13 +5,18 @@ namespace Tarlune.Desktop.Rendering;
 
 /// <summary>
 /// Textures by file path, loaded once from PNG with premultiplied alpha (what the blend state
-/// expects). A file that will not load is logged once and drawn as nothing.
+/// expects), from the prefetched pixels when the prefetch has them. A file that will not load is
+/// logged once and drawn as nothing.
 /// </summary>
-internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null) : IDisposable
+internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null, TexturePrefetch? prefetch = null) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly HashSet<Texture2D> opaque = [];
 
     public int Count => textures.Count;
+
+    /// <summary>Whether every pixel of the texture is fully opaque, so it can be drawn without blending.</summary>
+    public bool IsOpaque(Texture2D texture) => opaque.Contains(texture);
 
     public Texture2D? Get(string path)
     {
@@ -21,9 +26,25 @@ internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null) 
         }
         try
         {
-            using var stream = File.OpenRead(path);
-            texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            byte[] pixels;
+            if (prefetch?.Take(path) is { } decoded)
+            {
+                texture = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
+                texture.SetData(decoded.Pixels);
+                pixels = decoded.Pixels;
+            }
+            else
+            {
+                using var stream = File.OpenRead(path);
+                texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+                pixels = new byte[texture.Width * texture.Height * 4];
+                texture.GetData(pixels);
+            }
             texture.Name = path;
+            if (AllOpaque(pixels))
+            {
+                opaque.Add(texture);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -32,6 +53,18 @@ internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null) 
         }
         textures[path] = texture;
         return texture;
+    }
+
+    private static bool AllOpaque(byte[] pixels)
+    {
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public void Dispose()

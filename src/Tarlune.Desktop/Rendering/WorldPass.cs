@@ -44,9 +44,11 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
                     DrawSprite(batch, sprite);
                     break;
                 case TrailRenderer trail:
+                    batch.Opaque = false;
                     trailDrawer.Draw(batch, trail, trail.Texture is { } t ? textures.Get(t.TexturePath) : null);
                     break;
                 case Tilemap tilemap:
+                    batch.Opaque = false;
                     DrawTilemap(batch, tilemap, view);
                     break;
             }
@@ -115,6 +117,8 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
             _ => DrawStyle.Simple,
         };
         var drawn = renderer.DrawnSize;
+        // An opaque picture at full alpha replaces what is under it: no blending, a cheaper fill.
+        batch.Opaque = renderer.Color.A >= 1f && textures.IsOpaque(texture);
         SpriteGeometry.Draw(batch, texture, sprite, quad.BottomLeft, quad.BottomRight - quad.BottomLeft, quad.TopLeft - quad.BottomLeft,
             MathF.Abs(drawn.X), MathF.Abs(drawn.Y), 1f / sprite.PixelsPerUnit, style, ColorConversion.Premultiplied(renderer.Color));
     }
