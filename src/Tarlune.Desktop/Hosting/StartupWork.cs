@@ -5,25 +5,19 @@ namespace Tarlune.Desktop.Hosting;
 
 /// <summary>
 /// Loading that needs no window, started the moment the program starts so that it runs while SDL
-/// makes the window and the GL context: the sprites' pixels, the font faces, and a first read of
-/// the sprite manifest (which warms the JSON reader the scene load uses).
+/// starts and makes the window: the font faces, and a first read of the sprite manifest (which
+/// warms the JSON reader the scene load uses).
 /// </summary>
 internal sealed class StartupWork
 {
-    private StartupWork(TexturePrefetch textures, FontFaces fonts)
-    {
-        Textures = textures;
-        Fonts = fonts;
-    }
-
-    public TexturePrefetch Textures { get; }
+    private StartupWork(FontFaces fonts) => Fonts = fonts;
 
     public FontFaces Fonts { get; }
 
     public static StartupWork Begin(DesktopOptions options)
     {
         var root = AssetStore.FindDefaultRoot();
-        var work = new StartupWork(TexturePrefetch.Start(Path.Combine(root, "sprites")), new FontFaces(options.FontPath));
+        var work = new StartupWork(new FontFaces(options.FontPath));
         _ = Task.Run(() =>
         {
             try

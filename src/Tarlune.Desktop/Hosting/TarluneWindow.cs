@@ -29,12 +29,13 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private readonly StartupWork startup;
     private readonly GraphicsDeviceManager graphics;
     private readonly Stopwatch clock = new();
-    private DesktopScreenCapture? capture;
-    private SdlPointerDevice? pointer;
-    private MonoGameAudioDevice? audio;
+    private readonly DesktopScreenCapture capture;
+    private readonly SdlPointerDevice pointer;
+    private readonly MonoGameAudioDevice audio;
+    private readonly GameHost host;
+    private readonly TexturePrefetch prefetch;
     private FrameRenderer? renderer;
     private SpriteBatch? blit;
-    private GameHost? host;
     private int appliedFrameRate = int.MinValue;
     private bool f11WasDown;
     private bool firstFramePrinted;
@@ -62,17 +63,9 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         // The frame rate is the game's to choose; until it does, draw as vsync allows.
         IsFixedTimeStep = false;
-    }
 
-    /// <summary>The host, once the window is up; disposed (and so saved) by <see cref="WindowRunner"/>.</summary>
-    public GameHost? Host => host;
-
-    /// <summary>Asks the loop to end at the next frame; safe from any thread (signals).</summary>
-    public void RequestQuit() => quitRequested = true;
-
-    protected override void Initialize()
-    {
-        base.Initialize();
+        // SDL is up (the pointer's event watch needs it) but the GL context is not: the host and its
+        // first scene are made now, so their pictures decode while the context is being created.
         pointer = new SdlPointerDevice();
         audio = new MonoGameAudioDevice();
         var dataFolder = options.DataDir ?? DataFolder.Default();
@@ -95,16 +88,28 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             ConsoleLogLevel = LogLevel.Warning,
         });
         audio.AttachLog(host.Log);
-        renderer = DesktopRendering.Create(GraphicsDevice, host, options, startup);
-        capture.Target = renderer.Target;
-        blit = new SpriteBatch(GraphicsDevice);
-        Window.ClientSizeChanged += (_, _) => UpdateLetterbox();
-        UpdateLetterbox();
         SceneLauncher.LoadFirst(host, options.Demo || options.MeasureFrames is not null);
+        prefetch = TexturePrefetch.Start(ScenePictures.Collect(host));
         if (options.TracePointer)
         {
             PointerTrace.Attach(host, Console.Out);
         }
+    }
+
+    /// <summary>The host; disposed (and so saved) by <see cref="WindowRunner"/>.</summary>
+    public GameHost Host => host;
+
+    /// <summary>Asks the loop to end at the next frame; safe from any thread (signals).</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        renderer = DesktopRendering.Create(GraphicsDevice, host, options, startup, prefetch);
+        capture.Target = renderer.Target;
+        blit = new SpriteBatch(GraphicsDevice);
+        Window.ClientSizeChanged += (_, _) => UpdateLetterbox();
+        UpdateLetterbox();
         clock.Start();
     }
 
@@ -130,7 +135,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (host is null || renderer is null)
+        if (renderer is null)
         {
             return;
         }
@@ -177,7 +182,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         if (renderer is { FramesDrawn: 30 })
         {
             // Whatever the first scene has not asked for by now is not kept decoded.
-            startup.Textures.Release();
+            prefetch.Release();
         }
     }
 
@@ -202,10 +207,6 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 
     private void UpdateLetterbox()
     {
-        if (pointer is null)
-        {
-            return;
-        }
         var bounds = Window.ClientBounds;
         pointer.WindowSize = (bounds.Width, bounds.Height);
         pointer.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, options.Width, options.Height);
@@ -213,7 +214,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 
     private void ApplyFrameRate()
     {
-        var wanted = host?.TargetFrameRate ?? -1;
+        var wanted = host.TargetFrameRate;
         if (options.MeasureFrames is not null || options.ScreenshotPath is not null)
         {
             wanted = -1;
@@ -254,7 +255,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         {
             blit?.Dispose();
             renderer?.Dispose();
-            pointer?.Dispose();
+            pointer.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -17,7 +17,7 @@ internal static class WindowRunner
         }
         finally
         {
-            window.Host?.Dispose();
+            window.Host.Dispose();
         }
         return 0;
 

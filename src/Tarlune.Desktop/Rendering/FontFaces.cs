@@ -38,7 +38,7 @@ internal sealed class FontFaces : IDisposable
         }
         try
         {
-            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+            var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 512, TextureHeight = 512 });
             system.AddFont(File.ReadAllBytes(path));
             _ = system.GetFont(48).MeasureString("SCORE 0123456789");
             return (system, null);

@@ -4,36 +4,33 @@ using StbImageSharp;
 namespace Tarlune.Desktop.Rendering;
 
 /// <summary>
-/// Decodes the game's PNG files on worker threads while the window and GL context are still being
-/// made, so the first frame only uploads pixels. What the first frames did not ask for is dropped
-/// with <see cref="Release"/>, so the decoded copies do not stay in memory.
+/// Decodes the first scene's PNG files on worker threads while the GL context is still being made,
+/// so the first frame only uploads pixels. What the first frames did not ask for is dropped with
+/// <see cref="Release"/>, so decoded copies do not stay in memory.
 /// </summary>
 internal sealed class TexturePrefetch
 {
     private readonly ConcurrentDictionary<string, Lazy<DecodedImage?>> images = new(StringComparer.Ordinal);
 
-    /// <summary>Starts decoding every PNG in <paramref name="folder"/> in the background.</summary>
-    public static TexturePrefetch Start(string folder)
+    /// <summary>Starts decoding the given PNG files in the background, the largest first.</summary>
+    public static TexturePrefetch Start(IReadOnlyCollection<string> paths)
     {
         var prefetch = new TexturePrefetch();
-        string[] files;
-        try
-        {
-            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            files = [];
-        }
-        foreach (var file in files)
+        var files = new List<(string Path, long Size)>(paths.Count);
+        foreach (var file in paths)
         {
             var path = Path.GetFullPath(file);
+            if (prefetch.images.ContainsKey(path) || !File.Exists(path))
+            {
+                continue;
+            }
             prefetch.images[path] = new Lazy<DecodedImage?>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication);
+            files.Add((path, new FileInfo(path).Length));
         }
         // Largest first: they take longest, and the road is among them.
-        Array.Sort(files, static (a, b) => new FileInfo(b).Length.CompareTo(new FileInfo(a).Length));
+        files.Sort(static (a, b) => b.Size.CompareTo(a.Size));
         _ = Task.Run(() => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
-            file => _ = prefetch.images.TryGetValue(Path.GetFullPath(file), out var lazy) ? lazy.Value : null));
+            file => _ = prefetch.images.TryGetValue(file.Path, out var lazy) ? lazy.Value : null));
         return prefetch;
     }
 
