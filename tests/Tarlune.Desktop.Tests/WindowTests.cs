@@ -31,7 +31,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TheFrameAndTheScreenAreNeitherBlankNorOneColour()
+    public void TheFrameIsNeitherBlankNorOneColour()
     {
         var capture = Path.Combine(scratch, "frame.png");
         using (var shot = TarluneProcess.Start(["--demo", "--seed", "4", "--screenshot", capture, "--frames", "40", "--data-dir", scratch], Display))
@@ -42,14 +42,17 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((540, 960), (frame.Width, frame.Height));
         Assert.True(frame.CountColours() > 500, $"only {frame.CountColours()} colours");
         Assert.True(frame.DominantColourShare() < 0.5, $"one colour covers {frame.DominantColourShare():P0}");
+    }
 
-        // What the X server shows: the window really reached the screen, not only the frame target.
+    [ScreenCaptureFact]
+    public void TheWindowReallyReachesTheScreen()
+    {
         using var game = TarluneProcess.Start(["--demo", "--seed", "4", "--data-dir", scratch], Display);
         Assert.NotNull(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient));
         Assert.NotNull(XTools.FindWindow(Display, Patient));
         Thread.Sleep(500);
         var screen = Path.Combine(scratch, "screen.png");
-        Assert.True(XTools.CaptureScreen(Display, screen), "neither ImageMagick's import nor xwd could capture the screen");
+        Assert.True(XTools.CaptureScreen(Display, screen), "the X screen could not be captured");
         var shown = RgbaImage.Load(screen);
         Assert.True(shown.CountColours() > 500, $"the screen shows only {shown.CountColours()} colours");
         Assert.True(shown.DominantColourShare() < 0.9);

@@ -23,3 +23,19 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+/// <summary>A test that photographs the X screen: it needs ImageMagick's import or xwd as well as the display.</summary>
+public sealed class ScreenCaptureFactAttribute : FactAttribute
+{
+    public ScreenCaptureFactAttribute()
+    {
+        if (!XvfbDisplay.Instance.Available)
+        {
+            Skip = $"No virtual display: {XvfbDisplay.Instance.Problem}";
+        }
+        else if (!XTools.CanCaptureScreen)
+        {
+            Skip = "Neither ImageMagick's import nor xwd with convert is installed (apt-get install imagemagick)";
+        }
+    }
+}

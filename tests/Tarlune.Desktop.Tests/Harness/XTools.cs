@@ -43,6 +43,9 @@ public static class XTools
 
     public static bool Has(string tool) => Run(":0", "sh", "-c", $"command -v {tool}") is not null;
 
+    /// <summary>Whether a tool to photograph the X screen is installed.</summary>
+    public static bool CanCaptureScreen => Has("import") || (Has("xwd") && Has("convert"));
+
     /// <summary>The window id of the game's window, waiting for it to be mapped.</summary>
     public static string? FindWindow(string display, TimeSpan timeout)
     {
