@@ -1,0 +1,93 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Rendering;
+using Tarlune.Game;
+using Tarlune.Game.Audio;
+using Tarlune.Game.Core;
+using Tarlune.Game.Vehicles;
+
+namespace Tarlune.Benchmarks.Game;
+
+/// <summary>
+/// One frame of 1/60 s of the game scene during a run, physics steps included and drawing left out,
+/// with 45 traffic cars in play around the player's car: once with the traffic held where it is
+/// (a frame of pure simulation), once with the road patterns streaming in and passed cars going back.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class GameRunBenchmark
+{
+    private const int TrafficCars = 45;
+
+    private HeadlessHost headless = null!;
+    private GameHost host = null!;
+    private GameMasterManager director = null!;
+
+    [Params(false, true)]
+    public bool PatternStream { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameMasterManager.ClearStatics();
+        CarController.ClearEvents();
+        SoundController.instance = null;
+        headless = new HeadlessHost(1080, 1920, seed: 1, dataFolder: null, assetsRoot: BenchAssets.Root);
+        host = headless.Host;
+        GameEntry.RegisterScenes(host);
+        host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+        host.RunFrame(HeadlessHost.DefaultFrameTime);
+
+        // A training run: the car is immortal, so the run never ends while it is measured.
+        host.Preferences.SetInt(GlobalConstant.prefTrainingMode, 1);
+        director = GameMasterManager.GetInstance(host)!;
+        director.StartTheGame();
+        director.trainingTutorialEnable = !PatternStream;
+        var car = director.MainCar!;
+        var cam = Camera.Main(host)!;
+        headless.Pointer.Press(cam.WorldToScreenPoint(car.Transform.Position).X, 400);
+
+        var looks = new[] { "traffic_sedan_a", "traffic_compact_b", "traffic_pickup_a", "traffic_truck_b", "traffic_sedan_c" };
+        for (var i = 0; i < TrafficCars; i++)
+        {
+            var lane = i % 5 - 2;
+            var traffic = director.GetObjectFromPool(looks[i % looks.Length])!;
+            traffic.Transform.Position = new Vector3(lane, 4f + 3f * (i / 5), 0f);
+            // Level with the player's top speed, so they stay in play around it for the whole measurement.
+            traffic.GetComponent<SimpleCarController>()!.carSpeed = car.carSetting!.forceForward;
+        }
+        for (var i = 0; i < 600; i++)
+        {
+            host.RunFrame(HeadlessHost.DefaultFrameTime);
+        }
+        var inPlay = host.ActiveComponents<SimpleCarController>().Count;
+        if (inPlay < 40)
+        {
+            throw new InvalidOperationException($"Only {inPlay} traffic cars in play");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        // A measurement of an emptied road would be no measurement of a run.
+        var inPlay = host.ActiveComponents<SimpleCarController>().Count;
+        Console.WriteLine($"// traffic cars in play at the end: {inPlay}, car at y {director.MainCar!.Transform.Position.Y}, exceptions {host.ExceptionsLogged}");
+        headless.Dispose();
+        GameMasterManager.ClearStatics();
+        CarController.ClearEvents();
+        SoundController.instance = null;
+        if (inPlay < 40 || host.ExceptionsLogged > 0)
+        {
+            throw new InvalidOperationException($"The run fell apart: {inPlay} traffic cars in play, {host.ExceptionsLogged} exceptions");
+        }
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        host.RunFrame(HeadlessHost.DefaultFrameTime);
+        Treadmill.KeepNearOrigin(host, director);
+    }
+}
