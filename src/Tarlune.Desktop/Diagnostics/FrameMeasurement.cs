@@ -18,14 +18,17 @@ internal static class FrameMeasurement
         var fence = new GpuFence(renderer.Target);
         var scene = new double[frames];
         var clearOnly = new double[frames];
+        long allocated = 0;
         // Interleaved, so a machine that slows down or speeds up during the run treats both alike.
         for (var i = 0; i < frames; i++)
         {
             fence.Wait();
             var start = Stopwatch.GetTimestamp();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(FrameTime, renderer);
             showTarget();
             present();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             fence.Wait();
             scene[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
@@ -39,7 +42,7 @@ internal static class FrameMeasurement
         var sceneMedian = Median(scene);
         var clearMedian = Median(clearOnly);
         return string.Create(CultureInfo.InvariantCulture,
-            $"measure frames {frames} scene-median-ms {sceneMedian:F3} clear-median-ms {clearMedian:F3} ratio {sceneMedian / clearMedian:F3} draw-calls {renderer.Batch.DrawCalls / System.Math.Max(1, renderer.FramesDrawn)}");
+            $"measure frames {frames} scene-median-ms {sceneMedian:F3} clear-median-ms {clearMedian:F3} ratio {sceneMedian / clearMedian:F3} allocated-bytes-per-frame {allocated / frames} draw-calls {renderer.Batch.DrawCalls / System.Math.Max(1, renderer.FramesDrawn)}");
     }
 
     private static double Median(double[] values)
