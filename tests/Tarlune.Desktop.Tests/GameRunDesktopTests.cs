@@ -1,0 +1,147 @@
+using System.Globalization;
+using Tarlune.Desktop.Tests.Harness;
+
+namespace Tarlune.Desktop.Tests;
+
+/// <summary>The game itself in a window: a press starts a run, a drag steers the car across, and a crash is logged.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameRunDesktopTests : IDisposable
+{
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
+    private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-game-run-").FullName;
+
+    private static string Display => XvfbDisplay.Instance.Name!;
+
+    [ScreenCaptureFact]
+    public void A_drag_steers_the_car_sideways_traffic_comes_and_a_crash_is_logged()
+    {
+        var data = Path.Combine(scratch, "data");
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
+        Assert.True(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient) is not null, game.Transcript());
+        var window = XTools.FindWindow(Display, Patient);
+        Assert.True(window is not null, "the window never showed");
+        Thread.Sleep(800);
+        var (left, top, width, height) = Geometry(window);
+        var before = CarCentreX(Capture("before.png"), left, top, width, height);
+        Assert.True(before is not null, "the player's car is not on screen");
+        Assert.InRange(before!.Value, width * 0.4, width * 0.6);
+
+        // One lane is an eighth of the width: hold the finger a lane to the left of the car.
+        var fingerY = (int)(height * 0.75);
+        var laneWidth = width / 8.1;
+        Press(window, width / 2, fingerY);
+        for (var i = 1; i <= 8; i++)
+        {
+            Move(window, (int)(width / 2 - laneWidth * i / 8), fingerY);
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(1500);
+        var steered = CarCentreX(Capture("steered.png"), left, top, width, height);
+        Assert.True(steered is not null, "the player's car left the screen");
+        Assert.True(steered < before - laneWidth * 0.6, $"the car stayed at x {steered:F0} (it was at {before:F0})");
+
+        // Dragging on to the edge of the screen runs the car into the guard rail.
+        Move(window, 2, fingerY);
+        var log = Path.Combine(data, "tarlune.log");
+        var crashed = WaitFor(() => ReadLog(log).Contains("[info] False"), TimeSpan.FromSeconds(30));
+        XTools.Step(Display, "mouseup", "1");
+        game.RequestQuit();
+        Assert.Equal(0, game.WaitForExit(Patient));
+
+        var lines = ReadLog(log);
+        Assert.True(crashed, "no crash in the log:\n" + string.Join('\n', lines));
+        Assert.Contains("[warning] Start real race", lines);
+        Assert.Contains(lines, l => l.StartsWith("[info] Pattern ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[info] Last car ID: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    /// <summary>The centre x, in window pixels, of the player's crimson car in the band of the screen where it drives.</summary>
+    private static double? CarCentreX(RgbaImage screen, int left, int top, int width, int height)
+    {
+        long sum = 0;
+        var count = 0;
+        // The camera keeps the car a little under a quarter of the height above the bottom edge.
+        for (var y = top + (int)(height * 0.68); y < top + (int)(height * 0.88) && y < screen.Height; y++)
+        {
+            for (var x = left; x < left + width && x < screen.Width; x++)
+            {
+                var i = (y * screen.Width + x) * 4;
+                int r = screen.Pixels[i], g = screen.Pixels[i + 1], b = screen.Pixels[i + 2];
+                if (r > 140 && r > 2 * g && r > 2 * b)
+                {
+                    sum += x - left;
+                    count++;
+                }
+            }
+        }
+        return count < 50 ? null : sum / (double)count;
+    }
+
+    private RgbaImage Capture(string name)
+    {
+        var path = Path.Combine(scratch, name);
+        Assert.True(XTools.CaptureScreen(Display, path), "the X screen could not be captured");
+        return RgbaImage.Load(path);
+    }
+
+    private static (int Left, int Top, int Width, int Height) Geometry(string window)
+    {
+        var shell = XTools.Run(Display, "xdotool", "getwindowgeometry", "--shell", window) ?? "";
+        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    private static void Press(string window, int x, int y)
+    {
+        Move(window, x, y);
+        Thread.Sleep(100);
+        XTools.Step(Display, "mousedown", "1");
+        Thread.Sleep(60);
+    }
+
+    private static void Move(string window, int x, int y) =>
+        XTools.Step(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+    private static List<string> ReadLog(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line)
+        {
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Thread.Sleep(200);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A capture still open elsewhere; the temp folder is cleared later.
+        }
+    }
+}
