@@ -232,6 +232,9 @@ public partial class GameMasterManager : Component
         OnReset?.Invoke();
     }
 
+    /// <summary>Leaves for the title scene, build index 0.</summary>
+    public void GoToHomeScreen() => Host.Scenes.LoadScene(0);
+
     protected override void OnDestroyed()
     {
         CarController.OnCollide -= MainCarCollide;
