@@ -100,6 +100,31 @@ public sealed class WindowTests : IDisposable
             e.Any(x => x.Kind == "down") && e.Count(x => x.Kind == "held") >= 2 && e.Any(x => x.Kind == "up");
     }
 
+    [WindowFact]
+    public void AnInstantClickBetweenTwoFramesIsNotLost()
+    {
+        using var game = TarluneProcess.Start(["--demo", "--trace-pointer", "--data-dir", scratch], Display);
+        Assert.NotNull(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient));
+        var window = XTools.FindWindow(Display, Patient);
+        Assert.True(window is not null, "the window never showed");
+        XTools.Step(Display, "mousemove", "--window", window, "200", "300");
+        Thread.Sleep(100);
+
+        // xdotool's click presses and releases with no pause: both land between two frames.
+        var from = game.Lines.Count;
+        XTools.Step(Display, "click", "1");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(20) && !game.Lines.Skip(from).Any(l => l.StartsWith("pointer up", StringComparison.Ordinal)))
+        {
+            Thread.Sleep(50);
+        }
+        var events = game.Lines.Skip(from).Where(l => l.StartsWith("pointer ", StringComparison.Ordinal)).Select(PointerEvent.Parse).ToList();
+        var down = events.FirstOrDefault(e => e.Kind == "down");
+        var up = events.FirstOrDefault(e => e.Kind == "up");
+        Assert.True(down.Kind is not null && up.Kind is not null, "the click should arrive as down and up:\n" + string.Join('\n', events));
+        Assert.True(up.Frame - down.Frame <= 1, $"down at frame {down.Frame}, up at {up.Frame}");
+    }
+
     private static Tarlune.Desktop.Hosting.Letterbox WindowLetterbox(string window)
     {
         var shell = XTools.Run(Display, "xdotool", "getwindowgeometry", "--shell", window) ?? "";
