@@ -292,6 +292,22 @@ public sealed class DirectorTests
     }
 
     [Fact]
+    public void A_first_pattern_that_places_no_car_does_not_stall_the_stream()
+    {
+        using var game = new GameTestHost(beforeLoad: GameTestHost.WithPatterns(GameTestHost.Pattern((0, 0, "sedan")))).Started();
+        var lines = DrivePlacements(game, 3);
+        Assert.Equal([0, 0, 0], lines);
+        var starts = new List<float>();
+        foreach (var line in game.Host.MemoryLog.LinesStartingWith("Pattern "))
+        {
+            starts.Add(float.Parse(line[(line.IndexOf(" at ", StringComparison.Ordinal) + 4)..], CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(starts[0] + 24f, starts[1], 3);
+        Assert.Equal(starts[1] + 24f, starts[2], 3);
+        Assert.Empty(game.Host.MemoryLog.LinesStartingWith("No last car"));
+    }
+
+    [Fact]
     public void Without_any_pattern_a_run_is_an_empty_road_that_still_starts_drives_and_resets()
     {
         using var game = new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true).Started();
