@@ -20,8 +20,7 @@ public sealed class ObjectToPool
         pool = new List<GameObject>(System.Math.Max(4, minimumNumberRequire * 2));
         for (var i = 0; i < minimumNumberRequire; i++)
         {
-            var copy = MakeCopy(poolInstance);
-            copy.SetActive(false);
+            MakeCopy(poolInstance, deactivate: true);
         }
     }
 
@@ -69,15 +68,19 @@ public sealed class ObjectToPool
         {
             return null;
         }
-        var copy = MakeCopy(poolInstance);
+        var copy = MakeCopy(poolInstance, deactivate: false);
         HandOut(copy);
         return copy;
     }
 
-    private GameObject MakeCopy(PoolingSystem poolInstance)
+    private GameObject MakeCopy(PoolingSystem poolInstance, bool deactivate)
     {
         var template = objectSample?.prefab ?? throw new InvalidOperationException($"The pool kind \"{objectSample?.name}\" has no template");
         var copy = poolInstance.Host.Instantiate(template);
+        if (deactivate)
+        {
+            copy.SetActive(false);
+        }
         pool!.Add(copy);
         if (autoRememberName)
         {
