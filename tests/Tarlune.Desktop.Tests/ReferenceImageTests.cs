@@ -12,7 +12,7 @@ public sealed class ReferenceImageTests
 {
     /// <summary>A frame mid-swerve, with tyre marks on the road.</summary>
     private const int Frame = 318;
-    private const double RequiredSimilarity = 0.985;
+    private const double RequiredSimilarity = 0.99;
 
     [WindowTheory]
     [InlineData(540, 960)]

@@ -100,6 +100,70 @@ public sealed class WindowTests : IDisposable
             e.Any(x => x.Kind == "down") && e.Count(x => x.Kind == "held") >= 2 && e.Any(x => x.Kind == "up");
     }
 
+    [ScreenCaptureFact]
+    public void PausingDimsTheScreenEverywhereButAroundTheButton()
+    {
+        using var game = TarluneProcess.Start(["--demo", "--trace-pointer", "--data-dir", scratch], Display);
+        Assert.NotNull(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient));
+        var window = XTools.FindWindow(Display, Patient);
+        Assert.True(window is not null, "the window never showed");
+        var geometry = WindowGeometry(window);
+        Thread.Sleep(300);
+        var before = CaptureWindow(geometry, "before.png");
+
+        // The pause button sits at the bottom centre, 90 of 960 logical pixels up.
+        var buttonX = geometry.Width / 2;
+        var buttonY = geometry.Height * (960 - 90) / 960;
+        var from = game.Lines.Count;
+        XTools.Step(Display, "mousemove", "--window", window, buttonX.ToString(CultureInfo.InvariantCulture), buttonY.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(100);
+        XTools.Step(Display, "mousedown", "1");
+        Thread.Sleep(80);
+        XTools.Step(Display, "mouseup", "1");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(20) && !game.Lines.Skip(from).Any(l => l.StartsWith("pointer up", StringComparison.Ordinal)))
+        {
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(500);
+        var after = CaptureWindow(geometry, "after.png");
+
+        // The road halfway up is dimmed to well under its brightness; the button keeps its own.
+        var road = (geometry.Width / 4, geometry.Height / 3, geometry.Width / 2, geometry.Height / 4);
+        var button = (buttonX - geometry.Width / 8, buttonY - 6, geometry.Width / 4, 12);
+        Assert.True(Brightness(after, road) < 0.7 * Brightness(before, road),
+            $"road {Brightness(before, road):F1} -> {Brightness(after, road):F1}");
+        Assert.True(Brightness(after, button) > 0.85 * Brightness(before, button),
+            $"button {Brightness(before, button):F1} -> {Brightness(after, button):F1}");
+    }
+
+    private RgbaImage CaptureWindow((int X, int Y, int Width, int Height) geometry, string name)
+    {
+        var path = Path.Combine(scratch, name);
+        Assert.True(XTools.CaptureScreen(Display, path), "the X screen could not be captured");
+        var screen = RgbaImage.Load(path);
+        var pixels = new byte[geometry.Width * geometry.Height * 4];
+        for (var y = 0; y < geometry.Height; y++)
+        {
+            Array.Copy(screen.Pixels, ((geometry.Y + y) * screen.Width + geometry.X) * 4, pixels, y * geometry.Width * 4, geometry.Width * 4);
+        }
+        return new RgbaImage(geometry.Width, geometry.Height, pixels);
+    }
+
+    private static double Brightness(RgbaImage image, (int X, int Y, int Width, int Height) area)
+    {
+        double sum = 0;
+        for (var y = area.Y; y < area.Y + area.Height; y++)
+        {
+            for (var x = area.X; x < area.X + area.Width; x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                sum += image.Pixels[i] + image.Pixels[i + 1] + image.Pixels[i + 2];
+            }
+        }
+        return sum / (3.0 * area.Width * area.Height);
+    }
+
     [WindowFact]
     public void AnInstantClickBetweenTwoFramesIsNotLost()
     {
@@ -127,9 +191,15 @@ public sealed class WindowTests : IDisposable
 
     private static Tarlune.Desktop.Hosting.Letterbox WindowLetterbox(string window)
     {
+        var geometry = WindowGeometry(window);
+        return Tarlune.Desktop.Hosting.Letterbox.Fit(geometry.Width, geometry.Height, 540, 960);
+    }
+
+    private static (int X, int Y, int Width, int Height) WindowGeometry(string window)
+    {
         var shell = XTools.Run(Display, "xdotool", "getwindowgeometry", "--shell", window) ?? "";
         int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        return Tarlune.Desktop.Hosting.Letterbox.Fit(Value("WIDTH"), Value("HEIGHT"), 540, 960);
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
     /// <summary>Press, wait 60 ms (instant clicks are missed), move in steps, release.</summary>

@@ -21,6 +21,9 @@ internal sealed class DemoDriver : Component, ISummaryReporter
     public Text? scoreLabel;
     public Text? coinLabel;
     public Text? pauseLabel;
+    public GameObject? pauseCover;
+    public UiRect? distanceFill;
+    public UiRect? distanceTrack;
     public List<DemoTrafficCar> traffic = [];
     public List<TrailRenderer> marks = [];
 
@@ -47,6 +50,7 @@ internal sealed class DemoDriver : Component, ISummaryReporter
         {
             pauseLabel.Content = paused ? "RESUME" : "PAUSE";
         }
+        pauseCover?.SetActive(paused);
     }
 
     protected override void OnActivate()
@@ -76,6 +80,12 @@ internal sealed class DemoDriver : Component, ISummaryReporter
         UpdateMarks();
         RecycleTraffic(position.Y);
         RefreshLabels();
+        if (distanceFill is not null && distanceTrack is not null)
+        {
+            // One kilometre stone every 100 units of road.
+            var part = position.Y % 100f / 100f;
+            distanceFill.SizeDelta = new Vector2(distanceTrack.Size.X * part, 0f);
+        }
     }
 
     private void ChooseLane(float y)

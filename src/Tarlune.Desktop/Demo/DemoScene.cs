@@ -33,6 +33,8 @@ internal static class DemoScene
 
     private static void Build(GameHost host)
     {
+        // As the game does: a steady 60 frames a second, not as fast as a display without vsync allows.
+        host.TargetFrameRate = 60;
         var assets = host.Assets;
         var camera = BuildCamera(host);
         var road = BuildRoad(host, camera, assets.GetSprite("road_segment"));
@@ -152,6 +154,37 @@ internal static class DemoScene
         coinImage.RaycastTarget = false;
         driver.coinLabel = Label(host, "Coins", bar.Transform, "50", 64f, Gold, TextAnchor.MiddleRight, bold: true);
         Place(driver.coinLabel, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(160f, 0f));
+
+        // Distance to the next kilometre stone: a fill clipped by the rounded track around it.
+        var track = Element(host, "Distance Track", bar.Transform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(-128f, 26f));
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Sprite = assets.GetSprite("panel_light");
+        trackImage.Type = ImageType.Sliced;
+        trackImage.Color = new Color(1f, 1f, 1f, 0.18f);
+        trackImage.RaycastTarget = false;
+        track.AddComponent<Mask>();
+        var fill = Element(host, "Distance Fill", track.Transform, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 0f));
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = assets.GetSprite("white");
+        fillImage.Color = Gold;
+        fillImage.RaycastTarget = false;
+        driver.distanceFill = UiRect.Of(fill);
+        driver.distanceTrack = UiRect.Of(track);
+
+        // While paused, the screen dims around the button, as a tutorial points at a control:
+        // the button's shape is a mask, and the cover under it draws everywhere but there.
+        var spotlight = Element(host, "Pause Spotlight", root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(476f, 204f));
+        var spotlightShape = spotlight.AddComponent<Image>();
+        spotlightShape.Sprite = assets.GetSprite("button_base");
+        spotlightShape.Type = ImageType.Sliced;
+        spotlightShape.RaycastTarget = false;
+        spotlight.AddComponent<Mask>().ShowMaskGraphic = false;
+        var dim = Element(host, "Pause Dim", spotlight.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(8000f, 8000f));
+        var dimImage = dim.AddComponent<DemoCutoutImage>();
+        dimImage.Sprite = assets.GetSprite("cover_dim");
+        dimImage.RaycastTarget = false;
+        spotlight.SetActive(false);
+        driver.pauseCover = spotlight;
 
         // A button under the road: pauses the demo.
         var buttonHolder = Element(host, "Pause Button", root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(440f, 168f));
