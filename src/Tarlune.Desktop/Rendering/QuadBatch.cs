@@ -10,7 +10,7 @@ namespace Tarlune.Desktop.Rendering;
 /// free (culling is off), so trails and mirrored sprites draw either way round. Allocates nothing
 /// once its states are warm.
 /// </summary>
-internal sealed class QuadBatch : IDisposable
+internal sealed class QuadBatch : IQuadSink, IDisposable
 {
     private const int MaxQuads = 2048;
 

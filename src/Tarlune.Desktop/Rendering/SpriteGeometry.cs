@@ -18,10 +18,10 @@ internal static class SpriteGeometry
     /// measures <paramref name="width"/> × <paramref name="height"/> in the sprite's units (world units
     /// or pixels) with <paramref name="unitsPerPixel"/> of them per sprite pixel.
     /// </summary>
-    public static void Draw(QuadBatch batch, Texture2D? texture, Sprite? sprite, Vector2 origin, Vector2 alongX, Vector2 alongY,
+    public static void Draw(IQuadSink batch, Texture2D? texture, Sprite? sprite, Vector2 origin, Vector2 alongX, Vector2 alongY,
         float width, float height, float unitsPerPixel, DrawStyle style, XnaColor colour)
     {
-        if (sprite is null || texture is null)
+        if (sprite is null)
         {
             Patch(batch, null, origin, alongX, alongY, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, colour);
             return;
@@ -53,7 +53,7 @@ internal static class SpriteGeometry
         Patch(batch, texture, origin, alongX, alongY, 0f, 0f, 1f, 1f, u0, vBottom, u1, vTop, colour);
     }
 
-    private static void DrawSliced(QuadBatch batch, Texture2D texture, Sprite sprite, Vector2 origin, Vector2 alongX, Vector2 alongY,
+    private static void DrawSliced(IQuadSink batch, Texture2D? texture, Sprite sprite, Vector2 origin, Vector2 alongX, Vector2 alongY,
         float width, float height, float unitsPerPixel, float u0, float u1, float vTop, float vBottom, XnaColor colour)
     {
         var border = sprite.Border; // left, bottom, right, top in pixels
@@ -94,7 +94,7 @@ internal static class SpriteGeometry
         }
     }
 
-    private static void DrawTiled(QuadBatch batch, Texture2D texture, Vector2 origin, Vector2 alongX, Vector2 alongY,
+    private static void DrawTiled(IQuadSink batch, Texture2D? texture, Vector2 origin, Vector2 alongX, Vector2 alongY,
         float width, float height, float tileW, float tileH, float u0, float u1, float vTop, float vBottom, XnaColor colour)
     {
         for (var y = 0f; y < height - 1e-5f; y += tileH)
@@ -111,7 +111,7 @@ internal static class SpriteGeometry
     }
 
     /// <summary>The part of the parallelogram between fractions (fx0, fy0) and (fx1, fy1), with texture coordinates at its bottom-left and top-right.</summary>
-    private static void Patch(QuadBatch batch, Texture2D? texture, Vector2 origin, Vector2 alongX, Vector2 alongY,
+    private static void Patch(IQuadSink batch, Texture2D? texture, Vector2 origin, Vector2 alongX, Vector2 alongY,
         float fx0, float fy0, float fx1, float fy1, float uLeft, float vBottom, float uRight, float vTop, XnaColor colour)
     {
         var bl = origin + alongX * fx0 + alongY * fy0;

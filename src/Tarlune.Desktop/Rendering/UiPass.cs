@@ -89,6 +89,11 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
         }
         var sprite = image.Sprite;
         var texture = sprite is null ? null : textures.Get(sprite.TexturePath);
+        if (sprite is not null && texture is null)
+        {
+            // The file would not load (logged once); drawing nothing beats a white block.
+            return;
+        }
         var style = image.Type switch
         {
             ImageType.Sliced => DrawStyle.Sliced,

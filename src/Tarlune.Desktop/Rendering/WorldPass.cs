@@ -150,6 +150,10 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
                 continue;
             }
             var texture = sprite is null ? null : textures.Get(sprite.TexturePath);
+            if (sprite is not null && texture is null)
+            {
+                continue;
+            }
             SpriteGeometry.Draw(batch, texture, sprite, o, ax, ay, 1f, 1f, 1f, DrawStyle.Simple, ColorConversion.Premultiplied(cell.Tile.Color));
         }
     }
