@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarlune.Desktop.Hosting;
+using Tarlune.Engine.Assets;
 
 namespace Tarlune.Desktop;
 
@@ -8,6 +9,9 @@ public static class Program
 {
     /// <summary>Exit code for a mistake on the command line.</summary>
     public const int BadOption = 2;
+
+    /// <summary>Exit code when the first scene needs an asset that is missing or unreadable.</summary>
+    public const int MissingAsset = 3;
 
     public static int Main(string[] args)
     {
@@ -24,11 +28,20 @@ public static class Program
             Console.Out.WriteLine(OptionsParser.Usage);
             return 0;
         }
-        if (options.Headless)
+        try
         {
-            return HeadlessRunner.Run(options, Console.Out, Console.Error);
+            if (options.Headless)
+            {
+                return HeadlessRunner.Run(options, Console.Out, Console.Error);
+            }
+            var startup = StartupWork.Begin(options);
+            return WindowRunner.Run(options, started, startup);
         }
-        var startup = StartupWork.Begin(options);
-        return WindowRunner.Run(options, started, startup);
+        catch (AssetMissingException e)
+        {
+            // A scene that cannot be built names the file it missed, and the program stops there.
+            Console.Error.WriteLine($"tarlune: {e.Message}");
+            return MissingAsset;
+        }
     }
 }

@@ -40,6 +40,25 @@ public sealed class HeadlessRunTests
         }
     }
 
+    [Fact]
+    public void AMissingPictureStopsTheProgramNamingTheFile()
+    {
+        var assets = Directory.CreateTempSubdirectory("tarlune-assets-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(assets.FullName, "sprites"));
+            File.WriteAllText(Path.Combine(assets.FullName, "sprites", "sprites.json"), "[]");
+            using var run = Harness.TarluneProcess.Start(["--headless", "--frames", "5", "--demo"],
+                environment: new Dictionary<string, string> { ["TARLUNE_ASSETS"] = assets.FullName });
+            Assert.Equal(Program.MissingAsset, run.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Contains(run.Lines, l => l.StartsWith("tarlune: ", StringComparison.Ordinal) && l.Contains("road_segment.png", StringComparison.Ordinal));
+        }
+        finally
+        {
+            assets.Delete(recursive: true);
+        }
+    }
+
     private static string Run(params string[] args)
     {
         var options = OptionsParser.Parse(args, out var error);
