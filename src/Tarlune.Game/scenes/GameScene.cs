@@ -8,13 +8,14 @@ using Tarlune.Game.Core;
 using Tarlune.Game.Data;
 using Tarlune.Game.Patterns;
 using Tarlune.Game.Pool;
+using Tarlune.Game.Scenes.Hud;
 using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.Scenes;
 
 /// <summary>
 /// The game scene as an editor would have saved it: sound controller, camera, the player's car,
-/// the pool templates, the director with its pool, and the play control.
+/// the pool templates, the director with its pool, the play control and the run's heads-up display.
 /// </summary>
 public static class GameScene
 {
@@ -75,6 +76,7 @@ public static class GameScene
         director.MainCar = car;
         director.lane = segmentKind.objectSample;
         control.director = director;
+        RunHudBuilder.Build(host, director);
     }
 
     private static void BuildSoundController(GameHost host, GameData data)
