@@ -4,6 +4,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
+using static Tarlune.Engine.Ui.UiLayout;
 
 namespace Tarlune.Desktop.Demo;
 
@@ -196,40 +197,5 @@ internal static class DemoScene
         button.OnClick.AddListener(driver.TogglePause);
         driver.pauseLabel = Label(host, "Pause Label", buttonHolder.Transform, "PAUSE", 56f, Ink, TextAnchor.MiddleCenter, bold: true);
         Place(driver.pauseLabel, Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, 10f), Vector2.Zero);
-    }
-
-    private static GameObject Element(GameHost host, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var element = host.CreateObject(name, parent);
-        var rect = UiRect.Of(element);
-        rect.SetAnchors(anchorMin, anchorMax);
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
-        return element;
-    }
-
-    private static Text Label(GameHost host, string name, Transform parent, string content, float size, Color colour, TextAnchor alignment, bool bold)
-    {
-        var element = host.CreateObject(name, parent);
-        UiRect.Of(element);
-        var text = element.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Alignment = alignment;
-        text.Bold = bold;
-        text.RaycastTarget = false;
-        text.WrapLines = false;
-        return text;
-    }
-
-    private static void Place(Component graphic, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = UiRect.Of(graphic.GameObject);
-        rect.SetAnchors(anchorMin, anchorMax);
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
     }
 }

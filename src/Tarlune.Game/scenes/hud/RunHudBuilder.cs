@@ -4,6 +4,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using static Tarlune.Engine.Ui.UiLayout;
 
 namespace Tarlune.Game.Scenes.Hud;
 
@@ -73,36 +74,5 @@ public static class RunHudBuilder
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return image;
-    }
-
-    private static GameObject Element(GameHost host, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var element = host.CreateObject(name, parent);
-        Place(UiRect.Of(element), anchorMin, anchorMax, pivot, position, sizeDelta);
-        return element;
-    }
-
-    private static Text Label(GameHost host, string name, Transform parent, string content, float size, Color colour, TextAnchor alignment)
-    {
-        var element = host.CreateObject(name, parent);
-        UiRect.Of(element);
-        var text = element.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Alignment = alignment;
-        text.Bold = true;
-        text.RaycastTarget = false;
-        text.WrapLines = false;
-        return text;
-    }
-
-    private static void Place(Component target, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = UiRect.Of(target.GameObject);
-        rect.SetAnchors(anchorMin, anchorMax);
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
     }
 }
