@@ -19,7 +19,7 @@ public static class PlayerCarBuilder
 
     public static CarController Build(GameHost host, GameData data, PoolObjectPrefab tyreMarks)
     {
-        var spec = data.PlayerCar;
+        var carData = data.PlayerCar;
         var car = host.CreateObject("Main Car");
         car.Tag = "Player";
 
@@ -33,7 +33,7 @@ public static class PlayerCarBuilder
         {
             var side = k == 0 ? -1f : 1f;
             var tyre = host.CreateObject(k == 0 ? "Tyre Left" : "Tyre Right", car.Transform);
-            tyre.Transform.LocalPosition = new Vector3(side * spec.tyreOffset[0], spec.tyreOffset[1], 0f);
+            tyre.Transform.LocalPosition = new Vector3(side * carData.tyreOffset[0], carData.tyreOffset[1], 0f);
             tyres[k] = tyre.Transform;
         }
 
@@ -42,10 +42,10 @@ public static class PlayerCarBuilder
         {
             var side = k == 0 ? -1f : 1f;
             var light = host.CreateObject(k == 0 ? "Tail Light Left" : "Tail Light Right", car.Transform);
-            light.Transform.LocalPosition = new Vector3(side * spec.boxSize[0] * 0.32f, -spec.boxSize[1] * 0.5f, 0f);
+            light.Transform.LocalPosition = new Vector3(side * carData.boxSize[0] * 0.32f, -carData.boxSize[1] * 0.5f, 0f);
             var trail = light.AddComponent<TrailRenderer>();
-            trail.LifeTime = spec.tailTrailLifeTime;
-            trail.StartWidth = spec.tailTrailWidth;
+            trail.LifeTime = carData.tailTrailLifeTime;
+            trail.StartWidth = carData.tailTrailWidth;
             trail.EndWidth = 0f;
             trail.StartColor = new Color(1f, 0.25f, 0.2f, 0.7f);
             trail.EndColor = new Color(1f, 0.25f, 0.2f, 0f);
@@ -54,21 +54,21 @@ public static class PlayerCarBuilder
         }
 
         var box = car.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(spec.boxSize[0], spec.boxSize[1]);
+        box.Size = new Vector2(carData.boxSize[0], carData.boxSize[1]);
         var body = car.AddComponent<Rigidbody2D>();
-        body.Mass = spec.mass;
+        body.Mass = carData.mass;
         body.Drag = 1f;
         body.AngularDrag = 0f;
-        car.AddComponent<Animator>().Controller = FlashAnimation.Build(SpriteChild, spec.flashSeconds);
+        car.AddComponent<Animator>().Controller = FlashAnimation.Build(SpriteChild, carData.flashSeconds);
 
         var controller = car.AddComponent<CarController>();
         controller.carSetting = data.CarSetting;
-        controller.carSideSpeedThreshold = spec.carSideSpeedThreshold;
+        controller.carSideSpeedThreshold = carData.carSideSpeedThreshold;
         controller.driftSfx = data.DriftSfx;
         controller.tirePrefab = tyreMarks;
         controller.tirePosition = tyres;
-        controller.crashRotatePower = spec.crashRotatePower;
-        controller.crashForcePower = spec.crashForcePower;
+        controller.crashRotatePower = carData.crashRotatePower;
+        controller.crashForcePower = carData.crashForcePower;
         controller.finishSfx = data.CrashSfx;
         controller.trailEffects = trails;
         return controller;
