@@ -674,7 +674,7 @@ public sealed class GameHost : IDisposable
                 DestroyImmediate(objects[i]);
             }
         }
-        Preferences.SaveIfDirty();
+        Preferences.SaveToDisk();
         Audio.Dispose();
         Platform.Dispose();
         disposed = true;

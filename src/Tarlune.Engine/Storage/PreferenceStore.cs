@@ -8,9 +8,11 @@ namespace Tarlune.Engine.Storage;
 /// <summary>
 /// Typed int, float and text values under text keys, lasting across launches. Every read names its
 /// default, which is also what a read of a key holding another type gives. Saved, when something
-/// changed, by writing a temporary file, flushing it to disk and renaming it over the old one, so a
-/// crash of the process never leaves a half-written store. A store that does not parse is kept aside
-/// under a new name and the last good copy, or the defaults, are used.
+/// changed, by writing a temporary file, flushing it and renaming it over the old one, so a crash of
+/// the process never leaves a half-written store. Saves during play flush to the system (a process
+/// crash loses nothing, and a frame does not wait for the disk); the save at exit waits until the
+/// bytes are on the disk. Each save also refreshes the last good copy beside it. A store that does
+/// not parse is kept aside under a new name and the last good copy, or the defaults, are used.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -69,16 +71,26 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Saves if anything changed; the host calls it at the end of a frame and at exit.</summary>
+    /// <summary>Saves if anything changed; the host calls it at the end of a frame.</summary>
     public void SaveIfDirty()
     {
         if (IsDirty)
         {
-            Save();
+            Save(toDisk: false);
         }
     }
 
-    public void Save()
+    /// <summary>Saves and waits for the disk if anything was saved or changed since the last such save; the host calls it at exit.</summary>
+    public void SaveToDisk()
+    {
+        if (IsDirty || savedSinceDiskSync)
+        {
+            Save(toDisk: true);
+        }
+    }
+
+    /// <summary>Saves now; with <paramref name="toDisk"/> it returns only once the bytes are on the disk.</summary>
+    public void Save(bool toDisk = true)
     {
         IsDirty = false;
         if (path is null)
@@ -92,10 +104,11 @@ public sealed class PreferenceStore
             {
                 var bytes = Encoding.UTF8.GetBytes(Serialize());
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk: toDisk);
             }
             File.Move(temporary, path, overwrite: true);
             File.Copy(path, BackupPath, overwrite: true);
+            savedSinceDiskSync = !toDisk;
         }
         catch (IOException e)
         {
@@ -110,6 +123,8 @@ public sealed class PreferenceStore
     }
 
     private string BackupPath => path + ".bak";
+
+    private bool savedSinceDiskSync;
 
     private void Set(string key, StoredValue value)
     {
