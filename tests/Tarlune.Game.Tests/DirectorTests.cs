@@ -292,20 +292,38 @@ public sealed class DirectorTests
     }
 
     [Fact]
-    public void A_first_pattern_that_places_no_car_does_not_stall_the_stream()
+    public void A_first_pattern_that_places_no_car_does_not_stall_the_stream_and_the_next_is_laid_off_screen()
     {
-        using var game = new GameTestHost(beforeLoad: GameTestHost.WithPatterns(GameTestHost.Pattern((0, 0, "sedan")))).Started();
-        var lines = DrivePlacements(game, 3);
-        Assert.Equal([0, 0, 0], lines);
+        // The tall screen sees furthest ahead, so a late placement would show there first.
+        using var game = new GameTestHost(1080, 2160, beforeLoad: GameTestHost.WithPatterns(GameTestHost.Pattern((0, 0, "sedan")))).Started();
+        var log = game.Host.MemoryLog;
+        var camera = Camera.Main(game.Host)!;
+        game.Host.Preferences.SetInt("Training", 1);
+        game.Director.StartTheGame();
         var starts = new List<float>();
-        foreach (var line in game.Host.MemoryLog.LinesStartingWith("Pattern "))
+        var topsWhenLaid = new List<float>();
+        Assert.True(game.RunUntil(() =>
         {
-            starts.Add(float.Parse(line[(line.IndexOf(" at ", StringComparison.Ordinal) + 4)..], CultureInfo.InvariantCulture));
-        }
+            var lines = log.LinesStartingWith("Pattern ");
+            for (var i = starts.Count; i < lines.Count; i++)
+            {
+                starts.Add(StartLine(lines[i]));
+                topsWhenLaid.Add(camera.ViewRect.YMax);
+            }
+            return starts.Count >= 3;
+        }, 60 * 60));
+
         Assert.Equal(starts[0] + 24f, starts[1], 3);
         Assert.Equal(starts[1] + 24f, starts[2], 3);
-        Assert.Empty(game.Host.MemoryLog.LinesStartingWith("No last car"));
+        for (var i = 1; i < starts.Count; i++)
+        {
+            Assert.True(starts[i] > topsWhenLaid[i], $"pattern {i} laid at {starts[i]} with the screen's top at {topsWhenLaid[i]}");
+        }
+        Assert.Empty(log.LinesStartingWith("No last car"));
     }
+
+    private static float StartLine(string line) =>
+        float.Parse(line[(line.IndexOf(" at ", StringComparison.Ordinal) + 4)..], CultureInfo.InvariantCulture);
 
     [Fact]
     public void Without_any_pattern_a_run_is_an_empty_road_that_still_starts_drives_and_resets()

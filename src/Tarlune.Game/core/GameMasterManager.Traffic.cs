@@ -17,7 +17,9 @@ public partial class GameMasterManager
     internal float lastCarOffset;
 
     // A pattern none of whose cars matched a kind leaves no last car; its start line then stands in
-    // for one, so the stream goes on 24 units further instead of stalling for the rest of the run.
+    // for a car on row 0, so the stream goes on 24 units further instead of stalling for the rest of
+    // the run, and the next pattern is laid as early as a real car there would call for it: well
+    // beyond the top of the screen.
     private bool hasVirtualLastCar;
     private float virtualLastStartLine;
 
@@ -65,7 +67,7 @@ public partial class GameMasterManager
         }
         else if (hasVirtualLastCar)
         {
-            if (!(carY > virtualLastStartLine + half))
+            if (!(carY > virtualLastStartLine - half))
             {
                 return;
             }
