@@ -34,10 +34,6 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     private int crashes;
     private int bestScore;
 
-    public int Runs => runs;
-
-    public int Crashes => crashes;
-
     public void BeforeFrame()
     {
         var director = GameMasterManager.GetInstance(host);

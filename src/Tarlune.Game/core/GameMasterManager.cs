@@ -65,8 +65,6 @@ public partial class GameMasterManager : Component
         set => mainCar = value;
     }
 
-    public static GameMasterManager? GetInstance() => instance is { IsDestroyed: false } ? instance : null;
-
     /// <summary>The registered director, looked up by its tag when none is registered.</summary>
     public static GameMasterManager? GetInstance(GameHost host)
     {
