@@ -28,21 +28,9 @@ public sealed class LaneSelfController : Component, ISelfDestroyEffect, ICollide
     {
     }
 
-    public void DisableAllCollider()
-    {
-        for (var i = 0; i < myCollider.Length; i++)
-        {
-            myCollider[i].IsTrigger = true;
-        }
-    }
+    public void DisableAllCollider() => ColliderSwitch.SetTrigger(myCollider, true);
 
-    public void EnableAllColldier()
-    {
-        for (var i = 0; i < myCollider.Length; i++)
-        {
-            myCollider[i].IsTrigger = false;
-        }
-    }
+    public void EnableAllColldier() => ColliderSwitch.SetTrigger(myCollider, false);
 
     protected override void OnFrame()
     {

@@ -54,21 +54,9 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
         passByPlayerCar = false;
     }
 
-    public void DisableAllCollider()
-    {
-        for (var i = 0; i < myCollider.Length; i++)
-        {
-            myCollider[i].IsTrigger = true;
-        }
-    }
+    public void DisableAllCollider() => ColliderSwitch.SetTrigger(myCollider, true);
 
-    public void EnableAllColldier()
-    {
-        for (var i = 0; i < myCollider.Length; i++)
-        {
-            myCollider[i].IsTrigger = false;
-        }
-    }
+    public void EnableAllColldier() => ColliderSwitch.SetTrigger(myCollider, false);
 
     public virtual void Active() => currentRenderer ??= GetComponent<SpriteRenderer>();
 
