@@ -134,7 +134,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         var bestScore = here;
         for (var k = 0; k < lanes; k++)
         {
-            var target = k - (lanes - 1) * 0.5f;
+            var target = CarController.LaneCentre(k, lanes);
             if (target == current)
             {
                 continue;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Game.Patterns;
+using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.Core;
 
@@ -116,7 +117,7 @@ public partial class GameMasterManager
             {
                 continue;
             }
-            var x = car.localPosition.X - (GlobalConstant.editorBorderSizeX - 1) * 0.5f;
+            var x = CarController.LaneCentre(car.localPosition.X, GlobalConstant.editorBorderSizeX);
             var y = car.localPosition.Y + startPositionY;
             if (highest < y)
             {

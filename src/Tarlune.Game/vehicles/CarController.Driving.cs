@@ -29,7 +29,8 @@ public sealed partial class CarController
         return LaneCentre(best, lanes);
     }
 
-    private static float LaneCentre(int lane, int lanes) => lane - (lanes - 1) * 0.5f;
+    /// <summary>World x of lane <paramref name="lane"/> of <paramref name="lanes"/>, counted from the left.</summary>
+    internal static float LaneCentre(int lane, int lanes) => lane - (lanes - 1) * 0.5f;
 
     protected override void OnFrame()
     {
