@@ -96,6 +96,7 @@ public sealed class ScoreAndOutfitTests
 
         director.SetNewOutfit(azure);
         Assert.True(confirm.ActiveSelf);
+        Assert.Equal("SPEND 50 COINS TO UNLOCK?", director.confirmBoardQuestion!.Content);
         Assert.Same(azure, director.outfitToBuy);
         Assert.Same(crimson.outfit, CarSprite(game));
 
@@ -118,6 +119,7 @@ public sealed class ScoreAndOutfitTests
             GameMasterManager.OnUpdateCarUnlock -= Unlock;
         }
         Assert.Equal(["money", "unlock"], order);
+        Assert.Same(director.purchaseSuccessSfx, Audio.SoundController.instance!.efxSource!.Clip);
         Assert.Equal(1, game.Host.Preferences.GetInt("Azure"));
         Assert.Equal(0, game.Host.Preferences.GetInt("Money"));
         Assert.Equal("Azure", game.Host.Preferences.GetString("LastCarSelect"));
@@ -165,6 +167,7 @@ public sealed class ScoreAndOutfitTests
         confirm.SetActive(false);
         announce.SetActive(false);
         game.Director.confirmMenu = confirm;
+        game.Director.confirmBoardQuestion = confirm.AddComponent<Engine.Ui.Text>();
         game.Director.announceMenu = announce;
         return (confirm, announce);
     }
