@@ -155,6 +155,37 @@ public sealed class ScoreAndOutfitTests
         Assert.Equal(50, game.Host.Preferences.GetInt("Money"));
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0f, false)]
+    [InlineData(0.05f, true)]
+    public void The_sound_button_shows_off_only_for_a_stored_zero_and_its_toggle_flips_it(float? stored, bool shownOn)
+    {
+        using var game = new GameTestHost(beforeLoad: host =>
+        {
+            host.Assets.HideUnlistedText = true;
+            if (stored is { } volume)
+            {
+                host.Preferences.SetFloat("SoundVolume", volume);
+            }
+        });
+        var director = game.Director;
+        var on = director.carOutfits[0].outfit;
+        var off = director.carOutfits[1].outfit;
+        director.soundOnSprite = on;
+        director.soundOffSprite = off;
+        var button = game.Host.CreateObject("Sound Button").AddComponent<Engine.Ui.Image>();
+        director.buttonSound = button;
+        game.Step();
+        Assert.Same(shownOn ? on : off, button.Sprite);
+
+        // The toggle goes by the effects source: a stored 0.05 is at or below a tenth, so it counts as off and turns on.
+        director.ToggleSFX();
+        var nowOn = (stored ?? 1f) <= 0.1f;
+        Assert.Same(nowOn ? on : off, button.Sprite);
+        Assert.Equal(nowOn ? 1f : 0f, game.Host.Preferences.GetFloat("SoundVolume", -1f));
+    }
+
     private static GameTestHost Waiting() => new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true).Started();
 
     private static Engine.Rendering.Sprite? CarSprite(GameTestHost game) =>
