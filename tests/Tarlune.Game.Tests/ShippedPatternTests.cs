@@ -70,6 +70,43 @@ public sealed class ShippedPatternTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(PatternFiles))]
+    public void No_car_runs_into_the_one_ahead_in_its_lane_while_the_player_can_see_them(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(GameTestHost.AssetsRoot, "Resources", name + ".json"));
+        MapEdit.TryParse(name, text, out var pattern, out _);
+        var kinds = KindsByName();
+        var speed = TunedCar.Instance.ForwardSpeed;
+        var camera = TunedCar.ReadData<CameraData>(GameDataLoader.CameraAsset);
+        // How far below the car the screen reaches, on the taller of the two views.
+        var below = MathF.Max(camera.cameraPhoneSize, camera.cameraSizeIphoneX) - camera.heightAboveCar;
+        // The farthest ahead of the player a pattern can start: 12 units short of a last car on row 0.
+        var farthestStart = 12f + 24f;
+        foreach (var rear in pattern!.carOnRoad)
+        {
+            foreach (var front in pattern.carOnRoad)
+            {
+                if (front.localPosition.X != rear.localPosition.X || front.localPosition.Y <= rear.localPosition.Y)
+                {
+                    continue;
+                }
+                var rearKind = kinds[rear.carName];
+                var frontKind = kinds[front.carName];
+                var closing = rearKind.carSpeed - frontKind.carSpeed;
+                if (closing <= 0f)
+                {
+                    continue;
+                }
+                var gap = front.localPosition.Y - rear.localPosition.Y - (rearKind.boxSize[1] + frontKind.boxSize[1]) * 0.5f;
+                var touch = gap / closing;
+                var frontGone = (front.localPosition.Y + frontKind.boxSize[1] * 0.5f + below + farthestStart) / (speed - frontKind.carSpeed);
+                Assert.True(touch > frontGone,
+                    $"{name}: the {rear.carName} on row {rear.localPosition.Y} of lane {rear.localPosition.X} runs into the {front.carName} on row {front.localPosition.Y} after {touch:F1} s, on screen");
+            }
+        }
+    }
+
     /// <summary>When each car stands in the player's way: its lane and the span of time the player's box meets its box, in the player's time.</summary>
     private static List<(int Lane, float From, float To)> Blocks(RoadInfor pattern)
     {
