@@ -7,8 +7,9 @@ namespace Tarlune.Desktop.Rendering;
 /// Collects textured quads and sends them to the GPU in as few draws as the order allows: a draw
 /// ends when the texture or the stencil state changes or the buffer fills. Coordinates are whatever
 /// the projection given to <see cref="Begin"/> expects (world units or pixels, y up). Winding is
-/// free (culling is off), so trails and mirrored sprites draw either way round. Allocates nothing
-/// once its states are warm.
+/// free (culling is off), so trails and mirrored sprites draw either way round. Quads without a
+/// texture are drawn by an effect that samples nothing: on a software rasteriser a plain fill
+/// costs about a third of a textured one. Allocates nothing once its states are warm.
 /// </summary>
 internal sealed class QuadBatch : IQuadSink, IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class QuadBatch : IQuadSink, IDisposable
 
     private readonly GraphicsDevice device;
     private readonly BasicEffect colourEffect;
+    private readonly BasicEffect fillEffect;
     private readonly AlphaTestEffect stencilEffect;
     private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] indices = new short[MaxQuads * 6];
@@ -31,6 +33,7 @@ internal sealed class QuadBatch : IQuadSink, IDisposable
     {
         this.device = device;
         colourEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        fillEffect = new BasicEffect(device) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false };
         // Masks write only where their picture is visible, as a cut-out, not as a rectangle.
         stencilEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 8 };
         for (int q = 0, v = 0; q < MaxQuads; q++, v += 4)
@@ -60,6 +63,7 @@ internal sealed class QuadBatch : IQuadSink, IDisposable
     {
         Flush();
         colourEffect.Projection = projection;
+        fillEffect.Projection = projection;
         stencilEffect.Projection = projection;
         stencil = StencilState.None;
         opaque = false;
@@ -143,8 +147,15 @@ internal sealed class QuadBatch : IQuadSink, IDisposable
         if (stencil.WritesColour)
         {
             device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
-            colourEffect.Texture = texture;
-            effect = colourEffect;
+            if (ReferenceEquals(texture, White))
+            {
+                effect = fillEffect;
+            }
+            else
+            {
+                colourEffect.Texture = texture;
+                effect = colourEffect;
+            }
         }
         else
         {
@@ -193,6 +204,7 @@ internal sealed class QuadBatch : IQuadSink, IDisposable
     public void Dispose()
     {
         colourEffect.Dispose();
+        fillEffect.Dispose();
         stencilEffect.Dispose();
         White.Dispose();
         noColour.Dispose();

@@ -100,6 +100,11 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
             ImageType.Tiled => DrawStyle.Tiled,
             _ => DrawStyle.Simple,
         };
+        if (texture is not null && textures.TryGetUniformColour(texture, out var only))
+        {
+            texture = null;
+            colour = ColorConversion.Modulate(colour, only);
+        }
         var pixelsPerSpritePixel = sprite is null ? 1f : image.UiRect.PixelScale.Y * ReferencePixelsPerUnit / sprite.PixelsPerUnit;
         SpriteGeometry.Draw(batch, texture, sprite, new System.Numerics.Vector2(rect.X, rect.Y), new System.Numerics.Vector2(rect.Width, 0f),
             new System.Numerics.Vector2(0f, rect.Height), rect.Width, rect.Height, pixelsPerSpritePixel, style, colour);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Math;
@@ -119,8 +120,15 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
         var drawn = renderer.DrawnSize;
         // An opaque picture at full alpha replaces what is under it: no blending, a cheaper fill.
         batch.Opaque = renderer.Color.A >= 1f && textures.IsOpaque(texture);
-        SpriteGeometry.Draw(batch, texture, sprite, quad.BottomLeft, quad.BottomRight - quad.BottomLeft, quad.TopLeft - quad.BottomLeft,
-            MathF.Abs(drawn.X), MathF.Abs(drawn.Y), 1f / sprite.PixelsPerUnit, style, ColorConversion.Premultiplied(renderer.Color));
+        var colour = ColorConversion.Premultiplied(renderer.Color);
+        Texture2D? drawnTexture = texture;
+        if (textures.TryGetUniformColour(texture, out var only))
+        {
+            drawnTexture = null;
+            colour = ColorConversion.Modulate(colour, only);
+        }
+        SpriteGeometry.Draw(batch, drawnTexture, sprite, quad.BottomLeft, quad.BottomRight - quad.BottomLeft, quad.TopLeft - quad.BottomLeft,
+            MathF.Abs(drawn.X), MathF.Abs(drawn.Y), 1f / sprite.PixelsPerUnit, style, colour);
     }
 
     private void DrawTilemap(QuadBatch batch, Tilemap tilemap, Rect view)
