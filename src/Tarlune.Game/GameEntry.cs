@@ -1,6 +1,6 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
-using Tarlune.Game.Autoplay;
+using Tarlune.Game.AutoPlay;
 using Tarlune.Game.Scenes;
 
 namespace Tarlune.Game;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Tarlune.Game.Autoplay;
+using Tarlune.Game.AutoPlay;
 
 namespace Tarlune.Game.Tests;
 

@@ -7,7 +7,7 @@ using Tarlune.Engine.Rendering;
 using Tarlune.Game.Core;
 using Tarlune.Game.Vehicles;
 
-namespace Tarlune.Game.Autoplay;
+namespace Tarlune.Game.AutoPlay;
 
 /// <summary>
 /// Plays the game through the pointer as a player would: presses to start a run, keeps the finger
