@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 
 namespace Tarlune.Engine.Platform;
 
@@ -7,6 +8,12 @@ namespace Tarlune.Engine.Platform;
 /// Writes an <see cref="RgbImage"/> as a PNG file: 8-bit RGB, no interlace, one IDAT chunk. Each
 /// row is filtered with Sub, which suits screenshots' flat areas and costs one pass.
 /// </summary>
+/// <remarks>
+/// Ours rather than a library's because a capture is taken during play: StbImageWriteSharp, the
+/// managed encoder there is, tries every filter on every row and deflates in managed code, and
+/// takes over ten times as long for a 1080 x 2340 screen (see PngEncodeBenchmark), a visible
+/// stall. The checksum is System.IO.Hashing's CRC-32.
+/// </remarks>
 public static class PngEncoder
 {
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
@@ -69,8 +76,10 @@ public static class PngEncoder
         output.Write(word);
         output.Write(type);
         output.Write(data);
-        var crc = Crc32.Finish(Crc32.Append(Crc32.Append(Crc32.Initial, type), data));
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        var crc = new Crc32();
+        crc.Append(type);
+        crc.Append(data);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         output.Write(word);
     }
 }

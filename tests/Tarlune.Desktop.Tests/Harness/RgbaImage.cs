@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using StbImageSharp;
 using Tarlune.Engine.Platform;
 
@@ -48,40 +46,24 @@ public sealed class RgbaImage(int width, int height, byte[] pixels)
         return best / (double)(Width * Height);
     }
 
+    /// <summary>Writes the picture as PNG (without its alpha) through the engine's encoder, the one the game's captures use.</summary>
     public void SavePng(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var file = File.Create(path);
-        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
-        Chunk(file, "IHDR", header);
-        using var raw = new MemoryStream();
-        using (var zlib = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        var rgb = new RgbImage(Width, Height);
+        for (var y = 0; y < Height; y++)
         {
-            for (var y = 0; y < Height; y++)
+            // Our rows run from the top, the engine's from the bottom.
+            var row = (Height - 1 - y) * Width;
+            for (var x = 0; x < Width; x++)
             {
-                zlib.WriteByte(0); // no filter
-                zlib.Write(Pixels, y * Width * 4, Width * 4);
+                var from = (y * Width + x) * 4;
+                var to = (row + x) * RgbImage.BytesPerPixel;
+                rgb.Pixels[to] = Pixels[from];
+                rgb.Pixels[to + 1] = Pixels[from + 1];
+                rgb.Pixels[to + 2] = Pixels[from + 2];
             }
         }
-        Chunk(file, "IDAT", raw.ToArray());
-        Chunk(file, "IEND", []);
-    }
-
-    private static void Chunk(Stream output, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        output.Write(word);
-        var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
-        output.Write(typeBytes);
-        output.Write(data);
-        var crc = Crc32.Finish(Crc32.Append(Crc32.Append(Crc32.Initial, typeBytes), data));
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
-        output.Write(word);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, PngEncoder.Encode(rgb));
     }
 }

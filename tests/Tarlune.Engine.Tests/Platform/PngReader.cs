@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 using Tarlune.Engine.Platform;
 
@@ -23,7 +24,7 @@ internal static class PngReader
             var type = Encoding.ASCII.GetString(png, at + 4, 4);
             var data = png.AsSpan(at + 8, length);
             var stored = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length));
-            Assert.Equal(ReferenceCrc(png.AsSpan(at + 4, 4 + length)), stored);
+            Assert.Equal(Crc32.HashToUInt32(png.AsSpan(at + 4, 4 + length)), stored);
             chunks.Add(type);
             switch (type)
             {
@@ -82,21 +83,6 @@ internal static class PngReader
         var p = a + b - c;
         int pa = System.Math.Abs(p - a), pb = System.Math.Abs(p - b), pc = System.Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    // Bit by bit, so a fault in the encoder's table would not be shared by the check.
-    private static uint ReferenceCrc(ReadOnlySpan<byte> data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var value in data)
-        {
-            crc ^= value;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-        return ~crc;
     }
 
     /// <summary>The colour of pixel (x, y), y counted from the bottom as in <see cref="RgbImage"/>.</summary>
