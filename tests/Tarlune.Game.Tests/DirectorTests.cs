@@ -236,7 +236,7 @@ public sealed class DirectorTests
         var last = game.Director.lastCarTransform!;
         Assert.Equal(-2f, last.Position.X);
         float lastY = 0;
-        Assert.True(game.RunUntil(() =>
+        game.RunUntil(() =>
         {
             if (log.LinesStartingWith("Pattern ").Count >= 2)
             {
@@ -244,7 +244,7 @@ public sealed class DirectorTests
             }
             lastY = last.Position.Y;
             return false;
-        }, 600));
+        }, 600, "a second pattern to be laid");
         var line = log.LinesStartingWith("Pattern ")[1];
         var start = float.Parse(line[(line.IndexOf(" at ", StringComparison.Ordinal) + 4)..], CultureInfo.InvariantCulture);
         Assert.Equal(lastY + 14f, start, 3);
@@ -302,7 +302,7 @@ public sealed class DirectorTests
         game.Director.StartTheGame();
         var starts = new List<float>();
         var topsWhenLaid = new List<float>();
-        Assert.True(game.RunUntil(() =>
+        game.RunUntil(() =>
         {
             var lines = log.LinesStartingWith("Pattern ");
             for (var i = starts.Count; i < lines.Count; i++)
@@ -311,7 +311,7 @@ public sealed class DirectorTests
                 topsWhenLaid.Add(camera.ViewRect.YMax);
             }
             return starts.Count >= 3;
-        }, 60 * 60));
+        }, 60 * 60, "three patterns to be laid");
 
         Assert.Equal(starts[0] + 24f, starts[1], 3);
         Assert.Equal(starts[1] + 24f, starts[2], 3);
@@ -345,7 +345,7 @@ public sealed class DirectorTests
         game.Host.Preferences.SetInt("Training", 1);
         game.Director.StartTheGame();
         var log = game.Host.MemoryLog;
-        Assert.True(game.RunUntil(() => log.LinesStartingWith("Pattern ").Count >= count, 60 * 60));
+        game.RunUntil(() => log.LinesStartingWith("Pattern ").Count >= count, 60 * 60);
         var used = new List<int>();
         foreach (var line in log.LinesStartingWith("Pattern "))
         {

@@ -36,7 +36,9 @@ internal sealed class GameTestHost : IDisposable
 
     public void Step(int frames = 1) => Headless.StepFrames(frames);
 
-    public bool RunUntil(Func<bool> condition, int maxFrames) => Headless.RunUntil(condition, maxFrames);
+    /// <summary>Steps until the condition holds; throws naming what it waited for when it does not within <paramref name="maxFrames"/>.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, [CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Headless.RunUntil(condition, maxFrames, what: what);
 
     /// <summary>Runs the frames up to the director's activation, so the road and the car are in place.</summary>
     public GameTestHost Started()
@@ -90,7 +92,7 @@ internal sealed class GameTestHost : IDisposable
     {
         var at = Car.Transform.Position;
         Park("traffic_sedan_a", at.X, at.Y + 0.4f, Car.rigid!.Velocity.Y);
-        Assert.True(RunUntil(() => Director.gameEnded, 10), "no crash");
+        RunUntil(() => Director.gameEnded, 10, "the director to see the crash");
     }
 
     public void Dispose()

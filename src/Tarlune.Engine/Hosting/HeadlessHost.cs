@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 
 namespace Tarlune.Engine.Hosting;
@@ -56,19 +60,47 @@ public sealed class HeadlessHost : IDisposable
         StepFrames(frames, deltaSeconds);
     }
 
-    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames, float deltaSeconds = DefaultFrameTime)
+    /// <summary>
+    /// Steps until the condition holds and returns the frames that took; when it still does not hold
+    /// after <paramref name="maxFrames"/>, throws naming what was awaited (the condition's own text
+    /// unless <paramref name="what"/> says it better), so a wait that gives up can never pass unseen.
+    /// </summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, float deltaSeconds = DefaultFrameTime, [CallerArgumentExpression(nameof(condition))] string what = "")
     {
+        ArgumentNullException.ThrowIfNull(condition);
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
             {
-                return true;
+                return i;
             }
             Step(deltaSeconds);
         }
-        return condition();
+        if (condition())
+        {
+            return maxFrames;
+        }
+        throw new TimeoutException(string.Create(CultureInfo.InvariantCulture,
+            $"still waiting after {maxFrames} frames ({maxFrames * deltaSeconds:0.##} s of game time) for: {what}"));
     }
+
+    /// <summary>Presses the pointer on a scene object (see <see cref="ScreenPoints.Of(GameObject)"/>).</summary>
+    public void PressOn(GameObject target) => Pointer.Press(ScreenPoints.Of(target));
+
+    /// <summary>Presses the pointer on a point of a UI element given in fractions of its rectangle.</summary>
+    public void PressOn(GameObject uiElement, Vector2 withinRect) => Pointer.Press(ScreenPoints.Of(uiElement, withinRect));
+
+    /// <summary>Presses the pointer on a world point as the main camera shows it.</summary>
+    public void PressAt(Vector3 world) => Pointer.Press(ScreenPoints.OfWorld(Host, world));
+
+    /// <summary>Moves the pointer (held or not) onto a scene object.</summary>
+    public void MoveOnto(GameObject target) => Pointer.MoveTo(ScreenPoints.Of(target));
+
+    /// <summary>Moves the pointer (held or not) onto a point of a UI element given in fractions of its rectangle.</summary>
+    public void MoveOnto(GameObject uiElement, Vector2 withinRect) => Pointer.MoveTo(ScreenPoints.Of(uiElement, withinRect));
+
+    /// <summary>Moves the pointer (held or not) onto a world point as the main camera shows it.</summary>
+    public void MoveTo(Vector3 world) => Pointer.MoveTo(ScreenPoints.OfWorld(Host, world));
 
     public void Dispose() => Host.Dispose();
 }
