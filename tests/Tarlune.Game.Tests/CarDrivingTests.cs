@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarlune.Engine.Rendering;
+using Tarlune.Engine.Hosting;
 using Tarlune.Game.Audio;
 using Tarlune.Game.Vehicles;
 
@@ -43,26 +43,26 @@ public sealed class CarDrivingTests
     public void Holding_still_or_moving_left_near_a_lane_aims_at_its_centre_but_moving_right_never_snaps()
     {
         using var game = Driving();
-        var cam = Camera.Main(game.Host)!;
         var pointer = game.Headless.Pointer;
-        var nearLane = cam.WorldToScreenPoint(new Vector3(1.2f, 0f, 0f)).X;
-        pointer.Press(nearLane, 300);
+        var road = game.Car.Transform.Position.Y;
+        var nearLane = ScreenPoints.OfWorld(game.Host, new Vector3(1.2f, road, 0f));
+        pointer.Press(nearLane);
         game.Step();
         Assert.True(game.Car.dbStablelizeMouse);
         Assert.Equal(1f, game.Car.mousePosAfterCal.X);
 
-        pointer.MoveTo(nearLane + 1f, 300);
+        // Pixel steps from there: a pixel right, then three back left.
+        pointer.MoveTo(nearLane + new Vector2(1f, 0f));
         game.Step();
         Assert.False(game.Car.dbStablelizeMouse);
 
-        pointer.MoveTo(nearLane - 3f, 300);
+        pointer.MoveTo(nearLane - new Vector2(3f, 0f));
         game.Step();
         Assert.True(game.Car.dbStablelizeMouse);
 
-        var between = cam.WorldToScreenPoint(new Vector3(1.5f, 0f, 0f)).X;
-        pointer.MoveTo(between, 300);
+        game.Headless.MoveTo(new Vector3(1.5f, road, 0f));
         game.Step();
-        pointer.MoveTo(between, 300);
+        game.Headless.MoveTo(new Vector3(1.5f, road, 0f));
         game.Step();
         Assert.False(game.Car.dbStablelizeMouse);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarlune.Engine.Rendering;
 using Tarlune.Game.Audio;
 
 namespace Tarlune.Game.Tests;
@@ -35,13 +34,11 @@ public sealed class GameFeelTests
     public void A_drag_across_the_road_turns_the_car_drifts_with_marks_and_sound_then_settles_in_the_lane()
     {
         using var game = new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true).Started();
-        var cam = Camera.Main(game.Host)!;
-        var pointer = game.Headless.Pointer;
         game.Director.StartTheGame();
-        pointer.Press(cam.WorldToScreenPoint(new Vector3(-2f, 0f, 0f)).X, 400);
-        game.RunUntil(() => MathF.Abs(game.Car.Transform.Position.X + 2f) < 0.05f && MathF.Abs(game.Car.rigid!.Velocity.X) < 0.05f, 600);
-        pointer.MoveTo(cam.WorldToScreenPoint(new Vector3(2f, 0f, 0f)).X, 400);
         var car = game.Car;
+        game.Headless.PressAt(new Vector3(-2f, car.Transform.Position.Y, 0f));
+        game.RunUntil(() => MathF.Abs(car.Transform.Position.X + 2f) < 0.05f && MathF.Abs(car.rigid!.Velocity.X) < 0.05f, 600);
+        game.Headless.MoveTo(new Vector3(2f, car.Transform.Position.Y, 0f));
         var heading = 0f;
         var drifted = false;
         var drifSound = false;

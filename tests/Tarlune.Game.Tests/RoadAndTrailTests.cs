@@ -95,7 +95,7 @@ public sealed class RoadAndTrailTests
         var camera = Camera.Main(game.Host)!.Transform;
         var offset = camera.Position.Y - game.Car.Transform.Position.Y;
         game.Director.StartTheGame();
-        game.Headless.Pointer.Press(Camera.Main(game.Host)!.WorldToScreenPoint(new Vector3(-2f, 0f, 0f)).X, 300);
+        game.Headless.PressAt(new Vector3(-2f, game.Car.Transform.Position.Y, 0f));
         game.Step(60);
         Assert.NotEqual(0f, game.Car.Transform.Position.X);
         Assert.Equal(0f, camera.Position.X);

@@ -15,7 +15,8 @@ public sealed class RunHudTests
         Assert.False(hud.crashCard!.ActiveSelf);
         Assert.Equal("50", hud.coinText!.Content);
 
-        game.Headless.Pointer.Press(540, 600);
+        // A tap on the road, where the car waits.
+        game.Headless.PressOn(game.Car.GameObject);
         game.Step();
         game.Headless.Pointer.Release();
         game.Step();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Serialization;
 using Tarlune.Game.Data;
 
@@ -30,18 +29,16 @@ internal sealed class TunedCar
     {
         using var game = new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true);
         game.Step();
-        var cam = Camera.Main(game.Host)!;
-        var pointer = game.Headless.Pointer;
         game.Director.StartTheGame();
-        var start = cam.WorldToScreenPoint(new Vector3(-2f, 0f, 0f)).X;
-        pointer.Press(start, 400);
-        game.RunUntil(() => MathF.Abs(game.Car.Transform.Position.X + 2f) < 0.05f && MathF.Abs(game.Car.rigid!.Velocity.X) < 0.05f, 600);
+        var car = game.Car;
+        game.Headless.PressAt(new Vector3(-2f, car.Transform.Position.Y, 0f));
+        game.RunUntil(() => MathF.Abs(car.Transform.Position.X + 2f) < 0.05f && MathF.Abs(car.rigid!.Velocity.X) < 0.05f, 600);
         game.Step(120);
-        forwardSpeed = game.Car.rigid!.Velocity.Y;
+        forwardSpeed = car.rigid!.Velocity.Y;
         var target = -2f + lanes;
-        pointer.MoveTo(cam.WorldToScreenPoint(new Vector3(target, 0f, 0f)).X, 400);
+        game.Headless.MoveTo(new Vector3(target, car.Transform.Position.Y, 0f));
         var t0 = game.Host.Time.Time;
-        game.RunUntil(() => MathF.Abs(game.Car.Transform.Position.X - target) < 0.34f, 600);
+        game.RunUntil(() => MathF.Abs(car.Transform.Position.X - target) < 0.34f, 600);
         return game.Host.Time.Time - t0;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Rendering;
 using Tarlune.Game;
 using Tarlune.Game.Audio;
 using Tarlune.Game.Core;
@@ -45,8 +44,7 @@ public class GameRunBenchmark
         director.StartTheGame();
         director.trainingTutorialEnable = !PatternStream;
         var car = director.MainCar!;
-        var cam = Camera.Main(host)!;
-        headless.Pointer.Press(cam.WorldToScreenPoint(car.Transform.Position).X, 400);
+        headless.PressOn(car.GameObject);
 
         var looks = new[] { "traffic_sedan_a", "traffic_compact_b", "traffic_pickup_a", "traffic_truck_b", "traffic_sedan_c" };
         for (var i = 0; i < TrafficCars; i++)

@@ -92,7 +92,7 @@ public sealed class CanvasGroupAndButtonTests
                 break;
         }
 
-        headless.Pointer.Press(UiFixture.FromCentre(host, 0f, 0f));
+        headless.PressOn(buttonObject);
         headless.Step();
         headless.Pointer.Release();
         headless.Step();
@@ -114,7 +114,7 @@ public sealed class CanvasGroupAndButtonTests
         headless.Step();
         Assert.Equal(Color.Grey * colors.Normal, image.DrawColor);
 
-        headless.Pointer.Press(UiFixture.FromCentre(host, 0f, 0f));
+        headless.PressOn(buttonObject);
         headless.Step();
         Assert.Equal(Color.Grey * colors.Pressed, image.DrawColor);
         headless.Pointer.Release();
@@ -146,7 +146,7 @@ public sealed class CanvasGroupAndButtonTests
 
         copied.Interactable = true;
         copy.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(300f, 0f);
-        headless.Pointer.Press(UiFixture.FromCentre(host, 300f, 0f));
+        headless.PressOn(copy);
         headless.Step();
         headless.Pointer.Release();
         headless.Step();

@@ -17,6 +17,7 @@ public sealed class PointerEventTests
         public readonly Vector2 Left;
         public readonly Vector2 Right;
         public readonly Vector2 Panel;
+        public readonly Vector2 Label;
 
         public Scene(int width = 1080, int height = 1920)
         {
@@ -25,20 +26,20 @@ public sealed class PointerEventTests
             var canvas = UiFixture.NewCanvas(host);
             var panel = UiFixture.Element(host, "panel", canvas, Vector2.Zero, new Vector2(800f, 400f));
             var left = UiFixture.Element(host, "left", panel, new Vector2(-200f, 0f), new Vector2(300f, 300f));
-            UiFixture.Element(host, "label", left, Vector2.Zero, new Vector2(100f, 50f));
-            UiFixture.Element(host, "right", panel, new Vector2(200f, 0f), new Vector2(300f, 300f));
-            foreach (var recorded in new[] { panel, left, panel.Transform.GetChild(1).GameObject })
+            var label = UiFixture.Element(host, "label", left, Vector2.Zero, new Vector2(100f, 50f));
+            var right = UiFixture.Element(host, "right", panel, new Vector2(200f, 0f), new Vector2(300f, 300f));
+            foreach (var recorded in new[] { panel, left, right })
             {
                 recorded.AddComponent<UiEventRecorder>().Journal = Journal;
             }
-            Left = UiFixture.FromCentre(host, -200f, 100f);
-            Right = UiFixture.FromCentre(host, 200f, 0f);
-            Panel = UiFixture.FromCentre(host, 0f, 180f);
+            // On the left card above its label, and on the panel above both cards.
+            Left = ScreenPoints.Of(left, new Vector2(0.5f, 0.85f));
+            Right = ScreenPoints.Of(right);
+            Panel = ScreenPoints.Of(panel, new Vector2(0.5f, 0.95f));
+            Label = ScreenPoints.Of(label);
             Headless.Pointer.MoveTo(0f, 0f);
             Headless.Step();
         }
-
-        public Vector2 Label => UiFixture.FromCentre(Headless.Host, -200f, 0f);
 
         public List<string> Take()
         {

@@ -26,15 +26,16 @@ public sealed class SliderTests
         var heard = new List<float>();
         slider.OnValueChanged.AddListener(heard.Add);
 
-        // The track runs from -200 to +200 units around the centre.
-        headless.Pointer.Press(UiFixture.FromCentre(host, -100f, 0f));
+        // A quarter along the 400-unit track.
+        headless.PressOn(sliderObject, new Vector2(0.25f, 0.5f));
         headless.Step();
         Assert.Equal(2.5f, slider.Value, 4);
-        // A few pixels of movement already drag: the slider does not wait for the threshold.
-        headless.Pointer.MoveTo(UiFixture.FromCentre(host, -96f, 0f));
+        // Four units (pixels) of movement already drag: the slider does not wait for the threshold.
+        headless.MoveOnto(sliderObject, new Vector2(0.26f, 0.5f));
         headless.Step();
         Assert.Equal(2.6f, slider.Value, 4);
-        headless.Pointer.MoveTo(UiFixture.FromCentre(host, 900f, 0f));
+        // Far beyond the track's right end.
+        headless.MoveOnto(sliderObject, new Vector2(3f, 0.5f));
         headless.Step();
         headless.Pointer.Release();
         headless.Step();
