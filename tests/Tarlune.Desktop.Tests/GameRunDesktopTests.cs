@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
@@ -17,7 +18,7 @@ public sealed class GameRunDesktopTests : IDisposable
     {
         var data = Path.Combine(scratch, "data");
         using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
-        Assert.True(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient) is not null, game.Transcript());
+        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");
         Thread.Sleep(800);
@@ -26,13 +27,20 @@ public sealed class GameRunDesktopTests : IDisposable
         Assert.True(before is not null, "the player's car is not on screen");
         Assert.InRange(before!.Value, width * 0.4, width * 0.6);
 
-        // One lane is an eighth of the width: hold the finger a lane to the left of the car.
-        var fingerY = (int)(height * 0.75);
-        var laneWidth = width / 8.1;
-        Press(window, width / 2, fingerY);
+        // Press on the car, then slide the finger one lane to its left.
+        (int X, int Y) onCar, laneLeft;
+        using (var twin = SceneTwin.Game(seed: 4))
+        {
+            var car = twin.Find("Main Car").Transform.Position;
+            onCar = twin.WindowPointOf(car, width, height);
+            laneLeft = twin.WindowPointOf(car - Vector3.UnitX, width, height);
+        }
+        var laneWidth = onCar.X - laneLeft.X;
+        var fingerY = onCar.Y;
+        Press(window, onCar.X, fingerY);
         for (var i = 1; i <= 8; i++)
         {
-            Move(window, (int)(width / 2 - laneWidth * i / 8), fingerY);
+            Move(window, onCar.X - laneWidth * i / 8, fingerY);
             Thread.Sleep(30);
         }
         Thread.Sleep(1500);

@@ -19,7 +19,6 @@ public sealed class WindowTests : IDisposable
         using var game = TarluneProcess.Start(["--demo", "--data-dir", data], Display);
 
         var first = game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        Assert.True(first is not null, "no first frame:\n" + game.Transcript());
         var seconds = double.Parse(first.Split(' ')[2], CultureInfo.InvariantCulture);
         Assert.True(seconds > 0);
 
@@ -48,7 +47,7 @@ public sealed class WindowTests : IDisposable
     public void TheWindowReallyReachesTheScreen()
     {
         using var game = TarluneProcess.Start(["--demo", "--seed", "4", "--data-dir", scratch], Display);
-        Assert.NotNull(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient));
+        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         Assert.NotNull(XTools.FindWindow(Display, Patient));
         Thread.Sleep(500);
         var screen = Path.Combine(scratch, "screen.png");
@@ -62,7 +61,7 @@ public sealed class WindowTests : IDisposable
     public void APressDragAndReleaseReachesTheGameWithMovingPositions()
     {
         using var game = TarluneProcess.Start(["--demo", "--trace-pointer", "--data-dir", scratch], Display);
-        Assert.NotNull(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient));
+        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");
 
@@ -71,11 +70,8 @@ public sealed class WindowTests : IDisposable
         {
             var from = game.Lines.Count;
             Drag(window, 150, 600, 390, 560);
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (waited.Elapsed < TimeSpan.FromSeconds(20) && !game.Lines.Skip(from).Any(l => l.StartsWith("pointer up", StringComparison.Ordinal)))
-            {
-                Thread.Sleep(100);
-            }
+            // A synthetic drag now and then loses an event: this one is tried again.
+            game.TryWaitForLine(l => l.StartsWith("pointer up", StringComparison.Ordinal), TimeSpan.FromSeconds(20), after: from);
             events = [.. game.Lines.Skip(from).Where(l => l.StartsWith("pointer ", StringComparison.Ordinal)).Select(PointerEvent.Parse)];
         }
 
@@ -104,27 +100,25 @@ public sealed class WindowTests : IDisposable
     public void PausingDimsTheScreenEverywhereButAroundTheButton()
     {
         using var game = TarluneProcess.Start(["--demo", "--trace-pointer", "--data-dir", scratch], Display);
-        Assert.NotNull(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient));
+        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");
         var geometry = WindowGeometry(window);
         Thread.Sleep(300);
         var before = CaptureWindow(geometry, "before.png");
 
-        // The pause button sits at the bottom centre, 90 of 960 logical pixels up.
-        var buttonX = geometry.Width / 2;
-        var buttonY = geometry.Height * (960 - 90) / 960;
+        int buttonX, buttonY;
+        using (var twin = SceneTwin.Demo())
+        {
+            (buttonX, buttonY) = twin.WindowPointOf(twin.Find("Pause Button"), geometry.Width, geometry.Height);
+        }
         var from = game.Lines.Count;
         XTools.Step(Display, "mousemove", "--window", window, buttonX.ToString(CultureInfo.InvariantCulture), buttonY.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(100);
         XTools.Step(Display, "mousedown", "1");
         Thread.Sleep(80);
         XTools.Step(Display, "mouseup", "1");
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(20) && !game.Lines.Skip(from).Any(l => l.StartsWith("pointer up", StringComparison.Ordinal)))
-        {
-            Thread.Sleep(50);
-        }
+        game.WaitForLine(l => l.StartsWith("pointer up", StringComparison.Ordinal), TimeSpan.FromSeconds(20), after: from);
         Thread.Sleep(500);
         var after = CaptureWindow(geometry, "after.png");
 
@@ -168,7 +162,7 @@ public sealed class WindowTests : IDisposable
     public void AnInstantClickBetweenTwoFramesIsNotLost()
     {
         using var game = TarluneProcess.Start(["--demo", "--trace-pointer", "--data-dir", scratch], Display);
-        Assert.NotNull(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient));
+        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");
         XTools.Step(Display, "mousemove", "--window", window, "200", "300");
@@ -177,11 +171,7 @@ public sealed class WindowTests : IDisposable
         // xdotool's click presses and releases with no pause: both land between two frames.
         var from = game.Lines.Count;
         XTools.Step(Display, "click", "1");
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(20) && !game.Lines.Skip(from).Any(l => l.StartsWith("pointer up", StringComparison.Ordinal)))
-        {
-            Thread.Sleep(50);
-        }
+        game.WaitForLine(l => l.StartsWith("pointer up", StringComparison.Ordinal), TimeSpan.FromSeconds(20), after: from);
         var events = game.Lines.Skip(from).Where(l => l.StartsWith("pointer ", StringComparison.Ordinal)).Select(PointerEvent.Parse).ToList();
         var down = events.FirstOrDefault(e => e.Kind == "down");
         var up = events.FirstOrDefault(e => e.Kind == "up");

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Tarlune.Desktop.Tests.Harness;
 
@@ -93,11 +94,26 @@ public sealed class TarluneProcess : IDisposable
         return process.ExitCode;
     }
 
-    /// <summary>The first line (already printed or still to come) that matches, or null when none comes in time or the process ends.</summary>
-    public string? WaitForLine(Func<string, bool> match, TimeSpan timeout)
+    /// <summary>
+    /// The first line from line <paramref name="after"/> on (already printed or still to come) that
+    /// matches; throws naming what it waited for, with the output so far, when none comes in time or
+    /// the process ends first.
+    /// </summary>
+    public string WaitForLine(Func<string, bool> match, TimeSpan timeout, int after = 0, [CallerArgumentExpression(nameof(match))] string what = "")
+    {
+        if (TryWaitForLine(match, timeout, after) is { } line)
+        {
+            return line;
+        }
+        var ended = process.HasExited ? $"; it exited with {process.ExitCode}" : "";
+        throw new TimeoutException($"tarlune printed no line for {what} within {timeout.TotalSeconds:F0} s{ended}; output:\n{Transcript()}");
+    }
+
+    /// <summary>As <see cref="WaitForLine"/>, but null when no line comes: for a wait that is tried again.</summary>
+    public string? TryWaitForLine(Func<string, bool> match, TimeSpan timeout, int after = 0)
     {
         var deadline = Stopwatch.StartNew();
-        var checkedUpTo = 0;
+        var checkedUpTo = after;
         while (true)
         {
             Drain();
@@ -117,7 +133,7 @@ public sealed class TarluneProcess : IDisposable
                 // Let the last lines of the pipes arrive before giving up.
                 process.WaitForExit();
                 Drain();
-                if (checkedUpTo == seen.Count)
+                if (checkedUpTo >= seen.Count)
                 {
                     return null;
                 }

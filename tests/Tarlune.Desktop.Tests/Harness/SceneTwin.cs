@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tarlune.Desktop.Hosting;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+
+namespace Tarlune.Desktop.Tests.Harness;
+
+/// <summary>
+/// The scene a window shows, built again in the test's own process on a headless host of the same
+/// logical size, so a test finds where an object is drawn (a UI element through its canvas, a world
+/// point through the camera) and presses the window there instead of at points worked out by hand.
+/// </summary>
+public sealed class SceneTwin : IDisposable
+{
+    private readonly HeadlessHost headless;
+
+    private SceneTwin(int width, int height, int seed, bool demo)
+    {
+        headless = new HeadlessHost(width, height, seed);
+        SceneLauncher.LoadFirst(headless.Host, demo);
+        // One frame: activation has placed the car and the camera, and the UI is laid out.
+        headless.Step();
+    }
+
+    public GameHost Host => headless.Host;
+
+    public static SceneTwin Demo(int width = 540, int height = 960, int seed = 1) => new(width, height, seed, demo: true);
+
+    public static SceneTwin Game(int width = 540, int height = 960, int seed = 1) => new(width, height, seed, demo: false);
+
+    public GameObject Find(string name) => Host.Find(name) ?? throw new InvalidOperationException($"the scene has no object \"{name}\"");
+
+    /// <summary>Where a window of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels shows the object (origin top-left).</summary>
+    public (int X, int Y) WindowPointOf(GameObject target, int windowWidth, int windowHeight) =>
+        ToWindow(ScreenPoints.Of(target), windowWidth, windowHeight);
+
+    /// <summary>Where such a window shows a world point.</summary>
+    public (int X, int Y) WindowPointOf(Vector3 world, int windowWidth, int windowHeight) =>
+        ToWindow(ScreenPoints.OfWorld(Host, world), windowWidth, windowHeight);
+
+    private (int X, int Y) ToWindow(Vector2 logical, int windowWidth, int windowHeight)
+    {
+        var screen = Host.Screen;
+        var box = Letterbox.Fit(windowWidth, windowHeight, screen.Width, screen.Height);
+        var x = box.X + logical.X * box.Width / screen.Width;
+        var y = box.Y + (screen.Height - logical.Y) * box.Height / screen.Height;
+        return ((int)MathF.Round(x), (int)MathF.Round(y));
+    }
+
+    public void Dispose() => headless.Dispose();
+}
