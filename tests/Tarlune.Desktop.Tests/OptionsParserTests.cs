@@ -44,7 +44,6 @@ public sealed class OptionsParserTests
     [InlineData("--frames needs a whole number of at least 1", "--frames", "0")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--headless needs --frames", "--headless")]
-    [InlineData("--autoplay works only with --headless", "--autoplay")]
     [InlineData("need a window", "--headless", "--frames", "5", "--screenshot", "a.png")]
     public void RefusesMistakesWithASentence(string expected, params string[] args)
     {

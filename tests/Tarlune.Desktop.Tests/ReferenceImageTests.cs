@@ -1,30 +1,38 @@
+using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
 
 /// <summary>
-/// The demo scene, drawn with a fixed seed and frame time, against committed pictures. Set
-/// TARLUNE_UPDATE_REFERENCES=1 to write new ones after a deliberate change of look.
+/// Committed pictures of what players see, a seeded run of the game photographed at a fixed frame
+/// (the autoplayer drives, every frame lasts 1/60 s), and of the demo scene, at the default and the
+/// tall phone size. After a deliberate change of look, tools/update-reference-images.sh (which sets
+/// TARLUNE_UPDATE_REFERENCES=1) writes new ones; look at each before committing it.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ReferenceImageTests
 {
-    /// <summary>A frame mid-swerve, with tyre marks on the road.</summary>
-    private const int Frame = 318;
     private const double RequiredSimilarity = 0.99;
 
+    /// <summary>Ten seconds into the first run: traffic on three lanes, the score in the teens, tyre marks behind the car.</summary>
+    private static readonly string[] GameRun = ["--autoplay", "--seed", "1", "--frames", "600"];
+
+    /// <summary>A frame mid-swerve, with tyre marks on the road.</summary>
+    private static readonly string[] Demo = ["--demo", "--seed", "1", "--frames", "318"];
+
     [WindowTheory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 2340)]
-    public void TheDemoLooksAsItDid(int width, int height)
+    [InlineData("game", 540, 960)]
+    [InlineData("game", 1080, 2340)]
+    [InlineData("demo", 540, 960)]
+    [InlineData("demo", 1080, 2340)]
+    public void TheSceneLooksAsItDid(string scene, int width, int height)
     {
-        var name = $"demo_{width}x{height}.png";
+        var name = $"{scene}_{width}x{height}.png";
         var scratch = Directory.CreateTempSubdirectory("tarlune-reference-").FullName;
         var capture = Path.Combine(scratch, name);
-        using (var shot = TarluneProcess.Start(
-            ["--demo", "--seed", "1", "--size", $"{width}x{height}", "--screenshot", capture, "--frames", Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", scratch],
-            XvfbDisplay.Instance.Name))
+        string[] arguments = [.. scene == "game" ? GameRun : Demo, "--size", $"{width}x{height}", "--screenshot", capture, "--data-dir", scratch];
+        using (var shot = TarluneProcess.Start(arguments, XvfbDisplay.Instance.Name))
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));
         }
@@ -32,9 +40,10 @@ public sealed class ReferenceImageTests
         var referencePath = Path.Combine(SourceFolder(), "reference", name);
         if (Environment.GetEnvironmentVariable("TARLUNE_UPDATE_REFERENCES") == "1")
         {
-            File.Copy(capture, referencePath, overwrite: true);
+            // Packed tighter than a capture, which is written fast: the references live in the repository.
+            actual.SavePng(referencePath, CompressionLevel.SmallestSize);
         }
-        Assert.True(File.Exists(referencePath), $"no reference picture {referencePath}; run with TARLUNE_UPDATE_REFERENCES=1 to make it");
+        Assert.True(File.Exists(referencePath), $"no reference picture {referencePath}; tools/update-reference-images.sh makes it");
 
         var similarity = ImageComparison.Similarity(RgbaImage.Load(referencePath), actual, out var diff);
         if (similarity < RequiredSimilarity)

@@ -16,7 +16,8 @@ internal static class OptionsParser
           --demo              show the demo scene instead of the game
           --headless          run without a window; needs --frames; prints a one-line JSON summary
           --frames N          frames of a headless run, or of a run that ends in --screenshot
-          --autoplay          with --headless: let the game's autoplayer drive the pointer
+          --autoplay          let the game's autoplayer drive the pointer (headless or in the
+                              window; with --screenshot the same seed gives the same frame)
           --screenshot PATH   write the frame as PNG after --frames frames (default 60), then quit
           --trace-pointer     print every pointer transition the game sees
           --measure-frames N  time N demo frames against N clear-only frames and print the medians
@@ -117,11 +118,6 @@ internal static class OptionsParser
         if (options.Headless && options.Frames is null)
         {
             error = "--headless needs --frames N";
-            return null;
-        }
-        if (options.AutoPlay && !options.Headless)
-        {
-            error = "--autoplay works only with --headless";
             return null;
         }
         if (options.Headless && (options.ScreenshotPath is not null || options.MeasureFrames is not null))

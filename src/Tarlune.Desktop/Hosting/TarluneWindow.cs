@@ -9,8 +9,10 @@ using Tarlune.Desktop.Input;
 using Tarlune.Desktop.Platform;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
 using Tarlune.Engine.Logging;
 using Tarlune.Engine.Platform;
+using Tarlune.Game;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -31,6 +33,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private readonly Stopwatch clock = new();
     private readonly DesktopScreenCapture capture;
     private readonly SdlPointerDevice pointer;
+    private readonly IAutoPlayer? autoPlayer;
     private readonly MonoGameAudioDevice audio;
     private readonly GameHost host;
     private readonly TexturePrefetch prefetch;
@@ -68,6 +71,8 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         // first scene are made now, so their pictures decode while the context is being created.
         pointer = new SdlPointerDevice();
         audio = new MonoGameAudioDevice();
+        // With --autoplay the game's autoplayer holds the pointer and the mouse is only looked at.
+        var scripted = options.AutoPlay ? new ScriptedPointer() : null;
         var dataFolder = options.DataDir ?? DataFolder.Default();
         var screen = new DesktopScreenCapture(() => dataFolder, options.Width, options.Height);
         capture = screen;
@@ -83,12 +88,13 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             ScreenHeight = options.Height,
             Seed = options.Seed,
             DataFolder = dataFolder,
-            Pointer = pointer,
+            Pointer = scripted ?? (IPointerDevice)pointer,
             Audio = audio,
             ConsoleLogLevel = LogLevel.Warning,
         });
         audio.AttachLog(host.Log);
         SceneLauncher.LoadFirst(host, options.Demo || options.MeasureFrames is not null);
+        autoPlayer = scripted is null ? null : GameEntry.CreateAutoPlayer(host, scripted);
         prefetch = TexturePrefetch.Start(ScenePictures.Collect(host));
         if (options.TracePointer)
         {
@@ -147,6 +153,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         {
             delta = FixedFrameTime;
         }
+        autoPlayer?.BeforeFrame();
         host.RunFrame(delta, renderer);
         PresentTarget();
         base.Draw(gameTime);

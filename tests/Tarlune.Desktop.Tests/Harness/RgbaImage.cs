@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using StbImageSharp;
 using Tarlune.Engine.Platform;
 
@@ -47,7 +48,7 @@ public sealed class RgbaImage(int width, int height, byte[] pixels)
     }
 
     /// <summary>Writes the picture as PNG (without its alpha) through the engine's encoder, the one the game's captures use.</summary>
-    public void SavePng(string path)
+    public void SavePng(string path, CompressionLevel level = CompressionLevel.Fastest)
     {
         var rgb = new RgbImage(Width, Height);
         for (var y = 0; y < Height; y++)
@@ -64,6 +65,6 @@ public sealed class RgbaImage(int width, int height, byte[] pixels)
             }
         }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllBytes(path, PngEncoder.Encode(rgb));
+        File.WriteAllBytes(path, PngEncoder.Encode(rgb, level));
     }
 }

@@ -1,0 +1,16 @@
+#!/usr/bin/env bash
+# Re-makes the desktop tests' reference images (tests/Tarlune.Desktop.Tests/reference) after a
+# deliberate change of how the game looks: runs the reference image tests with
+# TARLUNE_UPDATE_REFERENCES=1, which writes each capture over its reference, then lists what
+# changed. Look at every changed picture before committing it.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+export ALSOFT_DRIVERS=null
+export DOTNET_CLI_TELEMETRY_OPTOUT=1
+export DOTNET_NOLOGO=1
+
+dotnet build tests/Tarlune.Desktop.Tests -c Release -nologo -v q
+TARLUNE_UPDATE_REFERENCES=1 dotnet test tests/Tarlune.Desktop.Tests -c Release --no-build -nologo -v q \
+  --logger "console;verbosity=minimal" --filter "FullyQualifiedName~ReferenceImageTests"
+git status --short -- tests/Tarlune.Desktop.Tests/reference
