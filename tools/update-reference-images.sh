@@ -6,6 +6,12 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
+# Without a virtual display the reference tests skip and nothing would be re-made.
+if ! command -v Xvfb >/dev/null 2>&1; then
+  echo "Xvfb is needed (./test.sh installs it when run as root)." >&2
+  exit 1
+fi
+
 export ALSOFT_DRIVERS=null
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
