@@ -53,7 +53,7 @@ internal sealed class GameTestHost : IDisposable
         host.Assets.HideUnlistedText = true;
         for (var i = 0; i < patterns.Length; i++)
         {
-            host.Assets.OverrideText(Patterns.MapEdit.PatternResourceName(i), patterns[i]);
+            host.Assets.OverrideText(Patterns.PatternLoader.PatternResourceName(i), patterns[i]);
         }
     };
 

@@ -15,7 +15,7 @@ public sealed class PatternLoaderTests
     [InlineData(42, "Pattern42")]
     [InlineData(100, "Pattern100")]
     public void Resource_names_have_at_least_two_digits(int index, string name) =>
-        Assert.Equal(name, MapEdit.PatternResourceName(index));
+        Assert.Equal(name, PatternLoader.PatternResourceName(index));
 
     [Fact]
     public void Loading_stops_at_the_first_missing_number()
@@ -32,7 +32,7 @@ public sealed class PatternLoaderTests
         var names = new string[102];
         for (var i = 0; i < names.Length; i++)
         {
-            names[i] = MapEdit.PatternResourceName(i);
+            names[i] = PatternLoader.PatternResourceName(i);
         }
         using var game = HostWith(names);
         Assert.Equal(102, MapEdit.LoadMapFromResource(game.Host).Length);
@@ -90,7 +90,7 @@ public sealed class PatternLoaderTests
         road.AppendNewCar(new CarInfor(new Vector3Int(4, 23, 0), "Truck"));
         var text = JsonRecords.Write(road);
         Assert.Equal("{\"carOnRoad\":[{\"localPosition\":{\"x\":0,\"y\":0,\"z\":0},\"carName\":\"Sedan\"},{\"localPosition\":{\"x\":4,\"y\":23,\"z\":0},\"carName\":\"Truck\"}]}", text);
-        Assert.True(MapEdit.TryParse("Pattern00", text, out var back, out _));
+        Assert.True(PatternLoader.TryParse("Pattern00", text, out var back, out _));
         Assert.Equal(road.carOnRoad, back!.carOnRoad);
     }
 

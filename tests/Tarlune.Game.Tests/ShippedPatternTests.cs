@@ -30,7 +30,7 @@ public sealed class ShippedPatternTests
         Assert.True(files.Length >= 30, $"{files.Length} patterns");
         for (var i = 0; i < files.Length; i++)
         {
-            Assert.True(File.Exists(Path.Combine(GameTestHost.AssetsRoot, "Resources", MapEdit.PatternResourceName(i) + ".json")), MapEdit.PatternResourceName(i));
+            Assert.True(File.Exists(Path.Combine(GameTestHost.AssetsRoot, "Resources", PatternLoader.PatternResourceName(i) + ".json")), PatternLoader.PatternResourceName(i));
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class ShippedPatternTests
     {
         var text = File.ReadAllText(Path.Combine(GameTestHost.AssetsRoot, "Resources", name + ".json"));
         Assert.DoesNotContain('\n', text);
-        Assert.True(MapEdit.TryParse(name, text, out var pattern, out var problem), problem);
+        Assert.True(PatternLoader.TryParse(name, text, out var pattern, out var problem), problem);
         Assert.Null(problem);
         Assert.NotEmpty(pattern!.carOnRoad);
         Assert.Equal(text, JsonRecords.Write(pattern));
@@ -61,7 +61,7 @@ public sealed class ShippedPatternTests
     public void The_tuned_car_finds_a_way_through_from_every_lane(string name)
     {
         var text = File.ReadAllText(Path.Combine(GameTestHost.AssetsRoot, "Resources", name + ".json"));
-        MapEdit.TryParse(name, text, out var pattern, out _);
+        PatternLoader.TryParse(name, text, out var pattern, out _);
         var blocks = Blocks(pattern!);
         var car = TunedCar.Instance;
         for (var lane = 0; lane < 5; lane++)
@@ -75,7 +75,7 @@ public sealed class ShippedPatternTests
     public void No_car_runs_into_the_one_ahead_in_its_lane_while_the_player_can_see_them(string name)
     {
         var text = File.ReadAllText(Path.Combine(GameTestHost.AssetsRoot, "Resources", name + ".json"));
-        MapEdit.TryParse(name, text, out var pattern, out _);
+        PatternLoader.TryParse(name, text, out var pattern, out _);
         var kinds = KindsByName();
         var speed = TunedCar.Instance.ForwardSpeed;
         var camera = TunedCar.ReadData<CameraData>(GameDataLoader.CameraAsset);

@@ -24,7 +24,7 @@ public class PatternLoadBenchmark
         Array.Sort(shipped, StringComparer.Ordinal);
         for (var i = 0; i < Patterns; i++)
         {
-            File.Copy(shipped[i % shipped.Length], Path.Combine(resources, MapEdit.PatternResourceName(i) + ".json"), overwrite: true);
+            File.Copy(shipped[i % shipped.Length], Path.Combine(resources, PatternLoader.PatternResourceName(i) + ".json"), overwrite: true);
         }
         headless = new HeadlessHost(assetsRoot: root);
     }
