@@ -30,6 +30,10 @@ public static class Program
         }
         try
         {
+            if (options.CheckPatterns is not null)
+            {
+                return PatternCheckRunner.Run(options.CheckPatterns, Console.Out, Console.Error);
+            }
             if (options.Headless)
             {
                 return HeadlessRunner.Run(options, Console.Out, Console.Error);

@@ -2,6 +2,7 @@ using Tarlune.Engine.Logging;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Serialization;
 using Tarlune.Game.Patterns;
+using Tarlune.Game.Patterns.Editor;
 
 namespace Tarlune.Game.Tests;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tarlune.Engine.Hosting;
 using Tarlune.Game.Patterns;
+using Tarlune.Game.Patterns.Editor;
 
 namespace Tarlune.Benchmarks.Game;
 

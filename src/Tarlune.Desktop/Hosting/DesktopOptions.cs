@@ -38,6 +38,9 @@ internal sealed class DesktopOptions
     /// <summary>A TrueType font file to use instead of the system's sans font.</summary>
     public string? FontPath { get; set; }
 
+    /// <summary>A folder of pattern files to check, with no window, instead of running the game.</summary>
+    public string? CheckPatterns { get; set; }
+
     /// <summary>Start fullscreen.</summary>
     public bool Fullscreen { get; set; }
 }

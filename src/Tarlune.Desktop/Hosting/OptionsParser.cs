@@ -22,6 +22,8 @@ internal static class OptionsParser
           --trace-pointer     print every pointer transition the game sees
           --measure-frames N  time N demo frames against N clear-only frames and print the medians
           --font PATH         TrueType font for texts (default: fc-match sans; or $TARLUNE_FONT)
+          --check-patterns DIR  check every Pattern*.json in DIR without a window, one line a
+                              file; exit code 1 when any fails
           --help              this text
         """;
 
@@ -102,6 +104,13 @@ internal static class OptionsParser
                         return null;
                     }
                     options.ScreenshotPath = value;
+                    break;
+                case "--check-patterns":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    options.CheckPatterns = value;
                     break;
                 case "--font":
                     if (!TakeValue(args, ref i, ref value, arg, out error))

@@ -5,6 +5,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Patterns;
+using Tarlune.Game.Patterns.Editor;
 using Tarlune.Game.Pool;
 using Tarlune.Game.Vehicles;
 

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tarlune.Engine.Assets;
+using Tarlune.Engine.Hosting;
+using Tarlune.Game.Audio;
+using Tarlune.Game.Core;
+using Tarlune.Game.Data;
+using Tarlune.Game.Vehicles;
+
+namespace Tarlune.Game.Patterns.Checking;
+
+/// <summary>
+/// Measures the player's car by driving it: the game scene on a headless host with an empty road,
+/// a press in the leftmost lane and a drag k lanes across. Read from the shipped data alone, the
+/// steering controller's slide would be a guess; driven, it is what the player gets.
+/// </summary>
+public static class CarTuningProbe
+{
+    private const int Width = 1080;
+    private const int Height = 1920;
+    private const int Seed = 7;
+
+    // Ten seconds of frames: a lane change that has not ended by then never will.
+    private const int MaxFrames = 600;
+
+    /// <summary>
+    /// Drives the car of the game whose assets lie in <paramref name="assetsRoot"/>. The game keeps
+    /// its director and events in statics, so this must not run while a game scene is alive in
+    /// the process; it leaves them cleared.
+    /// </summary>
+    public static CarTuning Measure(string assetsRoot)
+    {
+        if (GameMasterManager.instance is { IsDestroyed: false })
+        {
+            throw new InvalidOperationException("The car can only be measured while no game scene is running");
+        }
+        var assets = new AssetStore(assetsRoot);
+        var kinds = assets.LoadData<TrafficKindData[]>(GameDataLoader.TrafficKindsAsset);
+        var player = assets.LoadData<PlayerCarData>(GameDataLoader.PlayerCarAsset);
+        var times = new float[5];
+        var speed = 0f;
+        for (var k = 1; k < times.Length; k++)
+        {
+            times[k] = TimeLaneChange(assetsRoot, k, out speed);
+        }
+        return new CarTuning { ForwardSpeed = speed, LaneChangeSeconds = times, PlayerLength = player.boxSize[1], Kinds = kinds };
+    }
+
+    private static float TimeLaneChange(string assetsRoot, int lanes, out float forwardSpeed)
+    {
+        ClearStatics();
+        try
+        {
+            // No data folder: measuring never touches anyone's saves. No patterns: an empty road.
+            using var headless = new HeadlessHost(Width, Height, Seed, dataFolder: null, assetsRoot);
+            var host = headless.Host;
+            host.Assets.HideUnlistedText = true;
+            GameEntry.RegisterScenes(host);
+            host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+            headless.Step();
+            var director = GameMasterManager.GetInstance(host) ?? throw new InvalidOperationException("The game scene has no director");
+            var car = director.MainCar ?? throw new InvalidOperationException("The game scene has no player's car");
+            var body = car.rigid ?? throw new InvalidOperationException("The player's car has no body");
+            director.StartTheGame();
+            headless.PressAt(new Vector3(-2f, car.Transform.Position.Y, 0f));
+            try
+            {
+                headless.RunUntil(() => MathF.Abs(car.Transform.Position.X + 2f) < 0.05f && MathF.Abs(body.Velocity.X) < 0.05f, MaxFrames);
+            }
+            catch (TimeoutException e)
+            {
+                throw new InvalidOperationException($"The player's car cannot be measured: held in the leftmost lane, it never settled there ({e.Message})", e);
+            }
+            headless.StepFrames(120);
+            forwardSpeed = body.Velocity.Y;
+            var target = -2f + lanes;
+            headless.MoveTo(new Vector3(target, car.Transform.Position.Y, 0f));
+            var start = host.Time.Time;
+            try
+            {
+                headless.RunUntil(() => MathF.Abs(car.Transform.Position.X - target) < 0.34f, MaxFrames);
+            }
+            catch (TimeoutException)
+            {
+                // A car that cannot cross k lanes in ten seconds cannot cross them to dodge anything.
+                return float.PositiveInfinity;
+            }
+            return host.Time.Time - start;
+        }
+        finally
+        {
+            ClearStatics();
+        }
+    }
+
+    private static void ClearStatics()
+    {
+        GameMasterManager.ClearStatics();
+        CarController.ClearEvents();
+        SoundController.instance = null;
+    }
+}

@@ -1,0 +1,96 @@
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Serialization;
+using Tarlune.Game.Patterns.Editor;
+using Tarlune.Game.Scenes;
+
+namespace Tarlune.Game.Patterns.Checking;
+
+/// <summary>Checks every Pattern*.json file of a folder, for scripts and CI.</summary>
+public static class PatternFolderCheck
+{
+    /// <summary>The road's lanes and rows: where a pattern's cars belong.</summary>
+    public const int RoadLanes = 5;
+
+    public const int RoadRows = 24;
+
+    public static List<PatternFileReport> Run(string folder, CarTuning tuning)
+    {
+        var files = PatternFolder.Read(folder);
+        var reports = new List<PatternFileReport>(files.Count);
+        var checker = new PatternChecker(tuning);
+        var missing = PatternFolder.FileName(PatternFolder.FirstMissing(files));
+        foreach (var file in files)
+        {
+            var report = new PatternFileReport { File = file };
+            if (!file.LoadedByGame)
+            {
+                report.NotLoaded = file.HasGameName ? $"{missing} is missing" : "the game looks patterns up as Pattern00.json, Pattern01.json …";
+            }
+            if (file.Pattern is { } pattern)
+            {
+                CheckCars(pattern, tuning, report);
+                report.Passability = checker.CheckPassable(pattern);
+            }
+            reports.Add(report);
+        }
+        CheckRoundTrips(folder, tuning, reports);
+        return reports;
+    }
+
+    private static void CheckCars(RoadInfor pattern, CarTuning tuning, PatternFileReport report)
+    {
+        var taken = new HashSet<(int, int)>();
+        foreach (var car in pattern.carOnRoad)
+        {
+            var cell = car.localPosition;
+            var name = string.IsNullOrEmpty(car.carName) ? "car without a name" : car.carName;
+            if (tuning.Kind(car.carName) is null)
+            {
+                report.UnknownKinds.Add($"{name} at {cell}");
+            }
+            if (cell.X < 0 || cell.X >= RoadLanes)
+            {
+                report.CellProblems.Add($"the {name} at {cell} is beside the road");
+            }
+            else if (cell.Y < 0 || cell.Y >= RoadRows)
+            {
+                report.CellProblems.Add($"the {name} at {cell} is outside the pattern's rows");
+            }
+            else if (cell.Z != 0)
+            {
+                report.CellProblems.Add($"the {name} at {cell} is on editor layer {cell.Z}");
+            }
+            if (!taken.Add((cell.X, cell.Y)))
+            {
+                report.CellProblems.Add($"the {name} at {cell} shares its cell with another car");
+            }
+        }
+    }
+
+    /// <summary>Loads every pattern that parses into an editor, as one set, saves it and compares each text with its file.</summary>
+    private static void CheckRoundTrips(string folder, CarTuning tuning, List<PatternFileReport> reports)
+    {
+        var parsed = reports.FindAll(static r => r.Parses);
+        if (parsed.Count == 0)
+        {
+            return;
+        }
+        // The editor is never drawn or saved here; its host only needs somewhere to look for assets.
+        using var headless = new HeadlessHost(540, 960, seed: 1, dataFolder: null, assetsRoot: folder);
+        var editor = PatternEditorScene.Build(headless.Host, PatternEditorScene.Tiles(tuning.Kinds), frame: null);
+        var records = new RoadInfor[parsed.Count];
+        for (var i = 0; i < records.Length; i++)
+        {
+            records[i] = parsed[i].File.Pattern!;
+        }
+        editor.LoadAllMap(records);
+        var saved = editor.ReadBorders();
+        for (var i = 0; i < parsed.Count; i++)
+        {
+            var file = parsed[i].File;
+            parsed[i].RoundTrip = i < saved.Length
+                ? EditorRoundTrip.Difference(editor, file.Pattern!, file.Bytes!, JsonRecords.Write(saved[i]), saved[i], out _)
+                : "the editor made no border for it";
+        }
+    }
+}
