@@ -22,8 +22,9 @@ internal static class OptionsParser
           --trace-pointer     print every pointer transition the game sees
           --measure-frames N  time N demo frames against N clear-only frames and print the medians
           --font PATH         TrueType font for texts (default: fc-match sans; or $TARLUNE_FONT)
-          --check-patterns DIR  check every Pattern*.json in DIR without a window, one line a
-                              file; exit code 1 when any fails
+          --check-patterns DIR
+                              check every Pattern*.json in DIR, without a window: one line
+                              a file, exit code 1 when any fails
           --help              this text
         """;
 
