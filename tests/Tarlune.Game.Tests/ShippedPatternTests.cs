@@ -1,6 +1,7 @@
 using Tarlune.Game.Data;
 using Tarlune.Game.Patterns;
 using Tarlune.Game.Patterns.Checking;
+using Tarlune.Game.Patterns.Editor;
 
 namespace Tarlune.Game.Tests;
 
@@ -44,8 +45,7 @@ public sealed class ShippedPatternTests
     [MemberData(nameof(PatternFiles))]
     public void No_car_runs_into_the_one_ahead_in_its_lane_while_the_player_can_see_them(string name)
     {
-        var text = File.ReadAllText(Path.Combine(Folder, name + ".json"));
-        Assert.True(PatternLoader.TryParse(name, text, out var pattern, out var problem), problem);
+        var pattern = PatternFolder.Read(Folder).Find(f => f.FileName == name + ".json")!.Pattern;
         var kinds = new Dictionary<string, TrafficKindData>(StringComparer.Ordinal);
         foreach (var kind in TunedCar.Kinds())
         {
