@@ -55,6 +55,16 @@ public sealed class PatternCheckerTests
     }
 
     [Fact]
+    public void A_car_that_never_finished_a_lane_change_only_gets_through_in_its_own_lane()
+    {
+        var stiff = new CarTuning { ForwardSpeed = 20f, LaneChangeSeconds = [0f, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity], PlayerLength = 1.36f, Kinds = Tuning.Kinds };
+        var report = new PatternChecker(stiff).CheckPassable(Pattern((0, 12, "Sedan"), (1, 12, "Sedan"), (2, 12, "Sedan"), (3, 12, "Sedan")));
+
+        Assert.Equal([0, 1, 2, 3], report.BlockedFrom);
+        Assert.Equal([new(0, 12, 0), new(1, 12, 0), new(2, 12, 0), new(3, 12, 0)], report.BlockingCells);
+    }
+
+    [Fact]
     public void A_wall_names_every_car_of_it_bottom_row_first()
     {
         var wall = Pattern((4, 10, "Sedan"), (3, 10, "Sedan"), (2, 10, "Sedan"), (1, 10, "Sedan"), (0, 10, "Sedan"), (2, 18, "Sedan"));

@@ -107,7 +107,7 @@ public sealed class PatternChecker
                 for (var target = 0; target < Lanes; target++)
                 {
                     var duration = Duration(changeSeconds, System.Math.Abs(target - lane));
-                    if (FirstInTheWay(blocks, lane, target, t, t + duration) >= 0)
+                    if (float.IsPositiveInfinity(duration) || FirstInTheWay(blocks, lane, target, t, t + duration) >= 0)
                     {
                         continue;
                     }
@@ -134,7 +134,12 @@ public sealed class PatternChecker
             }
             for (var target = 0; target < Lanes; target++)
             {
-                var first = FirstInTheWay(blocks, lane, target, at, at + Duration(changeSeconds, System.Math.Abs(target - lane)));
+                var duration = Duration(changeSeconds, System.Math.Abs(target - lane));
+                if (float.IsPositiveInfinity(duration))
+                {
+                    continue;
+                }
+                var first = FirstInTheWay(blocks, lane, target, at, at + duration);
                 if (first >= 0)
                 {
                     blockers.Add(first);
