@@ -31,14 +31,23 @@ public sealed class ShippedPatternTests
         }
     }
 
+    // One check of the whole folder (the editor round trip loads the set at once), read per file.
+    private static readonly Lazy<List<PatternFileReport>> FolderReports = new(() => PatternFolderCheck.Run(Folder, TunedCar.Instance));
+
     [Fact]
-    public void Every_shipped_pattern_parses_names_known_kinds_keeps_to_the_road_lets_the_tuned_car_through_and_survives_the_editor()
+    public void The_folder_check_reports_every_shipped_file()
     {
-        var reports = PatternFolderCheck.Run(Folder, TunedCar.Instance);
-        Assert.Equal(Directory.GetFiles(Folder, "Pattern*.json").Length, reports.Count);
-        var failed = reports.FindAll(static r => !r.Ok).ConvertAll(static r => r.Line());
-        Assert.True(failed.Count == 0, string.Join('\n', failed));
-        Assert.All(reports, static r => Assert.NotEmpty(r.File.Pattern!.carOnRoad));
+        Assert.Equal(Directory.GetFiles(Folder, "Pattern*.json").Length, FolderReports.Value.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(PatternFiles))]
+    public void Pattern_parses_names_known_kinds_keeps_to_the_road_lets_the_tuned_car_through_and_survives_the_editor(string name)
+    {
+        var report = FolderReports.Value.Find(r => r.File.FileName == name + ".json");
+        Assert.NotNull(report);
+        Assert.True(report.Ok, report.Line());
+        Assert.NotEmpty(report.File.Pattern!.carOnRoad);
     }
 
     [Theory]
