@@ -1,0 +1,1 @@
+namespace Tarlune.Leaderboard.Tests; public class Smoke { [Fact] public void A() { } }
