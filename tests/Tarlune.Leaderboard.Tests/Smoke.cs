@@ -1,1 +1,0 @@
-namespace Tarlune.Leaderboard.Tests; public class Smoke { [Fact] public void A() { } }
