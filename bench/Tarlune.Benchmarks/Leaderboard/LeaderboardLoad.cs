@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Npgsql;
 
 namespace Tarlune.Benchmarks.Leaderboard;
 
@@ -40,9 +41,17 @@ public static class LeaderboardLoad
         }
         seconds = Math.Clamp(seconds, 1, 120);
         var folder = Directory.CreateTempSubdirectory("tarlune-load-").FullName;
-        string[] board = postgres is null ? ["--db", Path.Combine(folder, "leaderboard.db")] : ["--postgres", postgres];
+        // On PostgreSQL the load's players go into a schema of their own, dropped at the end.
+        var schema = "tarlune_load_" + Guid.NewGuid().ToString("N");
+        string[] board = postgres is null
+            ? ["--db", Path.Combine(folder, "leaderboard.db")]
+            : ["--postgres", new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString()];
         try
         {
+            if (postgres is not null)
+            {
+                await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
+            }
             using var server = await LoadServer.StartAsync(board);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
             {
@@ -59,7 +68,18 @@ public static class LeaderboardLoad
         finally
         {
             Directory.Delete(folder, recursive: true);
+            if (postgres is not null)
+            {
+                await ExecuteAsync(postgres, $"DROP SCHEMA IF EXISTS {schema} CASCADE");
+            }
         }
+    }
+
+    private static async Task ExecuteAsync(string connection, string sql)
+    {
+        await using var source = NpgsqlDataSource.Create(connection);
+        await using var command = source.CreateCommand(sql);
+        await command.ExecuteNonQueryAsync();
     }
 
     private static async Task<(string Id, string Token)[]> RegisterAsync(HttpClient http, int count, int clients)
