@@ -105,35 +105,13 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
     public async Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation)
     {
         await using var connection = await OpenReaderAsync(cancellation);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, achieved_at, id LIMIT $count";
-        command.Parameters.AddWithValue("$count", count);
-        var ordered = new List<(string, long)>(Math.Min(count, BoardRules.MaxTopCount));
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
-        while (await reader.ReadAsync(cancellation))
-        {
-            ordered.Add((reader.GetString(0), reader.GetInt64(1)));
-        }
-        return CompetitionRanking.Rank(ordered);
+        return await BoardQueries.TopAsync(connection, count, cancellation);
     }
 
     public async Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation)
     {
         await using var connection = await OpenReaderAsync(cancellation);
-        await using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT p.best, (SELECT count(*) FROM players q WHERE q.best > p.best) + 1
-            FROM players p WHERE p.id = $id
-            """;
-        command.Parameters.AddWithValue("$id", playerId);
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
-        if (!await reader.ReadAsync(cancellation))
-        {
-            return null;
-        }
-        return reader.IsDBNull(0)
-            ? new PlayerStanding(null, null)
-            : new PlayerStanding(checked((int)reader.GetInt64(1)), reader.GetInt64(0));
+        return await BoardQueries.StandingAsync(connection, playerId, cancellation);
     }
 
     public async Task CheckAsync(CancellationToken cancellation)

@@ -12,14 +12,14 @@ public static class JsonBody
     /// <summary>Far above any honest body of this protocol, far below anything that costs the server.</summary>
     public const int MaxBytes = 4096;
 
-    public static async Task<(T? Value, IResult? Problem)> ReadAsync<T>(HttpRequest request, JsonTypeInfo<T> type)
+    public static async Task<(T? Value, IResult? Problem)> ReadAsync<T>(HttpRequest request, JsonTypeInfo<T> type, int maxBytes = MaxBytes)
         where T : class
     {
-        if (request.ContentLength > MaxBytes)
+        if (request.ContentLength > maxBytes)
         {
-            return (null, TooLarge());
+            return (null, TooLarge(maxBytes));
         }
-        var buffer = new byte[MaxBytes + 1];
+        var buffer = new byte[maxBytes + 1];
         var filled = 0;
         while (filled < buffer.Length)
         {
@@ -30,9 +30,9 @@ public static class JsonBody
             }
             filled += read;
         }
-        if (filled > MaxBytes)
+        if (filled > maxBytes)
         {
-            return (null, TooLarge());
+            return (null, TooLarge(maxBytes));
         }
         if (filled == 0)
         {
@@ -55,6 +55,6 @@ public static class JsonBody
         }
     }
 
-    private static IResult TooLarge() =>
-        Refusal.With(StatusCodes.Status413PayloadTooLarge, $"the body must be at most {MaxBytes} bytes");
+    private static IResult TooLarge(int maxBytes) =>
+        Refusal.With(StatusCodes.Status413PayloadTooLarge, $"the body must be at most {maxBytes} bytes");
 }

@@ -1,4 +1,4 @@
 namespace Tarlune.Leaderboard.Storage;
 
-/// <summary>The write queue is full: the client should try again shortly rather than wait in a pile.</summary>
-public sealed class BoardBusyException() : Exception("The board has too many writes waiting; try again shortly.");
+/// <summary>The board cannot take a write now (its queue is full, or the server is closing): the client should try again shortly.</summary>
+public sealed class BoardBusyException(string message) : Exception(message);

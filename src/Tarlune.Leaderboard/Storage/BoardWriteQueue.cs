@@ -34,9 +34,9 @@ public sealed class BoardWriteQueue : BackgroundService
         {
             if (channel.Reader.Completion.IsCompleted)
             {
-                throw new OperationCanceledException("The server is shutting down.");
+                throw new BoardBusyException("The server is shutting down; try again shortly.");
             }
-            throw new BoardBusyException();
+            throw new BoardBusyException("The board has too many writes waiting; try again shortly.");
         }
         return queued.Done.Task;
     }

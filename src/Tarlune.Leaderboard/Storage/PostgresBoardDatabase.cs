@@ -81,33 +81,14 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
 
     public async Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation)
     {
-        await using var command = dataSource.CreateCommand(
-            "SELECT name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, achieved_at, id LIMIT $1");
-        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = count });
-        var ordered = new List<(string, long)>(Math.Min(count, BoardRules.MaxTopCount));
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
-        while (await reader.ReadAsync(cancellation))
-        {
-            ordered.Add((reader.GetString(0), reader.GetInt64(1)));
-        }
-        return CompetitionRanking.Rank(ordered);
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.TopAsync(connection, count, cancellation);
     }
 
     public async Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation)
     {
-        await using var command = dataSource.CreateCommand("""
-            SELECT p.best, (SELECT count(*) FROM players q WHERE q.best > p.best) + 1
-            FROM players p WHERE p.id = $1
-            """);
-        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = playerId });
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
-        if (!await reader.ReadAsync(cancellation))
-        {
-            return null;
-        }
-        return reader.IsDBNull(0)
-            ? new PlayerStanding(null, null)
-            : new PlayerStanding(checked((int)reader.GetInt64(1)), reader.GetInt64(0));
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.StandingAsync(connection, playerId, cancellation);
     }
 
     public async Task CheckAsync(CancellationToken cancellation)
