@@ -22,6 +22,6 @@ public interface IBoardDatabase : IAsyncDisposable
     /// <summary>A player's rank and best, or null for an unknown id.</summary>
     Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation);
 
-    /// <summary>Throws when the database cannot be reached.</summary>
+    /// <summary>Throws when the board cannot be read: the database is out of reach or its table is gone.</summary>
     Task CheckAsync(CancellationToken cancellation);
 }

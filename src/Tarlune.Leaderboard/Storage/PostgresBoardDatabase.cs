@@ -93,7 +93,7 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
 
     public async Task CheckAsync(CancellationToken cancellation)
     {
-        await using var command = dataSource.CreateCommand("SELECT 1");
+        await using var command = dataSource.CreateCommand("SELECT count(*) FROM players WHERE false");
         await command.ExecuteScalarAsync(cancellation);
     }
 

@@ -98,4 +98,26 @@ public sealed class FaultTests
         Assert.Equal(1, standing.RootElement.GetProperty("rank").GetInt32());
         Assert.Equal(360, standing.RootElement.GetProperty("score").GetInt64());
     }
+
+    [SkippableFact]
+    public async Task A_database_gone_from_under_the_server_is_a_503_with_a_reason_not_a_500()
+    {
+        await using var server = await InProcessServer.StartAsync(Backends.Postgres);
+        var ann = await server.RegisterAsync("Ann");
+        await TestPostgres.DropSchemaAsync(server.Board.Schema!);
+        foreach (var answer in new[]
+        {
+            await server.SubmitAsync(ann.Id, ann.Token, 5),
+            await server.Client.GetAsync("/top"),
+            await server.Client.GetAsync("/health"),
+        })
+        {
+            using (answer)
+            {
+                Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, answer.StatusCode);
+                Assert.Contains("database is unavailable", await answer.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+                Assert.NotNull(answer.Headers.RetryAfter);
+            }
+        }
+    }
 }

@@ -20,7 +20,7 @@ public sealed class InProcessServer : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public string Backend => board.Backend;
+    public TestBoard Board => board;
 
     /// <summary>The test server's own request handler, for a client other than <see cref="Client"/>.</summary>
     public HttpMessageHandler CreateHandler() => factory.Server.CreateHandler();

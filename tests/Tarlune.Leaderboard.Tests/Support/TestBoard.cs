@@ -4,17 +4,19 @@ namespace Tarlune.Leaderboard.Tests.Support;
 public sealed class TestBoard : IAsyncDisposable
 {
     private readonly string? folder;
-    private readonly string? schema;
 
     private TestBoard(string backend, string? folder, string? schema, IReadOnlyList<string> arguments)
     {
         Backend = backend;
         this.folder = folder;
-        this.schema = schema;
+        Schema = schema;
         Arguments = arguments;
     }
 
     public string Backend { get; }
+
+    /// <summary>The PostgreSQL schema of this board; null on SQLite.</summary>
+    public string? Schema { get; }
 
     /// <summary>The server's command-line options that point it at this board.</summary>
     public IReadOnlyList<string> Arguments { get; }
@@ -32,9 +34,9 @@ public sealed class TestBoard : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (schema is not null)
+        if (Schema is not null)
         {
-            await TestPostgres.DropSchemaAsync(schema);
+            await TestPostgres.DropSchemaAsync(Schema);
         }
         if (folder is not null)
         {
