@@ -50,15 +50,16 @@ public sealed class ProtocolTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
-    public async Task Registration_hands_out_a_fresh_id_and_token_and_keeps_the_trimmed_name(string backend)
+    public async Task Registration_hands_out_a_fresh_id_and_token_and_keeps_the_trimmed_composed_name(string backend)
     {
         await using var server = await InProcessServer.StartAsync(backend);
-        using var first = await server.Client.PostAsJsonAsync("/players", new { name = "  Zoë 🚗 ü  " });
+        // Sixteen characters once the e and its diaeresis are composed into one, seventeen before.
+        using var first = await server.Client.PostAsJsonAsync("/players", new { name = "  Zoe\u0308 🚗 ü 12345678  " });
         using var second = await server.Client.PostAsJsonAsync("/players", new { name = "Zoë 🚗 ü" });
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         using var a = JsonDocument.Parse(await first.Content.ReadAsStringAsync());
         using var b = JsonDocument.Parse(await second.Content.ReadAsStringAsync());
-        Assert.Equal("Zoë 🚗 ü", a.RootElement.GetProperty("name").GetString());
+        Assert.Equal("Zo\u00EB 🚗 ü 12345678", a.RootElement.GetProperty("name").GetString());
         Assert.Matches("^[0-9a-f]{32}$", a.RootElement.GetProperty("id").GetString());
         Assert.True(a.RootElement.GetProperty("token").GetString()!.Length >= 40);
         Assert.NotEqual(a.RootElement.GetProperty("id").GetString(), b.RootElement.GetProperty("id").GetString());
