@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of the repository. On a fresh Debian or Ubuntu machine, run as root, it first
-# installs what the tests need (Xvfb, xdotool, ImageMagick, Mesa, fonts) when missing.
+# installs what the tests need (Xvfb, xdotool, ImageMagick, Mesa, fonts, Chromium, PostgreSQL) when missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -11,6 +11,8 @@ command -v import >/dev/null 2>&1 || need+=(imagemagick)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 fc-match -f '%{file}' sans 2>/dev/null | grep -q . || need+=(fontconfig fonts-dejavu-core)
+command -v chromium >/dev/null 2>&1 || need+=(chromium)
+compgen -G '/usr/lib/postgresql/*/bin/initdb' >/dev/null || need+=(postgresql)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = "0" ]; then
     echo "Installing: ${need[*]}"
@@ -31,6 +33,14 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 
 dotnet build Tarlune.sln -c Release -nologo -v q
+# The leaderboard server's tests run on a real PostgreSQL too: a throwaway cluster, gone at exit.
+pgdir=$(mktemp -d)
+trap 'tools/throwaway-postgres.sh stop "$pgdir"' EXIT
+if connection=$(tools/throwaway-postgres.sh start "$pgdir"); then
+  export TARLUNE_TEST_POSTGRES="$connection"
+else
+  echo "PostgreSQL did not start: its leaderboard tests are skipped (and fail under CI=true)." >&2
+fi
 log=$(mktemp)
 status=0
 dotnet test Tarlune.sln -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" 2>&1 | tee "$log" || status=$?

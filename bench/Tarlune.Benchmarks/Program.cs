@@ -1,8 +1,17 @@
 using BenchmarkDotNet.Running;
+using Tarlune.Benchmarks.Leaderboard;
 
 namespace Tarlune.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == LeaderboardLoad.Command)
+        {
+            return LeaderboardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

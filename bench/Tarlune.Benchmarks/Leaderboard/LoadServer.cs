@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Tarlune.Benchmarks.Leaderboard;
+
+/// <summary>The leaderboard server from this build's output, as a process of its own on a free loopback port.</summary>
+public sealed class LoadServer : IDisposable
+{
+    private readonly Process process;
+
+    private LoadServer(Process process, Uri address)
+    {
+        this.process = process;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+
+    public static async Task<LoadServer> StartAsync(IEnumerable<string> board)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarlune.Leaderboard.dll"));
+        foreach (var argument in (string[])["--urls", "http://127.0.0.1:0", .. board])
+        {
+            start.ArgumentList.Add(argument);
+        }
+        var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Seen(string? line)
+        {
+            const string Marker = "Now listening on: ";
+            if (line is not null && line.Contains(Marker, StringComparison.Ordinal))
+            {
+                listening.TrySetResult(new Uri(line[(line.IndexOf(Marker, StringComparison.Ordinal) + Marker.Length)..].Trim()));
+            }
+            else if (line is not null && line.Contains("fail", StringComparison.OrdinalIgnoreCase))
+            {
+                Console.Error.WriteLine("server: " + line);
+            }
+        }
+        process.OutputDataReceived += (_, e) => Seen(e.Data);
+        process.ErrorDataReceived += (_, e) => Seen(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (await Task.WhenAny(listening.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60))) != listening.Task)
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+            throw new InvalidOperationException("The leaderboard server did not start");
+        }
+        return new LoadServer(process, await listening.Task);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+        process.Dispose();
+    }
+}

@@ -1,0 +1,28 @@
+using Tarlune.Leaderboard.Board;
+
+namespace Tarlune.Desktop.Platform.Leaderboard;
+
+/// <summary>
+/// A leaderboard the game can sign players up to and send scores to: the embedded board on this
+/// machine or a leaderboard server. Calls may block on a disk or a network, so the game makes them
+/// through <see cref="MainThreadLeaderboard"/>, never on its main thread. Failures are
+/// <see cref="LeaderboardException"/>s; both stores rank alike (see <see cref="CompetitionRanking"/>).
+/// </summary>
+public interface ILeaderboardStore : IAsyncDisposable
+{
+    /// <summary>Which board this is, for the player: "local" or the server's address.</summary>
+    string Location { get; }
+
+    /// <summary>The key under which this board's profile is kept in the profile file.</summary>
+    string ProfileKey { get; }
+
+    Task<PlayerProfile> RegisterAsync(string name, CancellationToken cancellation);
+
+    /// <summary>Submits a score; returns the player's best on the board afterwards, which never falls.</summary>
+    Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation);
+
+    Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation);
+
+    /// <summary>The player's rank and best; null when the board does not know the player (it was reset, say).</summary>
+    Task<PlayerStanding?> StandingAsync(PlayerProfile player, CancellationToken cancellation);
+}

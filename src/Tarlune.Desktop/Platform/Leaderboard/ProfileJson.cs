@@ -1,0 +1,9 @@
+using System.Text.Json.Serialization;
+
+namespace Tarlune.Desktop.Platform.Leaderboard;
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+[JsonSerializable(typeof(ProfileFile))]
+internal sealed partial class ProfileJson : JsonSerializerContext
+{
+}

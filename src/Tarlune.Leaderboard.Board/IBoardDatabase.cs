@@ -1,0 +1,27 @@
+namespace Tarlune.Leaderboard.Board;
+
+/// <summary>
+/// Where a board lives. Every player has at most one best score, which only ever rises; a write
+/// is durable once <see cref="ApplyAsync"/> returns. Board order and ties follow
+/// <see cref="CompetitionRanking"/>.
+/// </summary>
+public interface IBoardDatabase : IAsyncDisposable
+{
+    /// <summary>For the log: which kind of database and where, never a password.</summary>
+    string Description { get; }
+
+    /// <summary>Creates the tables when they are missing; safe to run from several processes at once.</summary>
+    Task InitializeAsync(CancellationToken cancellation);
+
+    /// <summary>Applies the writes in order in one transaction and sets each one's outcome.</summary>
+    Task ApplyAsync(IReadOnlyList<BoardWrite> writes, CancellationToken cancellation);
+
+    /// <summary>The first <paramref name="count"/> rows of the board, from rank 1.</summary>
+    Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation);
+
+    /// <summary>A player's rank and best, or null for an unknown id.</summary>
+    Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation);
+
+    /// <summary>Throws when the board cannot be read: the database is out of reach or its table is gone.</summary>
+    Task CheckAsync(CancellationToken cancellation);
+}

@@ -1,0 +1,16 @@
+namespace Tarlune.Leaderboard.Board;
+
+/// <summary>A score claimed by a player, with the hash of the token presented for it.</summary>
+public sealed class ScoreSubmission(string playerId, byte[] presentedTokenHash, long score) : BoardWrite
+{
+    public string PlayerId { get; } = playerId;
+
+    public byte[] PresentedTokenHash { get; } = presentedTokenHash;
+
+    public long Score { get; } = score;
+
+    public SubmissionOutcome Outcome { get; set; }
+
+    /// <summary>The player's best once this submission is applied; set when <see cref="Outcome"/> is Accepted.</summary>
+    public long Best { get; set; }
+}

@@ -1,0 +1,256 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tarlune.Leaderboard.Board;
+
+/// <summary>
+/// A board in one SQLite file. The file is in WAL mode, so reads never wait for the writer; all
+/// writes go through one connection that keeps its statements prepared, one transaction a batch.
+/// The commit is flushed to disk before <see cref="ApplyAsync"/> returns (synchronous FULL), so a
+/// write that was answered survives a crash of the process and of the machine.
+/// </summary>
+public sealed class SqliteBoardDatabase : IBoardDatabase
+{
+    private const string Schema = """
+        PRAGMA journal_mode = WAL;
+        CREATE TABLE IF NOT EXISTS players (
+            id TEXT NOT NULL PRIMARY KEY,
+            name TEXT NOT NULL,
+            token_hash BLOB NOT NULL,
+            registered_at INTEGER NOT NULL,
+            best INTEGER,
+            achieved_at INTEGER
+        ) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS players_by_best ON players (best DESC, achieved_at, id) WHERE best IS NOT NULL;
+        """;
+
+    private readonly string connectionString;
+    private readonly TimeProvider clock;
+    private readonly SemaphoreSlim writerLock = new(1, 1);
+    private SqliteConnection? writer;
+    private SqliteCommand? insertPlayer;
+    private SqliteCommand? findPlayer;
+    private SqliteCommand? raiseBest;
+
+    public SqliteBoardDatabase(string path, TimeProvider? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = Path.GetFullPath(path);
+        this.clock = clock ?? TimeProvider.System;
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string FilePath { get; }
+
+    public string Description => $"SQLite file {FilePath}";
+
+    public async Task InitializeAsync(CancellationToken cancellation)
+    {
+        var folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        await writerLock.WaitAsync(cancellation);
+        try
+        {
+            await OpenWriterAsync(cancellation);
+        }
+        finally
+        {
+            writerLock.Release();
+        }
+    }
+
+    public async Task ApplyAsync(IReadOnlyList<BoardWrite> writes, CancellationToken cancellation)
+    {
+        await writerLock.WaitAsync(cancellation);
+        try
+        {
+            var connection = await OpenWriterAsync(cancellation);
+            using var transaction = connection.BeginTransaction(deferred: false);
+            foreach (var write in writes)
+            {
+                switch (write)
+                {
+                    case PlayerRegistration registration:
+                        Register(transaction, registration);
+                        break;
+                    case ScoreSubmission submission:
+                        Submit(transaction, submission);
+                        break;
+                    default:
+                        throw new ArgumentException($"Unknown board write {write.GetType().Name}", nameof(writes));
+                }
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException)
+        {
+            // A failed batch may leave the connection in a state worth not trusting; the next batch opens a fresh one.
+            await CloseWriterAsync();
+            throw;
+        }
+        finally
+        {
+            writerLock.Release();
+        }
+    }
+
+    public async Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        return await BoardQueries.TopAsync(connection, count, cancellation);
+    }
+
+    public async Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        return await BoardQueries.StandingAsync(connection, playerId, cancellation);
+    }
+
+    public async Task CheckAsync(CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM players WHERE 0";
+        await command.ExecuteScalarAsync(cancellation);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await writerLock.WaitAsync();
+        try
+        {
+            await CloseWriterAsync();
+        }
+        finally
+        {
+            writerLock.Release();
+        }
+        writerLock.Dispose();
+    }
+
+    private void Register(SqliteTransaction transaction, PlayerRegistration registration)
+    {
+        var command = insertPlayer!;
+        command.Transaction = transaction;
+        command.Parameters["$id"].Value = registration.Id;
+        command.Parameters["$name"].Value = registration.Name;
+        command.Parameters["$hash"].Value = registration.TokenHash;
+        command.Parameters["$at"].Value = Now();
+        registration.Outcome = command.ExecuteNonQuery() == 1 ? RegistrationOutcome.Registered : RegistrationOutcome.IdTaken;
+    }
+
+    private void Submit(SqliteTransaction transaction, ScoreSubmission submission)
+    {
+        var find = findPlayer!;
+        find.Transaction = transaction;
+        find.Parameters["$id"].Value = submission.PlayerId;
+        byte[] storedHash;
+        long? best;
+        using (var reader = find.ExecuteReader())
+        {
+            if (!reader.Read())
+            {
+                submission.Outcome = SubmissionOutcome.UnknownPlayer;
+                return;
+            }
+            storedHash = (byte[])reader.GetValue(0);
+            best = reader.IsDBNull(1) ? null : reader.GetInt64(1);
+        }
+        if (!PlayerTokens.Matches(storedHash, submission.PresentedTokenHash))
+        {
+            submission.Outcome = SubmissionOutcome.WrongToken;
+            return;
+        }
+        if (best is null || submission.Score > best)
+        {
+            var raise = raiseBest!;
+            raise.Transaction = transaction;
+            raise.Parameters["$id"].Value = submission.PlayerId;
+            raise.Parameters["$score"].Value = submission.Score;
+            raise.Parameters["$at"].Value = Now();
+            raise.ExecuteNonQuery();
+            best = submission.Score;
+        }
+        submission.Best = best.Value;
+        submission.Outcome = SubmissionOutcome.Accepted;
+    }
+
+    /// <summary>Microseconds since 1970 on the server's clock: among equal scores the earlier one is listed first.</summary>
+    private long Now() => (clock.GetUtcNow() - DateTimeOffset.UnixEpoch).Ticks / 10;
+
+    private async Task<SqliteConnection> OpenWriterAsync(CancellationToken cancellation)
+    {
+        if (writer is not null)
+        {
+            return writer;
+        }
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(cancellation);
+            await using (var setup = connection.CreateCommand())
+            {
+                setup.CommandText = Schema + "PRAGMA synchronous = FULL;";
+                await setup.ExecuteNonQueryAsync(cancellation);
+            }
+            insertPlayer = Prepare(connection, "INSERT INTO players (id, name, token_hash, registered_at) VALUES ($id, $name, $hash, $at) ON CONFLICT (id) DO NOTHING", "$id", "$name", "$hash", "$at");
+            findPlayer = Prepare(connection, "SELECT token_hash, best FROM players WHERE id = $id", "$id");
+            raiseBest = Prepare(connection, "UPDATE players SET best = $score, achieved_at = $at WHERE id = $id", "$id", "$score", "$at");
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+        writer = connection;
+        return connection;
+    }
+
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var name in parameters)
+        {
+            command.Parameters.Add(new SqliteParameter { ParameterName = name, Value = DBNull.Value });
+        }
+        command.Prepare();
+        return command;
+    }
+
+    private async Task CloseWriterAsync()
+    {
+        insertPlayer?.Dispose();
+        findPlayer?.Dispose();
+        raiseBest?.Dispose();
+        insertPlayer = findPlayer = raiseBest = null;
+        if (writer is not null)
+        {
+            await writer.DisposeAsync();
+            writer = null;
+        }
+    }
+
+    private async Task<SqliteConnection> OpenReaderAsync(CancellationToken cancellation)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(cancellation);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+}

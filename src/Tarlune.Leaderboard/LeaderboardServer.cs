@@ -1,0 +1,52 @@
+using Tarlune.Leaderboard.Board;
+using Tarlune.Leaderboard.Http;
+using Tarlune.Leaderboard.Storage;
+
+namespace Tarlune.Leaderboard;
+
+/// <summary>Assembles the server: the board's database, the write queue, the rate limit, the protocol and the page.</summary>
+public static class LeaderboardServer
+{
+    /// <summary>Kestrel's own cap on a body, above the protocol's; the protocol's reader refuses far earlier.</summary>
+    public const long MaxRequestBodyBytes = 64 * 1024;
+
+    public static WebApplication Build(string[] args, ServerOptions options)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+        });
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+        {
+            builder.WebHost.UseUrls(ServerOptions.DefaultUrls);
+        }
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<IBoardDatabase>(_ => options.PostgresConnection is { } postgres
+            ? new PostgresBoardDatabase(postgres)
+            : new SqliteBoardDatabase(options.DatabaseFile));
+        builder.Services.AddHostedService<BoardStartup>();
+        builder.Services.AddSingleton<BoardWriteQueue>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<BoardWriteQueue>());
+        builder.Services.AddSingleton<PlayerRateLimiter>();
+
+        var app = builder.Build();
+        app.UseMiddleware<FailureAnswers>();
+        BoardEndpoints.Map(app);
+        app.MapGet("/", PageAsync);
+        app.MapFallback(() => Refusal.With(StatusCodes.Status404NotFound, "no such address; the board is at /"));
+        return app;
+    }
+
+    private static async Task PageAsync(HttpContext context, IBoardDatabase database)
+    {
+        var rows = await database.TopAsync(BoardRules.MaxTopCount, context.RequestAborted);
+        context.Response.ContentType = "text/html; charset=utf-8";
+        context.Response.Headers.ContentSecurityPolicy = BoardPage.ContentSecurityPolicy;
+        context.Response.Headers.XContentTypeOptions = "nosniff";
+        context.Response.Headers.CacheControl = "no-cache";
+        await context.Response.WriteAsync(BoardPage.Render(rows), context.RequestAborted);
+    }
+}

@@ -1,0 +1,168 @@
+using Npgsql;
+using Tarlune.Leaderboard.Board;
+
+namespace Tarlune.Leaderboard.Storage;
+
+/// <summary>
+/// A board in PostgreSQL, shared by any number of server processes: every rule is kept by the
+/// database inside one transaction a batch (rows locked in id order, so two processes writing the
+/// same players wait for each other rather than deadlock), and nothing a process remembers decides
+/// an answer. Among equal scores, the database's clock says who was first.
+/// </summary>
+public sealed class PostgresBoardDatabase : IBoardDatabase
+{
+    private const string Schema = """
+        SELECT pg_advisory_xact_lock(7301);
+        CREATE TABLE IF NOT EXISTS players (
+            id text PRIMARY KEY,
+            name text NOT NULL,
+            token_hash bytea NOT NULL,
+            registered_at timestamptz NOT NULL DEFAULT now(),
+            best bigint,
+            achieved_at timestamptz
+        );
+        CREATE INDEX IF NOT EXISTS players_by_best ON players (best DESC, achieved_at, id) WHERE best IS NOT NULL;
+        """;
+
+    private readonly NpgsqlDataSource dataSource;
+
+    public PostgresBoardDatabase(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        Description = $"PostgreSQL database {settings.Database ?? settings.Username ?? "(default)"} on {settings.Host}:{settings.Port}";
+        dataSource = NpgsqlDataSource.Create(settings);
+    }
+
+    public string Description { get; }
+
+    public async Task InitializeAsync(CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        await using (var command = new NpgsqlCommand(Schema, connection, transaction))
+        {
+            await command.ExecuteNonQueryAsync(cancellation);
+        }
+        await transaction.CommitAsync(cancellation);
+    }
+
+    public async Task ApplyAsync(IReadOnlyList<BoardWrite> writes, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        var registrations = new List<PlayerRegistration>();
+        var submissions = new List<ScoreSubmission>();
+        foreach (var write in writes)
+        {
+            switch (write)
+            {
+                case PlayerRegistration registration:
+                    registrations.Add(registration);
+                    break;
+                case ScoreSubmission submission:
+                    submissions.Add(submission);
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown board write {write.GetType().Name}", nameof(writes));
+            }
+        }
+        // A new player's id reaches its client only after the registration's batch, so no
+        // submission in this batch can be waiting for a registration in it.
+        if (registrations.Count > 0)
+        {
+            await RegisterAsync(connection, transaction, registrations, cancellation);
+        }
+        if (submissions.Count > 0)
+        {
+            await SubmitAsync(connection, transaction, submissions, cancellation);
+        }
+        await transaction.CommitAsync(cancellation);
+    }
+
+    public async Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.TopAsync(connection, count, cancellation);
+    }
+
+    public async Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.StandingAsync(connection, playerId, cancellation);
+    }
+
+    public async Task CheckAsync(CancellationToken cancellation)
+    {
+        await using var command = dataSource.CreateCommand("SELECT count(*) FROM players WHERE false");
+        await command.ExecuteScalarAsync(cancellation);
+    }
+
+    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    private static async Task RegisterAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, List<PlayerRegistration> registrations, CancellationToken cancellation)
+    {
+        await using var batch = new NpgsqlBatch(connection, transaction);
+        foreach (var registration in registrations)
+        {
+            var command = new NpgsqlBatchCommand("INSERT INTO players (id, name, token_hash) VALUES ($1, $2, $3) ON CONFLICT (id) DO NOTHING");
+            command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = registration.Id });
+            command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = registration.Name });
+            command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = registration.TokenHash });
+            batch.BatchCommands.Add(command);
+        }
+        await batch.ExecuteNonQueryAsync(cancellation);
+        for (var i = 0; i < registrations.Count; i++)
+        {
+            registrations[i].Outcome = batch.BatchCommands[i].RecordsAffected == 1 ? RegistrationOutcome.Registered : RegistrationOutcome.IdTaken;
+        }
+    }
+
+    private static async Task SubmitAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, List<ScoreSubmission> submissions, CancellationToken cancellation)
+    {
+        var ids = submissions.Select(s => s.PlayerId).Distinct().Order(StringComparer.Ordinal).ToArray();
+        var players = new Dictionary<string, (byte[] Hash, long? Best)>(ids.Length, StringComparer.Ordinal);
+        await using (var find = new NpgsqlCommand("SELECT id, token_hash, best FROM players WHERE id = ANY($1) ORDER BY id FOR UPDATE", connection, transaction))
+        {
+            find.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = ids });
+            await using var reader = await find.ExecuteReaderAsync(cancellation);
+            while (await reader.ReadAsync(cancellation))
+            {
+                players[reader.GetString(0)] = ((byte[])reader.GetValue(1), reader.IsDBNull(2) ? null : reader.GetInt64(2));
+            }
+        }
+        var risen = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var submission in submissions)
+        {
+            if (!players.TryGetValue(submission.PlayerId, out var player))
+            {
+                submission.Outcome = SubmissionOutcome.UnknownPlayer;
+                continue;
+            }
+            if (!PlayerTokens.Matches(player.Hash, submission.PresentedTokenHash))
+            {
+                submission.Outcome = SubmissionOutcome.WrongToken;
+                continue;
+            }
+            if (player.Best is null || submission.Score > player.Best)
+            {
+                player = (player.Hash, submission.Score);
+                players[submission.PlayerId] = player;
+                risen[submission.PlayerId] = submission.Score;
+            }
+            submission.Best = player.Best!.Value;
+            submission.Outcome = SubmissionOutcome.Accepted;
+        }
+        if (risen.Count == 0)
+        {
+            return;
+        }
+        await using var raise = new NpgsqlCommand("""
+            UPDATE players AS p SET best = s.score, achieved_at = clock_timestamp()
+            FROM unnest($1::text[], $2::bigint[]) AS s(id, score)
+            WHERE p.id = s.id
+            """, connection, transaction);
+        raise.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. risen.Keys] });
+        raise.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = [.. risen.Values] });
+        await raise.ExecuteNonQueryAsync(cancellation);
+    }
+}

@@ -1,0 +1,108 @@
+using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Board;
+using Tarlune.Leaderboard.Tests.Support;
+
+namespace Tarlune.Leaderboard.Tests.Client;
+
+/// <summary>The game's two boards behave alike: the embedded one on a local file and the online one against the real server.</summary>
+public sealed class StoreTests : IAsyncLifetime
+{
+    public const string Embedded = "embedded";
+    public const string Online = "online";
+
+    private readonly string folder = Directory.CreateTempSubdirectory("tarlune-store-").FullName;
+    private InProcessServer? server;
+
+    public static TheoryData<string> Stores => [Embedded, Online];
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task Both_stores_rank_like_the_server_and_keep_only_a_rising_best(string kind)
+    {
+        await using var store = await OpenAsync(kind);
+        var ann = await store.RegisterAsync("Ann", default);
+        var bob = await store.RegisterAsync(" Bob ", default);
+        var cat = await store.RegisterAsync("Cat", default);
+        var dan = await store.RegisterAsync("Dan", default);
+        var eve = await store.RegisterAsync("Eve", default);
+        Assert.Equal("Bob", bob.Name);
+        Assert.Equal(90, await store.SubmitAsync(bob, 90, default));
+        Assert.Equal(100, await store.SubmitAsync(ann, 100, default));
+        Assert.Equal(90, await store.SubmitAsync(cat, 90, default));
+        Assert.Equal(80, await store.SubmitAsync(dan, 80, default));
+        Assert.Equal(90, await store.SubmitAsync(bob, 90, default));
+        Assert.Equal(100, await store.SubmitAsync(ann, 50, default));
+
+        Assert.Equal(
+            [new BoardRow(1, "Ann", 100), new BoardRow(2, "Bob", 90), new BoardRow(2, "Cat", 90), new BoardRow(4, "Dan", 80)],
+            await store.TopAsync(10, default));
+        Assert.Equal(new PlayerStanding(2, 90), await store.StandingAsync(cat, default));
+        Assert.Equal(new PlayerStanding(null, null), await store.StandingAsync(eve, default));
+        Assert.Null(await store.StandingAsync(ann with { Id = PlayerIds.New() }, default));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task Both_stores_refuse_with_the_boards_reason(string kind)
+    {
+        await using var store = await OpenAsync(kind);
+        var ann = await store.RegisterAsync("Ann", default);
+        var refusals = new (Func<Task> Call, string Reason)[]
+        {
+            (() => store.RegisterAsync("", default), "1 to 16 characters"),
+            (() => store.RegisterAsync("seventeen letters", default), "1 to 16 characters"),
+            (() => store.SubmitAsync(ann with { Token = "forged" }, 10, default), "wrong token"),
+            (() => store.SubmitAsync(ann with { Id = PlayerIds.New() }, 10, default), "no such player"),
+            (() => store.SubmitAsync(ann, -1, default), "0 to 1000000"),
+            (() => store.TopAsync(0, default), "1 to 100"),
+        };
+        foreach (var (call, reason) in refusals)
+        {
+            var refused = await Assert.ThrowsAsync<LeaderboardException>(call);
+            Assert.Equal(LeaderboardFailure.Refused, refused.Failure);
+            Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+        }
+        Assert.Equal([], await store.TopAsync(10, default));
+    }
+
+    [Fact]
+    public async Task Players_of_one_machine_share_the_embedded_board_and_it_outlives_the_game()
+    {
+        var file = Path.Combine(folder, "shared", EmbeddedLeaderboardStore.DefaultFileName);
+        PlayerProfile ann;
+        await using (var first = new EmbeddedLeaderboardStore(file))
+        await using (var second = new EmbeddedLeaderboardStore(file))
+        {
+            ann = await first.RegisterAsync("Ann", default);
+            var bob = await second.RegisterAsync("Bob", default);
+            await first.SubmitAsync(ann, 12, default);
+            await second.SubmitAsync(bob, 30, default);
+            Assert.Equal([new BoardRow(1, "Bob", 30), new BoardRow(2, "Ann", 12)], await first.TopAsync(10, default));
+        }
+        await using var reopened = new EmbeddedLeaderboardStore(file);
+        Assert.Equal(new PlayerStanding(2, 12), await reopened.StandingAsync(ann, default));
+        Assert.Equal(25, await reopened.SubmitAsync(ann, 25, default));
+    }
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null)
+        {
+            await server.DisposeAsync();
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private async Task<ILeaderboardStore> OpenAsync(string kind)
+    {
+        if (kind == Embedded)
+        {
+            return EmbeddedLeaderboardStore.InDataFolder(folder);
+        }
+        server = await InProcessServer.StartAsync(Backends.Sqlite);
+        return new OnlineLeaderboardStore(new Uri("http://localhost/"), handler: server.CreateHandler());
+    }
+}

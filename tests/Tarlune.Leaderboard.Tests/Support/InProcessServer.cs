@@ -1,0 +1,81 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Mvc.Testing;
+
+namespace Tarlune.Leaderboard.Tests.Support;
+
+/// <summary>The real server in the test host, on a board of its own, with a client that speaks raw JSON.</summary>
+public sealed class InProcessServer : IAsyncDisposable
+{
+    private readonly Factory factory;
+    private readonly TestBoard board;
+
+    private InProcessServer(TestBoard board, Factory factory)
+    {
+        this.board = board;
+        this.factory = factory;
+        Client = factory.CreateClient();
+    }
+
+    public HttpClient Client { get; }
+
+    public TestBoard Board => board;
+
+    /// <summary>The test server's own request handler, for a client other than <see cref="Client"/>.</summary>
+    public HttpMessageHandler CreateHandler() => factory.Server.CreateHandler();
+
+    /// <param name="scoreBurst">High by default so that only the rate-limit test meets the limit.</param>
+    public static async Task<InProcessServer> StartAsync(string backend, int scoreBurst = 100_000, int scoresPerMinute = 60)
+    {
+        var board = await TestBoard.CreateAsync(backend);
+        var settings = new Dictionary<string, string>
+        {
+            ["score-burst"] = scoreBurst.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["scores-per-minute"] = scoresPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        for (var i = 0; i < board.Arguments.Count; i += 2)
+        {
+            settings[board.Arguments[i][2..]] = board.Arguments[i + 1];
+        }
+        return new InProcessServer(board, new Factory(settings));
+    }
+
+    public async Task<(string Id, string Token)> RegisterAsync(string name)
+    {
+        using var response = await Client.PostAsJsonAsync("/players", new { name });
+        response.EnsureSuccessStatusCode();
+        using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return (body.RootElement.GetProperty("id").GetString()!, body.RootElement.GetProperty("token").GetString()!);
+    }
+
+    public Task<HttpResponseMessage> SubmitAsync(string id, string token, long score) =>
+        Client.PostAsJsonAsync("/scores", new { id, token, score });
+
+    /// <summary>The board's rows as (rank, name, score).</summary>
+    public async Task<List<(int Rank, string Name, long Score)>> TopAsync(int count)
+    {
+        using var body = JsonDocument.Parse(await Client.GetStringAsync($"/top?count={count}"));
+        return [.. body.RootElement.EnumerateArray().Select(row => (
+            row.GetProperty("rank").GetInt32(), row.GetProperty("name").GetString()!, row.GetProperty("score").GetInt64()))];
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await factory.DisposeAsync();
+        await board.DisposeAsync();
+    }
+
+    /// <summary>Any type of the server assembly names its entry point; the factory runs its Main.</summary>
+    private sealed class Factory(Dictionary<string, string> settings) : WebApplicationFactory<ServerOptions>
+    {
+        protected override void ConfigureWebHost(IWebHostBuilder builder)
+        {
+            foreach (var (key, value) in settings)
+            {
+                builder.UseSetting(key, value);
+            }
+        }
+    }
+}
