@@ -87,6 +87,19 @@ public sealed class TrafficCarTests
         }
     }
 
+    [Fact]
+    public void A_traffic_car_behind_the_player_stays_behind_after_a_long_frame()
+    {
+        using var game = new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true).Started();
+        game.Step(10);
+        var car = game.Car.Transform;
+        // Faster than the car on autopilot, so it closes in, but only at the rate physics moves the car.
+        var sedan = game.Park("traffic_sedan_a", -2f, car.Position.Y - 4f, speed: 11f);
+        game.Step();
+        game.Headless.Step(1.5f);
+        Assert.True(sedan.Transform.Position.Y < car.Position.Y - 2f, $"traffic at {sedan.Transform.Position.Y}, car at {car.Position.Y}");
+    }
+
     private static GameTestHost Parked(out SimpleCarController sedan, float carY, float trafficY)
     {
         var game = new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true).Started();
