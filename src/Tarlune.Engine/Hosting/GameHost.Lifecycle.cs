@@ -134,6 +134,12 @@ public sealed partial class GameHost
         Log.Error($"{e.GetType().Name} in the {handler} handler of \"{name}\" ({component.GetType().Name}): {e.Message}");
     }
 
+    internal void LogSubscriberException(string eventName, Delegate subscriber, Exception e)
+    {
+        ExceptionsLogged++;
+        Log.Error($"{e.GetType().Name} in subscriber {IsolatedEvent.SubscriberName(subscriber)} of the event {eventName}: {e.Message}");
+    }
+
     internal void DispatchTriggerEntry(GameObject target, Collider2D other)
     {
         var components = target.Components;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tarlune.Engine.Audio;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
@@ -92,6 +93,13 @@ public partial class GameMasterManager : Component
         LaneSelfController.mainCarTransform = null;
     }
 
+    /// <summary>
+    /// Calls each subscriber in subscription order, each on its own: one that throws is logged with
+    /// the event's and its own name, and the others still hear the event.
+    /// </summary>
+    private void Raise(GameProcessEvent? handlers, [CallerArgumentExpression(nameof(handlers))] string eventName = "") =>
+        IsolatedEvent.Raise(handlers, Host, nameof(GameMasterManager), eventName, static h => h());
+
     public GameObject? GetObjectFromPool(string name) => poolSystem?.FindObjectByName(name);
 
     public bool IsGameStarted() => gameStarted;
@@ -105,7 +113,7 @@ public partial class GameMasterManager : Component
         {
             prefs.SetInt(GlobalConstant.prefMoneyOwn, 50);
         }
-        OnMoneyChange?.Invoke();
+        Raise(OnMoneyChange);
         mapPatterns = MapEdit.LoadMapFromResource(Host);
         CarController.OnCollide += MainCarCollide;
         Initialize();
@@ -173,7 +181,7 @@ public partial class GameMasterManager : Component
         }
         Host.Log.Warning("Start real race");
         ChooseFirstPattern();
-        OnStart?.Invoke();
+        Raise(OnStart);
         gameStarted = true;
         if (!tutorialEnable && !trainingTutorialEnable)
         {
@@ -185,7 +193,7 @@ public partial class GameMasterManager : Component
     private void StartTrainingMode()
     {
         ChooseFirstPattern();
-        OnStart?.Invoke();
+        Raise(OnStart);
         gameStarted = true;
         if (!trainingTutorialEnable)
         {
@@ -203,7 +211,7 @@ public partial class GameMasterManager : Component
             return;
         }
         gameEnded = true;
-        OnCollide?.Invoke();
+        Raise(OnCollide);
         var prefs = Host.Preferences;
         if (currentScore > prefs.GetInt(GlobalConstant.prefHighScore, 0))
         {
@@ -228,7 +236,7 @@ public partial class GameMasterManager : Component
         currentIndex = 0;
         gameStarted = false;
         gameEnded = false;
-        OnReset?.Invoke();
+        Raise(OnReset);
     }
 
     /// <summary>Leaves for the title scene, build index 0.</summary>

@@ -129,5 +129,6 @@ public sealed partial class CarController : Component
     private SpriteRenderer? FirstChildRenderer() =>
         Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() : null;
 
-    private static void RaiseOnCollide() => OnCollide?.Invoke();
+    // Each subscriber on its own: a failing one is logged and cannot stop the director hearing the crash.
+    private void RaiseOnCollide() => IsolatedEvent.Raise(OnCollide, Host, nameof(CarController), nameof(OnCollide), static h => h());
 }
