@@ -22,7 +22,7 @@ public sealed class LongFrameTests
         var probe = headless.Host.CreateObject("probe").AddComponent<PhysicsClockProbe>();
         headless.StepFrames(30, Frame);
         headless.Step(longFrame);
-        Assert.Equal((1f / 3f), headless.Host.Time.DeltaTime, 5);
+        Assert.Equal(GameClock.MaxFrameDelta, headless.Host.Time.DeltaTime, 5);
         AssertAgree(headless.Host, probe);
 
         // And for good: the frames after it do not drift apart either.
@@ -98,9 +98,9 @@ public sealed class LongFrameTests
 
         private IEnumerator Wait()
         {
-            StartedAt = Host.Time.TimeAsDouble;
+            StartedAt = Host.Time.FrameTime;
             yield return wait;
-            ResumedAt = Host.Time.TimeAsDouble;
+            ResumedAt = Host.Time.FrameTime;
         }
     }
 
