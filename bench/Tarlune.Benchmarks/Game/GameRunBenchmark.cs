@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tarlune.Engine.Hosting;
 using Tarlune.Game;
-using Tarlune.Game.Audio;
 using Tarlune.Game.Core;
 using Tarlune.Game.Vehicles;
 
@@ -29,9 +28,7 @@ public class GameRunBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameMasterManager.ClearStatics();
-        CarController.ClearEvents();
-        SoundController.instance = null;
+        GameStatics.ResetAll();
         headless = new HeadlessHost(1080, 1920, seed: 1, dataFolder: null, assetsRoot: BenchAssets.Root);
         host = headless.Host;
         GameEntry.RegisterScenes(host);
@@ -73,9 +70,7 @@ public class GameRunBenchmark
         var inPlay = host.ActiveComponents<SimpleCarController>().Count;
         Console.WriteLine($"// traffic cars in play at the end: {inPlay}, car at y {director.MainCar!.Transform.Position.Y}, exceptions {host.ExceptionsLogged}");
         headless.Dispose();
-        GameMasterManager.ClearStatics();
-        CarController.ClearEvents();
-        SoundController.instance = null;
+        GameStatics.ResetAll();
         if (inPlay < 40 || host.ExceptionsLogged > 0)
         {
             throw new InvalidOperationException($"The run fell apart: {inPlay} traffic cars in play, {host.ExceptionsLogged} exceptions");

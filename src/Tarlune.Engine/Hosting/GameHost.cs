@@ -26,6 +26,7 @@ public sealed partial class GameHost : IDisposable
 {
     private readonly List<GameObject> objects = new(512);
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private readonly List<Action> teardowns = [];
     private readonly IPointerDevice pointerDevice;
     private readonly ActiveSet<Animator> animators;
     private readonly ActiveSet<TrailRenderer> trails;
@@ -239,6 +240,12 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Runs a callback at the start of the next frame, on the main thread. Safe from any thread.</summary>
     public void Post(Action callback) => mainThreadQueue.Enqueue(callback);
 
+    /// <summary>
+    /// Runs a callback when the host is torn down, once every object is destroyed: where a game
+    /// resets the statics its scenes leave behind.
+    /// </summary>
+    public void AddTeardown(Action callback) => teardowns.Add(callback);
+
     // ---- the frame -----------------------------------------------------------------------
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> and draws it with <paramref name="renderer"/>.</summary>
@@ -318,7 +325,7 @@ public sealed partial class GameHost : IDisposable
         CompactLists();
     }
 
-    /// <summary>Destroys every object (running their handlers), saves the preferences and closes the log.</summary>
+    /// <summary>Destroys every object (running their handlers), runs the teardowns, saves the preferences and closes the log.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -330,6 +337,18 @@ public sealed partial class GameHost : IDisposable
             if (i < objects.Count && objects[i].Transform.Parent is null)
             {
                 DestroyImmediate(objects[i]);
+            }
+        }
+        for (var i = 0; i < teardowns.Count; i++)
+        {
+            try
+            {
+                teardowns[i]();
+            }
+            catch (Exception e)
+            {
+                ExceptionsLogged++;
+                Log.Error($"{e.GetType().Name} in a teardown callback: {e.Message}");
             }
         }
         Preferences.SaveToDisk();

@@ -77,8 +77,8 @@ public partial class GameMasterManager : Component
         return instance;
     }
 
-    /// <summary>Drops every subscriber and the registered director; a fresh host in the next test starts clean.</summary>
-    internal static void ClearStatics()
+    /// <summary>Drops every subscriber and the registered director; part of <see cref="GameStatics.ResetAll"/>.</summary>
+    internal static void ResetStatics()
     {
         OnReset = null;
         OnStart = null;
@@ -89,8 +89,6 @@ public partial class GameMasterManager : Component
         OnMoneyChange = null;
         instance = null;
         tutorialRunFirstHand = false;
-        SimpleCarController.mainCarTransform = null;
-        LaneSelfController.mainCarTransform = null;
     }
 
     /// <summary>
