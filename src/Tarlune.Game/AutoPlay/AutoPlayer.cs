@@ -122,7 +122,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         var position = car.Transform.Position;
         var speed = car.rigid?.Velocity.Y ?? 0f;
         var current = car.ClosestStandarLanePosition(position.X);
-        var lanes = GlobalConstant.editorBorderSizeX;
+        var lanes = RoadGeometry.LaneCount;
         playerHalfWidth = car.boxSize.X * 0.5f;
         playerHalfLength = car.boxSize.Y * 0.5f;
         var here = Clearance(current, position, speed);
@@ -134,7 +134,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         var bestScore = here;
         for (var k = 0; k < lanes; k++)
         {
-            var target = CarController.LaneCentre(k, lanes);
+            var target = RoadGeometry.LaneCentre(k);
             if (target == current)
             {
                 continue;

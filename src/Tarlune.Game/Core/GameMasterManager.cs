@@ -160,7 +160,7 @@ public partial class GameMasterManager : Component
         }
         if (lastLaneGeneratePosition < mainCarTransform!.Position.Y)
         {
-            lastLaneGeneratePosition += 40f;
+            lastLaneGeneratePosition += RoadGeometry.SegmentSpacing;
             PlaceRoadSegment(lastLaneGeneratePosition);
         }
     }

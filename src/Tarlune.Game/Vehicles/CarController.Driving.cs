@@ -8,29 +8,7 @@ namespace Tarlune.Game.Vehicles;
 public sealed partial class CarController
 {
     /// <summary>The world x of the lane centre nearest to <paramref name="input"/>; a tie goes to the left lane.</summary>
-    public float ClosestStandarLanePosition(float input)
-    {
-        var lanes = GlobalConstant.editorBorderSizeX;
-        var best = 0;
-        var bestDistance = 100f;
-        for (var k = 0; k < lanes; k++)
-        {
-            var d = MathF.Abs(LaneCentre(k, lanes) - input);
-            if (d < bestDistance)
-            {
-                best = k;
-                bestDistance = d;
-            }
-            else
-            {
-                break;
-            }
-        }
-        return LaneCentre(best, lanes);
-    }
-
-    /// <summary>World x of lane <paramref name="lane"/> of <paramref name="lanes"/>, counted from the left.</summary>
-    internal static float LaneCentre(int lane, int lanes) => lane - (lanes - 1) * 0.5f;
+    public float ClosestStandarLanePosition(float input) => RoadGeometry.ClosestLaneCentre(input);
 
     protected override void OnFrame()
     {
