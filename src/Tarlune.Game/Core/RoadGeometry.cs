@@ -57,6 +57,6 @@ public static class RoadGeometry
         return LaneCentre(best);
     }
 
-    /// <summary>A world x kept on the road, between the outer edges of the outer lanes.</summary>
-    public static float ClampToRoad(float x) => System.Math.Clamp(x, -HalfWidth, HalfWidth);
+    /// <summary>A world x kept between the centres of the two outer lanes.</summary>
+    public static float ClampToLanes(float x) => System.Math.Clamp(x, LaneCentre(0), LaneCentre(LaneCount - 1));
 }
