@@ -197,7 +197,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             }
             else
             {
-                var closing = playerSpeed - other.carSpeed;
+                var closing = playerSpeed - other.CurrentSpeed;
                 seconds = closing > 0.1f ? gap / closing : float.PositiveInfinity;
             }
             soonest = MathF.Min(soonest, seconds);

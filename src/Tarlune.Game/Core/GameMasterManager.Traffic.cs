@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Game.Patterns;
+using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.Core;
 
@@ -118,6 +119,10 @@ public partial class GameMasterManager
             }
             var x = RoadGeometry.LaneCentre(car.localPosition.X);
             var y = car.localPosition.Y + startPositionY;
+            if (placed.GetComponent<SimpleCarController>() is { } traffic)
+            {
+                y = traffic.ClearSpotFrom(x, y);
+            }
             if (highest < y)
             {
                 farthest = placed.Transform;
