@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tarlune.Engine.Hosting;
-using Tarlune.Game;
 using Tarlune.Game.Core;
 using Tarlune.Game.Vehicles;
 
@@ -21,22 +20,12 @@ public class TyreMarkBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
-        headless = new HeadlessHost(1080, 1920, seed: 1, dataFolder: null, assetsRoot: BenchAssets.Root);
-        var host = headless.Host;
-        GameEntry.RegisterScenes(host);
-        host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
-        host.RunFrame(HeadlessHost.DefaultFrameTime);
-        director = GameMasterManager.GetInstance(host)!;
+        headless = BenchGame.Load(out director);
         pool = director.MainCar!.tirePrefab!.name;
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        headless.Dispose();
-        GameStatics.ResetAll();
-    }
+    public void Cleanup() => BenchGame.Unload(headless);
 
     [Benchmark]
     public void DriftStartMarks()

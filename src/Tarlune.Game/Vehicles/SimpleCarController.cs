@@ -38,6 +38,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
     private float halfWidth;
     private float boxOffsetX;
     private ActiveSet<SimpleCarController>? traffic;
+    private Transform? place;
     private bool following;
     private float followSpeed;
 
@@ -61,6 +62,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
             boxOffsetX = box.Offset.X;
         }
         myCollider = GameObject.GetComponents<Collider2D>();
+        place = Transform;
     }
 
     public void Reset()
@@ -130,7 +132,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
                 {
                     continue;
                 }
-                var at = other.Transform.Position;
+                var at = (other.place ??= other.Transform).Position;
                 if (MathF.Abs(at.X + other.boxOffsetX - centreX) >= halfWidth + other.halfWidth)
                 {
                     continue;
@@ -171,7 +173,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
             {
                 continue;
             }
-            var at = other.Transform.Position;
+            var at = (other.place ??= other.Transform).Position;
             if (!(at.Y > position.Y) || MathF.Abs(at.X + other.boxOffsetX - centreX) >= halfWidth + other.halfWidth)
             {
                 continue;
