@@ -102,7 +102,7 @@ public sealed class GameFeelTests
         game.Step(120);
         var p = game.Car.Transform.Position;
         game.Park(look, p.X + dx, p.Y + dy + 0.3f, speed);
-        Assert.True(game.RunUntil(() => game.Director.gameEnded, 30), "no crash");
+        game.RunUntil(() => game.Director.gameEnded, 30, "the crash");
         return game;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tarlune.Engine.Core;
-using Tarlune.Engine.Rendering;
+using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
 
@@ -15,15 +15,13 @@ public sealed class PressOwnershipTests
         using var game = Driving(out var button, out var clicks);
         var pointer = game.Headless.Pointer;
         var car = game.Car;
-        var onButton = Centre(button);
-
-        // Held on a corner button for half a second, then dragged across the road and let go.
-        pointer.Press(onButton);
+        // Held on a corner button for half a second, then dragged across the road and back, and let go.
+        game.Headless.PressOn(button);
         game.Headless.StepSeconds(0.5f);
         pointer.MoveTo(game.Host.Screen.Width * 0.1f, 400f);
         game.Headless.StepSeconds(0.3f);
         Assert.Equal(0f, car.rotatePercent);
-        pointer.MoveTo(onButton);
+        game.Headless.MoveOnto(button);
         game.Step();
         pointer.Release();
         game.Step();
@@ -43,10 +41,9 @@ public sealed class PressOwnershipTests
     {
         using var game = Driving(out var button, out var clicks);
         var pointer = game.Headless.Pointer;
-        var onButton = Centre(button);
-        pointer.Press(game.Host.Screen.Width * 0.5f, onButton.Y);
+        pointer.Press(game.Host.Screen.Width * 0.5f, ScreenPoints.Of(button).Y);
         game.Step();
-        pointer.MoveTo(onButton);
+        game.Headless.MoveOnto(button);
         game.Step();
         Assert.NotEqual(0f, game.Car.rotatePercent);
         pointer.Release();
@@ -63,7 +60,7 @@ public sealed class PressOwnershipTests
         game.Step();
         var pointer = game.Headless.Pointer;
 
-        pointer.Press(Centre(button));
+        game.Headless.PressOn(button);
         pointer.Release();
         game.Step();
         Assert.Equal(1, clicks());
@@ -94,12 +91,11 @@ public sealed class PressOwnershipTests
         game.Director.StartTheGame();
         var screen = game.Host.Screen;
         var pointer = game.Headless.Pointer;
-        var cam = Camera.Main(game.Host)!;
         var outerLane = x > 0.5f ? RoadGeometry.LaneCentre(RoadGeometry.LaneCount - 1) : RoadGeometry.LaneCentre(0);
         if (fromFarLane)
         {
-            pointer.Press(cam.WorldToScreenPoint(new Vector3(-outerLane, 0f, 0f)).X, 400f);
-            Assert.True(game.RunUntil(() => MathF.Abs(game.Car.Transform.Position.X + outerLane) < 0.05f && MathF.Abs(game.Car.rigid!.Velocity.X) < 0.05f, 600), "never settled in the far lane");
+            game.Headless.PressAt(new Vector3(-outerLane, game.Car.Transform.Position.Y, 0f));
+            game.RunUntil(() => MathF.Abs(game.Car.Transform.Position.X + outerLane) < 0.05f && MathF.Abs(game.Car.rigid!.Velocity.X) < 0.05f, 600, "the car to settle in the far lane");
         }
         var road = TunedCar.ReadData<Data.RoadData>(Data.GameDataLoader.RoadAsset);
         // The car's centre can go this far out before its side touches the rail's inner face.
@@ -139,11 +135,5 @@ public sealed class PressOwnershipTests
         button.AddComponent<Button>().OnClick.AddListener(() => count++);
         clicks = () => count;
         return button;
-    }
-
-    private static Vector2 Centre(GameObject element)
-    {
-        element.Host.Ui.EnsureLaidOut();
-        return element.GetComponent<UiRect>()!.ScreenRect.Center;
     }
 }

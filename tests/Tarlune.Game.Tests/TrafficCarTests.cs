@@ -149,7 +149,7 @@ public sealed class TrafficCarTests
         director.GenerateCarsFromPattern(director.mapPatterns[0], 20f);
         var truck = director.lastCarTransform!;
         var compact = InLane(game, "traffic_compact")!;
-        Assert.True(game.RunUntil(() => compact.Transform.Position.Y >= truck.Position.Y + 1f, 120));
+        game.RunUntil(() => compact.Transform.Position.Y >= truck.Position.Y + 1f, 120, "the compact to drift up to the next pattern's first row");
         var startLine = truck.Position.Y + director.lastCarOffset;
         director.GenerateCarsFromPattern(director.mapPatterns[1], startLine);
 
