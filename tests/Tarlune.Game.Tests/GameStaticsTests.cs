@@ -97,9 +97,10 @@ public sealed class GameStaticsTests
         type.Name.StartsWith('<') || type.GetCustomAttribute<CompilerGeneratedAttribute>() is not null
         || (type.DeclaringType is { } outer && IsCompilerMade(outer));
 
+    // An encoding changes only when its fallbacks are set, and the game sets none: a shared one is a constant.
     private static bool IsImmutable(Type type) =>
         type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)
-        || typeof(Delegate).IsAssignableFrom(type)
+        || typeof(Delegate).IsAssignableFrom(type) || typeof(System.Text.Encoding).IsAssignableFrom(type)
         || (type.IsValueType && type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => f.IsInitOnly || IsImmutable(f.FieldType)));
 
     /// <summary>A value of the field's type that differs from <paramref name="fresh"/>, or null when none can be made.</summary>
