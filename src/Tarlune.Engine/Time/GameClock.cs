@@ -42,7 +42,7 @@ public sealed class GameClock
 
     internal void BeginFrame(float delta)
     {
-        // A clock that goes backwards would move traffic backwards; NaN fails both tests and counts as 0.
+        // A negative or NaN delta counts as none: a clock that went backwards would move traffic backwards.
         var counted = delta > 0f ? System.Math.Min(delta, MaxFrameDelta) : 0f;
         frameDelta = counted;
         frameTime += counted;
