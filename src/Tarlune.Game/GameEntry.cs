@@ -8,8 +8,12 @@ namespace Tarlune.Game;
 /// <summary>What a host needs to run the game: its scenes, the first one, and the autoplay driver.</summary>
 public static class GameEntry
 {
-    /// <summary>Registers every scene of the game with the host.</summary>
-    public static void RegisterScenes(GameHost host) => GameScene.Register(host);
+    /// <summary>Registers every scene of the game with the host, and the reset of the game's statics at its teardown.</summary>
+    public static void RegisterScenes(GameHost host)
+    {
+        GameScene.Register(host);
+        host.AddTeardown(GameStatics.ResetAll);
+    }
 
     /// <summary>Build index of the scene the game starts in.</summary>
     public static int FirstSceneIndex => GameScene.BuildIndex;

@@ -48,10 +48,11 @@ public sealed class GameRunDesktopTests : IDisposable
         Assert.True(steered is not null, "the player's car left the screen");
         Assert.True(steered < before - laneWidth * 0.6, $"the car stayed at x {steered:F0} (it was at {before:F0})");
 
-        // Dragging on to the edge of the screen runs the car into the guard rail.
+        // Dragging on to the edge of the screen keeps the car in the outer lane, off the guard rail,
+        // until the traffic there stops it.
         Move(window, 2, fingerY);
         var log = Path.Combine(data, "tarlune.log");
-        var crashed = WaitFor(() => ReadLog(log).Contains("[info] False"), TimeSpan.FromSeconds(30));
+        var crashed = WaitFor(() => ReadLog(log).Contains("[info] False"), TimeSpan.FromSeconds(60));
         XTools.Step(Display, "mouseup", "1");
         game.RequestQuit();
         Assert.Equal(0, game.WaitForExit(Patient));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Physics;
 using Tarlune.Game.Audio;
 using Tarlune.Game.Vehicles;
 
@@ -24,10 +25,11 @@ public sealed class CarDrivingTests
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(0.0055f, 0f, 0f)]
-    [InlineData(-0.7f, 1f, 40f)]
-    [InlineData(0.7f, -1f, -40f)]
+    // Beyond the road the aim is the outer lane's centre, two units from the car: 2 / 8.1 × 1.5 of a screen.
+    [InlineData(-0.7f, 0.3704f, 22.37f)]
+    [InlineData(0.7f, -0.3704f, -22.37f)]
     [InlineData(-0.0617f, 0.0926f, 14.59f)]
-    [InlineData(0.3f, -0.45f, -24.6f)]
+    [InlineData(0.2f, -0.3f, -20.4f)]
     public void A_touch_beside_the_car_becomes_a_command_and_a_target_heading(float offsetInWidths, float command, float target)
     {
         using var game = Driving();
@@ -74,14 +76,17 @@ public sealed class CarDrivingTests
         var pointer = game.Headless.Pointer;
         var car = game.Car;
         pointer.Press(0, 300);
+        // Pinned in the rightmost lane while the aim is on the leftmost: the command, and so the target, stays the same.
+        car.Transform.Position = new Vector3(2f, car.Transform.Position.Y, 0f);
+        car.rigid!.Velocity = Vector2.Zero;
+        car.rigid.BodyType = RigidbodyType2D.Kinematic;
+        var commands = new HashSet<float>();
         for (var i = 0; i < 5; i++)
         {
-            // Held far enough right that the command stays saturated, so the target stays the same.
-            car.Transform.Position = new Vector3(2f, car.Transform.Position.Y, 0f);
-            car.rigid!.Velocity = Vector2.Zero;
             game.Step();
+            commands.Add(car.rotatePercent);
         }
-        Assert.Equal(1f, car.rotatePercent);
+        Assert.Equal(0.7407f, Assert.Single(commands), 3);
         Assert.True(car.passError > car.error * 2f);
 
         pointer.MoveTo(game.Host.Screen.Width, 300);

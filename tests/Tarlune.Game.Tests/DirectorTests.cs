@@ -322,6 +322,53 @@ public sealed class DirectorTests
         Assert.Empty(log.LinesStartingWith("No last car"));
     }
 
+    [Fact]
+    public void A_crash_subscriber_that_throws_is_logged_and_the_new_best_is_still_stored()
+    {
+        using var game = new GameTestHost(beforeLoad: GameTestHost.WithPatterns(LoneSedan)).Started();
+        game.Director.StartTheGame();
+        game.Director.PassByPlayerCar(0);
+        var later = 0;
+        static void Broken() => throw new InvalidOperationException("menu not ready");
+        void Later() => later++;
+        GameMasterManager.OnCollide += Broken;
+        GameMasterManager.OnCollide += Later;
+        try
+        {
+            game.Crash();
+        }
+        finally
+        {
+            GameMasterManager.OnCollide -= Broken;
+            GameMasterManager.OnCollide -= Later;
+        }
+        Assert.Equal(1, game.Host.Preferences.GetInt("HighScore"));
+        Assert.Equal(1, later);
+        Assert.True(game.Host.MemoryLog.Mentions("of the event GameMasterManager.OnCollide: menu not ready", LogLevel.Error));
+        Assert.True(game.Host.MemoryLog.Mentions("Broken", LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_coin_subscriber_that_throws_at_activation_costs_nothing_but_its_log_line()
+    {
+        static void Broken() => throw new InvalidOperationException("coin label missing");
+        using var game = new GameTestHost(beforeLoad: _ => GameMasterManager.OnMoneyChange += Broken).Started();
+        try
+        {
+            Assert.Equal(33, game.Director.mapPatterns.Length);
+            game.Director.StartTheGame();
+            game.Headless.StepSeconds(5f);
+        }
+        finally
+        {
+            GameMasterManager.OnMoneyChange -= Broken;
+        }
+        Assert.True(game.Director.PatternsPlaced >= 1);
+        Assert.True(game.Car.Transform.Position.Y > 20f, "the car never drove");
+        Assert.Equal(1, game.Host.ExceptionsLogged);
+        Assert.True(game.Host.MemoryLog.Mentions("of the event GameMasterManager.OnMoneyChange: coin label missing", LogLevel.Error));
+    }
+
     private static float StartLine(string line) =>
         float.Parse(line[(line.IndexOf(" at ", StringComparison.Ordinal) + 4)..], CultureInfo.InvariantCulture);
 

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Tarlune.Engine.Hosting;
-using Tarlune.Game.Audio;
 using Tarlune.Game.Core;
 using Tarlune.Game.Vehicles;
 
@@ -108,12 +107,7 @@ internal sealed class GameTestHost : IDisposable
         }
     }
 
-    private static void ClearStatics()
-    {
-        GameMasterManager.ClearStatics();
-        CarController.ClearEvents();
-        SoundController.instance = null;
-    }
+    private static void ClearStatics() => GameStatics.ResetAll();
 
     private static string FindAssets([CallerFilePath] string here = "")
     {

@@ -87,6 +87,95 @@ public sealed class TrafficCarTests
         }
     }
 
+    [Fact]
+    public void A_traffic_car_behind_the_player_stays_behind_after_a_long_frame()
+    {
+        using var game = new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true).Started();
+        game.Step(10);
+        var car = game.Car.Transform;
+        // Faster than the car on autopilot, so it closes in, but only at the rate physics moves the car.
+        var sedan = game.Park("traffic_sedan_a", -2f, car.Position.Y - 4f, speed: 11f);
+        game.Step();
+        game.Headless.Step(1.5f);
+        Assert.True(sedan.Transform.Position.Y < car.Position.Y - 2f, $"traffic at {sedan.Transform.Position.Y}, car at {car.Position.Y}");
+    }
+
+    [Fact]
+    public void Where_two_patterns_meet_a_faster_car_follows_a_slower_one_ahead_instead_of_driving_through_it()
+    {
+        // The compact near the end of the first pattern is faster than the truck at the start of the next, in its lane.
+        var first = GameTestHost.Pattern((0, 20, "Compact"), (4, 23, "Sedan"));
+        var next = GameTestHost.Pattern((0, 2, "Truck"));
+        using var game = new GameTestHost(beforeLoad: GameTestHost.WithPatterns(first, next)).Started();
+        game.HoldCar(0f, 0f);
+        var director = game.Director;
+        director.GenerateCarsFromPattern(director.mapPatterns[0], 20f);
+        director.GenerateCarsFromPattern(director.mapPatterns[1], director.lastCarTransform!.Position.Y + director.lastCarOffset);
+        var inLane = game.Host.ActiveComponents<SimpleCarController>().Live().FindAll(c => c.Transform.Position.X == -2f);
+        var compact = inLane.Find(c => c.GameObject.Name.StartsWith("traffic_compact", StringComparison.Ordinal))!;
+        var truck = inLane.Find(c => c.GameObject.Name.StartsWith("traffic_truck", StringComparison.Ordinal))!;
+        float Gap() => truck.Transform.Position.Y - truck.GetComponent<BoxCollider2D>()!.Size.Y * 0.5f
+            - (compact.Transform.Position.Y + compact.GetComponent<BoxCollider2D>()!.Size.Y * 0.5f);
+        const float Seconds = 6f;
+        var closing = compact.carSpeed - truck.carSpeed;
+        Assert.True(closing > 0f && Gap() > 0f && Gap() / closing < Seconds, "the two cars would not have met");
+
+        var closest = float.PositiveInfinity;
+        for (var frame = 0; frame < Seconds * 60; frame++)
+        {
+            game.Step();
+            closest = MathF.Min(closest, Gap());
+        }
+        Assert.InRange(closest, SimpleCarController.FollowGap - 0.1f, SimpleCarController.FollowGap + 0.25f);
+        Assert.Equal(truck.carSpeed, compact.CurrentSpeed);
+        Assert.Equal(12f, compact.carSpeed);
+
+        // A car handed out again drives at its own speed.
+        compact.Reset();
+        var again = game.Park(compact.GameObject.Name, 0f, 5f, 12f);
+        Assert.Equal(12f, again.CurrentSpeed);
+    }
+
+    [Fact]
+    public void A_car_of_the_next_pattern_that_would_land_on_a_drifted_car_of_the_last_is_laid_just_ahead_of_it()
+    {
+        // The compact is faster than the truck that is the first pattern's last car, so it drifts up
+        // out of its row to where the next pattern lays its sedan.
+        var first = GameTestHost.Pattern((0, 22, "Compact"), (4, 23, "Truck"));
+        var next = GameTestHost.Pattern((0, 0, "Sedan"), (0, 3, "Pickup"));
+        using var game = new GameTestHost(beforeLoad: GameTestHost.WithPatterns(first, next)).Started();
+        game.HoldCar(0f, 0f);
+        var director = game.Director;
+        director.GenerateCarsFromPattern(director.mapPatterns[0], 20f);
+        var truck = director.lastCarTransform!;
+        var compact = InLane(game, "traffic_compact")!;
+        game.RunUntil(() => compact.Transform.Position.Y >= truck.Position.Y + 1f, 120, "the compact to drift up to the next pattern's first row");
+        var startLine = truck.Position.Y + director.lastCarOffset;
+        director.GenerateCarsFromPattern(director.mapPatterns[1], startLine);
+
+        var sedan = InLane(game, "traffic_sedan")!;
+        var pickup = InLane(game, "traffic_pickup")!;
+        Assert.True(sedan.Transform.Position.Y > startLine, "the sedan stayed on the compact");
+        var cars = new[] { compact, sedan, pickup };
+        for (var frame = 0; frame < 5 * 60; frame++)
+        {
+            for (var i = 0; i + 1 < cars.Length; i++)
+            {
+                var gap = Rear(cars[i + 1]) - Front(cars[i]);
+                // Less one frame's closing at most: the car ahead may move first in a frame.
+                Assert.True(gap >= SimpleCarController.FollowGap - 0.1f, $"frame {frame}: {cars[i].GameObject.Name} and {cars[i + 1].GameObject.Name} are {gap} apart");
+            }
+            game.Step();
+        }
+    }
+
+    private static SimpleCarController? InLane(GameTestHost game, string look) =>
+        game.Host.ActiveComponents<SimpleCarController>().Live().Find(c => c.Transform.Position.X == -2f && c.GameObject.Name.StartsWith(look, StringComparison.Ordinal));
+
+    private static float Front(SimpleCarController car) => car.Transform.Position.Y + car.GetComponent<BoxCollider2D>()!.Size.Y * 0.5f;
+
+    private static float Rear(SimpleCarController car) => car.Transform.Position.Y - car.GetComponent<BoxCollider2D>()!.Size.Y * 0.5f;
+
     private static GameTestHost Parked(out SimpleCarController sedan, float carY, float trafficY)
     {
         var game = new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true).Started();

@@ -1,8 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tarlune.Engine.Hosting;
-using Tarlune.Game;
-using Tarlune.Game.Audio;
 using Tarlune.Game.Core;
 using Tarlune.Game.Vehicles;
 
@@ -29,21 +27,24 @@ public class GameRunBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameMasterManager.ClearStatics();
-        CarController.ClearEvents();
-        SoundController.instance = null;
-        headless = new HeadlessHost(1080, 1920, seed: 1, dataFolder: null, assetsRoot: BenchAssets.Root);
+        headless = BenchGame.Load(out director);
         host = headless.Host;
-        GameEntry.RegisterScenes(host);
-        host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
-        host.RunFrame(HeadlessHost.DefaultFrameTime);
+        var car = director.MainCar!;
+        // All traffic, the patterns' included, level with the player's top speed, so the cars stay in
+        // play around it for the whole measurement instead of queueing behind slower ones.
+        var objects = host.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].GetComponent<SimpleCarController>() is { } any)
+            {
+                any.carSpeed = car.carSetting!.forceForward;
+            }
+        }
 
         // A training run: the car is immortal, so the run never ends while it is measured.
         host.Preferences.SetInt(GlobalConstant.prefTrainingMode, 1);
-        director = GameMasterManager.GetInstance(host)!;
         director.StartTheGame();
         director.trainingTutorialEnable = !PatternStream;
-        var car = director.MainCar!;
         headless.PressOn(car.GameObject);
 
         var looks = new[] { "traffic_sedan_a", "traffic_compact_b", "traffic_pickup_a", "traffic_truck_b", "traffic_sedan_c" };
@@ -52,8 +53,6 @@ public class GameRunBenchmark
             var lane = i % 5 - 2;
             var traffic = director.GetObjectFromPool(looks[i % looks.Length])!;
             traffic.Transform.Position = new Vector3(lane, 4f + 3f * (i / 5), 0f);
-            // Level with the player's top speed, so they stay in play around it for the whole measurement.
-            traffic.GetComponent<SimpleCarController>()!.carSpeed = car.carSetting!.forceForward;
         }
         for (var i = 0; i < 600; i++)
         {
@@ -72,10 +71,7 @@ public class GameRunBenchmark
         // A measurement of an emptied road would be no measurement of a run.
         var inPlay = host.ActiveComponents<SimpleCarController>().Count;
         Console.WriteLine($"// traffic cars in play at the end: {inPlay}, car at y {director.MainCar!.Transform.Position.Y}, exceptions {host.ExceptionsLogged}");
-        headless.Dispose();
-        GameMasterManager.ClearStatics();
-        CarController.ClearEvents();
-        SoundController.instance = null;
+        BenchGame.Unload(headless);
         if (inPlay < 40 || host.ExceptionsLogged > 0)
         {
             throw new InvalidOperationException($"The run fell apart: {inPlay} traffic cars in play, {host.ExceptionsLogged} exceptions");

@@ -3,6 +3,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Core;
 
 namespace Tarlune.Desktop.Demo;
 
@@ -69,7 +70,7 @@ internal sealed class DemoDriver : Component, ISummaryReporter
         var position = Transform.LocalPosition;
         ChooseLane(position.Y);
 
-        var wanted = System.Math.Clamp((DemoLanes.X(lane) - position.X) * 3.2f, -MaxSideSpeed, MaxSideSpeed);
+        var wanted = System.Math.Clamp((RoadGeometry.LaneCentre(lane) - position.X) * 3.2f, -MaxSideSpeed, MaxSideSpeed);
         sideSpeed += (wanted - sideSpeed) * MathF.Min(1f, dt * 5f);
         position.X += sideSpeed * dt;
         position.Y += Speed * dt;
@@ -101,7 +102,7 @@ internal sealed class DemoDriver : Component, ISummaryReporter
         for (var attempt = 0; attempt < 2; attempt++)
         {
             var candidate = lane + (attempt == 0 ? first : -first);
-            if (candidate >= 0 && candidate < DemoLanes.Count && !Blocked(candidate, y))
+            if (candidate >= 0 && candidate < RoadGeometry.LaneCount && !Blocked(candidate, y))
             {
                 lane = candidate;
                 break;
@@ -168,10 +169,10 @@ internal sealed class DemoDriver : Component, ISummaryReporter
     private int FreeLaneNear(float y, out float at)
     {
         at = y;
-        var start = Host.Random.Range(0, DemoLanes.Count);
-        for (var step = 0; step < DemoLanes.Count; step++)
+        var start = Host.Random.Range(0, RoadGeometry.LaneCount);
+        for (var step = 0; step < RoadGeometry.LaneCount; step++)
         {
-            var candidate = (start + step) % DemoLanes.Count;
+            var candidate = (start + step) % RoadGeometry.LaneCount;
             var free = true;
             for (var i = 0; i < traffic.Count; i++)
             {

@@ -1,5 +1,6 @@
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Rendering;
+using Tarlune.Game.Core;
 
 namespace Tarlune.Desktop.Demo;
 
@@ -16,11 +17,11 @@ internal sealed class DemoRoad : Component
             return;
         }
         var cameraY = view.Transform.Position.Y;
-        var span = segments.Count * DemoLanes.SegmentLength;
+        var span = segments.Count * RoadGeometry.SegmentSpacing;
         for (var i = 0; i < segments.Count; i++)
         {
             var p = segments[i].LocalPosition;
-            if (cameraY - p.Y > DemoLanes.SegmentLength)
+            if (cameraY - p.Y > RoadGeometry.SegmentSpacing)
             {
                 p.Y += span;
                 segments[i].LocalPosition = p;

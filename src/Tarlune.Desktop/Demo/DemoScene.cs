@@ -4,6 +4,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Core;
 using static Tarlune.Engine.Ui.UiLayout;
 
 namespace Tarlune.Desktop.Demo;
@@ -77,7 +78,7 @@ internal static class DemoScene
         for (var i = 0; i < 3; i++)
         {
             var piece = host.CreateObject($"Road Segment {i}", holder.Transform);
-            piece.Transform.LocalPosition = new Vector3(0f, i * DemoLanes.SegmentLength, 0f);
+            piece.Transform.LocalPosition = new Vector3(0f, i * RoadGeometry.SegmentSpacing, 0f);
             var renderer = piece.AddComponent<SpriteRenderer>();
             renderer.Sprite = segment;
             renderer.SortingOrder = 0;

@@ -1,4 +1,5 @@
 using Tarlune.Engine.Core;
+using Tarlune.Game.Core;
 
 namespace Tarlune.Desktop.Demo;
 
@@ -25,6 +26,6 @@ internal sealed class DemoTrafficCar : Component
     {
         lane = newLane;
         passed = false;
-        Transform.LocalPosition = new System.Numerics.Vector3(DemoLanes.X(newLane), y, 0f);
+        Transform.LocalPosition = new System.Numerics.Vector3(RoadGeometry.LaneCentre(newLane), y, 0f);
     }
 }

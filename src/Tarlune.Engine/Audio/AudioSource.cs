@@ -193,5 +193,6 @@ public sealed class AudioSource : Component
 
     private double Elapsed() => Now() - startedAt;
 
-    private double Now() => Host.Time.TimeAsDouble;
+    // Frame time even inside a physics step (a crash sound starts there), so starting and asking agree.
+    private double Now() => Host.Time.FrameTime;
 }

@@ -81,7 +81,7 @@ public sealed class RoutineScheduler
     internal void ResumeTimed()
     {
         var frame = host.Time.FrameCount;
-        var now = host.Time.TimeAsDouble;
+        var now = host.Time.FrameTime;
         for (var i = 0; i < running.Count; i++)
         {
             var routine = running[i];
@@ -138,7 +138,8 @@ public sealed class RoutineScheduler
         {
             case WaitForSeconds wait:
                 routine.Wait = RoutineWait.Seconds;
-                routine.ResumeAt = host.Time.TimeAsDouble + wait.Seconds;
+                // Frame time even inside a physics step: the wait is checked against frame time.
+                routine.ResumeAt = host.Time.FrameTime + wait.Seconds;
                 break;
             case WaitForEndOfFrame:
                 routine.Wait = RoutineWait.EndOfFrame;

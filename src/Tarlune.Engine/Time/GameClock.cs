@@ -2,14 +2,20 @@ namespace Tarlune.Engine.Time;
 
 /// <summary>
 /// Game time. During a physics step <see cref="Time"/> is the fixed-step time and
-/// <see cref="DeltaTime"/> the fixed step; otherwise they are the frame's.
+/// <see cref="DeltaTime"/> the fixed step; otherwise they are the frame's. A frame's delta is capped
+/// at <see cref="MaxFrameDelta"/> before anything counts it, so frame time and physics time stay
+/// within one fixed step of each other however long a frame took.
 /// </summary>
 public sealed class GameClock
 {
     public const float FixedStep = 0.02f;
 
-    /// <summary>The longest frame delta that physics catches up on.</summary>
-    public const float MaxCatchUp = 1f / 3f;
+    /// <summary>
+    /// The longest frame delta the game sees. A stall or a window drag costs the game that much time
+    /// at most; counting more in frame time than physics can catch up on would let everything moved by
+    /// frame time (traffic, waits, fades) run ahead of the cars moved by physics for good.
+    /// </summary>
+    public const float MaxFrameDelta = 1f / 3f;
 
     private double frameTime;
     private double fixedTime;
@@ -22,6 +28,12 @@ public sealed class GameClock
 
     public double TimeAsDouble => inFixedStep ? fixedTime : frameTime;
 
+    /// <summary>
+    /// The frame's time, also inside a physics step. Timed routines and audio count in it, so a wait or
+    /// a sound started in a physics step is measured on the same clock that later checks it.
+    /// </summary>
+    public double FrameTime => frameTime;
+
     public float DeltaTime => inFixedStep ? FixedStep : frameDelta;
 
     public float FixedDeltaTime => FixedStep;
@@ -30,10 +42,12 @@ public sealed class GameClock
 
     internal void BeginFrame(float delta)
     {
-        frameDelta = delta;
-        frameTime += delta;
+        // A negative or NaN delta counts as none: a clock that went backwards would move traffic backwards.
+        var counted = delta > 0f ? System.Math.Min(delta, MaxFrameDelta) : 0f;
+        frameDelta = counted;
+        frameTime += counted;
         FrameCount++;
-        accumulator += System.Math.Min(delta, MaxCatchUp);
+        accumulator += counted;
     }
 
     /// <summary>Takes one fixed step out of the accumulated time, if there is one.</summary>

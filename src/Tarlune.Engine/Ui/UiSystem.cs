@@ -51,7 +51,7 @@ public sealed class UiSystem
     /// <summary>The drag threshold in screen pixels.</summary>
     public float DragThresholdPixels => DragThresholdUnits * ScaleFactor;
 
-    /// <summary>The pointer is over a raycast target this frame: game code ignores presses on the UI.</summary>
+    /// <summary>The pointer is over a raycast target this frame. Whether a press is the UI's is <see cref="Input.PointerInput.PressClaimed"/>.</summary>
     public bool IsPointerOverUi { get; private set; }
 
     /// <summary>The pointer as the event system saw it this frame.</summary>
@@ -111,11 +111,20 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Dispatches pointer events for this frame's pointer sample.</summary>
+    /// <summary>
+    /// Dispatches pointer events for this frame's pointer sample. A press that lands on anything that
+    /// catches the pointer is claimed for the UI until it is released, so the scene's controls never
+    /// act on a press meant for a button or a slider.
+    /// </summary>
     internal void ProcessPointer()
     {
-        var hit = Raycast(host.Input.Position);
+        var input = host.Input;
+        var hit = Raycast(input.Position);
         IsPointerOverUi = hit is not null;
+        if (hit is not null && input.WentDown)
+        {
+            input.ClaimPress();
+        }
         pointer.Process(hit);
     }
 

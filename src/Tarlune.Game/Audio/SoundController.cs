@@ -64,7 +64,7 @@ public sealed class SoundController : Component
         {
             return;
         }
-        var e = Host.Time.Time - startFadeMusic;
+        var e = FadeClock() - startFadeMusic;
         if (e >= 1f)
         {
             maxMusicVolume = targetMusicVolume;
@@ -130,7 +130,7 @@ public sealed class SoundController : Component
 
     public void FadeOutMusic()
     {
-        startFadeMusic = Host.Time.Time;
+        startFadeMusic = FadeClock();
         fadeMusic = true;
         oldMusicVolume = musicSource!.Volume;
         targetMusicVolume = 0f;
@@ -138,7 +138,7 @@ public sealed class SoundController : Component
 
     public void FadeInMusic()
     {
-        startFadeMusic = Host.Time.Time;
+        startFadeMusic = FadeClock();
         fadeMusic = true;
         oldMusicVolume = 0f;
         targetMusicVolume = 1f;
@@ -161,4 +161,7 @@ public sealed class SoundController : Component
     }
 
     private void LocalSetMusicVolume() => musicSource!.Volume = GameMath.Clamp(desireVolume, 0f, maxMusicVolume);
+
+    // A fade asked for in a physics step (a crash handler) is timed on the frame clock that runs it.
+    private float FadeClock() => (float)Host.Time.FrameTime;
 }

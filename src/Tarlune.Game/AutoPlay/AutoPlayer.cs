@@ -122,7 +122,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         var position = car.Transform.Position;
         var speed = car.rigid?.Velocity.Y ?? 0f;
         var current = car.ClosestStandarLanePosition(position.X);
-        var lanes = GlobalConstant.editorBorderSizeX;
+        var lanes = RoadGeometry.LaneCount;
         playerHalfWidth = car.boxSize.X * 0.5f;
         playerHalfLength = car.boxSize.Y * 0.5f;
         var here = Clearance(current, position, speed);
@@ -134,7 +134,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         var bestScore = here;
         for (var k = 0; k < lanes; k++)
         {
-            var target = CarController.LaneCentre(k, lanes);
+            var target = RoadGeometry.LaneCentre(k);
             if (target == current)
             {
                 continue;
@@ -197,7 +197,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             }
             else
             {
-                var closing = playerSpeed - other.carSpeed;
+                var closing = playerSpeed - other.CurrentSpeed;
                 seconds = closing > 0.1f ? gap / closing : float.PositiveInfinity;
             }
             soonest = MathF.Min(soonest, seconds);

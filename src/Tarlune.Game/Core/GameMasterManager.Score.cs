@@ -19,13 +19,13 @@ public partial class GameMasterManager
         }
         currentScore += value;
         AddMoney(1);
-        OnScoreChange?.Invoke();
+        Raise(OnScoreChange);
     }
 
     public void ResetScore()
     {
         currentScore = 0;
-        OnScoreChange?.Invoke();
+        Raise(OnScoreChange);
     }
 
     public int GetCurrentScore() => currentScore;
@@ -34,7 +34,7 @@ public partial class GameMasterManager
     {
         var prefs = Host.Preferences;
         prefs.SetInt(GlobalConstant.prefMoneyOwn, prefs.GetInt(GlobalConstant.prefMoneyOwn, 0) + value);
-        OnMoneyChange?.Invoke();
+        Raise(OnMoneyChange);
     }
 
     public bool SpendMoney(int value)
@@ -46,7 +46,7 @@ public partial class GameMasterManager
             return false;
         }
         prefs.SetInt(GlobalConstant.prefMoneyOwn, money - value);
-        OnMoneyChange?.Invoke();
+        Raise(OnMoneyChange);
         return true;
     }
 
@@ -57,7 +57,7 @@ public partial class GameMasterManager
 
     public void SetNewOutfit(CarOutfit newOutfit)
     {
-        OnSelectOtherCar?.Invoke();
+        Raise(OnSelectOtherCar);
         if (IsOwned(newOutfit))
         {
             outfitToBuy = newOutfit;
@@ -90,7 +90,7 @@ public partial class GameMasterManager
         prefs.SetString(GlobalConstant.prefLastCar, outfit.outfitName);
         SpendMoney(outfit.price);
         SoundController.instance?.PlaySingle(purchaseSuccessSfx);
-        OnUpdateCarUnlock?.Invoke();
+        Raise(OnUpdateCarUnlock);
     }
 
     public void HideConfirmMenu() => confirmMenu?.SetActive(false);

@@ -53,7 +53,7 @@ public partial class GameMasterManager
         {
             return;
         }
-        var half = GlobalConstant.editorBorderSizeY * 0.5f;
+        var half = RoadGeometry.PatternRows * 0.5f;
         var carY = mainCarTransform!.Position.Y;
         float startLine;
         if (lastCarTransform is { } last)
@@ -73,7 +73,7 @@ public partial class GameMasterManager
                 return;
             }
             NextPatternIndex();
-            startLine = virtualLastStartLine + GlobalConstant.editorBorderSizeY;
+            startLine = virtualLastStartLine + RoadGeometry.PatternRows;
         }
         else
         {
@@ -117,12 +117,16 @@ public partial class GameMasterManager
             {
                 continue;
             }
-            var x = CarController.LaneCentre(car.localPosition.X, GlobalConstant.editorBorderSizeX);
+            var x = RoadGeometry.LaneCentre(car.localPosition.X);
             var y = car.localPosition.Y + startPositionY;
+            if (placed.GetComponent<SimpleCarController>() is { } traffic)
+            {
+                y = traffic.ClearSpotFrom(x, y);
+            }
             if (highest < y)
             {
                 farthest = placed.Transform;
-                lastCarOffset = GlobalConstant.editorBorderSizeY - car.localPosition.Y;
+                lastCarOffset = RoadGeometry.PatternRows - car.localPosition.Y;
                 highest = y;
             }
             placed.Transform.Position = new Vector3(x, y, 0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tarlune.Engine.Audio;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
@@ -76,8 +77,8 @@ public partial class GameMasterManager : Component
         return instance;
     }
 
-    /// <summary>Drops every subscriber and the registered director; a fresh host in the next test starts clean.</summary>
-    internal static void ClearStatics()
+    /// <summary>Drops every subscriber and the registered director; part of <see cref="GameStatics.ResetAll"/>.</summary>
+    internal static void ResetStatics()
     {
         OnReset = null;
         OnStart = null;
@@ -88,9 +89,14 @@ public partial class GameMasterManager : Component
         OnMoneyChange = null;
         instance = null;
         tutorialRunFirstHand = false;
-        SimpleCarController.mainCarTransform = null;
-        LaneSelfController.mainCarTransform = null;
     }
+
+    /// <summary>
+    /// Calls each subscriber in subscription order, each on its own: one that throws is logged with
+    /// the event's and its own name, and the others still hear the event.
+    /// </summary>
+    private void Raise(GameProcessEvent? handlers, [CallerArgumentExpression(nameof(handlers))] string eventName = "") =>
+        IsolatedEvent.Raise(handlers, Host, nameof(GameMasterManager), eventName, static h => h());
 
     public GameObject? GetObjectFromPool(string name) => poolSystem?.FindObjectByName(name);
 
@@ -105,7 +111,7 @@ public partial class GameMasterManager : Component
         {
             prefs.SetInt(GlobalConstant.prefMoneyOwn, 50);
         }
-        OnMoneyChange?.Invoke();
+        Raise(OnMoneyChange);
         mapPatterns = MapEdit.LoadMapFromResource(Host);
         CarController.OnCollide += MainCarCollide;
         Initialize();
@@ -154,7 +160,7 @@ public partial class GameMasterManager : Component
         }
         if (lastLaneGeneratePosition < mainCarTransform!.Position.Y)
         {
-            lastLaneGeneratePosition += 40f;
+            lastLaneGeneratePosition += RoadGeometry.SegmentSpacing;
             PlaceRoadSegment(lastLaneGeneratePosition);
         }
     }
@@ -173,7 +179,7 @@ public partial class GameMasterManager : Component
         }
         Host.Log.Warning("Start real race");
         ChooseFirstPattern();
-        OnStart?.Invoke();
+        Raise(OnStart);
         gameStarted = true;
         if (!tutorialEnable && !trainingTutorialEnable)
         {
@@ -185,7 +191,7 @@ public partial class GameMasterManager : Component
     private void StartTrainingMode()
     {
         ChooseFirstPattern();
-        OnStart?.Invoke();
+        Raise(OnStart);
         gameStarted = true;
         if (!trainingTutorialEnable)
         {
@@ -203,7 +209,7 @@ public partial class GameMasterManager : Component
             return;
         }
         gameEnded = true;
-        OnCollide?.Invoke();
+        Raise(OnCollide);
         var prefs = Host.Preferences;
         if (currentScore > prefs.GetInt(GlobalConstant.prefHighScore, 0))
         {
@@ -228,7 +234,7 @@ public partial class GameMasterManager : Component
         currentIndex = 0;
         gameStarted = false;
         gameEnded = false;
-        OnReset?.Invoke();
+        Raise(OnReset);
     }
 
     /// <summary>Leaves for the title scene, build index 0.</summary>

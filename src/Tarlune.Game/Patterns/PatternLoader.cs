@@ -8,10 +8,6 @@ namespace Tarlune.Game.Patterns;
 /// <summary>Reads the numbered road patterns that ship with the game.</summary>
 public static class PatternLoader
 {
-    /// <summary>The largest lane cell and row cell the pattern editor can store.</summary>
-    public const int MaxCellX = 5;
-    public const int MaxCellY = 24;
-
     /// <summary>"Pattern" and the number with at least two digits: Pattern00, Pattern07, Pattern100.</summary>
     public static string PatternResourceName(int index) =>
         GlobalConstant.pathMapPattern[1..] + index.ToString("00", CultureInfo.InvariantCulture);
@@ -74,7 +70,7 @@ public static class PatternLoader
         foreach (var car in read.carOnRoad)
         {
             var cell = car.localPosition;
-            if (cell.X < 0 || cell.X > MaxCellX || cell.Y < 0 || cell.Y > MaxCellY || string.IsNullOrEmpty(car.carName))
+            if (cell.X < 0 || cell.X > RoadGeometry.MaxCellX || cell.Y < 0 || cell.Y > RoadGeometry.MaxCellY || string.IsNullOrEmpty(car.carName))
             {
                 dropped++;
                 continue;

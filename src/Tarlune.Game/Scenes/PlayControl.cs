@@ -27,7 +27,8 @@ public sealed class PlayControl : Component
         {
             endedSince = Host.Time.Time;
         }
-        if (!Host.Input.WentDown)
+        // A press that began on a button is the button's, not a tap to start or reset.
+        if (!Host.Input.SceneWentDown)
         {
             return;
         }

@@ -8,29 +8,7 @@ namespace Tarlune.Game.Vehicles;
 public sealed partial class CarController
 {
     /// <summary>The world x of the lane centre nearest to <paramref name="input"/>; a tie goes to the left lane.</summary>
-    public float ClosestStandarLanePosition(float input)
-    {
-        var lanes = GlobalConstant.editorBorderSizeX;
-        var best = 0;
-        var bestDistance = 100f;
-        for (var k = 0; k < lanes; k++)
-        {
-            var d = MathF.Abs(LaneCentre(k, lanes) - input);
-            if (d < bestDistance)
-            {
-                best = k;
-                bestDistance = d;
-            }
-            else
-            {
-                break;
-            }
-        }
-        return LaneCentre(best, lanes);
-    }
-
-    /// <summary>World x of lane <paramref name="lane"/> of <paramref name="lanes"/>, counted from the left.</summary>
-    internal static float LaneCentre(int lane, int lanes) => lane - (lanes - 1) * 0.5f;
+    public float ClosestStandarLanePosition(float input) => RoadGeometry.ClosestLaneCentre(input);
 
     protected override void OnFrame()
     {
@@ -44,15 +22,16 @@ public sealed partial class CarController
         var dt = Host.Time.DeltaTime;
         dbStablelizeMouse = false;
 
-        if (input.WentDown)
+        // Only presses that began on the road steer: one that began on a button is the button's.
+        if (input.SceneWentDown)
         {
             lastMouseXPos = input.Position.X;
         }
-        if (input.Held)
+        if (input.SceneHeld)
         {
             ReadSteering(setting, input.Position);
         }
-        if (input.WentUp)
+        if (input.SceneWentUp)
         {
             rotatePercent = 0f;
         }
@@ -143,6 +122,14 @@ public sealed partial class CarController
         carPosInScreen = new Vector2(screen.X, screen.Y);
         var aimX = pointer.X;
         var touchX = cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0f)).X;
+        // The aim stays on the road: a finger held beyond the outer lanes, in a corner of the screen,
+        // steers to the road's edge instead of driving the car into the guard rail by itself.
+        var onRoad = RoadGeometry.ClampToLanes(touchX);
+        if (onRoad != touchX)
+        {
+            touchX = onRoad;
+            aimX = cam.WorldToScreenPoint(new Vector3(onRoad, 0f, 0f)).X;
+        }
         if (pointer.X - lastMouseXPos < setting.deltaDistanceThreshold)
         {
             var lane = ClosestStandarLanePosition(touchX);

@@ -81,8 +81,8 @@ public sealed partial class CarController : Component
     // The car's own box, so that the crash probes, which start on its corners, never report it.
     private BoxCollider2D? ownBox;
 
-    /// <summary>Drops every subscriber; a fresh host in the next test starts with none.</summary>
-    internal static void ClearEvents() => OnCollide = null;
+    /// <summary>Drops every subscriber; part of <see cref="GameStatics.ResetAll"/>.</summary>
+    internal static void ResetStatics() => OnCollide = null;
 
     public void AllowPlayerControl()
     {
@@ -129,5 +129,6 @@ public sealed partial class CarController : Component
     private SpriteRenderer? FirstChildRenderer() =>
         Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() : null;
 
-    private static void RaiseOnCollide() => OnCollide?.Invoke();
+    // Each subscriber on its own: a failing one is logged and cannot stop the director hearing the crash.
+    private void RaiseOnCollide() => IsolatedEvent.Raise(OnCollide, Host, nameof(CarController), nameof(OnCollide), static h => h());
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Routines;
@@ -14,6 +13,11 @@ public sealed class TireTrailController : Component, ISelfDestroyEffect
     internal string poolName = "";
     internal readonly WaitForSeconds timerCounter = new(2f);
 
+    // The check runs from the frame step on a clock of its own rather than as a timed routine: a
+    // routine is a new object each time a mark is handed out, and marks are handed out at every drift
+    // start. Nothing is checked until the pool hands the mark out.
+    private double nextCheck = double.PositiveInfinity;
+
     public void AssignName(string name, PoolingSystem pool)
     {
         trail = GetComponent<TrailRenderer>();
@@ -24,24 +28,30 @@ public sealed class TireTrailController : Component, ISelfDestroyEffect
     public void Active()
     {
         trail?.Clear();
-        StartRoutine(CheckVisible());
+        nextCheck = Host.Time.FrameTime + timerCounter.Seconds;
     }
 
     public void Reset()
     {
         trail?.Clear();
+        nextCheck = double.PositiveInfinity;
         pool?.ReturnObjectToPool(poolName, GameObject);
     }
 
-    private IEnumerator CheckVisible()
+    protected override void OnFrame() => CheckVisible();
+
+    /// <summary>Every <see cref="timerCounter"/> seconds after the mark was handed out: back to the pool once no camera sees it.</summary>
+    private void CheckVisible()
     {
-        while (true)
+        var now = Host.Time.FrameTime;
+        if (now < nextCheck)
         {
-            yield return timerCounter;
-            if (trail is null || !trail.IsVisible)
-            {
-                Reset();
-            }
+            return;
+        }
+        nextCheck = now + timerCounter.Seconds;
+        if (trail is null || !trail.IsVisible)
+        {
+            Reset();
         }
     }
 }

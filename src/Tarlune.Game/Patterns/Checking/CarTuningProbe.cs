@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Hosting;
-using Tarlune.Game.Audio;
 using Tarlune.Game.Core;
 using Tarlune.Game.Data;
-using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.Patterns.Checking;
 
@@ -36,7 +34,7 @@ public static class CarTuningProbe
         var assets = new AssetStore(assetsRoot);
         var kinds = assets.LoadData<TrafficKindData[]>(GameDataLoader.TrafficKindsAsset);
         var player = assets.LoadData<PlayerCarData>(GameDataLoader.PlayerCarAsset);
-        var times = new float[5];
+        var times = new float[RoadGeometry.LaneCount];
         var speed = 0f;
         for (var k = 1; k < times.Length; k++)
         {
@@ -61,10 +59,11 @@ public static class CarTuningProbe
             var car = director.MainCar ?? throw new InvalidOperationException("The game scene has no player's car");
             var body = car.rigid ?? throw new InvalidOperationException("The player's car has no body");
             director.StartTheGame();
-            headless.PressAt(new Vector3(-2f, car.Transform.Position.Y, 0f));
+            var leftmost = RoadGeometry.LaneCentre(0);
+            headless.PressAt(new Vector3(leftmost, car.Transform.Position.Y, 0f));
             try
             {
-                headless.RunUntil(() => MathF.Abs(car.Transform.Position.X + 2f) < 0.05f && MathF.Abs(body.Velocity.X) < 0.05f, MaxFrames);
+                headless.RunUntil(() => MathF.Abs(car.Transform.Position.X - leftmost) < 0.05f && MathF.Abs(body.Velocity.X) < 0.05f, MaxFrames);
             }
             catch (TimeoutException e)
             {
@@ -72,7 +71,7 @@ public static class CarTuningProbe
             }
             headless.StepFrames(120);
             forwardSpeed = body.Velocity.Y;
-            var target = -2f + lanes;
+            var target = RoadGeometry.LaneCentre(lanes);
             headless.MoveTo(new Vector3(target, car.Transform.Position.Y, 0f));
             var start = host.Time.Time;
             try
@@ -92,10 +91,5 @@ public static class CarTuningProbe
         }
     }
 
-    private static void ClearStatics()
-    {
-        GameMasterManager.ClearStatics();
-        CarController.ClearEvents();
-        SoundController.instance = null;
-    }
+    private static void ClearStatics() => GameStatics.ResetAll();
 }

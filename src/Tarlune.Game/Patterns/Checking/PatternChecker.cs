@@ -1,4 +1,5 @@
 using Tarlune.Engine.Math;
+using Tarlune.Game.Core;
 
 namespace Tarlune.Game.Patterns.Checking;
 
@@ -19,7 +20,7 @@ public sealed class PatternChecker
 
     public const float TimeStep = 0.05f;
 
-    public const int Lanes = 5;
+    public static int Lanes => RoadGeometry.LaneCount;
 
     // A kind hardly slower than the player's car would stand in its lane for as long as the search
     // cares to look; below this closing speed it is taken to block its lane for good.

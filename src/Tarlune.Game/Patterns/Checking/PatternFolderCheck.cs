@@ -1,5 +1,6 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Serialization;
+using Tarlune.Game.Core;
 using Tarlune.Game.Patterns.Editor;
 using Tarlune.Game.Scenes;
 
@@ -9,9 +10,9 @@ namespace Tarlune.Game.Patterns.Checking;
 public static class PatternFolderCheck
 {
     /// <summary>The road's lanes and rows: where a pattern's cars belong.</summary>
-    public const int RoadLanes = 5;
+    public static int RoadLanes => RoadGeometry.LaneCount;
 
-    public const int RoadRows = 24;
+    public static int RoadRows => RoadGeometry.PatternRows;
 
     public static List<PatternFileReport> Run(string folder, CarTuning tuning)
     {

@@ -14,7 +14,7 @@ public static class PatternFolder
     public const string BackupFolderName = "Backup";
 
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
     public static string FileName(int number) => PatternLoader.PatternResourceName(number) + GlobalConstant.jsonExtension;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Tarlune.Game.Scenes.Hud;
@@ -9,18 +10,18 @@ namespace Tarlune.Game.Scenes.Hud;
 internal static class NumberTexts
 {
     private const int Cached = 2000;
-    private static readonly string[] Texts = Make();
+    private static readonly ImmutableArray<string> Texts = Make();
 
     public static string Of(int value) =>
         value >= 0 && value < Cached ? Texts[value] : value.ToString(CultureInfo.InvariantCulture);
 
-    private static string[] Make()
+    private static ImmutableArray<string> Make()
     {
-        var texts = new string[Cached];
+        var texts = ImmutableArray.CreateBuilder<string>(Cached);
         for (var i = 0; i < Cached; i++)
         {
-            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+            texts.Add(i.ToString(CultureInfo.InvariantCulture));
         }
-        return texts;
+        return texts.MoveToImmutable();
     }
 }
