@@ -1,5 +1,6 @@
 using Tarlune.Game.Audio;
 using Tarlune.Game.Core;
+using Tarlune.Game.Ui;
 using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game;
@@ -15,6 +16,7 @@ public static class GameStatics
     public static void ResetAll()
     {
         GameMasterManager.ResetStatics();
+        MenuController.ResetStatics();
         CarController.ResetStatics();
         SimpleCarController.mainCarTransform = null;
         LaneSelfController.mainCarTransform = null;

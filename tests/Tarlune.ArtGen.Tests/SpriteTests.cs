@@ -13,6 +13,7 @@ public sealed class SpriteTests
         "button_sound_on", "button_sound_off", "button_leaderboard", "button_home", "button_close", "button_share", "button_watch_ad",
         "button_store", "coin", "lock", "badge_new_best", "title_logo", "tutorial_hand", "tutorial_arrow_left", "tutorial_arrow_right",
         "cover_dim", "cover_spotlight", "house_ad_banner", "rewarded_ad_card", "editor_border", "white", "shadow_soft",
+        "slot_tile", "slot_ring", "badge_check",
     ];
 
     private sealed record Entry(string Name, string File, float PixelsPerUnit, float PivotX, float PivotY, int[] Border, int Width, int Height);

@@ -22,6 +22,7 @@ public static class AssetGenerator
         Road.TyreMark(),
         .. UiPanels.All(),
         .. UiButtons.All(),
+        .. ShopPieces.All(),
         Icons.Coin(),
         Icons.Lock(),
         .. Overlays.All(),

@@ -33,6 +33,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private readonly Stopwatch clock = new();
     private readonly DesktopScreenCapture capture;
     private readonly SdlPointerDevice pointer;
+    private readonly MonoGameKeyboardDevice keyboardDevice;
     private readonly IAutoPlayer? autoPlayer;
     private readonly MonoGameAudioDevice audio;
     private readonly GameHost host;
@@ -70,6 +71,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         // SDL is up (the pointer's event watch needs it) but the GL context is not: the host and its
         // first scene are made now, so their pictures decode while the context is being created.
         pointer = new SdlPointerDevice();
+        keyboardDevice = new MonoGameKeyboardDevice(Window);
         audio = new MonoGameAudioDevice();
         // With --autoplay the game's autoplayer holds the pointer and the mouse is only looked at.
         var scripted = options.AutoPlay ? new ScriptedPointer() : null;
@@ -89,6 +91,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             Seed = options.Seed,
             DataFolder = dataFolder,
             Pointer = scripted ?? (IPointerDevice)pointer,
+            Keyboard = keyboardDevice,
             Audio = audio,
             ConsoleLogLevel = LogLevel.Warning,
         });
@@ -263,6 +266,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             blit?.Dispose();
             renderer?.Dispose();
             pointer.Dispose();
+            keyboardDevice.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -8,7 +8,7 @@ namespace Tarlune.Engine.Core;
 /// <summary>
 /// A behaviour attached to a scene object. The host calls its handlers in this frame order:
 /// <list type="number">
-/// <item>The pointer is sampled and the UI event system dispatches pointer events.</item>
+/// <item>The pointer and the keyboard are sampled and the UI event system dispatches pointer events.</item>
 /// <item><see cref="OnRegister"/> runs once, when the object is first active: at once for an object
 /// created or activated during a frame, and, for a scene being loaded, for every object of the scene
 /// after it has been assembled and before any activation step. <see cref="OnBecameActive"/> runs right

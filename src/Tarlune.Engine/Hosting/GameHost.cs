@@ -28,6 +28,7 @@ public sealed partial class GameHost : IDisposable
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly List<Action> teardowns = [];
     private readonly IPointerDevice pointerDevice;
+    private readonly IKeyboardDevice keyboardDevice;
     private readonly ActiveSet<Animator> animators;
     private readonly ActiveSet<TrailRenderer> trails;
     private readonly TextLogSink? fileLog;
@@ -54,6 +55,8 @@ public sealed partial class GameHost : IDisposable
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
         Input = new PointerInput();
         pointerDevice = options.Pointer ?? new ScriptedPointer();
+        Keyboard = new KeyboardInput();
+        keyboardDevice = options.Keyboard ?? new ScriptedKeyboard();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Preferences = new PreferenceStore(DataFolder, Log);
         Assets = new AssetStore(options.AssetsRoot ?? AssetStore.FindDefaultRoot());
@@ -70,6 +73,9 @@ public sealed partial class GameHost : IDisposable
     public GameClock Time { get; }
 
     public PointerInput Input { get; }
+
+    /// <summary>The keyboard, sampled with the pointer at the start of every frame.</summary>
+    public KeyboardInput Keyboard { get; }
 
     public ScreenInfo Screen { get; }
 
@@ -269,6 +275,7 @@ public sealed partial class GameHost : IDisposable
 
         Time.BeginFrame(deltaSeconds);
         Input.Apply(pointerDevice.Read());
+        Keyboard.Apply(keyboardDevice.Read());
         Ui.ProcessPointer();
 
         while (Time.TryBeginFixedStep())

@@ -23,6 +23,9 @@ public sealed class GameHostOptions
 
     public IPointerDevice? Pointer { get; init; }
 
+    /// <summary>The keyboard; a scripted one that nobody presses when null.</summary>
+    public IKeyboardDevice? Keyboard { get; init; }
+
     public IAudioDevice? Audio { get; init; }
 
     public PlatformClients? Platform { get; init; }

@@ -7,8 +7,8 @@ using Tarlune.Engine.Input;
 namespace Tarlune.Engine.Hosting;
 
 /// <summary>
-/// Drives a <see cref="GameHost"/> without a window: a fake clock, and a scripted pointer that goes
-/// through the same input path as a device. Used by tests, benchmarks and the headless mode.
+/// Drives a <see cref="GameHost"/> without a window: a fake clock, and a scripted pointer and keyboard
+/// that go through the same input path as devices. Used by tests, benchmarks and the headless mode.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int width = 1080, int height = 1920, int seed = 1, string? dataFolder = null, string? assetsRoot = null, IFrameRenderer? renderer = null)
     {
         Pointer = new ScriptedPointer();
+        Keyboard = new ScriptedKeyboard();
         Renderer = renderer;
         Host = new GameHost(new GameHostOptions
         {
@@ -26,12 +27,15 @@ public sealed class HeadlessHost : IDisposable
             DataFolder = dataFolder,
             AssetsRoot = assetsRoot,
             Pointer = Pointer,
+            Keyboard = Keyboard,
         });
     }
 
     public GameHost Host { get; }
 
     public ScriptedPointer Pointer { get; }
+
+    public ScriptedKeyboard Keyboard { get; }
 
     /// <summary>Draws each frame when set (for capture tests); frames are not drawn otherwise.</summary>
     public IFrameRenderer? Renderer { get; set; }

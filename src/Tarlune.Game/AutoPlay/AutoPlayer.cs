@@ -2,28 +2,45 @@ using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
+using Tarlune.Engine.Math;
 using Tarlune.Engine.Physics;
 using Tarlune.Engine.Rendering;
+using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using Tarlune.Game.Ui;
 using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.AutoPlay;
 
 /// <summary>
-/// Plays the game through the pointer as a player would: presses to start a run, keeps the finger
-/// down and drags it over the lane with the most time before traffic, and after a crash waits a
-/// moment, presses to reset and starts again. Reads only what is on the road; chooses nothing at random.
+/// Plays the game through the pointer as a player would: at car select it buys the cheapest look it
+/// can afford through the outfit button and the confirmation, then presses play; it keeps the finger
+/// down and drags it over the lane with the most time before traffic; after a crash it watches the
+/// count-up and presses continue. It presses only controls that are on screen, settled and not
+/// covered, reads only what the screen shows, and chooses nothing at random.
 /// </summary>
 public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPlayer
 {
-    /// <summary>Game seconds between a crash and the press that resets.</summary>
-    public const float WaitAfterCrash = 1.2f;
+    /// <summary>Game seconds between a crash and the press that closes the game-over panel: the count-up is over by then.</summary>
+    public const float WaitAfterCrash = 1.8f;
+
+    /// <summary>Game seconds a dialog stays up before the answer, as long as a player takes to read it.</summary>
+    public const float ReadingTime = 0.5f;
 
     // A lane with this much time before its next car is as good as an empty one.
     private const float ComfortableSeconds = 2.5f;
     private const float SideMargin = 0.12f;
 
     private ActiveSet<SimpleCarController>? traffic;
+    private MenuController? menu;
+    private Button? play;
+    private Button? closeGameOver;
+    private Button? accept;
+    private Button? closeAnnounce;
+    private Button? lastTarget;
+    private Rect lastTargetRect;
+    private bool clicking;
+    private float dialogSince = -1f;
     private float playerHalfWidth;
     private float playerHalfLength;
     private bool wasRunning;
@@ -43,6 +60,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             return;
         }
         traffic ??= host.ActiveComponents<SimpleCarController>();
+        FindControls();
         var now = host.Time.Time;
         var started = director.IsGameStarted();
         var ended = director.gameEnded;
@@ -64,33 +82,143 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         wasRunning = started;
         wasEnded = ended;
 
-        var screen = host.Screen;
-        var fingerY = screen.Height * 0.25f;
-        if (!started)
+        // A click is a press in one frame and a release in the next.
+        if (clicking)
         {
-            if (pointer.IsPressed)
-            {
-                pointer.Release();
-            }
-            else
-            {
-                pointer.Press(CarScreenX(car, screen.Width), fingerY);
-            }
+            pointer.Release();
+            clicking = false;
+            return;
+        }
+        if ((!started || ended) && pointer.IsPressed)
+        {
+            // The steering finger comes off the glass first.
+            pointer.Release();
             return;
         }
         if (ended)
         {
-            if (pointer.IsPressed)
+            if (now - endedAt >= WaitAfterCrash)
             {
-                pointer.Release();
-            }
-            else if (now - endedAt >= WaitAfterCrash)
-            {
-                pointer.Press(screen.Width * 0.5f, fingerY);
+                TryClick(closeGameOver);
             }
             return;
         }
+        if (!started)
+        {
+            ChooseAtCarSelect(director, now);
+            return;
+        }
+        Drive(car);
+    }
 
+    private void ChooseAtCarSelect(GameMasterManager director, float now)
+    {
+        if (director.confirmMenu is { ActiveInHierarchy: true } || director.announceMenu is { ActiveInHierarchy: true })
+        {
+            if (dialogSince < 0f)
+            {
+                dialogSince = now;
+            }
+            if (now - dialogSince >= ReadingTime)
+            {
+                TryClick(director.confirmMenu!.ActiveInHierarchy ? accept : closeAnnounce);
+            }
+            return;
+        }
+        dialogSince = -1f;
+        var wanted = CheapestAffordable(director);
+        // The outfit buttons move with the play button: once it has settled, so have they.
+        TryClick(wanted >= 0 ? menu!.buttonCars[wanted].GetComponent<Button>() : play, play);
+    }
+
+    /// <summary>The car button of the cheapest look not yet owned that the coins pay for, or -1.</summary>
+    private int CheapestAffordable(GameMasterManager director)
+    {
+        if (menu is null)
+        {
+            return -1;
+        }
+        var coins = host.Preferences.GetInt(GlobalConstant.prefMoneyOwn, 0);
+        var best = -1;
+        for (var k = 0; k < menu.buttonCars.Length; k++)
+        {
+            var outfit = menu.outfitCollection[k];
+            if (!director.IsOwned(outfit) && outfit.price <= coins && (best < 0 || outfit.price < menu.outfitCollection[best].price))
+            {
+                best = k;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Presses a control at its centre once it is on screen, uncovered and (it, or <paramref name="settling"/>) has stopped moving.</summary>
+    private void TryClick(Button? target, Button? settling = null)
+    {
+        settling ??= target;
+        if (target is null || settling is null || !Settled(settling) || !KeyShortcut.IsPressable(target))
+        {
+            return;
+        }
+        var rect = target.GetComponent<UiRect>()!.ScreenRect;
+        pointer.Press(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        clicking = true;
+        lastTarget = null;
+    }
+
+    /// <summary>Pressable now and where it was when last looked at, so panels are not pressed mid-slide.</summary>
+    private bool Settled(Button target)
+    {
+        if (!KeyShortcut.IsPressable(target))
+        {
+            lastTarget = null;
+            return false;
+        }
+        var rect = target.GetComponent<UiRect>()!.ScreenRect;
+        var still = target == lastTarget && rect == lastTargetRect;
+        lastTarget = target;
+        lastTargetRect = rect;
+        return still;
+    }
+
+    private void FindControls()
+    {
+        if (menu is { IsDestroyed: false })
+        {
+            return;
+        }
+        menu = host.FindObjectOfType<MenuController>();
+        var root = menu?.Transform;
+        play = Find(root, "Play Button");
+        closeGameOver = Find(root, "Continue Button");
+        accept = Find(root, "Accept Button");
+        closeAnnounce = Find(root, "OK Button");
+    }
+
+    /// <summary>A button under <paramref name="root"/> by its object's name, shown or hidden.</summary>
+    private static Button? Find(Transform? root, string name)
+    {
+        if (root is null)
+        {
+            return null;
+        }
+        if (root.GameObject.Name == name && root.GameObject.GetComponent<Button>() is { } found)
+        {
+            return found;
+        }
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            if (Find(root.GetChild(i), name) is { } inChild)
+            {
+                return inChild;
+            }
+        }
+        return null;
+    }
+
+    private void Drive(CarController car)
+    {
+        var screen = host.Screen;
+        var fingerY = screen.Height * 0.25f;
         var lane = ChooseLane(car);
         var aim = Camera.Main(host)?.WorldToScreenPoint(new Vector3(lane, 0f, 0f)).X ?? screen.Width * 0.5f;
         if (!pointer.IsPressed)
@@ -112,9 +240,6 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             bestScore = score;
         }
     }
-
-    private float CarScreenX(CarController car, int screenWidth) =>
-        Camera.Main(host)?.WorldToScreenPoint(car.Transform.Position).X ?? screenWidth * 0.5f;
 
     /// <summary>The lane centre to steer for: the one whose way there stays clear longest, nearer lanes first.</summary>
     private float ChooseLane(CarController car)
@@ -216,6 +341,17 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             livePasses += score;
             liveBest = System.Math.Max(liveBest, score);
         }
+        var owned = 0;
+        if (director is not null)
+        {
+            foreach (var outfit in director.carOutfits)
+            {
+                if (director.IsOwned(outfit))
+                {
+                    owned++;
+                }
+            }
+        }
         summary["runs"] = runs;
         summary["passes"] = livePasses;
         summary["crashes"] = crashes;
@@ -224,5 +360,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         summary["exceptionsLogged"] = host.ExceptionsLogged;
         summary["frames"] = host.Time.FrameCount;
         summary["gameTime"] = System.Math.Round(host.Time.TimeAsDouble, 4);
+        summary["coins"] = host.Preferences.GetInt(GlobalConstant.prefMoneyOwn, 0);
+        summary["outfitsOwned"] = owned;
     }
 }

@@ -5,4 +5,7 @@ public sealed class SoundData
 {
     public string music = "music_loop";
     public string purchase = "sfx_purchase";
+
+    /// <summary>The click of a menu control.</summary>
+    public string tap = "sfx_tap";
 }

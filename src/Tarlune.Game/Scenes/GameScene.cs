@@ -8,14 +8,14 @@ using Tarlune.Game.Core;
 using Tarlune.Game.Data;
 using Tarlune.Game.Patterns;
 using Tarlune.Game.Pool;
-using Tarlune.Game.Scenes.Hud;
+using Tarlune.Game.Scenes.Menu;
 using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.Scenes;
 
 /// <summary>
 /// The game scene as an editor would have saved it: sound controller, camera, the player's car,
-/// the pool templates, the director with its pool, the play control and the run's heads-up display.
+/// the pool templates, the director with its pool, and the in-game menu with its controls bound.
 /// </summary>
 public static class GameScene
 {
@@ -61,8 +61,6 @@ public static class GameScene
         }
         members.Add(tyreKind);
 
-        // Ahead of the car in the frame order, so the press that starts a run also steers in it.
-        var control = host.CreateObject("Play Control").AddComponent<PlayControl>();
         var car = PlayerCarBuilder.Build(host, data, tyreKind.objectSample!);
         follow.target = car.Transform;
 
@@ -75,8 +73,7 @@ public static class GameScene
         director.purchaseSuccessSfx = data.PurchaseSfx;
         director.MainCar = car;
         director.lane = segmentKind.objectSample;
-        control.director = director;
-        RunHudBuilder.Build(host, director);
+        MenuBuilder.Build(host, data, director, car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!);
     }
 
     private static void BuildSoundController(GameHost host, GameData data)

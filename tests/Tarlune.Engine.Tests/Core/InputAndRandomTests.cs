@@ -1,4 +1,5 @@
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
 using Tarlune.Engine.Time;
 
 namespace Tarlune.Engine.Tests.Core;
@@ -30,6 +31,33 @@ public sealed class InputAndRandomTests
         Record();
 
         Assert.Equal([(true, true, false, 10f), (false, true, false, 30f), (false, false, true, 30f), (true, true, true, 50f), (false, false, false, 50f)], frames);
+    }
+
+    [Fact]
+    public void Scripted_keys_go_down_held_and_up_through_the_host_and_a_tap_between_frames_is_kept()
+    {
+        using var headless = new HeadlessHost(540, 960);
+        var keys = headless.Host.Keyboard;
+        var frames = new List<(bool Down, bool Held, bool Up, bool OtherDown)>();
+        void Record() => frames.Add((keys.WentDown(Key.Enter), keys.IsHeld(Key.Enter), keys.WentUp(Key.Enter), keys.WentDown(Key.Escape)));
+
+        headless.Keyboard.Press(Key.Enter);
+        headless.Step();
+        Record();
+        headless.Step();
+        Record();
+        headless.Keyboard.Release(Key.Enter);
+        headless.Step();
+        Record();
+        headless.Keyboard.Tap(Key.Enter);
+        headless.Step();
+        Record();
+        headless.Step();
+        Record();
+
+        Assert.Equal([(true, true, false, false), (false, true, false, false), (false, false, true, false), (true, true, true, false), (false, false, false, false)], frames);
+        Assert.True(KeySet.Of(Key.A, Key.F12).Contains(Key.F12));
+        Assert.False(KeySet.Of(Key.A, Key.F12).Without(Key.F12).Contains(Key.F12));
     }
 
     [Fact]

@@ -1,15 +1,16 @@
 using System.Collections.Immutable;
 using System.Globalization;
 
-namespace Tarlune.Game.Scenes.Hud;
+namespace Tarlune.Game.Ui;
 
 /// <summary>
-/// Decimal texts of the small numbers a label shows, made once, so updating a score or coin label
-/// during a run allocates nothing.
+/// Decimal texts of the numbers labels show, made once, so updating a score or coin label in play
+/// allocates nothing. Coins run past the scores, so the table is long; larger numbers are formatted
+/// each time they change.
 /// </summary>
 internal static class NumberTexts
 {
-    private const int Cached = 2000;
+    private const int Cached = 10000;
     private static readonly ImmutableArray<string> Texts = Make();
 
     public static string Of(int value) =>

@@ -1,0 +1,85 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Tarlune.Engine.Input;
+using Key = Tarlune.Engine.Input.Key;
+
+namespace Tarlune.Desktop.Input;
+
+/// <summary>
+/// The window's keyboard for the engine: which keys are down comes from MonoGame's keyboard state,
+/// and presses are also counted from the window's key-down events, so a key struck and let go
+/// between two frames still reaches the game as pressed.
+/// </summary>
+internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
+{
+    private readonly GameWindow window;
+    private readonly (Keys Device, Key Game)[] mapped = MapAll();
+    private KeySet pressed;
+
+    public MonoGameKeyboardDevice(GameWindow window)
+    {
+        this.window = window;
+        window.KeyDown += OnKeyDown;
+    }
+
+    public KeyboardSample Read()
+    {
+        var state = Keyboard.GetState();
+        var held = KeySet.Empty;
+        // Asking key by key: the state's list of pressed keys is a new array every call.
+        foreach (var (device, game) in mapped)
+        {
+            if (state.IsKeyDown(device))
+            {
+                held = held.With(game);
+            }
+        }
+        var sample = new KeyboardSample(held, pressed);
+        pressed = KeySet.Empty;
+        return sample;
+    }
+
+    public void Dispose() => window.KeyDown -= OnKeyDown;
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (Map(e.Key) is { } key)
+        {
+            pressed = pressed.With(key);
+        }
+    }
+
+    private static (Keys, Key)[] MapAll()
+    {
+        var pairs = new List<(Keys, Key)>();
+        foreach (var device in Enum.GetValues<Keys>())
+        {
+            if (Map(device) is { } game)
+            {
+                pairs.Add((device, game));
+            }
+        }
+        return [.. pairs];
+    }
+
+    private static Key? Map(Keys key) => key switch
+    {
+        Keys.Enter => Key.Enter,
+        Keys.Space => Key.Space,
+        Keys.Escape => Key.Escape,
+        Keys.Back => Key.Backspace,
+        Keys.Tab => Key.Tab,
+        Keys.Left => Key.Left,
+        Keys.Right => Key.Right,
+        Keys.Up => Key.Up,
+        Keys.Down => Key.Down,
+        Keys.LeftShift => Key.LeftShift,
+        Keys.RightShift => Key.RightShift,
+        Keys.LeftControl => Key.LeftControl,
+        Keys.RightControl => Key.RightControl,
+        >= Keys.A and <= Keys.Z => Key.A + (key - Keys.A),
+        >= Keys.D0 and <= Keys.D9 => Key.D0 + (key - Keys.D0),
+        >= Keys.F1 and <= Keys.F12 => Key.F1 + (key - Keys.F1),
+        _ => null,
+    };
+}

@@ -1,0 +1,33 @@
+namespace Tarlune.Engine.Input;
+
+/// <summary>
+/// The keyboard as sampled at the start of the frame, beside the pointer. A device without keys
+/// (a phone, a test that never presses one) leaves every key up.
+/// </summary>
+public sealed class KeyboardInput
+{
+    private KeySet held;
+    private KeySet wentDown;
+    private KeySet wentUp;
+
+    /// <summary>Went down this frame (also when it came up again before the frame began).</summary>
+    public bool WentDown(Key key) => wentDown.Contains(key);
+
+    /// <summary>Down now, or went down this frame.</summary>
+    public bool IsHeld(Key key) => held.Contains(key) || wentDown.Contains(key);
+
+    /// <summary>Was down and is up now: released since last frame, or tapped within it.</summary>
+    public bool WentUp(Key key) => wentUp.Contains(key);
+
+    /// <summary>Whether any key went down this frame.</summary>
+    public bool AnyWentDown => !wentDown.IsEmpty;
+
+    internal void Apply(KeyboardSample sample)
+    {
+        var now = sample.Held;
+        // A key that was not down last frame and is down now went down, even if the device counted no press.
+        wentDown = new KeySet(sample.Pressed.Bits | (now.Bits & ~held.Bits));
+        wentUp = new KeySet((held.Bits | sample.Pressed.Bits) & ~now.Bits);
+        held = now;
+    }
+}

@@ -1,0 +1,30 @@
+using Tarlune.Engine.Animation;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>The eased curves the menu's panels move along: out for arrivals, in for exits, back for a small overshoot.</summary>
+internal static class Ease
+{
+    /// <summary>Fast start, gentle arrival (a cubic ease-out).</summary>
+    public static AnimationCurve Out(float from, float to, float seconds) =>
+        new(new Keyframe(0f, from, 0f, 3f * (to - from) / seconds), new Keyframe(seconds, to));
+
+    /// <summary>Gentle start, fast finish (a cubic ease-in): for things leaving.</summary>
+    public static AnimationCurve In(float from, float to, float seconds) =>
+        new(new Keyframe(0f, from), new Keyframe(seconds, to, 3f * (to - from) / seconds, 0f));
+
+    /// <summary>Out past the target by a little and back, so a card lands with some weight.</summary>
+    public static AnimationCurve Back(float from, float to, float seconds, float overshoot = 0.07f)
+    {
+        var peak = to + (to - from) * overshoot;
+        var rise = seconds * 0.68f;
+        return new AnimationCurve(
+            new Keyframe(0f, from, 0f, 3f * (peak - from) / rise),
+            new Keyframe(rise, peak),
+            new Keyframe(seconds, to));
+    }
+
+    /// <summary>Holds <paramref name="during"/> until the end, then <paramref name="after"/>: an object that must stay shown while it moves.</summary>
+    public static AnimationCurve Hold(float during, float after, float seconds) =>
+        new(new Keyframe(0f, during, 0f, float.PositiveInfinity), new Keyframe(seconds, after, float.PositiveInfinity, 0f));
+}

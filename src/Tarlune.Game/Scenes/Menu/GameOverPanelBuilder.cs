@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tarlune.Engine.Animation;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Ui;
+using static Tarlune.Game.Scenes.Menu.UiParts;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>
+/// The game-over panel: a dim over the road and a card with the run's score, the best score, the
+/// new-best ribbon over its top edge and the continue control. The card's row of actions has room
+/// for the controls the online services add.
+/// </summary>
+internal static class GameOverPanelBuilder
+{
+    /// <summary>The card's centre, a little above the middle of the screen.</summary>
+    public const float CardY = 70f;
+
+    public static Vector2 CardSize => new(820f, 880f);
+
+    public sealed record Parts(GameObject Root, Animator Animator, Text Score, Text Best, GameObject NewBest, GameObject Actions, Button Continue);
+
+    public static Parts Build(GameHost host, Transform parent)
+    {
+        var root = Layer(host, "Game Over", parent);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = MenuAnimations.GameOver();
+        var body = Layer(host, MenuAnimations.Body, root.Transform);
+        var dim = Backdrop(host, body.Transform, 0f);
+        dim.RaycastTarget = true;
+
+        var card = Box(host, "Card", body.Transform, Centre, Centre, new Vector2(0f, CardY), CardSize);
+        card.AddComponent<CanvasGroup>();
+        Card(host, card, "panel");
+        Caption(host, "Title", card.Transform, "GAME OVER", 92f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -95f), new Vector2(CardSize.X - 80f, 110f));
+        Caption(host, "Score Caption", card.Transform, "SCORE", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -222f), new Vector2(400f, 50f));
+        var score = Caption(host, "Run Score", card.Transform, "0", 180f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -270f), new Vector2(CardSize.X - 80f, 200f));
+
+        var bestStrip = Box(host, "Best", card.Transform, Top, Top, new Vector2(0f, -488f), new Vector2(560f, 170f));
+        Card(host, bestStrip, "slot_tile");
+        Caption(host, "Best Caption", bestStrip.Transform, "BEST", 36f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -16f), new Vector2(400f, 44f));
+        var best = Caption(host, "Best Score", bestStrip.Transform, "0", 92f, MenuStyle.Gold, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -56f), new Vector2(520f, 104f));
+
+        var actions = Box(host, "Actions", card.Transform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 125f), new Vector2(CardSize.X - 60f, 160f));
+        var close = TextButton(host, "Continue Button", actions.Transform, "button_base", "CONTINUE", Centre, Vector2.Zero, new Vector2(470f, 150f));
+
+        // Over the card's top edge, so it reads as a ribbon pinned to the result.
+        var badge = Box(host, "New Best", card.Transform, Top, Centre, new Vector2(0f, 28f), new Vector2(400f, 227f));
+        Picture(host, badge, "badge_new_best");
+        badge.AddComponent<Animator>().Controller = MenuAnimations.Badge();
+        badge.SetActive(false);
+
+        body.SetActive(false);
+        return new Parts(root, animator, score, best, badge, actions, close);
+    }
+}

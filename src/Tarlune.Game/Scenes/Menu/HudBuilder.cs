@@ -1,0 +1,29 @@
+using System.Numerics;
+using Tarlune.Engine.Animation;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Ui;
+using static Tarlune.Game.Scenes.Menu.UiParts;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>The heads-up display of a run: the score in a pill at the top centre, between the corner controls.</summary>
+internal static class HudBuilder
+{
+    public sealed record Parts(GameObject Root, Animator Animator, Text Score);
+
+    public static Parts Build(GameHost host, Transform parent, MenuLayout layout)
+    {
+        var root = Layer(host, "In-Game HUD", parent);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = MenuAnimations.InGameHud();
+        var body = Layer(host, MenuAnimations.Body, root.Transform);
+        body.AddComponent<CanvasGroup>();
+        var pill = Box(host, "Score Pill", body.Transform, Top, Centre, new Vector2(0f, -layout.TopBarCentre), new Vector2(300f, MenuLayout.TopBarHeight));
+        Card(host, pill, "panel");
+        Caption(host, "Score Caption", pill.Transform, "SCORE", 30f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -14f), new Vector2(260f, 38f));
+        var score = Caption(host, "Score", pill.Transform, "0", 84f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -44f), new Vector2(280f, 96f));
+        body.SetActive(false);
+        return new Parts(root, animator, score);
+    }
+}

@@ -1,0 +1,110 @@
+using Tarlune.Engine.Animation;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Ui;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>
+/// The animator controllers of the menu's panels, one per panel, answering the triggers the menu
+/// fires. Arrivals ease out, exits ease in, cards land with a small overshoot; hidden parts are
+/// switched off at the end of their exit so they cost nothing while away.
+/// </summary>
+internal static class MenuAnimations
+{
+    public const string Hidden = "Hidden";
+    public const string Body = "Body";
+    public const string Card = "Body/Card";
+    public const string Backdrop = "Body/Backdrop";
+    public const string TrainingButton = "Training Button";
+
+    /// <summary>How far a panel drops as it fades away, and rises from as it comes.</summary>
+    private const float Drop = 160f;
+
+    /// <summary>The heads-up display slides down from above the screen and back up.</summary>
+    public static AnimatorController InGameHud() =>
+        new PanelPoses("In-Game HUD")
+            .Channel(Body, UiProperties.AnchoredPositionY)
+            .Channel(Body, UiProperties.CanvasGroupAlpha)
+            .Shown(Body)
+            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, 260f, 0f, 0f)
+            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.4f, 0f, 1f, 1f)
+            .Build();
+
+    /// <summary>
+    /// Car select rises in and drops away; for a training run it leaves but its training button stays,
+    /// moving to the top-left corner, where it leads back ("Training219": lower, clear of a notch).
+    /// </summary>
+    public static AnimatorController CarSelect(MenuLayout layout)
+    {
+        var home = layout.TrainingAtCarSelect;
+        var corner = layout.TrainingInRun(tall: false);
+        var tallCorner = layout.TrainingInRun(tall: true);
+        return new PanelPoses("Car Select")
+            .Channel(Body, UiProperties.AnchoredPositionY)
+            .Channel(Body, UiProperties.CanvasGroupAlpha)
+            .Shown(Body)
+            .Channel(TrainingButton, UiProperties.AnchoredPositionX)
+            .Channel(TrainingButton, UiProperties.AnchoredPositionY)
+            .Channel(TrainingButton, UiProperties.CanvasGroupAlpha)
+            .Shown(TrainingButton)
+            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, -Drop, 0f, 0f, home.X, home.Y - Drop, 0f, 0f)
+            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f, 1f, home.X, home.Y, 1f, 1f)
+            .Pose(MenuController.TrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, corner.X, corner.Y, 1f, 1f)
+            .Pose(MenuController.TallTrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, tallCorner.X, tallCorner.Y, 1f, 1f)
+            .Build();
+    }
+
+    /// <summary>The game-over card lands over a dimmed road and drops away when closed.</summary>
+    public static AnimatorController GameOver() =>
+        new PanelPoses("Game Over")
+            .Shown(Body)
+            .Channel(Backdrop, UiProperties.GraphicAlpha)
+            .Channel(Card, UiProperties.CanvasGroupAlpha)
+            .Channel(Card, UiProperties.UiScale)
+            .Channel(Card, UiProperties.AnchoredPositionY)
+            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, 0f, 0f, 0f, 0.92f, GameOverPanelBuilder.CardY - Drop)
+            .Pose(MenuController.StartTrigger, Motion.Land, 0.5f, 1f, 0.62f, 1f, 1f, GameOverPanelBuilder.CardY)
+            .Build();
+
+    /// <summary>The sound button and coin counter slide down into the top corners once the cover has faded.</summary>
+    public static AnimatorController TopBar() =>
+        new PanelPoses("Top Bar")
+            .Channel(Body, UiProperties.AnchoredPositionY)
+            .Channel(Body, UiProperties.CanvasGroupAlpha)
+            .Initial(Hidden, 260f, 0f)
+            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f)
+            .Pose(MenuController.TallStartTrigger, Motion.Arrive, 0.45f, -MenuLayout.TallDrop, 1f)
+            .Build();
+
+    /// <summary>A dialog pops up each time it is shown: the dim fades in and the card grows to size.</summary>
+    public static AnimatorController Dialog(string name)
+    {
+        const float seconds = 0.28f;
+        var clip = new AnimationClip("Show", seconds)
+            .AddTrack("Backdrop", UiProperties.GraphicAlpha, Ease.Out(0f, 0.6f, seconds))
+            .AddTrack("Card", UiProperties.CanvasGroupAlpha, Ease.Out(0f, 1f, seconds * 0.6f))
+            .AddTrack("Card", UiProperties.UiScale, Ease.Back(0.8f, 1f, seconds, 0.05f));
+        var controller = new AnimatorController(name);
+        controller.AddState("Show", clip);
+        return controller;
+    }
+
+    /// <summary>The new-best badge waits for the count-up to get going, then pops in.</summary>
+    public static AnimatorController Badge()
+    {
+        var clip = new AnimationClip("Pop", 1.1f)
+            .AddTrack("", UiProperties.UiScale, new AnimationCurve(
+                new Keyframe(0f, 0f),
+                new Keyframe(0.7f, 0f, 0f, 8f),
+                new Keyframe(0.92f, 1.18f),
+                new Keyframe(1.1f, 1f)))
+            .AddTrack("", UiProperties.GraphicAlpha, new AnimationCurve(new Keyframe(0.7f, 0f), new Keyframe(0.8f, 1f)));
+        var controller = new AnimatorController("New Best");
+        controller.AddState("Pop", clip);
+        return controller;
+    }
+
+    /// <summary>The count-up's curve: a beat while the card lands, then a run to the score that slows at the end.</summary>
+    public static AnimationCurve ScoreCurve() =>
+        new(new Keyframe(0f, 0f), new Keyframe(0.3f, 0f, 0f, 2.2f), new Keyframe(1.3f, 1f));
+}

@@ -1,0 +1,67 @@
+using Tarlune.Engine.Audio;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Input;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Audio;
+using Tarlune.Game.Core;
+using Tarlune.Game.Ui;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>
+/// What the scene binds the menu's controls to: these are the only ways a run starts, a game over is
+/// closed or a dialog goes away. On the desktop, keys press the same controls: Enter or Space the
+/// panel's main control, Esc the control that closes a dialog.
+/// </summary>
+internal static class MenuBindings
+{
+    public sealed record Controls(Button Play, Button Training, GameObject[] CarButtons, Button CloseGameOver, Button Accept, Button Refuse, Button CloseAnnounce, Button Sound);
+
+    public static void Bind(Controls controls, MenuController menu, GameMasterManager director, AudioClip tap)
+    {
+        void Tap() => SoundController.instance?.PlaySingle(tap);
+
+        var play = controls.Play.OnClick;
+        play.AddListener(Tap);
+        play.AddListener(menu.FinishCarSelectAndGameMode);
+        play.AddListener(director.StartTheGame);
+
+        var training = controls.Training.OnClick;
+        training.AddListener(Tap);
+        training.AddListener(menu.ButtonTraining);
+
+        // The menu adds each car button's own listener when it activates; the click sounds first.
+        foreach (var car in controls.CarButtons)
+        {
+            car.GetComponent<Button>()!.OnClick.AddListener(Tap);
+        }
+
+        var close = controls.CloseGameOver;
+        close.OnClick.AddListener(Tap);
+        close.OnClick.AddListener(() => menu.CloseGameOverMenu(close));
+        close.OnClick.AddListener(() => menu.EndAnimation(menu.gameOverMenuAnim!));
+        close.OnClick.AddListener(director.Reset);
+
+        controls.Accept.OnClick.AddListener(director.UnlockCar);
+        controls.Accept.OnClick.AddListener(director.HideConfirmMenu);
+        controls.Refuse.OnClick.AddListener(Tap);
+        controls.Refuse.OnClick.AddListener(director.HideConfirmMenu);
+        controls.CloseAnnounce.OnClick.AddListener(Tap);
+        controls.CloseAnnounce.OnClick.AddListener(director.HideAnnounceMenu);
+
+        controls.Sound.OnClick.AddListener(Tap);
+        controls.Sound.OnClick.AddListener(director.ToggleSFX);
+
+        Shortcut(controls.Play, Key.Enter, Key.Space);
+        Shortcut(controls.CloseGameOver, Key.Enter, Key.Space);
+        Shortcut(controls.Refuse, Key.Escape);
+        Shortcut(controls.CloseAnnounce, Key.Escape, Key.Enter, Key.Space);
+    }
+
+    private static void Shortcut(Button button, params Key[] keys)
+    {
+        var shortcut = button.GameObject.AddComponent<KeyShortcut>();
+        shortcut.button = button;
+        shortcut.keys = keys;
+    }
+}

@@ -1,0 +1,72 @@
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Rendering;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Core;
+using Tarlune.Game.Data;
+using Tarlune.Game.Ui;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>
+/// The in-game menu as an editor would have saved it: one canvas with, back to front, the heads-up
+/// display, car select, game over, the corner controls, the two dialogs and the opening cover; the
+/// menu component with its fields set; the director's menu fields; and the controls bound.
+/// </summary>
+public static class MenuBuilder
+{
+    /// <summary>Draws over the world and under platform overlays.</summary>
+    public const int SortingOrder = 10;
+
+    public static MenuController Build(GameHost host, GameData data, GameMasterManager director, SpriteRenderer carBody)
+    {
+        var layout = MenuLayout.For(host);
+        var canvas = host.CreateObject("In-Game Menu");
+        canvas.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        UiRect.Of(canvas).Stretch();
+        var root = canvas.Transform;
+
+        var hud = HudBuilder.Build(host, root, layout);
+        var carSelect = CarSelectPanelBuilder.Build(host, root, layout, data.Outfits, carBody);
+        var gameOver = GameOverPanelBuilder.Build(host, root);
+        var topBar = TopBarBuilder.Build(host, root);
+        var confirm = DialogPanelBuilder.BuildConfirm(host, root);
+        var announce = DialogPanelBuilder.BuildAnnounce(host, root);
+        var cover = CoverBuilder.Build(host, root);
+
+        var menu = canvas.AddComponent<MenuController>();
+        menu.trainingButtonVisual = carSelect.TrainingVisual;
+        menu.ingameScoreText = hud.Score;
+        menu.resultScore = gameOver.Score;
+        menu.bestScore = gameOver.Best;
+        menu.money = topBar.Coins;
+        menu.carSelectMenuAnim = carSelect.Animator;
+        menu.ingameMenuAnim = hud.Animator;
+        menu.gameOverMenuAnim = gameOver.Animator;
+        menu.soundButtonAnim = topBar.Animator;
+        menu.newBestScoreMark = gameOver.NewBest;
+        menu.foreground = cover;
+        menu.scoreCurve = MenuAnimations.ScoreCurve();
+        menu.buttonCars = carSelect.CarButtons;
+        menu.outfitCollection = data.Outfits;
+        menu.trainingOn = host.Assets.GetSprite("button_training_on");
+        menu.trainingOff = host.Assets.GetSprite("button_training_off");
+        // Until the first-play tutorial exists, nothing else would ever open car select on a fresh install.
+        menu.firstPlayTutorialMissing = true;
+
+        director.buttonTraining = carSelect.TrainingButton;
+        director.confirmMenu = confirm.Root;
+        director.announceMenu = announce.Root;
+        director.carSelectMenu = carSelect.Root;
+        director.ingameMenu = hud.Root;
+        director.buttonSound = topBar.SoundPicture;
+        director.confirmBoardQuestion = confirm.Question;
+        director.soundOnSprite = host.Assets.GetSprite("button_sound_on");
+        director.soundOffSprite = host.Assets.GetSprite("button_sound_off");
+
+        MenuBindings.Bind(new MenuBindings.Controls(
+            carSelect.Play, carSelect.TrainingButton.GetComponent<Button>()!, carSelect.CarButtons, gameOver.Continue,
+            confirm.Accept, confirm.Refuse, announce.Close, topBar.Sound),
+            menu, director, host.Assets.GetClip(data.Sound.tap));
+        return menu;
+    }
+}

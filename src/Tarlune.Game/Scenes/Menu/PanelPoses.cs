@@ -1,0 +1,127 @@
+using Tarlune.Engine.Animation;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>
+/// Builds a panel's animator from poses: each pose gives every channel (a property of an object under
+/// the panel) a value, and is reached by the trigger of its name. For every pose there is a still
+/// state that holds it and answers every trigger, and for every pair of poses an eased move between
+/// them that ends in the still state. A trigger that comes during a move waits for its end, so a
+/// panel never jumps; a trigger for the pose already held is taken and changes nothing.
+/// </summary>
+internal sealed class PanelPoses(string name)
+{
+    private readonly List<(string Path, AnimatedProperty Property, bool Shown)> channels = [];
+    private readonly List<(string Name, float[] Values, Motion Motion, float Seconds, bool Triggered)> poses = [];
+
+    /// <summary>A property to drive, on the object at <paramref name="path"/> under the panel ("" for the panel itself).</summary>
+    public PanelPoses Channel(string path, AnimatedProperty property)
+    {
+        channels.Add((path, property, false));
+        return this;
+    }
+
+    /// <summary>
+    /// The active flag of the object at <paramref name="path"/>: it is shown for the whole of any move
+    /// it is shown at either end of, and takes its new value when the move ends.
+    /// </summary>
+    public PanelPoses Shown(string path)
+    {
+        channels.Add((path, AnimatedProperties.Active, true));
+        return this;
+    }
+
+    /// <summary>A pose reached by the trigger of the same name, over <paramref name="seconds"/>.</summary>
+    public PanelPoses Pose(string poseName, Motion motion, float seconds, params float[] values) =>
+        AddPose(poseName, motion, seconds, values, triggered: true);
+
+    /// <summary>The pose the panel starts in, which no trigger leads back to.</summary>
+    public PanelPoses Initial(string poseName, params float[] values) =>
+        AddPose(poseName, Motion.Leave, 0f, values, triggered: false);
+
+    /// <summary>The controller; the panel starts in the first pose given.</summary>
+    public AnimatorController Build()
+    {
+        var controller = new AnimatorController(name);
+        foreach (var pose in poses)
+        {
+            controller.AddState(pose.Name, Still(pose.Name, pose.Values));
+        }
+        foreach (var from in poses)
+        {
+            foreach (var to in poses)
+            {
+                if (from.Name != to.Name && to.Triggered)
+                {
+                    controller.AddState(MoveName(from.Name, to.Name), Move(from.Values, to));
+                    controller.AddTransitionOnEnd(MoveName(from.Name, to.Name), to.Name);
+                }
+            }
+        }
+        foreach (var from in poses)
+        {
+            foreach (var to in poses)
+            {
+                if (to.Triggered)
+                {
+                    controller.AddTransition(from.Name, to.Name, from.Name == to.Name ? to.Name : MoveName(from.Name, to.Name));
+                }
+            }
+        }
+        return controller;
+    }
+
+    public static string MoveName(string from, string to) => from + " to " + to;
+
+    private PanelPoses AddPose(string poseName, Motion motion, float seconds, float[] values, bool triggered)
+    {
+        if (values.Length != channels.Count)
+        {
+            throw new ArgumentException($"Pose \"{poseName}\" of \"{name}\" gives {values.Length} values for {channels.Count} channels", nameof(values));
+        }
+        poses.Add((poseName, values, motion, seconds, triggered));
+        return this;
+    }
+
+    private AnimationClip Still(string poseName, float[] values)
+    {
+        var clip = new AnimationClip(poseName, 0f);
+        for (var i = 0; i < channels.Count; i++)
+        {
+            clip.AddTrack(channels[i].Path, channels[i].Property, AnimationCurve.Constant(values[i]));
+        }
+        return clip;
+    }
+
+    private AnimationClip Move(float[] from, (string Name, float[] Values, Motion Motion, float Seconds, bool Triggered) to)
+    {
+        var seconds = to.Seconds;
+        var clip = new AnimationClip(to.Name, seconds);
+        for (var i = 0; i < channels.Count; i++)
+        {
+            var (path, property, shown) = channels[i];
+            var a = from[i];
+            var b = to.Values[i];
+            AnimationCurve curve;
+            if (shown)
+            {
+                curve = Ease.Hold(MathF.Max(a, b), b, seconds);
+            }
+            else if (a == b)
+            {
+                curve = AnimationCurve.Constant(b);
+            }
+            else
+            {
+                curve = to.Motion switch
+                {
+                    Motion.Arrive => Ease.Out(a, b, seconds),
+                    Motion.Land => Ease.Back(a, b, seconds),
+                    _ => Ease.In(a, b, seconds),
+                };
+            }
+            clip.AddTrack(path, property, curve);
+        }
+        return clip;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Tarlune.Engine.Animation;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Ui;
+using static Tarlune.Game.Scenes.Menu.UiParts;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>
+/// The corner controls that stay on screen in every state: the sound button at the top left and the
+/// coin counter at the top right. They come in together through the sound button's animator.
+/// </summary>
+internal static class TopBarBuilder
+{
+    public sealed record Parts(GameObject Root, Animator Animator, Button Sound, Image SoundPicture, Text Coins);
+
+    public static Parts Build(GameHost host, Transform parent)
+    {
+        var root = Layer(host, "Top Bar", parent);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = MenuAnimations.TopBar();
+        var body = Layer(host, MenuAnimations.Body, root.Transform);
+        body.AddComponent<CanvasGroup>().Alpha = 0f;
+        UiRect.Of(body).AnchoredPosition = new Vector2(0f, 260f);
+
+        const float centre = MenuLayout.CornerMargin + MenuLayout.TopBarHeight * 0.5f;
+        var sound = RoundButton(host, "Sound Button", body.Transform, "button_sound_on", TopLeft, new Vector2(MenuLayout.CornerMargin + MenuLayout.SoundButtonSize * 0.5f, -centre), MenuLayout.SoundButtonSize);
+
+        var pill = Box(host, "Coin Counter", body.Transform, TopRight, Right, new Vector2(-MenuLayout.CornerMargin, -centre), new Vector2(280f, 116f));
+        Card(host, pill, "panel");
+        Picture(host, Box(host, "Coin", pill.Transform, Left, Centre, new Vector2(60f, 0f), new Vector2(78f, 78f)), "coin");
+        var coins = Caption(host, "Coins", pill.Transform, "0", 62f, MenuStyle.Gold, TextAnchor.MiddleRight, Right, Right, new Vector2(-30f, 2f), new Vector2(170f, 80f));
+        return new Parts(root, animator, sound, sound.GetComponent<Image>()!, coins);
+    }
+}
