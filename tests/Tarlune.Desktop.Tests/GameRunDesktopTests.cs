@@ -4,7 +4,7 @@ using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
 
-/// <summary>The game itself in a window: a press starts a run, a drag steers the car across, and a crash is logged.</summary>
+/// <summary>The game itself in a window: play starts a run, a drag steers the car across, and a crash is logged.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameRunDesktopTests : IDisposable
 {
@@ -14,15 +14,26 @@ public sealed class GameRunDesktopTests : IDisposable
     private static string Display => XvfbDisplay.Instance.Name!;
 
     [ScreenCaptureFact]
-    public void A_drag_steers_the_car_sideways_traffic_comes_and_a_crash_is_logged()
+    public void Play_starts_a_run_a_drag_steers_the_car_sideways_traffic_comes_and_a_crash_is_logged()
     {
         var data = Path.Combine(scratch, "data");
         using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
         game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");
-        Thread.Sleep(800);
         var (left, top, width, height) = Geometry(window);
+
+        // A run starts from car select's play button, once the opening cover has gone.
+        (int X, int Y) play;
+        using (var layout = new HeadlessGame(540, 960, seed: 4))
+        {
+            layout.RunUntil(() => layout.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
+            play = layout.WindowPointOf(layout.Control("Play Button"), width, height);
+        }
+        Thread.Sleep(4000);
+        Press(window, play.X, play.Y);
+        XTools.Step(Display, "mouseup", "1");
+        Thread.Sleep(300);
         var before = CarCentreX(Capture("before.png"), left, top, width, height);
         Assert.True(before is not null, "the player's car is not on screen");
         Assert.InRange(before!.Value, width * 0.4, width * 0.6);

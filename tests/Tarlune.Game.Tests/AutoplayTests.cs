@@ -24,6 +24,10 @@ public sealed class AutoplayTests
         Assert.True(summary["passes"].GetInt32() > 10 * 60, first);
         Assert.True(summary["patternsPlaced"].GetInt32() > 100, first);
         Assert.True(summary["bestScore"].GetInt32() >= 30, first);
+        // Only the play control starts a run and only the continue control resets one, so every run above
+        // went through the menus; and only the confirmation's accept control buys a look.
+        Assert.True(summary["outfitsOwned"].GetInt32() >= 3, first);
+        Assert.InRange(summary["coins"].GetInt32(), 0, 50 + summary["passes"].GetInt32());
     }
 
     [Fact]

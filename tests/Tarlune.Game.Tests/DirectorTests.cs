@@ -126,11 +126,9 @@ public sealed class DirectorTests
     {
         var collisions = 0;
         void Count() => collisions++;
-        using var game = new GameTestHost(beforeLoad: host =>
-        {
-            GameTestHost.WithPatterns(LoneSedan)(host);
-            host.Preferences.SetInt("Training", 1);
-        }).Started();
+        using var game = new GameTestHost(beforeLoad: GameTestHost.WithPatterns(LoneSedan)).Started();
+        // The menu switches training off at every scene load; the training button switches it on.
+        game.Host.Preferences.SetInt("Training", 1);
         GameMasterManager.OnCollide += Count;
         try
         {

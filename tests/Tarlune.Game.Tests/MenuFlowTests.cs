@@ -117,6 +117,7 @@ public sealed class MenuFlowTests
         // A dialog over car select takes the keys: Enter does not press play behind it, Esc refuses.
         menu.Click(menu.CarButton(1));
         Assert.True(game.Director.confirmMenu!.ActiveSelf);
+        menu.WaitFor(menu.Refuse);
         keys.Tap(Key.Enter);
         game.Step(2);
         Assert.False(game.Director.IsGameStarted());

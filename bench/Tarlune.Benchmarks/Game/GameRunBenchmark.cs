@@ -2,14 +2,16 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tarlune.Engine.Hosting;
 using Tarlune.Game.Core;
+using Tarlune.Game.Ui;
 using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Benchmarks.Game;
 
 /// <summary>
 /// One frame of 1/60 s of the game scene during a run, physics steps included and drawing left out,
-/// with 45 traffic cars in play around the player's car: once with the traffic held where it is
-/// (a frame of pure simulation), once with the road patterns streaming in and passed cars going back.
+/// with 45 traffic cars in play around the player's car and the in-game menu as it stands in a run:
+/// once with the traffic held where it is (a frame of pure simulation), once with the road patterns
+/// streaming in and passed cars going back.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -41,8 +43,16 @@ public class GameRunBenchmark
             }
         }
 
-        // A training run: the car is immortal, so the run never ends while it is measured.
+        // Past the opening cover, with car select in.
+        for (var i = 0; i < 240; i++)
+        {
+            host.RunFrame(HeadlessHost.DefaultFrameTime);
+        }
+
+        // A training run, started as the play control does: the car is immortal, so the run never
+        // ends while it is measured, and the menu stands as in any run.
         host.Preferences.SetInt(GlobalConstant.prefTrainingMode, 1);
+        host.FindObjectOfType<MenuController>()!.FinishCarSelectAndGameMode();
         director.StartTheGame();
         director.trainingTutorialEnable = !PatternStream;
         headless.PressOn(car.GameObject);
@@ -52,7 +62,7 @@ public class GameRunBenchmark
         {
             var lane = i % 5 - 2;
             var traffic = director.GetObjectFromPool(looks[i % looks.Length])!;
-            traffic.Transform.Position = new Vector3(lane, 4f + 3f * (i / 5), 0f);
+            traffic.Transform.Position = new Vector3(lane, car.Transform.Position.Y + 4f + 3f * (i / 5), 0f);
         }
         for (var i = 0; i < 600; i++)
         {

@@ -36,7 +36,7 @@ public sealed class KeyShortcut : Component
     }
 
     /// <summary>Interactable, its centre on screen, and the pointer there would hit it (or something inside it).</summary>
-    internal static bool IsPressable(Button target)
+    public static bool IsPressable(Button target)
     {
         if (target.IsDestroyed || !target.IsInteractable())
         {

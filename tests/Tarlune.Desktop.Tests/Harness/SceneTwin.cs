@@ -32,15 +32,16 @@ public sealed class SceneTwin : IDisposable
 
     /// <summary>Where a window of <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels shows the object (origin top-left).</summary>
     public (int X, int Y) WindowPointOf(GameObject target, int windowWidth, int windowHeight) =>
-        ToWindow(ScreenPoints.Of(target), windowWidth, windowHeight);
+        ToWindow(Host, ScreenPoints.Of(target), windowWidth, windowHeight);
 
     /// <summary>Where such a window shows a world point.</summary>
     public (int X, int Y) WindowPointOf(Vector3 world, int windowWidth, int windowHeight) =>
-        ToWindow(ScreenPoints.OfWorld(Host, world), windowWidth, windowHeight);
+        ToWindow(Host, ScreenPoints.OfWorld(Host, world), windowWidth, windowHeight);
 
-    private (int X, int Y) ToWindow(Vector2 logical, int windowWidth, int windowHeight)
+    /// <summary>Where a window of that size shows a point of the host's screen (pixels, origin bottom-left).</summary>
+    public static (int X, int Y) ToWindow(GameHost host, Vector2 logical, int windowWidth, int windowHeight)
     {
-        var screen = Host.Screen;
+        var screen = host.Screen;
         var box = Letterbox.Fit(windowWidth, windowHeight, screen.Width, screen.Height);
         var x = box.X + logical.X * box.Width / screen.Width;
         var y = box.Y + (screen.Height - logical.Y) * box.Height / screen.Height;

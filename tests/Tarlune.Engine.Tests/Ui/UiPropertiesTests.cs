@@ -30,4 +30,22 @@ public sealed class UiPropertiesTests
         Assert.Null(host.Ui.Raycast(UiFixture.FromCentre(host, -20f, 50f)));
         Assert.Equal(new Color(0.75f, 0.25f, 0f, 0.5f), image.Color);
     }
+
+    [Fact]
+    public void An_animated_canvas_group_switches_its_controls_off_and_on_again()
+    {
+        using var headless = new HeadlessHost();
+        var canvas = UiFixture.NewCanvas(headless.Host);
+        var panel = UiFixture.Element(headless.Host, "panel", canvas, Vector2.Zero, new Vector2(400f, 400f));
+        panel.AddComponent<CanvasGroup>();
+        var button = UiFixture.Element(headless.Host, "button", panel, Vector2.Zero, new Vector2(100f, 100f)).AddComponent<Button>();
+        headless.Step();
+
+        UiProperties.CanvasGroupInteractable.Apply(panel, 0.2f);
+        headless.Step();
+        Assert.False(button.IsInteractable());
+        UiProperties.CanvasGroupInteractable.Apply(panel, 1f);
+        headless.Step();
+        Assert.True(button.IsInteractable());
+    }
 }

@@ -13,6 +13,8 @@ public static class UiProperties
 
     public static readonly CanvasGroupAlphaProperty CanvasGroupAlpha = new();
 
+    public static readonly CanvasGroupInteractableProperty CanvasGroupInteractable = new();
+
     public static readonly GraphicAlphaProperty GraphicAlpha = new();
 
     /// <summary>A blend of the graphic's colour from one colour to another.</summary>

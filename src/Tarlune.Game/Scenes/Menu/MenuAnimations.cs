@@ -43,14 +43,16 @@ internal static class MenuAnimations
             .Channel(Body, UiProperties.AnchoredPositionY)
             .Channel(Body, UiProperties.CanvasGroupAlpha)
             .Shown(Body)
+            .Pressable(Body)
             .Channel(TrainingButton, UiProperties.AnchoredPositionX)
             .Channel(TrainingButton, UiProperties.AnchoredPositionY)
             .Channel(TrainingButton, UiProperties.CanvasGroupAlpha)
             .Shown(TrainingButton)
-            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, -Drop, 0f, 0f, home.X, home.Y - Drop, 0f, 0f)
-            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f, 1f, home.X, home.Y, 1f, 1f)
-            .Pose(MenuController.TrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, corner.X, corner.Y, 1f, 1f)
-            .Pose(MenuController.TallTrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, tallCorner.X, tallCorner.Y, 1f, 1f)
+            .Pressable(TrainingButton)
+            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, -Drop, 0f, 0f, 0f, home.X, home.Y - Drop, 0f, 0f, 0f)
+            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f, 1f, 1f, home.X, home.Y, 1f, 1f, 1f)
+            .Pose(MenuController.TrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, 0f, corner.X, corner.Y, 1f, 1f, 1f)
+            .Pose(MenuController.TallTrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, 0f, tallCorner.X, tallCorner.Y, 1f, 1f, 1f)
             .Build();
     }
 
@@ -62,8 +64,9 @@ internal static class MenuAnimations
             .Channel(Card, UiProperties.CanvasGroupAlpha)
             .Channel(Card, UiProperties.UiScale)
             .Channel(Card, UiProperties.AnchoredPositionY)
-            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, 0f, 0f, 0f, 0.92f, GameOverPanelBuilder.CardY - Drop)
-            .Pose(MenuController.StartTrigger, Motion.Land, 0.5f, 1f, 0.62f, 1f, 1f, GameOverPanelBuilder.CardY)
+            .Pressable(Card)
+            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, 0f, 0f, 0f, 0.92f, GameOverPanelBuilder.CardY - Drop, 0f)
+            .Pose(MenuController.StartTrigger, Motion.Land, 0.5f, 1f, 0.62f, 1f, 1f, GameOverPanelBuilder.CardY, 1f)
             .Build();
 
     /// <summary>The sound button and coin counter slide down into the top corners once the cover has faded.</summary>
@@ -71,19 +74,21 @@ internal static class MenuAnimations
         new PanelPoses("Top Bar")
             .Channel(Body, UiProperties.AnchoredPositionY)
             .Channel(Body, UiProperties.CanvasGroupAlpha)
-            .Initial(Hidden, 260f, 0f)
-            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f)
-            .Pose(MenuController.TallStartTrigger, Motion.Arrive, 0.45f, -MenuLayout.TallDrop, 1f)
+            .Pressable(Body)
+            .Initial(Hidden, 260f, 0f, 0f)
+            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f, 1f)
+            .Pose(MenuController.TallStartTrigger, Motion.Arrive, 0.45f, -MenuLayout.TallDrop, 1f, 1f)
             .Build();
 
-    /// <summary>A dialog pops up each time it is shown: the dim fades in and the card grows to size.</summary>
+    /// <summary>A dialog pops up each time it is shown: the dim fades in and the card grows to size; its controls answer once it is open.</summary>
     public static AnimatorController Dialog(string name)
     {
         const float seconds = 0.28f;
         var clip = new AnimationClip("Show", seconds)
             .AddTrack("Backdrop", UiProperties.GraphicAlpha, Ease.Out(0f, 0.6f, seconds))
             .AddTrack("Card", UiProperties.CanvasGroupAlpha, Ease.Out(0f, 1f, seconds * 0.6f))
-            .AddTrack("Card", UiProperties.UiScale, Ease.Back(0.8f, 1f, seconds, 0.05f));
+            .AddTrack("Card", UiProperties.UiScale, Ease.Back(0.8f, 1f, seconds, 0.05f))
+            .AddTrack("Card", UiProperties.CanvasGroupInteractable, Ease.Hold(0f, 1f, seconds));
         var controller = new AnimatorController(name);
         controller.AddState("Show", clip);
         return controller;

@@ -1,4 +1,5 @@
 using Tarlune.Engine.Animation;
+using Tarlune.Engine.Ui;
 
 namespace Tarlune.Game.Scenes.Menu;
 
@@ -11,13 +12,13 @@ namespace Tarlune.Game.Scenes.Menu;
 /// </summary>
 internal sealed class PanelPoses(string name)
 {
-    private readonly List<(string Path, AnimatedProperty Property, bool Shown)> channels = [];
+    private readonly List<(string Path, AnimatedProperty Property, ChannelKind Kind)> channels = [];
     private readonly List<(string Name, float[] Values, Motion Motion, float Seconds, bool Triggered)> poses = [];
 
     /// <summary>A property to drive, on the object at <paramref name="path"/> under the panel ("" for the panel itself).</summary>
     public PanelPoses Channel(string path, AnimatedProperty property)
     {
-        channels.Add((path, property, false));
+        channels.Add((path, property, ChannelKind.Eased));
         return this;
     }
 
@@ -27,7 +28,17 @@ internal sealed class PanelPoses(string name)
     /// </summary>
     public PanelPoses Shown(string path)
     {
-        channels.Add((path, AnimatedProperties.Active, true));
+        channels.Add((path, AnimatedProperties.Active, ChannelKind.Shown));
+        return this;
+    }
+
+    /// <summary>
+    /// Whether the controls under the canvas group at <paramref name="path"/> answer the pointer: never
+    /// during a move, so a second tap on a control that sent a panel away cannot press what slides in.
+    /// </summary>
+    public PanelPoses Pressable(string path)
+    {
+        channels.Add((path, UiProperties.CanvasGroupInteractable, ChannelKind.Settled));
         return this;
     }
 
@@ -99,13 +110,17 @@ internal sealed class PanelPoses(string name)
         var clip = new AnimationClip(to.Name, seconds);
         for (var i = 0; i < channels.Count; i++)
         {
-            var (path, property, shown) = channels[i];
+            var (path, property, kind) = channels[i];
             var a = from[i];
             var b = to.Values[i];
             AnimationCurve curve;
-            if (shown)
+            if (kind == ChannelKind.Shown)
             {
                 curve = Ease.Hold(MathF.Max(a, b), b, seconds);
+            }
+            else if (kind == ChannelKind.Settled)
+            {
+                curve = Ease.Hold(0f, b, seconds);
             }
             else if (a == b)
             {

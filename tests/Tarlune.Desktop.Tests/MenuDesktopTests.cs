@@ -1,0 +1,266 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarlune.Desktop.Tests.Harness;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Ui;
+
+namespace Tarlune.Desktop.Tests;
+
+/// <summary>
+/// A new player's first minutes in the real window, through the mouse and keys: play, drive, crash,
+/// the game-over panel with the counted score, continue, a locked look offered, refused with Esc,
+/// offered again and bought, the coins dropping and the car changing colour.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuDesktopTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    /// <summary>Pixels left of a button's centre where its face has no glyph or letters.</summary>
+    private const int FaceOffset = 45;
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
+    private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-menu-desktop-").FullName;
+
+    private static string Display => XvfbDisplay.Instance.Name!;
+
+    [ScreenCaptureFact]
+    public void From_a_fresh_install_a_run_ends_in_game_over_and_the_coins_buy_a_new_look()
+    {
+        var data = Path.Combine(scratch, "data");
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
+        Assert.True(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient) is not null, game.Transcript());
+        var window = XTools.FindWindow(Display, Patient);
+        Assert.True(window is not null, "the window never showed");
+        var (left, top, shownWidth, shownHeight) = Geometry(window);
+        var at = ControlPositions(shownWidth, shownHeight);
+        var log = Path.Combine(data, "tarlune.log");
+
+        Assert.True(WaitForScreen(s => IsCoral(s, left + at.Play.X, top + at.Play.Y), TimeSpan.FromSeconds(30)), "car select never showed its play button");
+        Click(window, at.Play);
+        Assert.True(WaitFor(() => ReadLog(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not start a run");
+
+        // Weave between the lanes beside the middle until the traffic ends the run.
+        var fingerY = (int)(shownHeight * 0.75);
+        var lane = shownWidth / 8;
+        XTools.Step(Display, "mousemove", "--window", window, Text(shownWidth / 2), Text(fingerY));
+        XTools.Step(Display, "mousedown", "1");
+        var crashed = false;
+        for (var swerve = 0; swerve < 40 && !crashed; swerve++)
+        {
+            XTools.Step(Display, "mousemove", "--window", window, Text(shownWidth / 2 + (swerve % 2 == 0 ? -lane : lane)), Text(fingerY));
+            crashed = WaitFor(() => ReadLog(log).Contains("[info] False"), TimeSpan.FromSeconds(2));
+        }
+        XTools.Step(Display, "mouseup", "1");
+        Assert.True(crashed, "the car never crashed:\n" + string.Join('\n', ReadLog(log)));
+
+        // The count-up ends 1.3 s after the crash; the run's score is then on the card in white.
+        Assert.True(WaitForScreen(s => IsCoral(s, left + at.Continue.X, top + at.Continue.Y), TimeSpan.FromSeconds(10)), "no game-over panel");
+        Thread.Sleep(1500);
+        var gameOver = Capture("game_over.png");
+        var lines = ReadLog(log);
+        var best = lines.FirstOrDefault(l => l.StartsWith("[info] Set new highscore ", StringComparison.Ordinal));
+        var score = best is null ? 0 : int.Parse(best["[info] Set new highscore ".Length..], CultureInfo.InvariantCulture);
+        Assert.True(CountWhite(gameOver, left + at.Score.X, top + at.Score.Y, at.ScoreSize) > 30, "the game-over card shows no score");
+
+        Click(window, at.Continue);
+        Assert.True(WaitFor(() => ReadLog(log).Contains("[info] Set end trigger animation Game Over"), TimeSpan.FromSeconds(5)), "continue did not close the game-over panel");
+        // Play sits about where continue was: once the panels have moved, it is car select's.
+        Thread.Sleep(1000);
+        Assert.True(WaitForScreen(s => IsCoral(s, left + at.Play.X, top + at.Play.Y), TimeSpan.FromSeconds(10)), "continue did not lead back to car select");
+        var before = Capture("car_select.png");
+        Assert.True(Redness(before, left, top) > 0.5, "the car does not wear its red look");
+
+        // A locked look is offered; Esc refuses the offer, a second click brings it back and YES buys it.
+        Click(window, at.Azure);
+        Assert.True(WaitForScreen(s => IsTeal(s, left + at.Accept.X, top + at.Accept.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation");
+        XTools.Run(Display, "xdotool", "windowfocus", window);
+        XTools.Step(Display, "key", "--window", window, "Escape");
+        Assert.True(WaitForScreen(s => !IsTeal(s, left + at.Accept.X, top + at.Accept.Y), TimeSpan.FromSeconds(5)), "Esc did not close the confirmation");
+        Click(window, at.Azure);
+        Assert.True(WaitForScreen(s => IsTeal(s, left + at.Accept.X, top + at.Accept.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation the second time");
+        Click(window, at.Accept);
+        Assert.True(WaitForScreen(s => Redness(s, left, top) < 0.2, TimeSpan.FromSeconds(5)), "the car did not change its look");
+        var after = Capture("bought.png");
+        Assert.True(CountDifferent(before, after, left + at.Coins.X, top + at.Coins.Y, at.CoinsSize) > 20, "the coin counter did not change");
+
+        game.RequestQuit();
+        Assert.Equal(0, game.WaitForExit(Patient));
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        int Stored(string key) => saved.RootElement.GetProperty(key).GetProperty("int").GetInt32();
+        Assert.Equal(score, Stored("HighScore"));
+        Assert.Equal(50 + score - 50, Stored("Money"));
+        Assert.Equal(1, Stored("Azure"));
+        Assert.Equal("Azure", saved.RootElement.GetProperty("LastCarSelect").GetProperty("text").GetString());
+        Assert.DoesNotContain(ReadLog(log), l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    private sealed record Positions((int X, int Y) Play, (int X, int Y) Continue, (int X, int Y) Azure, (int X, int Y) Accept, (int X, int Y) Score, int ScoreSize, (int X, int Y) Coins, int CoinsSize);
+
+    /// <summary>Where a window of this size shows the controls, from the same game played without a window to each panel.</summary>
+    private static Positions ControlPositions(int windowWidth, int windowHeight)
+    {
+        using var game = new HeadlessGame(Width, Height, seed: 4);
+        var shown = windowHeight / (double)Height;
+        var play = game.Control("Play Button");
+        game.RunUntil(() => game.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
+        var playAt = game.WindowPointOf(play, windowWidth, windowHeight);
+        var azure = game.Menu.buttonCars[1].GetComponent<Button>()!;
+        var azureAt = game.WindowPointOf(azure, windowWidth, windowHeight);
+        var coins = game.Menu.money!;
+        var coinsAt = game.WindowPointOf(coins.GameObject, new System.Numerics.Vector2(0.5f), windowWidth, windowHeight);
+        var coinsSize = (int)(coins.UiRect.ScreenRect.Height * 0.8f * shown);
+        game.Click(play);
+        var car = game.Director.MainCar!.Transform.Position;
+        var wreck = game.Director.GetObjectFromPool("traffic_sedan_a")!;
+        wreck.Transform.Position = car with { Y = car.Y + 0.4f };
+        game.RunUntil(() => game.Menu.gameOverMenuAnim!.CurrentStateName == "Start", "the game-over panel settling");
+        var continueAt = game.WindowPointOf(game.Control("Continue Button"), windowWidth, windowHeight);
+        var score = game.Menu.resultScore!;
+        var scoreAt = game.WindowPointOf(score.GameObject, new System.Numerics.Vector2(0.5f), windowWidth, windowHeight);
+        var scoreSize = (int)(score.UiRect.ScreenRect.Height * 0.6f * shown);
+        game.Click(game.Control("Continue Button"));
+        game.RunUntil(() => game.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select coming back");
+        game.Click(azure);
+        game.RunUntil(() => KeyShortcut.IsPressable(game.Control("Accept Button")), "the confirmation opening", 60);
+        game.Headless.StepFrames(30);
+        var acceptAt = game.WindowPointOf(game.Control("Accept Button"), windowWidth, windowHeight);
+        return new Positions(playAt, continueAt, azureAt, acceptAt, scoreAt, scoreSize, coinsAt, coinsSize);
+    }
+
+    /// <summary>The button's face shows coral a little left of its centre, clear of the white glyph or word on it.</summary>
+    private static bool IsCoral(RgbaImage screen, int x, int y) => Pixel(screen, x - FaceOffset, y) is var (r, g, b) && r > 200 && g < 140 && b < 140;
+
+    private static bool IsTeal(RgbaImage screen, int x, int y) => Pixel(screen, x - FaceOffset, y) is var (r, g, b) && g > 150 && b > 130 && r < 110;
+
+    /// <summary>Of the strongly coloured pixels where the car sits, the share that is red rather than blue.</summary>
+    private static double Redness(RgbaImage screen, int left, int top)
+    {
+        int red = 0, blue = 0;
+        for (var y = top + (int)(Height * 0.70); y < top + (int)(Height * 0.86); y++)
+        {
+            for (var x = left + Width * 3 / 8; x < left + Width * 5 / 8; x++)
+            {
+                var (r, g, b) = Pixel(screen, x, y);
+                if (r > 140 && r > 2 * g && r > 2 * b)
+                {
+                    red++;
+                }
+                else if (b > 140 && b > r + 60)
+                {
+                    blue++;
+                }
+            }
+        }
+        return red + blue == 0 ? 0 : red / (double)(red + blue);
+    }
+
+    private static int CountWhite(RgbaImage screen, int cx, int cy, int half)
+    {
+        var count = 0;
+        for (var y = cy - half; y <= cy + half; y++)
+        {
+            for (var x = cx - half; x <= cx + half; x++)
+            {
+                var (r, g, b) = Pixel(screen, x, y);
+                count += r > 220 && g > 220 && b > 220 ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
+    private static int CountDifferent(RgbaImage a, RgbaImage b, int cx, int cy, int half)
+    {
+        var count = 0;
+        for (var y = cy - half; y <= cy + half; y++)
+        {
+            for (var x = cx - half * 2; x <= cx + half * 2; x++)
+            {
+                var (r1, g1, b1) = Pixel(a, x, y);
+                var (r2, g2, b2) = Pixel(b, x, y);
+                count += Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 90 ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
+    private static (int R, int G, int B) Pixel(RgbaImage screen, int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= screen.Width || y >= screen.Height)
+        {
+            return (0, 0, 0);
+        }
+        var i = (y * screen.Width + x) * 4;
+        return (screen.Pixels[i], screen.Pixels[i + 1], screen.Pixels[i + 2]);
+    }
+
+    private RgbaImage Capture(string name)
+    {
+        var path = Path.Combine(scratch, name);
+        Assert.True(XTools.CaptureScreen(Display, path), "the X screen could not be captured");
+        return RgbaImage.Load(path);
+    }
+
+    private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => WaitFor(() => condition(Capture("poll.png")), timeout);
+
+    private static (int Left, int Top, int Width, int Height) Geometry(string window)
+    {
+        var shell = XTools.Run(Display, "xdotool", "getwindowgeometry", "--shell", window) ?? "";
+        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>Press, 60 ms, release: an instant click can fall between two frames of a loaded machine's game.</summary>
+    private static void Click(string window, (int X, int Y) at)
+    {
+        XTools.Step(Display, "mousemove", "--window", window, Text(at.X), Text(at.Y));
+        Thread.Sleep(100);
+        XTools.Step(Display, "mousedown", "1");
+        Thread.Sleep(60);
+        XTools.Step(Display, "mouseup", "1");
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static List<string> ReadLog(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line)
+        {
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Thread.Sleep(200);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A capture still open elsewhere; the temp folder is cleared later.
+        }
+    }
+}

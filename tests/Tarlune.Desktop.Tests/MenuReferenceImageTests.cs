@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Tarlune.Desktop.Tests.Harness;
+
+namespace Tarlune.Desktop.Tests;
+
+/// <summary>
+/// The menu's panels as the window draws them, against committed pictures: a seeded autoplay from a
+/// fresh install is photographed at the frames where it shows car select, the purchase confirmation
+/// and the first game over. The frames are found by playing the same seed without a window first,
+/// so they follow any change of the game's timing. TARLUNE_UPDATE_REFERENCES=1 writes new pictures.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuReferenceImageTests
+{
+    private const int Seed = 4;
+    private const double RequiredSimilarity = 0.99;
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void The_car_select_confirmation_and_game_over_panels_look_as_they_did(int width, int height)
+    {
+        var (carSelect, confirm, gameOver) = HeadlessGame.AutoplayFrames(width, height, Seed);
+        var failures = new List<string>();
+        foreach (var (panel, frame) in new[] { ("carselect", carSelect), ("confirm", confirm), ("gameover", gameOver) })
+        {
+            if (Compare($"menu_{panel}_{width}x{height}.png", width, height, frame) is { } failure)
+            {
+                failures.Add(failure);
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join('\n', failures));
+    }
+
+    private static string? Compare(string name, int width, int height, int frame)
+    {
+        var scratch = Directory.CreateTempSubdirectory("tarlune-menu-reference-").FullName;
+        var capture = Path.Combine(scratch, name);
+        using (var shot = TarluneProcess.Start(
+            ["--autoplay", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--size", $"{width}x{height}", "--screenshot", capture,
+             "--frames", frame.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(scratch, "data")],
+            XvfbDisplay.Instance.Name))
+        {
+            Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));
+        }
+        var actual = RgbaImage.Load(capture);
+        var referencePath = Path.Combine(SourceFolder(), "reference", name);
+        if (Environment.GetEnvironmentVariable("TARLUNE_UPDATE_REFERENCES") == "1")
+        {
+            File.Copy(capture, referencePath, overwrite: true);
+        }
+        if (!File.Exists(referencePath))
+        {
+            return $"no reference picture {referencePath}; run with TARLUNE_UPDATE_REFERENCES=1 to make it";
+        }
+        var similarity = ImageComparison.Similarity(RgbaImage.Load(referencePath), actual, out var diff);
+        if (similarity < RequiredSimilarity)
+        {
+            var failures = Path.Combine(AppContext.BaseDirectory, "reference-failures");
+            Directory.CreateDirectory(failures);
+            var kept = Path.Combine(failures, name);
+            var diffPath = Path.Combine(failures, Path.GetFileNameWithoutExtension(name) + "_diff.png");
+            File.Copy(capture, kept, overwrite: true);
+            diff.SavePng(diffPath);
+            return $"{name} (frame {frame}): {similarity:P2} of pixels match, {RequiredSimilarity:P1} needed. Capture: {kept}; diff (red = different): {diffPath}";
+        }
+        Directory.Delete(scratch, recursive: true);
+        return null;
+    }
+
+    private static string SourceFolder([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+}
