@@ -16,9 +16,6 @@ public sealed class MenuDesktopTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
-
-    /// <summary>Pixels left of a button's centre where its face has no glyph or letters.</summary>
-    private const int FaceOffset = 45;
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-menu-desktop-").FullName;
 
@@ -36,7 +33,7 @@ public sealed class MenuDesktopTests : IDisposable
         var at = ControlPositions(shownWidth, shownHeight);
         var log = Path.Combine(data, "tarlune.log");
 
-        Assert.True(WaitForScreen(s => IsCoral(s, left + at.Play.X, top + at.Play.Y), TimeSpan.FromSeconds(30)), "car select never showed its play button");
+        Assert.True(WaitForScreen(s => IsCoral(s, left + at.PlayFace.X, top + at.PlayFace.Y), TimeSpan.FromSeconds(30)), "car select never showed its play button");
         Click(window, at.Play);
         Assert.True(WaitFor(() => ReadLog(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not start a run");
 
@@ -55,7 +52,7 @@ public sealed class MenuDesktopTests : IDisposable
         Assert.True(crashed, "the car never crashed:\n" + string.Join('\n', ReadLog(log)));
 
         // The count-up ends 1.3 s after the crash; the run's score is then on the card in white.
-        Assert.True(WaitForScreen(s => IsCoral(s, left + at.Continue.X, top + at.Continue.Y), TimeSpan.FromSeconds(10)), "no game-over panel");
+        Assert.True(WaitForScreen(s => IsCoral(s, left + at.ContinueFace.X, top + at.ContinueFace.Y), TimeSpan.FromSeconds(10)), "no game-over panel");
         Thread.Sleep(1500);
         var gameOver = Capture("game_over.png");
         var lines = ReadLog(log);
@@ -67,18 +64,18 @@ public sealed class MenuDesktopTests : IDisposable
         Assert.True(WaitFor(() => ReadLog(log).Contains("[info] Set end trigger animation Game Over"), TimeSpan.FromSeconds(5)), "continue did not close the game-over panel");
         // Play sits about where continue was: once the panels have moved, it is car select's.
         Thread.Sleep(1000);
-        Assert.True(WaitForScreen(s => IsCoral(s, left + at.Play.X, top + at.Play.Y), TimeSpan.FromSeconds(10)), "continue did not lead back to car select");
+        Assert.True(WaitForScreen(s => IsCoral(s, left + at.PlayFace.X, top + at.PlayFace.Y), TimeSpan.FromSeconds(10)), "continue did not lead back to car select");
         var before = Capture("car_select.png");
         Assert.True(Redness(before, left, top) > 0.5, "the car does not wear its red look");
 
         // A locked look is offered; Esc refuses the offer, a second click brings it back and YES buys it.
         Click(window, at.Azure);
-        Assert.True(WaitForScreen(s => IsTeal(s, left + at.Accept.X, top + at.Accept.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation");
+        Assert.True(WaitForScreen(s => IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation");
         XTools.Run(Display, "xdotool", "windowfocus", window);
         XTools.Step(Display, "key", "--window", window, "Escape");
-        Assert.True(WaitForScreen(s => !IsTeal(s, left + at.Accept.X, top + at.Accept.Y), TimeSpan.FromSeconds(5)), "Esc did not close the confirmation");
+        Assert.True(WaitForScreen(s => !IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "Esc did not close the confirmation");
         Click(window, at.Azure);
-        Assert.True(WaitForScreen(s => IsTeal(s, left + at.Accept.X, top + at.Accept.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation the second time");
+        Assert.True(WaitForScreen(s => IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation the second time");
         Click(window, at.Accept);
         Assert.True(WaitForScreen(s => Redness(s, left, top) < 0.2, TimeSpan.FromSeconds(5)), "the car did not change its look");
         var after = Capture("bought.png");
@@ -95,7 +92,10 @@ public sealed class MenuDesktopTests : IDisposable
         Assert.DoesNotContain(ReadLog(log), l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
-    private sealed record Positions((int X, int Y) Play, (int X, int Y) Continue, (int X, int Y) Azure, (int X, int Y) Accept, (int X, int Y) Score, int ScoreSize, (int X, int Y) Coins, int CoinsSize);
+    /// <summary>Where to click each control, and a point of its face clear of its glyph or word, to tell it is shown.</summary>
+    private sealed record Positions(
+        (int X, int Y) Play, (int X, int Y) PlayFace, (int X, int Y) Continue, (int X, int Y) ContinueFace, (int X, int Y) Azure,
+        (int X, int Y) Accept, (int X, int Y) AcceptFace, (int X, int Y) Score, int ScoreSize, (int X, int Y) Coins, int CoinsSize);
 
     /// <summary>Where a window of this size shows the controls, from the same game played without a window to each panel.</summary>
     private static Positions ControlPositions(int windowWidth, int windowHeight)
@@ -105,6 +105,7 @@ public sealed class MenuDesktopTests : IDisposable
         var play = game.Control("Play Button");
         game.RunUntil(() => game.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
         var playAt = game.WindowPointOf(play, windowWidth, windowHeight);
+        var playFace = game.WindowPointOf(play.GameObject, new System.Numerics.Vector2(0.22f, 0.5f), windowWidth, windowHeight);
         var azure = game.Menu.buttonCars[1].GetComponent<Button>()!;
         var azureAt = game.WindowPointOf(azure, windowWidth, windowHeight);
         var coins = game.Menu.money!;
@@ -116,6 +117,7 @@ public sealed class MenuDesktopTests : IDisposable
         wreck.Transform.Position = car with { Y = car.Y + 0.4f };
         game.RunUntil(() => game.Menu.gameOverMenuAnim!.CurrentStateName == "Start", "the game-over panel settling");
         var continueAt = game.WindowPointOf(game.Control("Continue Button"), windowWidth, windowHeight);
+        var continueFace = game.WindowPointOf(game.Control("Continue Button").GameObject, new System.Numerics.Vector2(0.1f, 0.55f), windowWidth, windowHeight);
         var score = game.Menu.resultScore!;
         var scoreAt = game.WindowPointOf(score.GameObject, new System.Numerics.Vector2(0.5f), windowWidth, windowHeight);
         var scoreSize = (int)(score.UiRect.ScreenRect.Height * 0.6f * shown);
@@ -125,13 +127,13 @@ public sealed class MenuDesktopTests : IDisposable
         game.RunUntil(() => KeyShortcut.IsPressable(game.Control("Accept Button")), "the confirmation opening", 60);
         game.Headless.StepFrames(30);
         var acceptAt = game.WindowPointOf(game.Control("Accept Button"), windowWidth, windowHeight);
-        return new Positions(playAt, continueAt, azureAt, acceptAt, scoreAt, scoreSize, coinsAt, coinsSize);
+        var acceptFace = game.WindowPointOf(game.Control("Accept Button").GameObject, new System.Numerics.Vector2(0.15f, 0.55f), windowWidth, windowHeight);
+        return new Positions(playAt, playFace, continueAt, continueFace, azureAt, acceptAt, acceptFace, scoreAt, scoreSize, coinsAt, coinsSize);
     }
 
-    /// <summary>The button's face shows coral a little left of its centre, clear of the white glyph or word on it.</summary>
-    private static bool IsCoral(RgbaImage screen, int x, int y) => Pixel(screen, x - FaceOffset, y) is var (r, g, b) && r > 200 && g < 140 && b < 140;
+    private static bool IsCoral(RgbaImage screen, int x, int y) => Pixel(screen, x, y) is var (r, g, b) && r > 200 && g < 140 && b < 140;
 
-    private static bool IsTeal(RgbaImage screen, int x, int y) => Pixel(screen, x - FaceOffset, y) is var (r, g, b) && g > 150 && b > 130 && r < 110;
+    private static bool IsTeal(RgbaImage screen, int x, int y) => Pixel(screen, x, y) is var (r, g, b) && g > 150 && b > 130 && r < 110;
 
     /// <summary>Of the strongly coloured pixels where the car sits, the share that is red rather than blue.</summary>
     private static double Redness(RgbaImage screen, int left, int top)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
@@ -8,13 +7,12 @@ namespace Tarlune.Desktop.Tests;
 /// The menu's panels as the window draws them, against committed pictures: a seeded autoplay from a
 /// fresh install is photographed at the frames where it shows car select, the purchase confirmation
 /// and the first game over. The frames are found by playing the same seed without a window first,
-/// so they follow any change of the game's timing. TARLUNE_UPDATE_REFERENCES=1 writes new pictures.
+/// so they follow any change of the game's timing. tools/update-reference-images.sh writes new pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuReferenceImageTests
 {
     private const int Seed = 4;
-    private const double RequiredSimilarity = 0.99;
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -44,30 +42,10 @@ public sealed class MenuReferenceImageTests
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));
         }
-        var actual = RgbaImage.Load(capture);
-        var referencePath = Path.Combine(SourceFolder(), "reference", name);
-        if (Environment.GetEnvironmentVariable("TARLUNE_UPDATE_REFERENCES") == "1")
+        var failure = ReferenceImages.Check(name, capture);
+        if (failure is null)
         {
-            File.Copy(capture, referencePath, overwrite: true);
+            Directory.Delete(scratch, recursive: true);
         }
-        if (!File.Exists(referencePath))
-        {
-            return $"no reference picture {referencePath}; run with TARLUNE_UPDATE_REFERENCES=1 to make it";
-        }
-        var similarity = ImageComparison.Similarity(RgbaImage.Load(referencePath), actual, out var diff);
-        if (similarity < RequiredSimilarity)
-        {
-            var failures = Path.Combine(AppContext.BaseDirectory, "reference-failures");
-            Directory.CreateDirectory(failures);
-            var kept = Path.Combine(failures, name);
-            var diffPath = Path.Combine(failures, Path.GetFileNameWithoutExtension(name) + "_diff.png");
-            File.Copy(capture, kept, overwrite: true);
-            diff.SavePng(diffPath);
-            return $"{name} (frame {frame}): {similarity:P2} of pixels match, {RequiredSimilarity:P1} needed. Capture: {kept}; diff (red = different): {diffPath}";
-        }
-        Directory.Delete(scratch, recursive: true);
-        return null;
-    }
-
-    private static string SourceFolder([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
-}
+        return failure is null ? null : $"(frame {frame}) {failure}";
+    }}

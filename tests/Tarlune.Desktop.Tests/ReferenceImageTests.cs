@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Runtime.CompilerServices;
 using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
@@ -13,10 +11,8 @@ namespace Tarlune.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ReferenceImageTests
 {
-    private const double RequiredSimilarity = 0.99;
-
-    /// <summary>Ten seconds into the first run: traffic on three lanes, the score in the teens, tyre marks behind the car.</summary>
-    private static readonly string[] GameRun = ["--autoplay", "--seed", "1", "--frames", "600"];
+    /// <summary>Five seconds into the first run, started from car select in the new look bought there: traffic in every lane, a drift behind the car.</summary>
+    private static readonly string[] GameRun = ["--autoplay", "--seed", "1", "--frames", "520"];
 
     /// <summary>A frame mid-swerve, with tyre marks on the road.</summary>
     private static readonly string[] Demo = ["--demo", "--seed", "1", "--frames", "318"];
@@ -36,28 +32,8 @@ public sealed class ReferenceImageTests
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));
         }
-        var actual = RgbaImage.Load(capture);
-        var referencePath = Path.Combine(SourceFolder(), "reference", name);
-        if (Environment.GetEnvironmentVariable("TARLUNE_UPDATE_REFERENCES") == "1")
-        {
-            // Packed tighter than a capture, which is written fast: the references live in the repository.
-            actual.SavePng(referencePath, CompressionLevel.SmallestSize);
-        }
-        Assert.True(File.Exists(referencePath), $"no reference picture {referencePath}; tools/update-reference-images.sh makes it");
-
-        var similarity = ImageComparison.Similarity(RgbaImage.Load(referencePath), actual, out var diff);
-        if (similarity < RequiredSimilarity)
-        {
-            var failures = Path.Combine(AppContext.BaseDirectory, "reference-failures");
-            Directory.CreateDirectory(failures);
-            var kept = Path.Combine(failures, name);
-            var diffPath = Path.Combine(failures, Path.GetFileNameWithoutExtension(name) + "_diff.png");
-            File.Copy(capture, kept, overwrite: true);
-            diff.SavePng(diffPath);
-            Assert.Fail($"{name}: {similarity:P2} of pixels match, {RequiredSimilarity:P1} needed. Capture: {kept}; diff (red = different): {diffPath}");
-        }
+        var failure = ReferenceImages.Check(name, capture);
+        Assert.True(failure is null, failure);
         Directory.Delete(scratch, recursive: true);
     }
-
-    private static string SourceFolder([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 }

@@ -53,11 +53,12 @@ public sealed class PressOwnershipTests
     }
 
     [Fact]
-    public void A_press_and_release_within_one_frame_on_a_button_starts_no_run_but_one_on_the_road_does()
+    public void A_press_and_release_within_one_frame_clicks_the_button_it_landed_on_and_only_play_starts_a_run()
     {
         using var game = new GameTestHost(beforeLoad: host => host.Assets.HideUnlistedText = true).Started();
         var button = AddCornerButton(game, out var clicks);
-        game.Step();
+        var menu = new MenuDriver(game);
+        menu.WaitFor(menu.Play);
         var pointer = game.Headless.Pointer;
 
         game.Headless.PressOn(button);
@@ -66,7 +67,13 @@ public sealed class PressOwnershipTests
         Assert.Equal(1, clicks());
         Assert.False(game.Director.IsGameStarted());
 
+        // A tap on the road is nobody's control: runs start from car select's play button.
         pointer.Press(game.Host.Screen.Width * 0.5f, 400f);
+        pointer.Release();
+        game.Step();
+        Assert.False(game.Director.IsGameStarted());
+
+        game.Headless.PressOn(menu.Play.GameObject);
         pointer.Release();
         game.Step();
         Assert.True(game.Director.IsGameStarted());

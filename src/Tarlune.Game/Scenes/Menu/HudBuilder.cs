@@ -19,10 +19,10 @@ internal static class HudBuilder
         animator.Controller = MenuAnimations.InGameHud();
         var body = Layer(host, MenuAnimations.Body, root.Transform);
         body.AddComponent<CanvasGroup>();
-        var pill = Box(host, "Score Pill", body.Transform, Top, Centre, new Vector2(0f, -layout.TopBarCentre), new Vector2(300f, MenuLayout.TopBarHeight));
+        var pill = Box(host, "Score Pill", body.Transform, Top, Centre, new Vector2(0f, -layout.TopBarCentre), new Vector2(250f, MenuLayout.TopBarHeight));
         Card(host, pill, "panel");
-        Caption(host, "Score Caption", pill.Transform, "SCORE", 30f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -14f), new Vector2(260f, 38f));
-        var score = Caption(host, "Score", pill.Transform, "0", 84f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -44f), new Vector2(280f, 96f));
+        Caption(host, "Score Caption", pill.Transform, "SCORE", 30f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -14f), new Vector2(230f, 38f));
+        var score = Caption(host, "Score", pill.Transform, "0", 84f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -44f), new Vector2(240f, 96f));
         body.SetActive(false);
         return new Parts(root, animator, score);
     }

@@ -27,10 +27,10 @@ internal static class TopBarBuilder
         const float centre = MenuLayout.CornerMargin + MenuLayout.TopBarHeight * 0.5f;
         var sound = RoundButton(host, "Sound Button", body.Transform, "button_sound_on", TopLeft, new Vector2(MenuLayout.CornerMargin + MenuLayout.SoundButtonSize * 0.5f, -centre), MenuLayout.SoundButtonSize);
 
-        var pill = Box(host, "Coin Counter", body.Transform, TopRight, Right, new Vector2(-MenuLayout.CornerMargin, -centre), new Vector2(280f, 116f));
+        var pill = Box(host, "Coin Counter", body.Transform, TopRight, Right, new Vector2(-MenuLayout.CornerMargin, -centre), new Vector2(260f, 116f));
         Card(host, pill, "panel");
         Picture(host, Box(host, "Coin", pill.Transform, Left, Centre, new Vector2(60f, 0f), new Vector2(78f, 78f)), "coin");
-        var coins = Caption(host, "Coins", pill.Transform, "0", 62f, MenuStyle.Gold, TextAnchor.MiddleRight, Right, Right, new Vector2(-30f, 2f), new Vector2(170f, 80f));
+        var coins = Caption(host, "Coins", pill.Transform, "0", 56f, MenuStyle.Gold, TextAnchor.MiddleRight, Right, Right, new Vector2(-30f, 2f), new Vector2(150f, 80f));
         return new Parts(root, animator, sound, sound.GetComponent<Image>()!, coins);
     }
 }
