@@ -63,12 +63,12 @@ public sealed class GameRunDesktopTests : IDisposable
         // until the traffic there stops it.
         Move(window, 2, fingerY);
         var log = Path.Combine(data, "tarlune.log");
-        var crashed = WaitFor(() => ReadLog(log).Contains("[info] False"), TimeSpan.FromSeconds(60));
+        var crashed = GameLog.WaitFor(() => GameLog.Lines(log).Contains("[info] False"), TimeSpan.FromSeconds(60));
         XTools.Step(Display, "mouseup", "1");
         game.RequestQuit();
         Assert.Equal(0, game.WaitForExit(Patient));
 
-        var lines = ReadLog(log);
+        var lines = GameLog.Lines(log);
         Assert.True(crashed, "no crash in the log:\n" + string.Join('\n', lines));
         Assert.Contains("[warning] Start real race", lines);
         Assert.Contains(lines, l => l.StartsWith("[info] Pattern ", StringComparison.Ordinal));
@@ -122,36 +122,6 @@ public sealed class GameRunDesktopTests : IDisposable
 
     private static void Move(string window, int x, int y) =>
         XTools.Step(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-
-    private static List<string> ReadLog(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return [];
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        var lines = new List<string>();
-        while (reader.ReadLine() is { } line)
-        {
-            lines.Add(line);
-        }
-        return lines;
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Thread.Sleep(200);
-        }
-        return condition();
-    }
 
     public void Dispose()
     {

@@ -35,7 +35,7 @@ public sealed class MenuDesktopTests : IDisposable
 
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.PlayFace.X, top + at.PlayFace.Y), TimeSpan.FromSeconds(30)), "car select never showed its play button");
         Click(window, at.Play);
-        Assert.True(WaitFor(() => ReadLog(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not start a run");
+        Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not start a run");
 
         // Weave between the lanes beside the middle until the traffic ends the run.
         var fingerY = (int)(shownHeight * 0.75);
@@ -46,22 +46,22 @@ public sealed class MenuDesktopTests : IDisposable
         for (var swerve = 0; swerve < 40 && !crashed; swerve++)
         {
             XTools.Step(Display, "mousemove", "--window", window, Text(shownWidth / 2 + (swerve % 2 == 0 ? -lane : lane)), Text(fingerY));
-            crashed = WaitFor(() => ReadLog(log).Contains("[info] False"), TimeSpan.FromSeconds(2));
+            crashed = GameLog.WaitFor(() => GameLog.Lines(log).Contains("[info] False"), TimeSpan.FromSeconds(2));
         }
         XTools.Step(Display, "mouseup", "1");
-        Assert.True(crashed, "the car never crashed:\n" + string.Join('\n', ReadLog(log)));
+        Assert.True(crashed, "the car never crashed:\n" + string.Join('\n', GameLog.Lines(log)));
 
         // The count-up ends 1.3 s after the crash; the run's score is then on the card in white.
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.ContinueFace.X, top + at.ContinueFace.Y), TimeSpan.FromSeconds(10)), "no game-over panel");
         Thread.Sleep(1500);
         var gameOver = Capture("game_over.png");
-        var lines = ReadLog(log);
+        var lines = GameLog.Lines(log);
         var best = lines.FirstOrDefault(l => l.StartsWith("[info] Set new highscore ", StringComparison.Ordinal));
         var score = best is null ? 0 : int.Parse(best["[info] Set new highscore ".Length..], CultureInfo.InvariantCulture);
         Assert.True(CountWhite(gameOver, left + at.Score.X, top + at.Score.Y, at.ScoreSize) > 30, "the game-over card shows no score");
 
         Click(window, at.Continue);
-        Assert.True(WaitFor(() => ReadLog(log).Contains("[info] Set end trigger animation Game Over"), TimeSpan.FromSeconds(5)), "continue did not close the game-over panel");
+        Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[info] Set end trigger animation Game Over"), TimeSpan.FromSeconds(5)), "continue did not close the game-over panel");
         // Play sits about where continue was: once the panels have moved, it is car select's.
         Thread.Sleep(1000);
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.PlayFace.X, top + at.PlayFace.Y), TimeSpan.FromSeconds(10)), "continue did not lead back to car select");
@@ -89,7 +89,7 @@ public sealed class MenuDesktopTests : IDisposable
         Assert.Equal(50 + score - 50, Stored("Money"));
         Assert.Equal(1, Stored("Azure"));
         Assert.Equal("Azure", saved.RootElement.GetProperty("LastCarSelect").GetProperty("text").GetString());
-        Assert.DoesNotContain(ReadLog(log), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(GameLog.Lines(log), l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     /// <summary>Where to click each control, and a point of its face clear of its glyph or word, to tell it is shown.</summary>
@@ -203,7 +203,7 @@ public sealed class MenuDesktopTests : IDisposable
         return RgbaImage.Load(path);
     }
 
-    private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => WaitFor(() => condition(Capture("poll.png")), timeout);
+    private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => GameLog.WaitFor(() => condition(Capture("poll.png")), timeout);
 
     private static (int Left, int Top, int Width, int Height) Geometry(string window)
     {
@@ -223,36 +223,6 @@ public sealed class MenuDesktopTests : IDisposable
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static List<string> ReadLog(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return [];
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        var lines = new List<string>();
-        while (reader.ReadLine() is { } line)
-        {
-            lines.Add(line);
-        }
-        return lines;
-    }
-
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Thread.Sleep(200);
-        }
-        return condition();
-    }
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using Tarlune.Engine.Core;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Ui;
 
@@ -29,7 +28,7 @@ internal sealed class MenuDriver(GameTestHost game)
     public Button CarButton(int index) => Menu.buttonCars[index].GetComponent<Button>()!;
 
     /// <summary>A control of the menu by its object's name, shown or not.</summary>
-    public Button Control(string name) => Find(Menu.Transform, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no control \"{name}\" in the menu");
+    public Button Control(string name) => Menu.Transform.FindInHierarchy(name)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no control \"{name}\" in the menu");
 
     /// <summary>Steps until the control could be pressed; fails naming it when it never can.</summary>
     public void WaitFor(Button button, int maxFrames = OpeningFrames)
@@ -52,21 +51,5 @@ internal sealed class MenuDriver(GameTestHost game)
     {
         WaitFor(button, maxFrames);
         Click(button);
-    }
-
-    private static GameObject? Find(Transform root, string name)
-    {
-        if (root.GameObject.Name == name)
-        {
-            return root.GameObject;
-        }
-        for (var i = 0; i < root.ChildCount; i++)
-        {
-            if (Find(root.GetChild(i), name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
     }
 }

@@ -128,6 +128,23 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Finds this transform or the first below it with the name, depth first, shown or hidden.</summary>
+    public Transform? FindInHierarchy(string name)
+    {
+        if (GameObject.Name == name)
+        {
+            return this;
+        }
+        foreach (var child in children)
+        {
+            if (child.FindInHierarchy(name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Parents without telling anyone: used while a copy is being assembled.</summary>
     internal void SetParentDetached(Transform parent)
     {

@@ -195,25 +195,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     }
 
     /// <summary>A button under <paramref name="root"/> by its object's name, shown or hidden.</summary>
-    private static Button? Find(Transform? root, string name)
-    {
-        if (root is null)
-        {
-            return null;
-        }
-        if (root.GameObject.Name == name && root.GameObject.GetComponent<Button>() is { } found)
-        {
-            return found;
-        }
-        for (var i = 0; i < root.ChildCount; i++)
-        {
-            if (Find(root.GetChild(i), name) is { } inChild)
-            {
-                return inChild;
-            }
-        }
-        return null;
-    }
+    private static Button? Find(Transform? root, string name) => root?.FindInHierarchy(name)?.GameObject.GetComponent<Button>();
 
     private void Drive(CarController car)
     {

@@ -70,7 +70,7 @@ public sealed class HeadlessGame : IDisposable
     public void RunUntil(Func<bool> condition, string what, int maxFrames = 600) => Headless.RunUntil(condition, maxFrames, what: what);
 
     /// <summary>A control of the menu by its object's name, shown or not.</summary>
-    public Button Control(string name) => Find(Menu.Transform, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no control \"{name}\"");
+    public Button Control(string name) => Menu.Transform.FindInHierarchy(name)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no control \"{name}\"");
 
     /// <summary>Where a window of that size shows a control's centre, once the control can be pressed.</summary>
     public (int X, int Y) WindowPointOf(Button control, int windowWidth, int windowHeight)
@@ -101,22 +101,7 @@ public sealed class HeadlessGame : IDisposable
         }
         catch (IOException)
         {
+            // The log file may still be closing; the temp folder is cleared later.
         }
-    }
-
-    private static GameObject? Find(Transform root, string name)
-    {
-        if (root.GameObject.Name == name)
-        {
-            return root.GameObject;
-        }
-        for (var i = 0; i < root.ChildCount; i++)
-        {
-            if (Find(root.GetChild(i), name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
     }
 }

@@ -1,0 +1,37 @@
+namespace Tarlune.Desktop.Tests.Harness;
+
+/// <summary>The game's log file in its data folder, read while the game still writes it, and waits on what it says.</summary>
+public static class GameLog
+{
+    /// <summary>Every line so far; none while the file does not exist yet.</summary>
+    public static List<string> Lines(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line)
+        {
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>Polls the condition every 200 ms until it holds or the time is up; whether it held.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Thread.Sleep(200);
+        }
+        return condition();
+    }
+}
