@@ -56,12 +56,21 @@ internal static class CarSelectPanelBuilder
         var home = layout.TrainingAtCarSelect;
         var training = RoundButton(host, MenuAnimations.TrainingButton, root.Transform, "button_training_off", Top, home, MenuLayout.TrainingButtonSize);
         training.GameObject.AddComponent<CanvasGroup>();
-        ShadowedCaption(host, "Caption", training.Transform, "TRAINING", 30f, MenuStyle.Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), Top, new Vector2(0f, 4f), new Vector2(220f, 40f));
+        // At car select the button names the mode; in a training run it is the way out.
+        CaptionUnder(host, training.Transform, MenuAnimations.TrainingCaption, "TRAINING", 1f);
+        CaptionUnder(host, training.Transform, MenuAnimations.ExitCaption, "EXIT", 0f);
 
         // Where the panel starts until its animator first applies the hidden pose.
         body.SetActive(false);
         training.GameObject.SetActive(false);
         return new Parts(root, animator, body, training.GameObject, training.GetComponent<Image>()!, play, buttons);
+    }
+
+    private static void CaptionUnder(GameHost host, Transform button, string name, string word, float alpha)
+    {
+        var holder = Layer(host, name, button);
+        holder.AddComponent<CanvasGroup>().Alpha = alpha;
+        ShadowedCaption(host, "Word", holder.Transform, word, 30f, MenuStyle.Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), Top, new Vector2(0f, 4f), new Vector2(220f, 40f));
     }
 
     /// <summary>One outfit: a tile, the ring that marks the outfit worn, and the button with its lock and price.</summary>

@@ -16,6 +16,8 @@ internal static class MenuAnimations
     public const string Card = "Body/Card";
     public const string Backdrop = "Body/Backdrop";
     public const string TrainingButton = "Training Button";
+    public const string TrainingCaption = "Training Caption";
+    public const string ExitCaption = "Exit Caption";
 
     /// <summary>How far a panel drops as it fades away, and rises from as it comes.</summary>
     private const float Drop = 160f;
@@ -32,7 +34,7 @@ internal static class MenuAnimations
 
     /// <summary>
     /// Car select rises in and drops away; for a training run it leaves but its training button stays,
-    /// moving to the top-left corner, where it leads back ("Training219": lower, clear of a notch).
+    /// moving to the top-left corner, where it leads back and says so ("Training219": lower, clear of a notch).
     /// </summary>
     public static AnimatorController CarSelect(MenuLayout layout)
     {
@@ -49,10 +51,12 @@ internal static class MenuAnimations
             .Channel(TrainingButton, UiProperties.CanvasGroupAlpha)
             .Shown(TrainingButton)
             .Pressable(TrainingButton)
-            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, -Drop, 0f, 0f, 0f, home.X, home.Y - Drop, 0f, 0f, 0f)
-            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f, 1f, 1f, home.X, home.Y, 1f, 1f, 1f)
-            .Pose(MenuController.TrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, 0f, corner.X, corner.Y, 1f, 1f, 1f)
-            .Pose(MenuController.TallTrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, 0f, tallCorner.X, tallCorner.Y, 1f, 1f, 1f)
+            .Channel(TrainingButton + "/" + TrainingCaption, UiProperties.CanvasGroupAlpha)
+            .Channel(TrainingButton + "/" + ExitCaption, UiProperties.CanvasGroupAlpha)
+            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, -Drop, 0f, 0f, 0f, home.X, home.Y - Drop, 0f, 0f, 0f, 1f, 0f)
+            .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f, 1f, 1f, home.X, home.Y, 1f, 1f, 1f, 1f, 0f)
+            .Pose(MenuController.TrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, 0f, corner.X, corner.Y, 1f, 1f, 1f, 0f, 1f)
+            .Pose(MenuController.TallTrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, 0f, tallCorner.X, tallCorner.Y, 1f, 1f, 1f, 0f, 1f)
             .Build();
     }
 
