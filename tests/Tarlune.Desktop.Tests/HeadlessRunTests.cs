@@ -3,8 +3,24 @@ using Tarlune.Desktop.Hosting;
 
 namespace Tarlune.Desktop.Tests;
 
+// The runs here register the game's scenes in this process, and their teardown resets the game's statics.
+[Collection(WindowCollection.Name)]
 public sealed class HeadlessRunTests
 {
+    [Fact]
+    public void An_autoplayed_game_goes_through_the_menus_and_reports_its_coins_and_looks()
+    {
+        var line = Run("--headless", "--autoplay", "--frames", "1200", "--seed", "4").Trim();
+        using var summary = JsonDocument.Parse(line);
+        var root = summary.RootElement;
+        Assert.Equal("Game", root.GetProperty("scene").GetString());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        // The first look costs the 50 coins a new player starts with; it is bought before the first run.
+        Assert.Equal(2, root.GetProperty("outfitsOwned").GetInt32());
+        Assert.True(root.GetProperty("runs").GetInt32() >= 1, line);
+        Assert.Equal(root.GetProperty("passes").GetInt32(), root.GetProperty("coins").GetInt32());
+    }
+
     [Fact]
     public void PrintsOneJsonLineAndReplaysTheSameRunForTheSameSeed()
     {

@@ -235,6 +235,10 @@ public sealed class WindowTests : IDisposable
     }
 }
 
+/// <summary>
+/// The tests that take turns: those on the virtual display (they share its pointer) and those that
+/// run the game in this process (the game's statics are one set, and a host's teardown resets them).
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {
