@@ -31,7 +31,7 @@ public sealed partial class GameHost : IDisposable
     private readonly IKeyboardDevice keyboardDevice;
     private readonly ActiveSet<Animator> animators;
     private readonly ActiveSet<TrailRenderer> trails;
-    private readonly TextLogSink? fileLog;
+    private readonly FileLogSink? fileLog;
     private bool disposed;
 
     public GameHost(GameHostOptions? options = null)
@@ -48,8 +48,7 @@ public sealed partial class GameHost : IDisposable
         DataFolder = options.DataFolder;
         if (DataFolder is not null)
         {
-            Directory.CreateDirectory(DataFolder);
-            fileLog = TextLogSink.OpenFile(Path.Combine(DataFolder, "tarlune.log"));
+            fileLog = FileLogSink.Open(Path.Combine(DataFolder, "tarlune.log"), Console.Error);
             Log.AddSink(fileLog);
         }
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
@@ -328,7 +327,7 @@ public sealed partial class GameHost : IDisposable
 
         ProcessDestroyQueues();
         Scenes.RunPendingLoad();
-        Preferences.SaveIfDirty();
+        Preferences.SaveSoon();
         CompactLists();
     }
 

@@ -6,12 +6,3 @@ public enum LogLevel
     Warning,
     Error,
 }
-
-/// <summary>One line of the debug log.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Text, int Frame);
-
-/// <summary>Somewhere log lines go.</summary>
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}

@@ -1,31 +1,30 @@
 namespace Tarlune.Engine.Logging;
 
-/// <summary>Writes lines as "[level] text" to a text writer: the console or the log file.</summary>
+/// <summary>Writes lines as "[level] text" to a text writer, such as the console.</summary>
 public sealed class TextLogSink(TextWriter writer, LogLevel minimum = LogLevel.Info) : ILogSink, IDisposable
 {
-    public void Write(in LogEntry entry)
+    public void Write(in LogLine line)
     {
-        if (entry.Level < minimum)
+        if (line.Level < minimum)
         {
             return;
         }
-        var tag = entry.Level switch
+        WriteTo(writer, line);
+    }
+
+    /// <summary>The one way a line is written as text: "[level] text" and a line break.</summary>
+    internal static void WriteTo(TextWriter writer, in LogLine line)
+    {
+        writer.Write('[');
+        writer.Write(line.Level switch
         {
             LogLevel.Warning => "warning",
             LogLevel.Error => "error",
             _ => "info",
-        };
-        writer.Write('[');
-        writer.Write(tag);
+        });
         writer.Write("] ");
-        writer.WriteLine(entry.Text);
-    }
-
-    public static TextLogSink OpenFile(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        return new TextLogSink(new StreamWriter(stream) { AutoFlush = true });
+        writer.Write(line.Text);
+        writer.WriteLine();
     }
 
     public void Dispose() => writer.Dispose();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -7,37 +8,88 @@ namespace Tarlune.Engine.Storage;
 
 /// <summary>
 /// Typed int, float and text values under text keys, lasting across launches. Every read names its
-/// default, which is also what a read of a key holding another type gives. Saved, when something
-/// changed, by writing a temporary file, flushing it and renaming it over the old one, so a crash of
-/// the process never leaves a half-written store. Saves during play flush to the system (a process
-/// crash loses nothing, and a frame does not wait for the disk); the save at exit waits until the
-/// bytes are on the disk. Each save also refreshes the last good copy beside it. A store that does
-/// not parse is kept aside under a new name and the last good copy, or the defaults, are used.
+/// default, which is also what a read of a key holding another type gives.
+/// <para>
+/// Saving never holds up a frame and never loses what it could keep. Changes are saved in the
+/// background at most once every <see cref="SaveInterval"/> (so a killed process loses at most that
+/// much), at once for the keys marked with <see cref="SaveAtOnceWhenChanged"/> or after
+/// <see cref="SaveNow"/>, and at exit waiting for the disk. Each save replaces the file and its last
+/// good copy through a temporary file and a rename. When the folder cannot be written (read-only,
+/// full, not a folder), the values stay in memory, <see cref="SaveProblem"/> says why, each kind of
+/// failure is logged once, and saving is tried again after a growing delay until it works.
+/// </para>
+/// <para>
+/// A store that does not parse is kept aside under a new name and the last good copy, or the
+/// defaults, are used; a single value of the wrong shape reads as its default and the rest loads.
+/// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>The shortest time between two saves of changes that are not urgent.</summary>
+    public static readonly TimeSpan SaveInterval = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>The longest wait before a failed save is tried again.</summary>
+    public static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(30);
+
+    private static readonly JsonEncodedText IntName = JsonEncodedText.Encode("int");
+    private static readonly JsonEncodedText FloatName = JsonEncodedText.Encode("float");
+    private static readonly JsonEncodedText TextName = JsonEncodedText.Encode("text");
+
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
-    private readonly string? path;
+    private readonly List<string> sortedKeys = [];
+    private readonly HashSet<string> urgentKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<(Type, int)> reportedFailures = [];
     private readonly DebugLog log;
+    private readonly TimeProvider clock;
+    private readonly PreferenceFile? file;
+    private Utf8JsonWriter? json;
+    private bool urgent;
+    private bool savedOnce;
+    private long lastSaveStarted;
+    private long retryAt;
+    private TimeSpan retryDelay;
+    private int handledWrites;
+    private bool unsyncedWrites;
+    private bool outageReported;
 
     /// <summary>A store saved under <paramref name="folder"/>, or kept in memory only when it is null.</summary>
-    public PreferenceStore(string? folder, DebugLog log)
+    public PreferenceStore(string? folder, DebugLog log, TimeProvider? clock = null)
     {
         this.log = log;
+        this.clock = clock ?? TimeProvider.System;
         if (folder is null)
         {
             return;
         }
-        Directory.CreateDirectory(folder);
-        path = Path.Combine(folder, FileName);
+        Folder = folder;
+        file = new PreferenceFile(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Start anyway, from defaults: the values live in memory until the folder can be written.
+            Failed(e, this.clock.GetTimestamp());
+            return;
+        }
         Load();
     }
 
-    public string? FilePath => path;
+    /// <summary>The folder the store is saved in, or null for a store kept in memory only.</summary>
+    public string? Folder { get; }
 
-    /// <summary>Something changed since the last save.</summary>
+    public string? FilePath => file?.Path;
+
+    /// <summary>Why the latest save failed (a short phrase such as "the disk is full"), or null while saving works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Writes finished so far, failed ones included.</summary>
+    internal int SaveAttempts => file?.Completed ?? 0;
+
+    /// <summary>Something changed since the last save began.</summary>
     public bool IsDirty { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -61,89 +113,212 @@ public sealed class PreferenceStore
     {
         if (values.Remove(key))
         {
-            IsDirty = true;
+            sortedKeys.Remove(key);
+            Changed(key);
         }
     }
 
     public void DeleteAll()
     {
         values.Clear();
+        sortedKeys.Clear();
         IsDirty = true;
+        urgent = true;
     }
 
-    /// <summary>Saves if anything changed; the host calls it at the end of a frame.</summary>
-    public void SaveIfDirty()
+    /// <summary>A change of <paramref name="key"/> is saved at the end of the frame, not with the next batch.</summary>
+    public void SaveAtOnceWhenChanged(string key) => urgentKeys.Add(key);
+
+    /// <summary>
+    /// Saves what changed, in the background, if the last save began at least
+    /// <see cref="SaveInterval"/> ago or an urgent change waits; the host calls it at the end of
+    /// every frame. While the folder cannot be written it only tries again when the retry is due.
+    /// </summary>
+    public void SaveSoon()
     {
-        if (IsDirty)
+        if (file is null)
         {
-            Save(toDisk: false);
+            IsDirty = false;
+            return;
         }
-    }
-
-    /// <summary>Saves and waits for the disk if anything was saved or changed since the last such save; the host calls it at exit.</summary>
-    public void SaveToDisk()
-    {
-        if (IsDirty || savedSinceDiskSync)
-        {
-            Save(toDisk: true);
-        }
-    }
-
-    /// <summary>Saves now; with <paramref name="toDisk"/> it returns only once the bytes are on the disk.</summary>
-    public void Save(bool toDisk = true)
-    {
-        IsDirty = false;
-        if (path is null)
+        var now = clock.GetTimestamp();
+        TakeOutcome(now);
+        if (!IsDirty)
         {
             return;
         }
-        var temporary = path + ".tmp";
-        try
+        if (SaveProblem is not null ? now < retryAt : !urgent && savedOnce && clock.GetElapsedTime(lastSaveStarted, now) < SaveInterval)
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(Serialize());
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: toDisk);
-            }
-            File.Move(temporary, path, overwrite: true);
-            File.Copy(path, BackupPath, overwrite: true);
-            savedSinceDiskSync = !toDisk;
+            return;
         }
-        catch (IOException e)
+        Begin(now);
+    }
+
+    /// <summary>Saves now, in the background, whatever the interval; a failing folder is still only tried when its retry is due.</summary>
+    public void SaveNow()
+    {
+        urgent = true;
+        if (file is null)
         {
-            IsDirty = true;
-            log.Error($"Could not save preferences to {path}: {e.Message}");
+            IsDirty = false;
+            return;
         }
-        catch (UnauthorizedAccessException e)
+        var now = clock.GetTimestamp();
+        TakeOutcome(now);
+        if (SaveProblem is null || now >= retryAt)
         {
-            IsDirty = true;
-            log.Error($"Could not save preferences to {path}: {e.Message}");
+            Begin(now);
         }
     }
 
-    private string BackupPath => path + ".bak";
+    /// <summary>Saves and waits for the disk if anything changed or was saved since the last such save; the host calls it at exit.</summary>
+    public void SaveToDisk()
+    {
+        if (file is null)
+        {
+            IsDirty = false;
+            return;
+        }
+        WaitForWrites();
+        if (IsDirty || unsyncedWrites)
+        {
+            Save();
+        }
+    }
 
-    private bool savedSinceDiskSync;
+    /// <summary>Saves on the calling thread and returns once the bytes are on the disk (or the save failed, which is logged).</summary>
+    public void Save()
+    {
+        IsDirty = false;
+        urgent = false;
+        if (file is null)
+        {
+            return;
+        }
+        file.WaitUntilIdle();
+        var now = clock.GetTimestamp();
+        TakeOutcome(now);
+        var snapshot = file.Rent();
+        Serialize(snapshot);
+        Started(now);
+        file.WriteHere(snapshot, durable: true);
+        TakeOutcome(now);
+        unsyncedWrites = IsDirty;
+    }
+
+    /// <summary>Waits for the background writes to finish and takes in their outcome.</summary>
+    public void WaitForWrites()
+    {
+        if (file is null)
+        {
+            return;
+        }
+        file.WaitUntilIdle();
+        TakeOutcome(clock.GetTimestamp());
+    }
+
+    private void Begin(long now)
+    {
+        var snapshot = file!.Rent();
+        Serialize(snapshot);
+        Started(now);
+        unsyncedWrites = true;
+        file.Submit(snapshot);
+    }
+
+    private void Started(long now)
+    {
+        IsDirty = false;
+        urgent = false;
+        savedOnce = true;
+        lastSaveStarted = now;
+    }
+
+    private void TakeOutcome(long now)
+    {
+        var done = file!.Completed;
+        if (done == handledWrites)
+        {
+            return;
+        }
+        handledWrites = done;
+        // Only the latest write counts: it held the newest values there were when it began.
+        if (file.LastError is { } error)
+        {
+            Failed(error, now);
+        }
+        else if (SaveProblem is not null)
+        {
+            SaveProblem = null;
+            retryDelay = TimeSpan.Zero;
+            if (outageReported)
+            {
+                log.Info($"Preferences saved to {file.Path} again");
+            }
+            outageReported = false;
+        }
+    }
+
+    private void Failed(Exception error, long now)
+    {
+        SaveProblem = Describe(error);
+        IsDirty = true;
+        retryDelay = retryDelay == TimeSpan.Zero ? SaveInterval : TimeSpan.FromTicks(System.Math.Min(retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
+        retryAt = now + (long)(retryDelay.TotalSeconds * clock.TimestampFrequency);
+        if (reportedFailures.Add((error.GetType(), error.HResult)))
+        {
+            outageReported = true;
+            log.Error($"Could not save preferences to {file!.Path}: {error.Message}. Progress is kept in memory and saving is tried again");
+        }
+    }
+
+    /// <summary>The failure in a few words a player understands.</summary>
+    private static string Describe(Exception error) => error switch
+    {
+        UnauthorizedAccessException => "no permission to write there",
+        IOException { HResult: 28 or 69 or 122 } => "the disk is full",
+        IOException { HResult: 30 } => "the folder is read-only",
+        IOException { HResult: 17 or 20 } => "it is not a folder",
+        _ => error.Message,
+    };
 
     private void Set(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old.Equals(value))
+        if (values.TryGetValue(key, out var old))
         {
-            return;
+            if (old.Equals(value))
+            {
+                return;
+            }
+        }
+        else
+        {
+            var at = sortedKeys.BinarySearch(key, StringComparer.Ordinal);
+            sortedKeys.Insert(~at, key);
         }
         values[key] = value;
+        Changed(key);
+    }
+
+    private void Changed(string key)
+    {
         IsDirty = true;
+        if (urgentKeys.Contains(key))
+        {
+            urgent = true;
+        }
     }
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        var path = file!.Path;
+        var backup = file.BackupPath;
+        if (!File.Exists(path))
         {
-            if (path is not null && File.Exists(BackupPath))
+            if (File.Exists(backup))
             {
-                TryLoadFrom(BackupPath);
+                TryLoadFrom(backup);
             }
             return;
         }
@@ -151,33 +326,29 @@ public sealed class PreferenceStore
         {
             return;
         }
-        var aside = AsideName();
+        var aside = AsideName(path);
         try
         {
             // Never over an earlier unreadable copy: each one may hold what the player earned.
             File.Move(path, aside, overwrite: false);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             aside = path;
         }
-        catch (UnauthorizedAccessException)
-        {
-            aside = path;
-        }
-        if (File.Exists(BackupPath) && TryLoadFrom(BackupPath))
+        if (File.Exists(backup) && TryLoadFrom(backup))
         {
             log.Warning($"Preferences could not be read and were kept aside as {aside}; the last good copy is used");
         }
         else
         {
-            values.Clear();
+            Replace(new Dictionary<string, StoredValue>(StringComparer.Ordinal));
             log.Warning($"Preferences could not be read and were kept aside as {aside}; starting from defaults");
         }
         IsDirty = true;
     }
 
-    private string AsideName()
+    private static string AsideName(string path)
     {
         var stem = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
         var candidate = stem;
@@ -188,48 +359,55 @@ public sealed class PreferenceStore
         return candidate;
     }
 
-    private bool TryLoadFrom(string file)
+    /// <summary>Reads a whole file; false when it is not a store at all. Single values of the wrong shape read as their defaults, with a warning each.</summary>
+    private bool TryLoadFrom(string path)
     {
         try
         {
-            var text = File.ReadAllText(file, Encoding.UTF8);
+            var text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
             using var document = JsonDocument.Parse(text);
-            var parsed = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 return false;
             }
+            var parsed = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+            var unreadable = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (!TryParseEntry(property.Value, out var value))
+                if (TryParseEntry(property.Value, out var value))
                 {
-                    return false;
+                    parsed[property.Name] = value;
+                    unreadable.Remove(property.Name);
                 }
-                parsed[property.Name] = value;
+                else
+                {
+                    parsed.Remove(property.Name);
+                    unreadable.Add(property.Name);
+                }
             }
-            values.Clear();
-            foreach (var (key, value) in parsed)
+            Replace(parsed);
+            foreach (var key in unreadable)
             {
-                values[key] = value;
+                log.Warning($"Preferences: the value stored under \"{key}\" in {path} is not an int, a float or a text, so \"{key}\" reads as its default");
             }
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or UnauthorizedAccessException)
         {
             return false;
         }
-        catch (IOException)
+    }
+
+    private void Replace(Dictionary<string, StoredValue> parsed)
+    {
+        values.Clear();
+        sortedKeys.Clear();
+        foreach (var (key, value) in parsed)
         {
-            return false;
+            values[key] = value;
+            sortedKeys.Add(key);
         }
-        catch (DecoderFallbackException)
-        {
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return false;
-        }
+        sortedKeys.Sort(StringComparer.Ordinal);
     }
 
     private static bool TryParseEntry(JsonElement element, out StoredValue value)
@@ -239,12 +417,12 @@ public sealed class PreferenceStore
         {
             return false;
         }
-        if (element.TryGetProperty("int", out var i) && i.TryGetInt32(out var intValue))
+        if (element.TryGetProperty("int", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var intValue))
         {
             value = new StoredValue(ValueKind.Int, intValue, 0f, null);
             return true;
         }
-        // A number too large for a float is a damaged file, not a reason to stop the game.
+        // A number too large for a float is a damaged value, not a reason to stop the game.
         if (element.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number
             && f.TryGetSingle(out var floatValue) && float.IsFinite(floatValue))
         {
@@ -259,35 +437,48 @@ public sealed class PreferenceStore
         return false;
     }
 
-    private string Serialize()
+    /// <summary>Writes the store, keys in ordinal order, into <paramref name="buffer"/>; allocates nothing once warm.</summary>
+    private void Serialize(ArrayBufferWriter<byte> buffer)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        if (json is null)
         {
-            writer.WriteStartObject();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-            {
-                var value = values[key];
-                writer.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case ValueKind.Int:
-                        writer.WriteNumber("int", value.Int);
-                        break;
-                    case ValueKind.Float:
-                        // Round-trip text, so a stored 0.05 reads back as exactly the same float.
-                        writer.WritePropertyName("float");
-                        writer.WriteRawValue(float.IsFinite(value.Float) ? value.Float.ToString("R", CultureInfo.InvariantCulture) : "0");
-                        break;
-                    default:
-                        writer.WriteString("text", value.Text);
-                        break;
-                }
-                writer.WriteEndObject();
-            }
-            writer.WriteEndObject();
+            json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        else
+        {
+            json.Reset(buffer);
+        }
+        json.WriteStartObject();
+        Span<byte> number = stackalloc byte[32];
+        foreach (var key in sortedKeys)
+        {
+            var value = values[key];
+            json.WriteStartObject(key);
+            switch (value.Kind)
+            {
+                case ValueKind.Int:
+                    json.WriteNumber(IntName, value.Int);
+                    break;
+                case ValueKind.Float:
+                    // Round-trip text, so a stored 0.05 reads back as exactly the same float.
+                    json.WritePropertyName(FloatName);
+                    if (float.IsFinite(value.Float) && value.Float.TryFormat(number, out var written, "R", CultureInfo.InvariantCulture))
+                    {
+                        json.WriteRawValue(number[..written], skipInputValidation: true);
+                    }
+                    else
+                    {
+                        json.WriteNumberValue(0);
+                    }
+                    break;
+                default:
+                    json.WriteString(TextName, value.Text);
+                    break;
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+        json.Flush();
     }
 
     private enum ValueKind

@@ -1,3 +1,4 @@
+using System.Text;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
 using Tarlune.Engine.Storage;
@@ -9,14 +10,17 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly DebugLog log = new();
     private readonly MemoryLogSink lines = new();
+    private readonly ManualClock clock = new();
 
     public PreferenceStoreTests() => log.AddSink(lines);
 
     public void Dispose() => folder.Dispose();
 
-    private PreferenceStore Open() => new(folder.Path, log);
+    private PreferenceStore Open(string? at = null) => new(at ?? folder.Path, log, clock);
 
     private string StoreFile => folder.File(PreferenceStore.FileName);
+
+    private string BackupFile => StoreFile + ".bak";
 
     [Fact]
     public void Values_of_each_type_survive_a_new_store_on_the_same_folder_exactly()
@@ -65,7 +69,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("HighScore", 25);
         store.Save();
         store.DeleteAll();
-        store.SaveIfDirty();
+        store.SaveSoon();
+        store.WaitForWrites();
 
         var reopened = Open();
         Assert.False(reopened.HasKey("HighScore"));
@@ -77,7 +82,8 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("Money", 50);
-        store.SaveIfDirty();
+        store.SaveSoon();
+        store.WaitForWrites();
         Assert.False(store.IsDirty);
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
 
@@ -85,7 +91,9 @@ public sealed class PreferenceStoreTests : IDisposable
         File.Delete(StoreFile);
         store.SetInt("Money", 50);
         Assert.False(store.IsDirty);
-        store.SaveIfDirty();
+        clock.Advance(1);
+        store.SaveSoon();
+        store.WaitForWrites();
         Assert.False(File.Exists(StoreFile));
 
         store.SetFloat("Money", 50f);
@@ -98,38 +106,145 @@ public sealed class PreferenceStoreTests : IDisposable
         using var headless = new HeadlessHost(dataFolder: folder.Path);
         headless.Host.Preferences.SetInt("HighScore", 12);
         headless.Step();
+        headless.Host.Preferences.WaitForWrites();
 
         Assert.False(headless.Host.Preferences.IsDirty);
         Assert.Equal(12, Open().GetInt("HighScore"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    [Fact]
+    public void Changes_are_saved_at_most_every_half_second_unless_urgent_and_always_at_exit()
     {
-        { "truncated", "{\n  \"HighScore\": {\n    \"int\": 3"u8.ToArray() },
-        { "garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80, 0x81] },
-        { "wrong shape", "[1, 2, 3]"u8.ToArray() },
-        { "float too large", "{\"SoundVolume\": {\"float\": 1e999}}"u8.ToArray() },
+        var store = Open();
+        store.SaveAtOnceWhenChanged("HighScore");
+        int Saved() => Open().GetInt("Money", -1);
+
+        store.SetInt("Money", 1);
+        store.SaveSoon();
+        store.WaitForWrites();
+        Assert.Equal(1, Saved());
+
+        // Coins that change every frame wait for the half second to end.
+        for (var frame = 2; frame <= 20; frame++)
+        {
+            clock.Advance(1.0 / 60.0);
+            store.SetInt("Money", frame);
+            store.SaveSoon();
+        }
+        store.WaitForWrites();
+        Assert.Equal(1, Saved());
+        clock.Advance(0.5);
+        store.SaveSoon();
+        store.WaitForWrites();
+        Assert.Equal(20, Saved());
+
+        // An urgent key, or an explicit request, goes at once and takes the coins with it.
+        clock.Advance(0.1);
+        store.SetInt("Money", 21);
+        store.SetInt("HighScore", 300);
+        store.SaveSoon();
+        store.WaitForWrites();
+        Assert.Equal((21, 300), (Saved(), Open().GetInt("HighScore")));
+        clock.Advance(0.1);
+        store.SetInt("Money", 22);
+        store.SaveNow();
+        store.WaitForWrites();
+        Assert.Equal(22, Saved());
+
+        clock.Advance(0.1);
+        store.SetInt("Money", 23);
+        store.SaveSoon();
+        store.SaveToDisk();
+        Assert.Equal(23, Saved());
+    }
+
+    [Fact]
+    public void The_file_and_its_last_good_copy_are_replaced_whole_never_rewritten_in_place()
+    {
+        var store = Open();
+        store.SetInt("Money", 1);
+        store.Save();
+        // Hard links keep the files as they were: a file truncated and rewritten in place would
+        // change under them, a file replaced by a rename does not.
+        var oldMain = folder.File("old-main");
+        var oldBackup = folder.File("old-backup");
+        Link(StoreFile, oldMain);
+        Link(BackupFile, oldBackup);
+        var before = File.ReadAllBytes(StoreFile);
+
+        store.SetInt("Money", 2);
+        store.SaveNow();
+        store.WaitForWrites();
+
+        Assert.Equal(before, File.ReadAllBytes(oldMain));
+        Assert.Equal(before, File.ReadAllBytes(oldBackup));
+        Assert.Equal(File.ReadAllBytes(StoreFile), File.ReadAllBytes(BackupFile));
+        Assert.Equal(2, Open().GetInt("Money"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    public enum Outcome
+    {
+        /// <summary>"HighScore" reads as its default; "Money" (70) and the rest load; one warning names the key.</summary>
+        KeyReadsDefault,
+
+        /// <summary>The file is kept aside and the last good copy (HighScore 25, Money 70) is used.</summary>
+        LastGoodCopy,
+    }
+
+    public static TheoryData<string, byte[], Outcome> BadStores => new()
+    {
+        { "a text where an entry belongs", Store("\"900\""), Outcome.KeyReadsDefault },
+        { "true", Store("true"), Outcome.KeyReadsDefault },
+        { "null", Store("null"), Outcome.KeyReadsDefault },
+        { "a bare number", Store("900"), Outcome.KeyReadsDefault },
+        { "an array", Store("[900]"), Outcome.KeyReadsDefault },
+        { "an empty entry", Store("{}"), Outcome.KeyReadsDefault },
+        { "an int given as text", Store("{\"int\": \"900\"}"), Outcome.KeyReadsDefault },
+        { "an int with a fraction", Store("{\"int\": 1.5}"), Outcome.KeyReadsDefault },
+        { "an int too large", Store("{\"int\": 99999999999}"), Outcome.KeyReadsDefault },
+        { "a float given as text", Store("{\"float\": \"0.5\"}"), Outcome.KeyReadsDefault },
+        { "a float too large", Store("{\"float\": 1e999}"), Outcome.KeyReadsDefault },
+        { "a text given as a number", Store("{\"text\": 5}"), Outcome.KeyReadsDefault },
+        { "truncated", "{\n  \"HighScore\": {\n    \"int\": 3"u8.ToArray(), Outcome.LastGoodCopy },
+        { "garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80, 0x81], Outcome.LastGoodCopy },
+        { "not UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'], Outcome.LastGoodCopy },
+        { "an array at the top", "[1, 2, 3]"u8.ToArray(), Outcome.LastGoodCopy },
+        { "true at the top", "true"u8.ToArray(), Outcome.LastGoodCopy },
+        { "null at the top", "null"u8.ToArray(), Outcome.LastGoodCopy },
+        { "empty", [], Outcome.LastGoodCopy },
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_store_is_kept_aside_and_the_last_good_copy_is_used(string damage, byte[] contents)
+    [MemberData(nameof(BadStores))]
+    public void A_bad_store_never_stops_the_game_and_loses_no_more_than_the_bad_part(string damage, byte[] contents, Outcome outcome)
     {
-        var store = Open();
-        store.SetInt("HighScore", 25);
-        store.SetInt("Money", 70);
-        store.Save();
+        var good = Open();
+        good.SetInt("HighScore", 25);
+        good.SetInt("Money", 70);
+        good.Save();
         File.WriteAllBytes(StoreFile, contents);
 
-        var recovered = Open();
+        var store = Open();
 
-        Assert.Equal(25, recovered.GetInt("HighScore"));
-        Assert.Equal(70, recovered.GetInt("Money"));
-        var aside = Assert.Single(Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".unreadable-*"));
-        Assert.Equal(contents, File.ReadAllBytes(aside));
         var warning = Assert.Single(lines.Lines(LogLevel.Warning));
-        Assert.Contains("last good copy", warning);
-        Assert.True(recovered.IsDirty, damage);
+        var aside = Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".unreadable-*");
+        Assert.Equal(70, store.GetInt("Money"));
+        if (outcome == Outcome.KeyReadsDefault)
+        {
+            Assert.Equal(-1, store.GetInt("HighScore", -1));
+            Assert.Equal(-1f, store.GetFloat("HighScore", -1f));
+            Assert.Equal("none", store.GetString("HighScore", "none"));
+            Assert.Contains("\"HighScore\"", warning);
+            Assert.Empty(aside);
+        }
+        else
+        {
+            Assert.Equal(25, store.GetInt("HighScore"));
+            Assert.Contains("last good copy", warning);
+            Assert.Equal(contents, File.ReadAllBytes(Assert.Single(aside)));
+            Assert.True(store.IsDirty, damage);
+        }
     }
 
     [Fact]
@@ -147,5 +262,69 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, aside.Length);
         Assert.Equal(2, lines.Count(LogLevel.Warning));
         Assert.Contains("starting from defaults", lines.Lines(LogLevel.Warning).First());
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_everything_in_memory_and_saves_once_it_works_again()
+    {
+        // A file where the folder should be: the store cannot even make its folder.
+        var blocked = folder.File("saves");
+        File.WriteAllText(blocked, "in the way");
+        var store = Open(blocked);
+        Assert.Equal("it is not a folder", store.SaveProblem);
+        Assert.Equal(blocked, store.Folder);
+
+        // Ten minutes of play, changing the coins every frame.
+        for (var frame = 0; frame < 36_000; frame++)
+        {
+            clock.Advance(1.0 / 60.0);
+            store.SetInt("Money", frame);
+            store.SaveSoon();
+            store.WaitForWrites();
+        }
+
+        Assert.Equal(35_999, store.GetInt("Money"));
+        Assert.Equal("it is not a folder", store.SaveProblem);
+        Assert.Single(lines.Lines(LogLevel.Error));
+        // Retried with a growing delay up to half a minute: about twenty tries, not one a frame.
+        Assert.InRange(store.SaveAttempts, 10, 40);
+
+        File.Delete(blocked);
+        for (var frame = 0; frame < 31 * 60 && store.SaveProblem is not null; frame++)
+        {
+            clock.Advance(1.0 / 60.0);
+            store.SaveSoon();
+            store.WaitForWrites();
+        }
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(35_999, Open(blocked).GetInt("Money"));
+        Assert.Contains(lines.Lines(LogLevel.Info), line => line.EndsWith("again", StringComparison.Ordinal));
+        Assert.Single(lines.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_save_at_exit_into_a_folder_that_cannot_be_written_is_logged_once_and_throws_nothing()
+    {
+        var blocked = folder.File("saves");
+        File.WriteAllText(blocked, "in the way");
+        using (var headless = new HeadlessHost(dataFolder: blocked))
+        {
+            headless.Host.Preferences.SetInt("Money", 5);
+            headless.StepFrames(3);
+            Assert.NotNull(headless.Host.Preferences.SaveProblem);
+        }
+        Assert.Equal("in the way", File.ReadAllText(blocked));
+    }
+
+    private static byte[] Store(string highScoreEntry) =>
+        Encoding.UTF8.GetBytes($"{{\"HighScore\": {highScoreEntry}, \"Money\": {{\"int\": 70}}}}");
+
+    private static void Link(string existing, string link)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("ln", [existing, link]) { UseShellExecute = false };
+        using var process = System.Diagnostics.Process.Start(start)!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 }

@@ -1,0 +1,191 @@
+using System.Buffers;
+
+namespace Tarlune.Engine.Storage;
+
+/// <summary>
+/// Writes snapshots of the store to its file and its last good copy on a pool thread, so a frame
+/// never waits for the disk. Each file is replaced the same way: a temporary file is written,
+/// flushed and renamed over the old one, so a crash at any moment leaves the old or the new copy
+/// whole. Snapshots are byte buffers that go round between the store and the writer: one being
+/// filled, one waiting, one being written. A snapshot that arrives while another waits replaces
+/// it, since only the newest matters.
+/// </summary>
+internal sealed class PreferenceFile : IThreadPoolWorkItem
+{
+    private readonly object gate = new();
+    private readonly Stack<ArrayBufferWriter<byte>> spare = new(3);
+    private readonly string folder;
+    private readonly string temporary;
+    private readonly string backupTemporary;
+    private ArrayBufferWriter<byte>? waiting;
+    private bool running;
+    private bool folderChecked;
+    private Exception? lastError;
+    private int completed;
+
+    public PreferenceFile(string folder, string fileName)
+    {
+        this.folder = folder;
+        Path = System.IO.Path.Combine(folder, fileName);
+        BackupPath = Path + ".bak";
+        temporary = Path + ".tmp";
+        backupTemporary = BackupPath + ".tmp";
+    }
+
+    public string Path { get; }
+
+    public string BackupPath { get; }
+
+    /// <summary>Writes finished so far, failed ones included.</summary>
+    public int Completed => Volatile.Read(ref completed);
+
+    /// <summary>Why the latest finished write failed, or null when it succeeded.</summary>
+    public Exception? LastError
+    {
+        get
+        {
+            lock (gate)
+            {
+                return lastError;
+            }
+        }
+    }
+
+    /// <summary>An empty buffer to serialise the next snapshot into.</summary>
+    public ArrayBufferWriter<byte> Rent()
+    {
+        lock (gate)
+        {
+            var buffer = spare.Count > 0 ? spare.Pop() : new ArrayBufferWriter<byte>(4096);
+            buffer.ResetWrittenCount();
+            return buffer;
+        }
+    }
+
+    /// <summary>Hands a filled buffer over to be written in the background.</summary>
+    public void Submit(ArrayBufferWriter<byte> snapshot)
+    {
+        lock (gate)
+        {
+            if (waiting is not null)
+            {
+                spare.Push(waiting);
+            }
+            waiting = snapshot;
+            if (!running)
+            {
+                running = true;
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+        }
+    }
+
+    /// <summary>Returns once nothing waits or is being written.</summary>
+    public void WaitUntilIdle()
+    {
+        lock (gate)
+        {
+            while (running)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes on the calling thread, with <paramref name="durable"/> only returning once the bytes
+    /// are on the disk; the background writer must be idle. Gives the failure, or null.
+    /// </summary>
+    public Exception? WriteHere(ArrayBufferWriter<byte> snapshot, bool durable)
+    {
+        var error = TryWrite(snapshot.WrittenSpan, durable);
+        lock (gate)
+        {
+            lastError = error;
+            completed++;
+            spare.Push(snapshot);
+        }
+        return error;
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            ArrayBufferWriter<byte>? next;
+            lock (gate)
+            {
+                next = waiting;
+                waiting = null;
+                if (next is null)
+                {
+                    running = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+            }
+            var error = TryWrite(next.WrittenSpan, durable: false);
+            lock (gate)
+            {
+                lastError = error;
+                completed++;
+                spare.Push(next);
+            }
+        }
+    }
+
+    private Exception? TryWrite(ReadOnlySpan<byte> bytes, bool durable)
+    {
+        try
+        {
+            if (!folderChecked)
+            {
+                Directory.CreateDirectory(folder);
+                folderChecked = true;
+            }
+            Replace(temporary, Path, bytes, durable);
+            Replace(backupTemporary, BackupPath, bytes, durable);
+            return null;
+        }
+        catch (Exception e)
+        {
+            // A pool thread must not throw; whatever went wrong goes back to the store, which
+            // keeps the values and tries again. The folder may have gone, so look at it again.
+            folderChecked = false;
+            return e;
+        }
+    }
+
+    private static void Replace(string temporary, string target, ReadOnlySpan<byte> bytes, bool durable)
+    {
+        try
+        {
+            using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                if (durable)
+                {
+                    RandomAccess.FlushToDisk(handle);
+                }
+            }
+            File.Move(temporary, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write already failed; that failure is the one worth reporting.
+        }
+    }
+}

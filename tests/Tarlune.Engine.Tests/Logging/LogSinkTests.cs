@@ -1,0 +1,97 @@
+using System.Globalization;
+using Tarlune.Engine.Logging;
+using Tarlune.Engine.Tests.Storage;
+
+namespace Tarlune.Engine.Tests.Logging;
+
+public sealed class LogSinkTests
+{
+    [Fact]
+    public void The_memory_log_keeps_the_latest_lines_in_order_and_counts_every_line()
+    {
+        var log = new DebugLog();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+
+        // Lines that come formatted into a buffer and lines that come as strings, far past the
+        // capacity; the kept lines hold more characters than the ring of characters has room for,
+        // so the oldest of them have to become strings before they are overwritten.
+        var expected = new List<string>();
+        for (var i = 0; i < 20_000; i++)
+        {
+            var y = i * 1.1f;
+            if (i % 3 == 0)
+            {
+                log.Warning("Plain line " + i.ToString(CultureInfo.InvariantCulture));
+                expected.Add("Plain line " + i.ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                var padding = new string('x', i % 120);
+                log.Info($"Pattern {i} at {y} {padding}");
+                expected.Add("Pattern " + i.ToString(CultureInfo.InvariantCulture) + " at " + y.ToString(CultureInfo.InvariantCulture) + " " + padding);
+            }
+        }
+
+        Assert.Equal(MemoryLogSink.DefaultCapacity, memory.Entries.Count);
+        Assert.Equal(expected.TakeLast(MemoryLogSink.DefaultCapacity), memory.Lines());
+        Assert.Equal(20_000, memory.TotalWritten);
+        Assert.Equal(6667, memory.Count(LogLevel.Warning));
+        Assert.Equal(expected[^1], memory.Entries[^1].Text);
+        Assert.True(memory.Contains(expected[^50]));
+    }
+
+    [Fact]
+    public void A_formatted_line_reads_exactly_as_the_same_text_made_by_hand()
+    {
+        var log = new DebugLog();
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        var index = 17;
+        var start = 1234.5677f;
+
+        log.Info($"Pattern {index} at {start}");
+        log.Info($"Last car ID: {int.MaxValue} ({-0.1f}, {1e-7f}, {"text"}, {null})");
+
+        Assert.Equal("Pattern 17 at " + start.ToString(CultureInfo.InvariantCulture), memory.Entries[0].Text);
+        Assert.Equal("Last car ID: 2147483647 (-0.1, 1E-07, text, )", memory.Entries[1].Text);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_made_or_written_is_given_up_with_one_message()
+    {
+        using var folder = new TempFolder();
+        var problems = new StringWriter();
+        var blocked = folder.File("blocked");
+        File.WriteAllText(blocked, "a file, not a folder");
+
+        using (var unmade = FileLogSink.Open(Path.Combine(blocked, "tarlune.log"), problems))
+        {
+            Assert.False(unmade.IsWriting);
+            Write(unmade, 3);
+        }
+        // /dev/full takes the file open and then fails every write, as a full disk does.
+        using (var full = FileLogSink.Open("/dev/full", problems))
+        {
+            Assert.True(full.IsWriting);
+            Write(full, 3);
+            Assert.False(full.IsWriting);
+        }
+
+        var messages = problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, messages.Length);
+        Assert.Contains(Path.Combine(blocked, "tarlune.log") + " cannot be made", messages[0]);
+        Assert.Contains("/dev/full cannot be written", messages[1]);
+    }
+
+    private static void Write(FileLogSink sink, int lines)
+    {
+        var log = new DebugLog();
+        log.AddSink(sink);
+        for (var i = 0; i < lines; i++)
+        {
+            // Long enough to get past the writer's buffer to the file.
+            log.Info(new string('x', 8192));
+        }
+    }
+}
