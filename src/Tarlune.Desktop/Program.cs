@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarlune.Desktop.Hosting;
 using Tarlune.Engine.Assets;
+using Tarlune.Game.Data;
 
 namespace Tarlune.Desktop;
 
@@ -41,7 +42,7 @@ public static class Program
             var startup = StartupWork.Begin(options);
             return WindowRunner.Run(options, started, startup);
         }
-        catch (AssetMissingException e)
+        catch (Exception e) when (e is AssetMissingException or GameDataException)
         {
             // A scene that cannot be built names the file it missed, and the program stops there.
             Console.Error.WriteLine($"tarlune: {e.Message}");

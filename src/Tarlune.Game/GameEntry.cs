@@ -1,6 +1,7 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Game.AutoPlay;
+using Tarlune.Game.Core;
 using Tarlune.Game.Scenes;
 
 namespace Tarlune.Game;
@@ -8,9 +9,13 @@ namespace Tarlune.Game;
 /// <summary>What a host needs to run the game: its scenes, the first one, and the autoplay driver.</summary>
 public static class GameEntry
 {
-    /// <summary>Registers every scene of the game with the host, and the reset of the game's statics at its teardown.</summary>
+    /// <summary>
+    /// Registers every scene of the game with the host, and the reset of the game's statics at its
+    /// teardown; tells its store which progress is saved at once.
+    /// </summary>
     public static void RegisterScenes(GameHost host)
     {
+        StoredKeys.MarkUrgent(host.Preferences);
         GameScene.Register(host);
         host.AddTeardown(GameStatics.ResetAll);
     }

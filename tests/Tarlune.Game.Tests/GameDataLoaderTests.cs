@@ -46,6 +46,8 @@ public sealed class GameDataLoaderTests : IDisposable
     [InlineData("CarOutfits.json", "[{\"outfit\": \"car_player_crimson\"", "CarOutfits.json")]
     [InlineData("PlayerCar.json", "{\"boxSize\": [0.6]}", "boxSize")]
     [InlineData("Sound.json", "{\"music\": \"no_such_tune\"}", "no_such_tune")]
+    [InlineData("CarOutfits.json", "[{\"outfit\": \"car_player_crimson\", \"outfitName\": \"Crimson\", \"unlockByDefault\": true}, {\"outfit\": \"car_player_azure\", \"outfitName\": \"Money\", \"price\": 1}]", "outfit 1 is named \"Money\", which is the key of a stored setting")]
+    [InlineData("CarOutfits.json", "[{\"outfit\": \"car_player_crimson\", \"outfitName\": \"HighScore\", \"unlockByDefault\": true}]", "\"HighScore\"")]
     public void A_missing_or_bad_asset_stops_the_scene_with_an_error_naming_it(string file, string? content, string named)
     {
         var path = Path.Combine(root, "data", file);

@@ -23,7 +23,7 @@ public sealed class GameStaticsTests
         {
             foreach (var type in typeof(GameStatics).Assembly.GetTypes())
             {
-                if (IsCompilerMade(type) || type.ContainsGenericParameters)
+                if (IsCompilerMade(type) || type.ContainsGenericParameters || IsJsonReader(type))
                 {
                     continue;
                 }
@@ -96,6 +96,10 @@ public sealed class GameStaticsTests
     private static bool IsCompilerMade(Type type) =>
         type.Name.StartsWith('<') || type.GetCustomAttribute<CompilerGeneratedAttribute>() is not null
         || (type.DeclaringType is { } outer && IsCompilerMade(outer));
+
+    // A JSON context made at build time holds its own default instance and options, which are
+    // read-only once made: the generator's statics, not the game's.
+    private static bool IsJsonReader(Type type) => typeof(System.Text.Json.Serialization.JsonSerializerContext).IsAssignableFrom(type);
 
     // An encoding changes only when its fallbacks are set, and the game sets none: a shared one is a constant.
     private static bool IsImmutable(Type type) =>

@@ -55,9 +55,17 @@ public sealed class AssetStore
     /// <summary>Hides every text resource that has not been overridden.</summary>
     public bool HideUnlistedText { get; set; }
 
-    /// <summary>The text resource of that name (Resources/name.json or .txt), or null when there is none.</summary>
-    public string? LoadText(string name)
+    /// <summary>The text resource of that name (Resources/name.json or .txt), or null when there is none or it cannot be read.</summary>
+    public string? LoadText(string name) => LoadText(name, out _);
+
+    /// <summary>
+    /// The text resource of that name (Resources/name.json or .txt). Null with a null
+    /// <paramref name="problem"/> when there is none; null with the reason when there is one that
+    /// cannot be read (a link to nothing, a folder, no permission).
+    /// </summary>
+    public string? LoadText(string name, out string? problem)
     {
+        problem = null;
         if (textOverrides.TryGetValue(name, out var overridden))
         {
             return overridden;
@@ -69,9 +77,24 @@ public sealed class AssetStore
         foreach (var extension in TextExtensions)
         {
             var path = Path.Combine(Root, "Resources", name + extension);
-            if (File.Exists(path))
+            if (Directory.Exists(path))
+            {
+                problem = $"{path} is a folder";
+                return null;
+            }
+            // A link whose target is gone still counts as there: it is a resource that cannot be read.
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            try
             {
                 return File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"{path} cannot be read: {e.Message}";
+                return null;
             }
         }
         return null;

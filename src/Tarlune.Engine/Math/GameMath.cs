@@ -27,5 +27,11 @@ public static class GameMath
     public static Vector3 ToVector3(this Vector2 v, float z = 0f) => new(v.X, v.Y, z);
 
     /// <summary>Round to nearest, halves to even (banker's rounding), as an int.</summary>
+    /// <summary>a + b, held at the ends of the int range instead of wrapping round.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)System.Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>a − b, held at the ends of the int range instead of wrapping round.</summary>
+    public static int SaturatingSubtract(int a, int b) => (int)System.Math.Clamp((long)a - b, int.MinValue, int.MaxValue);
+
     public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarlune.Engine.Math;
 using Tarlune.Game.Audio;
 
 namespace Tarlune.Game.Core;
@@ -17,7 +18,8 @@ public partial class GameMasterManager
         {
             return;
         }
-        currentScore += value;
+        // A score or a purse past the largest int stays there; wrapping round would make it negative.
+        currentScore = GameMath.SaturatingAdd(currentScore, value);
         AddMoney(1);
         Raise(OnScoreChange);
     }
@@ -33,7 +35,7 @@ public partial class GameMasterManager
     public void AddMoney(int value)
     {
         var prefs = Host.Preferences;
-        prefs.SetInt(GlobalConstant.prefMoneyOwn, prefs.GetInt(GlobalConstant.prefMoneyOwn, 0) + value);
+        prefs.SetInt(GlobalConstant.prefMoneyOwn, GameMath.SaturatingAdd(prefs.GetInt(GlobalConstant.prefMoneyOwn, 0), value));
         Raise(OnMoneyChange);
     }
 
@@ -45,7 +47,7 @@ public partial class GameMasterManager
         {
             return false;
         }
-        prefs.SetInt(GlobalConstant.prefMoneyOwn, money - value);
+        prefs.SetInt(GlobalConstant.prefMoneyOwn, GameMath.SaturatingSubtract(money, value));
         Raise(OnMoneyChange);
         return true;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Game.Patterns;
@@ -96,7 +95,10 @@ public partial class GameMasterManager
 
     public void GenerateCarsFromPattern(RoadInfor pattern, float startPositionY)
     {
-        Host.Log.Info("Pattern " + mapPatternIndex.ToString(CultureInfo.InvariantCulture) + " at " + startPositionY.ToString(CultureInfo.InvariantCulture));
+        // The file's own number, whatever files before it were skipped; formatted into a pooled
+        // buffer, since it is a line per pattern for the whole run.
+        var number = pattern.ResourceNumber >= 0 ? pattern.ResourceNumber : mapPatternIndex;
+        Host.Log.Info($"Pattern {number} at {startPositionY}");
         PatternsPlaced++;
         var highest = -10000f;
         Transform? farthest = null;
@@ -135,17 +137,17 @@ public partial class GameMasterManager
         {
             lastCarTransform = farthest;
             hasVirtualLastCar = false;
-            Host.Log.Info("Last car ID: " + farthest.GameObject.InstanceId.ToString(CultureInfo.InvariantCulture));
+            Host.Log.Info($"Last car ID: {farthest.GameObject.InstanceId}");
         }
         else if (lastCarTransform is null)
         {
             hasVirtualLastCar = true;
             virtualLastStartLine = startPositionY;
-            Host.Log.Warning("Last car ID: none (pattern " + mapPatternIndex.ToString(CultureInfo.InvariantCulture) + " placed no car)");
+            Host.Log.Warning($"Last car ID: none (pattern {number} placed no car)");
         }
         else
         {
-            Host.Log.Info("Last car ID: " + lastCarTransform.GameObject.InstanceId.ToString(CultureInfo.InvariantCulture));
+            Host.Log.Info($"Last car ID: {lastCarTransform.GameObject.InstanceId}");
         }
     }
 

@@ -113,6 +113,7 @@ public partial class GameMasterManager : Component
         }
         Raise(OnMoneyChange);
         mapPatterns = MapEdit.LoadMapFromResource(Host);
+        PatternLoader.WarnUnknownKinds(Host, mapPatterns, carSamples);
         CarController.OnCollide += MainCarCollide;
         Initialize();
         SetOldOutfit();

@@ -86,6 +86,8 @@ public static class GameDataLoader
         {
             var record = outfitRecords[i];
             Require(outfitsPath, record.outfitName.Length > 0, $"outfit {i} has no outfitName");
+            // Ownership is stored under the outfit's name: "Money" as a name would make a purchase set the coins.
+            Require(outfitsPath, !StoredKeys.IsFixed(record.outfitName), $"outfit {i} is named \"{record.outfitName}\", which is the key of a stored setting");
             outfits[i] = new CarOutfit
             {
                 outfit = assets.GetSprite(record.outfit),

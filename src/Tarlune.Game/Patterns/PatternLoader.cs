@@ -1,44 +1,70 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Serialization;
 using Tarlune.Game.Core;
 
 namespace Tarlune.Game.Patterns;
 
-/// <summary>Reads the numbered road patterns that ship with the game.</summary>
+/// <summary>
+/// Reads the numbered road patterns that ship with the game, and checks them: whatever a file
+/// holds, the game gets patterns it can lay out, and the log says what was left out and why.
+/// </summary>
 public static class PatternLoader
 {
+    // The editor stores cars in columns 0 to 5 and rows 0 to 24 of a pattern's frame.
+    private static int MaxCellX => RoadGeometry.MaxCellX;
+
+    private static int MaxCellY => RoadGeometry.MaxCellY;
+
+    // Cars named one by one in a warning about a file; the rest are counted.
+    private const int NamedCars = 3;
+
+    /// <summary>At most one car per cell: the most cars a pattern can hold.</summary>
+    public static int MaxCars => (MaxCellX + 1) * (MaxCellY + 1);
+
     /// <summary>"Pattern" and the number with at least two digits: Pattern00, Pattern07, Pattern100.</summary>
     public static string PatternResourceName(int index) =>
         GlobalConstant.pathMapPattern[1..] + index.ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Patterns 0, 1, 2 … up to the first number that has no resource. A resource that is not a
-    /// pattern is reported by name and left out, so one bad file costs its own pattern, never the run.
+    /// Patterns 0, 1, 2 … up to the first number that has no resource. A resource that cannot be
+    /// read or is not a pattern is reported by name and left out, so one bad file costs its own
+    /// pattern, never the run; every pattern keeps its file's number.
     /// </summary>
     public static RoadInfor[] Load(GameHost host)
     {
         var patterns = new List<RoadInfor>();
+        var warnings = new List<string>();
         for (var i = 0; ; i++)
         {
             var name = PatternResourceName(i);
-            var text = host.Assets.LoadText(name);
+            var text = host.Assets.LoadText(name, out var unreadable);
+            if (unreadable is not null)
+            {
+                host.Log.Error($"Road pattern {name} cannot be read and is skipped: {unreadable}");
+                continue;
+            }
             if (text is null)
             {
                 break;
             }
-            if (TryParse(name, text, out var pattern, out var problem))
+            warnings.Clear();
+            var pattern = Read(name, text, warnings, out var error);
+            foreach (var warning in warnings)
             {
-                patterns.Add(pattern!);
-                if (problem is not null)
+                host.Log.Warning(warning);
+            }
+            if (pattern is null)
+            {
+                if (error is not null)
                 {
-                    host.Log.Warning(problem);
+                    host.Log.Error(error);
                 }
+                continue;
             }
-            else
-            {
-                host.Log.Error(problem!);
-            }
+            pattern.ResourceNumber = i;
+            patterns.Add(pattern);
         }
         if (patterns.Count == 0)
         {
@@ -48,37 +74,133 @@ public static class PatternLoader
     }
 
     /// <summary>
-    /// Reads one pattern. Cars outside the cells the editor can store, or without a kind's name, are
-    /// dropped with a warning in <paramref name="problem"/>; text that is not a pattern gives false.
+    /// Reads one pattern. Null for text that is not a pattern (the reason in <paramref name="error"/>)
+    /// and for a record without its list of cars (said in <paramref name="warnings"/>). Cars that
+    /// cannot be laid out are left out, with one warning per kind of fault: cars outside the
+    /// pattern's cells, on a cell already taken or without a kind's name are counted, cars without
+    /// a cell are named.
     /// </summary>
-    public static bool TryParse(string resourceName, string text, out RoadInfor? pattern, out string? problem)
+    public static RoadInfor? Read(string resourceName, string text, List<string> warnings, out string? error)
     {
-        if (!JsonRecords.TryRead<RoadInfor>(text, out var read, out var error))
+        error = null;
+        PatternRecord? record;
+        try
         {
-            pattern = null;
-            problem = $"Road pattern {resourceName} is not a pattern and is skipped: {error}";
-            return false;
+            record = JsonSerializer.Deserialize(text, PatternJson.Default.PatternRecord);
         }
-        if (read!.carOnRoad is null)
+        catch (JsonException e)
         {
-            pattern = null;
-            problem = $"Road pattern {resourceName} has no \"carOnRoad\" list and is skipped";
-            return false;
+            error = $"Road pattern {resourceName} is not a pattern and is skipped: {e.Message}";
+            return null;
         }
+        if (record?.carOnRoad is not { } cars)
+        {
+            warnings.Add($"Road pattern {resourceName} has no \"carOnRoad\" list and is skipped");
+            return null;
+        }
+        var taken = new bool[MaxCellX + 1, MaxCellY + 1];
         var dropped = 0;
+        var unplaced = new CarList(resourceName, "no \"localPosition\"");
         var kept = new RoadInfor();
-        foreach (var car in read.carOnRoad)
+        for (var c = 0; c < cars.Count; c++)
         {
-            var cell = car.localPosition;
-            if (cell.X < 0 || cell.X > RoadGeometry.MaxCellX || cell.Y < 0 || cell.Y > RoadGeometry.MaxCellY || string.IsNullOrEmpty(car.carName))
+            if (cars[c] is not { } car || car.localPosition is not { } cell)
+            {
+                unplaced.Add(c, cars[c]?.carName);
+                continue;
+            }
+            if (cell.X < 0 || cell.X > MaxCellX || cell.Y < 0 || cell.Y > MaxCellY || string.IsNullOrEmpty(car.carName) || taken[cell.X, cell.Y])
             {
                 dropped++;
                 continue;
             }
-            kept.carOnRoad.Add(car);
+            // The director lays cars out by lane and row only, so two cars on one cell of
+            // different editor layers would sit on top of each other: the first one stays.
+            taken[cell.X, cell.Y] = true;
+            kept.carOnRoad.Add(new CarInfor(cell, car.carName));
         }
-        pattern = kept;
-        problem = dropped == 0 ? null : $"Road pattern {resourceName}: {dropped} car(s) outside the pattern's cells or without a name were left out";
-        return true;
+        unplaced.Report(warnings);
+        if (dropped > 0)
+        {
+            warnings.Add($"Road pattern {resourceName}: {dropped} car(s) outside the pattern's cells, on a cell already taken or without a name were left out");
+        }
+        return kept;
+    }
+
+    /// <summary>Warns, once per pattern, about the cars whose kind none of <paramref name="kinds"/> has the name of; they are not laid out.</summary>
+    public static void WarnUnknownKinds(GameHost host, RoadInfor[] patterns, CarVariation[] kinds)
+    {
+        var warnings = new List<string>();
+        foreach (var pattern in patterns)
+        {
+            var unknown = new CarList(PatternResourceName(pattern.ResourceNumber), "no kind of traffic car has that name");
+            for (var c = 0; c < pattern.carOnRoad.Count; c++)
+            {
+                var car = pattern.carOnRoad[c];
+                if (!HasKind(kinds, car.carName))
+                {
+                    unknown.Add(c, car.carName);
+                }
+            }
+            unknown.Report(warnings);
+        }
+        foreach (var warning in warnings)
+        {
+            host.Log.Warning(warning);
+        }
+    }
+
+    private static bool HasKind(CarVariation[] kinds, string carName)
+    {
+        foreach (var kind in kinds)
+        {
+            if (string.Equals(kind.tileSample?.Name, carName, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The cars of one file with one fault, named up to a few and then counted, for a single warning.</summary>
+    private struct CarList(string resourceName, string fault)
+    {
+        private StringBuilder? named;
+        private int count;
+
+        public void Add(int index, string? carName)
+        {
+            count++;
+            if (count > NamedCars)
+            {
+                return;
+            }
+            named ??= new StringBuilder();
+            if (count > 1)
+            {
+                named.Append(", ");
+            }
+            named.Append(CultureInfo.InvariantCulture, $"car {index}");
+            if (carName is not null)
+            {
+                named.Append(" (\"");
+                // A name from a damaged file may be long or hold line breaks; the log keeps one line per message.
+                foreach (var ch in carName.AsSpan(0, System.Math.Min(carName.Length, 40)))
+                {
+                    named.Append(char.IsControl(ch) ? '?' : ch);
+                }
+                named.Append(carName.Length > 40 ? "…\")" : "\")");
+            }
+        }
+
+        public readonly void Report(List<string> warnings)
+        {
+            if (count == 0)
+            {
+                return;
+            }
+            var more = count > NamedCars ? string.Create(CultureInfo.InvariantCulture, $" and {count - NamedCars} more") : "";
+            warnings.Add($"Road pattern {resourceName} leaves out {named}{more}: {fault}");
+        }
     }
 }

@@ -15,7 +15,8 @@ namespace Tarlune.Game.Scenes;
 
 /// <summary>
 /// The game scene as an editor would have saved it: sound controller, camera, the player's car,
-/// the pool templates, the director with its pool, and the in-game menu with its controls bound.
+/// the pool templates, the director with its pool, the in-game menu with its controls bound,
+/// and the notice shown while progress cannot be saved.
 /// </summary>
 public static class GameScene
 {
@@ -27,6 +28,7 @@ public static class GameScene
     public static void Build(GameHost host)
     {
         var data = GameDataLoader.Load(host);
+        StoredKeys.MarkPurchasesUrgent(host.Preferences, data.Outfits);
 
         BuildSoundController(host, data);
 
@@ -74,6 +76,7 @@ public static class GameScene
         director.MainCar = car;
         director.lane = segmentKind.objectSample;
         MenuBuilder.Build(host, data, director, car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!);
+        SaveNoticeBuilder.Build(host);
     }
 
     private static void BuildSoundController(GameHost host, GameData data)
