@@ -29,6 +29,11 @@ public static class Program
             Console.Out.WriteLine(OptionsParser.Usage);
             return 0;
         }
+        if (!OptionsParser.CheckPaths(options, out error))
+        {
+            Console.Error.WriteLine($"tarlune: {error}");
+            return BadOption;
+        }
         try
         {
             if (options.CheckPatterns is not null)

@@ -11,11 +11,13 @@ public static class GameEntry
 {
     /// <summary>
     /// Registers every scene of the game with the host, and the reset of the game's statics at its
-    /// teardown; tells its store which progress is saved at once.
+    /// teardown; tells its store which progress is saved at once, and lets links go to the store page.
     /// </summary>
     public static void RegisterScenes(GameHost host)
     {
         StoredKeys.MarkUrgent(host.Preferences);
+        // The one site the game sends the player to is its store page.
+        host.Platform.Links.Policy.AllowSiteOf(GlobalConstant.androidStoreLink);
         GameScene.Register(host);
         host.AddTeardown(GameStatics.ResetAll);
     }

@@ -3,8 +3,12 @@ using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
 
-public sealed class OptionsParserTests
+public sealed class OptionsParserTests : IDisposable
 {
+    private readonly string folder = Directory.CreateTempSubdirectory("tarlune-options-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
     [Fact]
     public void ReadsEveryOptionInBothSpellings()
     {
@@ -45,11 +49,65 @@ public sealed class OptionsParserTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--headless needs --frames", "--headless")]
     [InlineData("need a window", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless is a switch and takes no value, not 'yes'", "--headless=yes", "--frames", "5")]
+    [InlineData("--fullscreen is a switch and takes no value, not 'no'", "--fullscreen=no")]
+    [InlineData("--autoplay is a switch and takes no value, not ''", "--autoplay=")]
     public void RefusesMistakesWithASentence(string expected, params string[] args)
     {
         var options = OptionsParser.Parse(args, out var error);
         Assert.Null(options);
         Assert.Contains(expected, error);
+    }
+
+    public static TheoryData<string, string, string> BadPaths => new()
+    {
+        // (option, what it is given, beneath a fresh temporary folder; the sentence)
+        { "--data-dir", "a-file", "is a file, not a folder" },
+        { "--data-dir", "a-file/below", "cannot be made" },
+        { "--data-dir", " ", "needs a folder, not an empty name" },
+        { "--screenshot", "missing/shot.png", "does not exist" },
+        { "--screenshot", "a-file/shot.png", "does not exist" },
+        { "--screenshot", ".", "is a folder" },
+        { "--font", "a-file", "is not a TrueType or OpenType font file" },
+        { "--font", "missing.ttf", "cannot be read" },
+        { "--font", ".", "cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPaths))]
+    public void PathsThatCannotServeAreRefusedWithASentenceBeforeAnythingStarts(string option, string given, string expected)
+    {
+        File.WriteAllText(Path.Combine(folder, "a-file"), "not what was asked for");
+        var value = given.Trim().Length == 0 ? given : Path.Combine(folder, given);
+        var options = OptionsParser.Parse([option, value], out var parseError);
+        Assert.Null(parseError);
+
+        Assert.False(OptionsParser.CheckPaths(options!, out var error));
+        Assert.Contains(expected, error);
+        Assert.StartsWith(option, error);
+    }
+
+    [Fact]
+    public void PathsThatServeAreTakenAndAMissingDataFolderIsMade()
+    {
+        var dataDir = Path.Combine(folder, "new", "saves");
+        var font = Path.Combine(folder, "face.ttf");
+        File.WriteAllBytes(font, [0, 1, 0, 0, 0, 9]);
+        var options = OptionsParser.Parse(["--data-dir", dataDir, "--screenshot", Path.Combine(folder, "shot.png"), "--font", font], out _)!;
+
+        Assert.True(OptionsParser.CheckPaths(options, out var error), error);
+        Assert.True(Directory.Exists(dataDir));
+        Assert.Equal(["face.ttf", "new"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void TheProgramRefusesABadDataFolderWithOneLineAndExitCodeTwo()
+    {
+        var file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "x");
+        using var bad = TarluneProcess.Start(["--headless", "--frames", "5", "--data-dir", file]);
+        Assert.Equal(2, bad.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal([$"tarlune: --data-dir {file} is a file, not a folder"], bad.Lines);
     }
 
     [Fact]

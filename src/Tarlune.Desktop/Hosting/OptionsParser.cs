@@ -43,6 +43,11 @@ internal static class OptionsParser
                 value = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
+            if (value is not null && IsFlag(arg))
+            {
+                error = $"{arg} is a switch and takes no value, not '{value}'";
+                return null;
+            }
             switch (arg)
             {
                 case "--help" or "-h":
@@ -137,6 +142,127 @@ internal static class OptionsParser
         }
         return options;
     }
+
+    private static bool IsFlag(string arg) => arg is "--help" or "--headless" or "--autoplay" or "--demo" or "--trace-pointer" or "--fullscreen";
+
+    /// <summary>
+    /// Checks the files and folders the options name, before anything starts: the data folder is a
+    /// folder or can be made, the screenshot's folder exists and takes a file, the font is a font.
+    /// On a mistake returns false and sets <paramref name="error"/> to one sentence.
+    /// </summary>
+    public static bool CheckPaths(DesktopOptions options, out string? error)
+    {
+        error = null;
+        if (options.DataDir is { } dataDir && !CheckDataFolder(dataDir, out error))
+        {
+            return false;
+        }
+        if (options.ScreenshotPath is { } screenshot && !CheckScreenshotPath(screenshot, out error))
+        {
+            return false;
+        }
+        if (options.FontPath is { } font && !CheckFont(font, out error))
+        {
+            return false;
+        }
+        return true;
+    }
+
+    private static bool CheckDataFolder(string folder, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            error = "--data-dir needs a folder, not an empty name";
+            return false;
+        }
+        if (File.Exists(folder))
+        {
+            error = $"--data-dir {folder} is a file, not a folder";
+            return false;
+        }
+        try
+        {
+            // An existing folder that cannot be written is fine: the game plays and says that progress is not saved.
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--data-dir {folder} cannot be made: {e.Message}";
+            return false;
+        }
+    }
+
+    private static bool CheckScreenshotPath(string path, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            error = "--screenshot needs a file name, not an empty name";
+            return false;
+        }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"--screenshot {path} is not a file name: {e.Message}";
+            return false;
+        }
+        if (Directory.Exists(full))
+        {
+            error = $"--screenshot {path} is a folder; give the name of the PNG file to write";
+            return false;
+        }
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder))
+        {
+            error = $"--screenshot {path}: the folder {folder} does not exist";
+            return false;
+        }
+        // Permissions alone do not tell (a read-only mount, or root): only a file written there does.
+        var probe = Path.Combine(folder, $".tarlune-write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--screenshot {path}: the folder {folder} cannot be written ({e.Message})";
+            return false;
+        }
+    }
+
+    private static bool CheckFont(string path, out string? error)
+    {
+        error = null;
+        Span<byte> tag = stackalloc byte[4];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            if (stream.ReadAtLeast(tag, 4, throwOnEndOfStream: false) == 4 && IsFontTag(tag))
+            {
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--font {path} cannot be read: {e.Message}";
+            return false;
+        }
+        error = $"--font {path} is not a TrueType or OpenType font file";
+        return false;
+    }
+
+    /// <summary>The first four bytes of a TrueType, OpenType or collection file.</summary>
+    private static bool IsFontTag(ReadOnlySpan<byte> tag) =>
+        tag.SequenceEqual((ReadOnlySpan<byte>)[0, 1, 0, 0]) || tag.SequenceEqual("OTTO"u8) || tag.SequenceEqual("true"u8) || tag.SequenceEqual("ttcf"u8);
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, ref string? value, string name, out string? error)
     {

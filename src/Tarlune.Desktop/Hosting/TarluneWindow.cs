@@ -171,7 +171,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         if (options.ScreenshotPath is { } path && renderer.FramesDrawn == (options.Frames ?? 60))
         {
             // Through the platform's screen capture, the same path the game's share picture takes.
-            host.Platform.Capture.CaptureToFile(Path.GetFullPath(path));
+            host.Platform.Capture.CaptureToPath(path);
             Console.Out.WriteLine($"screenshot {path}");
             Console.Out.Flush();
             Exit();

@@ -48,7 +48,7 @@ public sealed partial class GameHost : IDisposable
         DataFolder = options.DataFolder;
         if (DataFolder is not null)
         {
-            fileLog = FileLogSink.Open(Path.Combine(DataFolder, "tarlune.log"), Console.Error);
+            fileLog = FileLogSink.Open(Path.Combine(DataFolder, FileLogSink.DefaultFileName), Console.Error);
             Log.AddSink(fileLog);
         }
         Random = new GameRandom(options.Seed ?? Environment.TickCount);

@@ -9,6 +9,9 @@ namespace Tarlune.Engine.Logging;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string DefaultFileName = "tarlune.log";
+
     private readonly TextWriter problems;
     private StreamWriter? file;
 

@@ -17,7 +17,7 @@ public abstract class GuardedLinkOpener(DebugLog log, LinkPolicy policy) : ILink
         var accepted = Policy.Accept(url);
         if (accepted is null)
         {
-            Log.Warning($"Refused to open the link \"{Printable(url)}\": only http, https and {Policy.StoreScheme}: links are opened");
+            Log.Warning($"Refused to open the link \"{Printable(url)}\": only https links to {string.Join(", ", Policy.Hosts)} are opened");
             return false;
         }
         return Launch(accepted);

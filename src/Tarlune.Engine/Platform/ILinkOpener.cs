@@ -1,8 +1,11 @@
 namespace Tarlune.Engine.Platform;
 
-/// <summary>Opens a link outside the game: a web page or the store's page of the app.</summary>
+/// <summary>Opens a link outside the game: the store's page of the app.</summary>
 public interface ILinkOpener
 {
+    /// <summary>Which links may be opened; the game adds its store page's site to it.</summary>
+    LinkPolicy Policy { get; }
+
     /// <summary>Opens <paramref name="url"/>; false, with a warning logged, for a link that is not allowed or did not open.</summary>
     bool Open(string url);
 }

@@ -6,10 +6,15 @@ namespace Tarlune.Engine.Platform;
 public interface IScreenCapture
 {
     /// <summary>
-    /// Writes the whole screen as a PNG file, replacing any file there, and returns the full path
-    /// written. A relative path is taken inside the persistent data folder.
+    /// Writes the whole screen as a PNG file named <paramref name="name"/> in the persistent data
+    /// folder, replacing any file there, and returns the full path written. A name with a path
+    /// separator or "..", or the name of one of the game's own files there, is refused with an
+    /// <see cref="ArgumentException"/> that says why.
     /// </summary>
-    string CaptureToFile(string path);
+    string CaptureToFile(string name);
+
+    /// <summary>Writes the whole screen as a PNG file at a path the player chose, anywhere, and returns the full path written.</summary>
+    string CaptureToPath(string path);
 
     /// <summary>
     /// The screen's pixels inside <paramref name="screenRect"/> (screen pixels, origin bottom-left),

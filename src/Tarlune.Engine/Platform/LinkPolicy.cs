@@ -1,45 +1,69 @@
 namespace Tarlune.Engine.Platform;
 
 /// <summary>
-/// Which links the game may hand to the desktop: absolute http and https links with a host, and
-/// links of the store's own scheme. Everything else (file:, javascript:, data:, relative links,
-/// text with spaces or control characters) could run or reveal something on the player's machine
-/// and is refused.
+/// Which links the game may hand to the desktop: https links to the sites the game names (its
+/// store page), on the standard port, with no user name or password in them. Everything else
+/// (other schemes such as file:, javascript: or data:, other sites, relative links, text with
+/// spaces or control characters, "user:pass@" forms that make a link look like another site's)
+/// could run or reveal something on the player's machine, or send the player somewhere else, and
+/// is refused.
 /// </summary>
 public sealed class LinkPolicy
 {
-    public const string DefaultStoreScheme = "market";
+    private readonly HashSet<string> hosts = new(StringComparer.OrdinalIgnoreCase);
 
-    public LinkPolicy(string storeScheme = DefaultStoreScheme)
+    /// <summary>A policy that opens links to the sites of <paramref name="siteLinks"/>; with none, it opens nothing until told.</summary>
+    public LinkPolicy(params IEnumerable<string> siteLinks)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(storeScheme);
-        StoreScheme = storeScheme.TrimEnd(':').ToLowerInvariant();
-        if (StoreScheme is "http" or "https" or "file" or "javascript" or "data" || !Uri.CheckSchemeName(StoreScheme))
+        foreach (var link in siteLinks)
         {
-            throw new ArgumentException($"\"{storeScheme}\" cannot be the store's scheme", nameof(storeScheme));
+            AllowSiteOf(link);
         }
     }
 
-    /// <summary>The store app's scheme, without the colon.</summary>
-    public string StoreScheme { get; }
+    /// <summary>The hosts links may go to.</summary>
+    public IReadOnlyCollection<string> Hosts => hosts;
+
+    /// <summary>Lets links go to the host of <paramref name="siteLink"/>, which must itself be an acceptable https link.</summary>
+    public void AllowSiteOf(string siteLink)
+    {
+        if (Parse(siteLink) is not { } uri)
+        {
+            throw new ArgumentException($"\"{siteLink}\" is not an https link to a site", nameof(siteLink));
+        }
+        hosts.Add(uri.IdnHost);
+    }
 
     /// <summary>The link as it may be opened, or null when it is refused.</summary>
-    public Uri? Accept(string? url)
+    public Uri? Accept(string? url) => Parse(url) is { } uri && hosts.Contains(uri.IdnHost) ? uri : null;
+
+    private static Uri? Parse(string? url)
     {
         if (string.IsNullOrWhiteSpace(url) || HasUnsafeCharacter(url))
         {
             return null;
         }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
             return null;
         }
-        var scheme = uri.Scheme;
-        if (scheme == Uri.UriSchemeHttp || scheme == Uri.UriSchemeHttps)
+        // "https:/host" and "https:host" are read leniently by some parsers; only the plain form counts.
+        if (!url.AsSpan(uri.Scheme.Length).StartsWith("://", StringComparison.Ordinal) || string.IsNullOrEmpty(uri.Host))
         {
-            return string.IsNullOrEmpty(uri.Host) || !url.Contains("//", StringComparison.Ordinal) ? null : uri;
+            return null;
         }
-        return scheme == StoreScheme ? uri : null;
+        if (uri.UserInfo.Length > 0 || !uri.IsDefaultPort || AuthorityHasAt(url))
+        {
+            return null;
+        }
+        return uri;
+    }
+
+    private static bool AuthorityHasAt(string url)
+    {
+        var start = url.IndexOf("://", StringComparison.Ordinal) + 3;
+        var end = url.IndexOfAny(['/', '?', '#'], start);
+        return url.AsSpan(start, (end < 0 ? url.Length : end) - start).Contains('@');
     }
 
     private static bool HasUnsafeCharacter(string url)

@@ -13,13 +13,19 @@ public abstract class ScreenCaptureBase(Func<string> persistentDataPath) : IScre
 
     public abstract RgbImage ReadPixels(Rect screenRect);
 
-    public string CaptureToFile(string path)
+    public string CaptureToFile(string name)
+    {
+        CaptureNames.Check(name);
+        return CaptureToPath(Path.Combine(persistentDataPath(), name));
+    }
+
+    public string CaptureToPath(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(persistentDataPath(), path);
+        var full = Path.GetFullPath(path);
         var (width, height) = ScreenSize;
         AtomicFile.WriteAllBytes(full, PngEncoder.Encode(ReadPixels(new Rect(0, 0, width, height))));
-        return Path.GetFullPath(full);
+        return full;
     }
 
     /// <summary>The pixel bounds of a request: origin rounded down, size with the fraction cut off.</summary>

@@ -7,6 +7,8 @@ namespace Tarlune.Engine.Tests.Platform;
 
 public sealed class LinkOpenerTests
 {
+    private const string StorePage = "https://store.tarlune.example/app/tarlune";
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("FILE:///home/player/.ssh/id_rsa")]
@@ -15,34 +17,47 @@ public sealed class LinkOpenerTests
     [InlineData("data:text/html,<script>x</script>")]
     [InlineData("/details?id=tarlune")]
     [InlineData("../preferences.json")]
-    [InlineData("www.example.com/tarlune")]
-    [InlineData("http:/example.com")]
-    [InlineData("https://exa mple.com")]
-    [InlineData("https://example.com/\nforged log line")]
-    [InlineData("ftp://example.com/file")]
+    [InlineData("store.tarlune.example/app")]
+    [InlineData("http://store.tarlune.example/app")]
+    [InlineData("market://details?id=com.tarlune")]
+    [InlineData("https:/store.tarlune.example/app")]
+    [InlineData("https:store.tarlune.example/app")]
+    [InlineData("https://store.tarlune.example:8443/app")]
+    [InlineData("https://user:pass@store.tarlune.example/app")]
+    [InlineData("https://store.tarlune.example@evil.example/app")]
+    [InlineData("https://store.tarlune.example%40evil.example/app")]
+    [InlineData("https://evil.example/app")]
+    [InlineData("https://tarlune.example/app")]
+    [InlineData("https://store.tarlune.example.evil.example/app")]
+    [InlineData("https://store.tarlune.ex ample/app")]
+    [InlineData("https://store.tarlune.example/\nforged log line")]
+    [InlineData("ftp://store.tarlune.example/file")]
     [InlineData("")]
-    public void Links_that_are_not_web_or_store_links_are_refused_with_a_warning(string url)
+    public void Links_other_than_https_links_to_the_store_site_are_refused_with_a_warning(string url)
     {
         using var headless = new HeadlessHost();
         var links = (FakeLinkOpener)headless.Host.Platform.Links;
+        links.Policy.AllowSiteOf(StorePage);
 
         Assert.False(links.Open(url));
 
         Assert.Empty(links.Opened);
         var warning = Assert.Single(headless.Host.MemoryLog.Lines(LogLevel.Warning));
         Assert.StartsWith("Refused to open the link", warning);
+        Assert.EndsWith("only https links to store.tarlune.example are opened", warning);
         Assert.DoesNotContain('\n', warning);
     }
 
     [Theory]
-    [InlineData("https://play.example.com/store/apps/details?id=com.tarlune")]
-    [InlineData("http://example.com")]
-    [InlineData("HTTPS://EXAMPLE.COM/x")]
-    [InlineData("market://details?id=com.tarlune")]
-    public void Web_links_and_the_store_scheme_are_opened(string url)
+    [InlineData(StorePage)]
+    [InlineData("https://store.tarlune.example/other?ref=title#top")]
+    [InlineData("HTTPS://STORE.TARLUNE.EXAMPLE/app")]
+    [InlineData("https://store.tarlune.example:443/app")]
+    public void Https_links_to_the_store_site_are_opened(string url)
     {
         using var headless = new HeadlessHost();
         var links = (FakeLinkOpener)headless.Host.Platform.Links;
+        links.Policy.AllowSiteOf(StorePage);
 
         Assert.True(links.Open(url));
 
@@ -51,13 +66,14 @@ public sealed class LinkOpenerTests
     }
 
     [Fact]
-    public void The_store_scheme_is_configurable_and_cannot_be_one_of_the_dangerous_ones()
+    public void A_policy_opens_nothing_until_told_a_site_and_takes_only_an_https_site()
     {
-        var policy = new LinkPolicy("itms-apps:");
-        Assert.NotNull(policy.Accept("itms-apps://itunes.apple.com/app/id1"));
-        Assert.Null(policy.Accept("market://details?id=com.tarlune"));
+        var policy = new LinkPolicy();
+        Assert.Null(policy.Accept(StorePage));
 
-        Assert.Throws<ArgumentException>(() => new LinkPolicy("file"));
-        Assert.Throws<ArgumentException>(() => new LinkPolicy("javascript:"));
+        Assert.Throws<ArgumentException>(() => policy.AllowSiteOf("http://store.tarlune.example/"));
+        Assert.Throws<ArgumentException>(() => policy.AllowSiteOf("https://user:pass@store.tarlune.example/"));
+        Assert.Throws<ArgumentException>(() => policy.AllowSiteOf("store.tarlune.example"));
+        Assert.NotNull(new LinkPolicy(StorePage).Accept(StorePage));
     }
 }

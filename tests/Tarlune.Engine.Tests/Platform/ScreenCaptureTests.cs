@@ -63,4 +63,47 @@ public sealed class ScreenCaptureTests
         }
         Assert.False(Directory.Exists(path));
     }
+
+    [Theory]
+    [InlineData("../escape.png")]
+    [InlineData("..")]
+    [InlineData("sub/shot.png")]
+    [InlineData("sub\\shot.png")]
+    [InlineData("/tmp/shot.png")]
+    [InlineData("preferences.json")]
+    [InlineData("preferences.json.bak")]
+    [InlineData("Preferences.json.tmp")]
+    [InlineData("tarlune.log")]
+    [InlineData("shot\n.png")]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void A_capture_name_that_is_not_a_plain_file_name_of_its_own_is_refused_and_nothing_is_written(string name)
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        using var headless = new HeadlessHost(64, 64, dataFolder: data);
+        headless.Host.Preferences.SetInt("Money", 7);
+        headless.Host.Preferences.Save();
+        var before = Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+        var saved = File.ReadAllBytes(Path.Combine(data, "preferences.json"));
+
+        var refusal = Assert.ThrowsAny<ArgumentException>(() => headless.Host.Platform.Capture.CaptureToFile(name));
+
+        Assert.StartsWith("A capture", refusal.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, "preferences.json")));
+    }
+
+    [Fact]
+    public void A_path_the_player_chose_is_written_where_it_points()
+    {
+        using var folder = new TempFolder();
+        using var headless = new HeadlessHost(64, 64, dataFolder: folder.File("data"));
+        var chosen = folder.File("elsewhere/mine.png");
+        Directory.CreateDirectory(folder.File("elsewhere"));
+
+        Assert.Equal(chosen, headless.Host.Platform.Capture.CaptureToPath(chosen));
+        var (width, height, _, _) = PngReader.Decode(File.ReadAllBytes(chosen));
+        Assert.Equal((64, 64), (width, height));
+    }
 }
