@@ -1,19 +1,25 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Tarlune.Engine.Logging;
 
 /// <summary>
-/// The log file in the data folder. A log that cannot be written must never stop the game: when
-/// the file cannot be made, or a write fails (a full disk, a folder that went read-only), one line
-/// says so on the error stream and the file is no longer written; every other sink goes on.
+/// The log file in the data folder, one write per line, so a crash keeps every line before it.
+/// A log that cannot be written must never stop the game: when the file cannot be made, or a
+/// write fails (a full disk, a folder that went read-only), one line says so on the error stream
+/// and the file is no longer written; every other sink goes on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>The log file's name in the data folder.</summary>
     public const string DefaultFileName = "tarlune.log";
 
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly TextWriter problems;
-    private StreamWriter? file;
+    private SafeFileHandle? file;
+    private long offset;
+    private byte[] bytes = new byte[512];
 
     private FileLogSink(string path, TextWriter problems)
     {
@@ -37,8 +43,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 Directory.CreateDirectory(folder);
             }
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            sink.file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            sink.file = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -53,9 +58,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             return;
         }
+        var tag = line.Level switch
+        {
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            _ => "[info] ",
+        };
+        var length = tag.Length + Utf8.GetMaxByteCount(line.Text.Length) + 1;
+        if (bytes.Length < length)
+        {
+            bytes = new byte[System.Math.Max(length, bytes.Length * 2)];
+        }
+        var used = Utf8.GetBytes(tag, bytes);
+        used += Utf8.GetBytes(line.Text, bytes.AsSpan(used));
+        bytes[used++] = (byte)'\n';
         try
         {
-            TextLogSink.WriteTo(file, line);
+            RandomAccess.Write(file, bytes.AsSpan(0, used), offset);
+            offset += used;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -67,18 +87,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         var open = file;
         file = null;
-        if (open is null)
-        {
-            return;
-        }
-        try
-        {
-            open.Dispose();
-        }
-        catch (IOException)
-        {
-            // The last buffered bytes had nowhere to go; the failure was or will not be news.
-        }
+        open?.Dispose();
     }
 
     private void GiveUp(string what, Exception e)

@@ -3,22 +3,27 @@ using System.Buffers;
 namespace Tarlune.Engine.Storage;
 
 /// <summary>
-/// Writes snapshots of the store to its file and its last good copy on a pool thread, so a frame
-/// never waits for the disk. Each file is replaced the same way: a temporary file is written,
+/// Writes snapshots of the store to its file and its last good copy on a thread of its own, so a
+/// frame never waits for the disk. The thread waits for work and ends after a while without any,
+/// so a game in play starts no thread and allocates nothing to save. Each file is replaced the same way: a temporary file is written,
 /// flushed and renamed over the old one, so a crash at any moment leaves the old or the new copy
 /// whole. Snapshots are byte buffers that go round between the store and the writer: one being
 /// filled, one waiting, one being written. A snapshot that arrives while another waits replaces
 /// it, since only the newest matters.
 /// </summary>
-internal sealed class PreferenceFile : IThreadPoolWorkItem
+internal sealed class PreferenceFile
 {
+    // Long enough to span the quiet moments of play, short enough not to keep an idle thread for long.
+    private static readonly TimeSpan IdleLifetime = TimeSpan.FromSeconds(5);
+
     private readonly object gate = new();
     private readonly Stack<ArrayBufferWriter<byte>> spare = new(3);
     private readonly string folder;
     private readonly string temporary;
     private readonly string backupTemporary;
     private ArrayBufferWriter<byte>? waiting;
-    private bool running;
+    private bool writing;
+    private bool threadAlive;
     private bool folderChecked;
     private Exception? lastError;
     private int completed;
@@ -72,12 +77,14 @@ internal sealed class PreferenceFile : IThreadPoolWorkItem
                 spare.Push(waiting);
             }
             waiting = snapshot;
-            if (!running)
+            if (threadAlive)
             {
-                running = true;
-                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+                Monitor.PulseAll(gate);
+                return;
             }
+            threadAlive = true;
         }
+        new Thread(static state => ((PreferenceFile)state!).Run()) { IsBackground = true, Name = "Preferences writer" }.Start(this);
     }
 
     /// <summary>Returns once nothing waits or is being written.</summary>
@@ -85,7 +92,7 @@ internal sealed class PreferenceFile : IThreadPoolWorkItem
     {
         lock (gate)
         {
-            while (running)
+            while (waiting is not null || writing)
             {
                 Monitor.Wait(gate);
             }
@@ -108,21 +115,24 @@ internal sealed class PreferenceFile : IThreadPoolWorkItem
         return error;
     }
 
-    void IThreadPoolWorkItem.Execute()
+    private void Run()
     {
         while (true)
         {
-            ArrayBufferWriter<byte>? next;
+            ArrayBufferWriter<byte> next;
             lock (gate)
             {
+                while (waiting is null)
+                {
+                    if (!Monitor.Wait(gate, IdleLifetime) && waiting is null)
+                    {
+                        threadAlive = false;
+                        return;
+                    }
+                }
                 next = waiting;
                 waiting = null;
-                if (next is null)
-                {
-                    running = false;
-                    Monitor.PulseAll(gate);
-                    return;
-                }
+                writing = true;
             }
             var error = TryWrite(next.WrittenSpan, durable: false);
             lock (gate)
@@ -130,6 +140,8 @@ internal sealed class PreferenceFile : IThreadPoolWorkItem
                 lastError = error;
                 completed++;
                 spare.Push(next);
+                writing = false;
+                Monitor.PulseAll(gate);
             }
         }
     }

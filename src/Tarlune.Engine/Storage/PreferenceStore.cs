@@ -141,6 +141,11 @@ public sealed class PreferenceStore
             IsDirty = false;
             return;
         }
+        // Most frames change nothing and no write has just finished: they cost two field reads.
+        if (!IsDirty && file.Completed == handledWrites)
+        {
+            return;
+        }
         var now = clock.GetTimestamp();
         TakeOutcome(now);
         if (!IsDirty)
