@@ -60,6 +60,7 @@ public sealed class PatternLoaderTests
         { "a cell of the wrong type", "{\"carOnRoad\":[{\"localPosition\":{\"x\":\"2\",\"y\":3},\"carName\":\"Sedan\"}]}", Outcome.SkippedWithError, 0, "is not a pattern" },
         { "a cell past the int range", "{\"carOnRoad\":[{\"localPosition\":{\"x\":2147483648,\"y\":3},\"carName\":\"Sedan\"}]}", Outcome.SkippedWithError, 0, "is not a pattern" },
         { "nested too deep", new string('[', 5000), Outcome.SkippedWithError, 0, "is not a pattern" },
+        { "a lone surrogate", "{\"carOnRoad\":[\uD800]}", Outcome.SkippedWithError, 0, "is not a pattern" },
         { "a null list", "{\"carOnRoad\":null}", Outcome.SkippedWithWarning, 0, "has no \"carOnRoad\" list" },
         { "no list", "{}", Outcome.SkippedWithWarning, 0, "has no \"carOnRoad\" list" },
         { "the list under another case", "{\"CarOnRoad\":[]}", Outcome.SkippedWithWarning, 0, "has no \"carOnRoad\" list" },

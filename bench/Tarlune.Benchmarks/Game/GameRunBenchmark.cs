@@ -11,7 +11,9 @@ namespace Tarlune.Benchmarks.Game;
 /// One frame of 1/60 s of the game scene during a run, physics steps included and drawing left out,
 /// with 45 traffic cars in play around the player's car and the in-game menu as it stands in a run:
 /// once with the traffic held where it is (a frame of pure simulation), once with the road patterns
-/// streaming in and passed cars going back.
+/// streaming in and passed cars going back. With <see cref="Saving"/> the host has a data folder
+/// (preferences saved, the log written to its file) and the coins change every frame, more often
+/// than play ever changes them.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,13 +25,20 @@ public class GameRunBenchmark
     private GameHost host = null!;
     private GameMasterManager director = null!;
 
+    private string? dataFolder;
+    private int coinToggle;
+
     [Params(false, true)]
     public bool PatternStream { get; set; }
+
+    [Params(false, true)]
+    public bool Saving { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        headless = BenchGame.Load(out director);
+        dataFolder = Saving ? Directory.CreateTempSubdirectory("tarlune-bench-").FullName : null;
+        headless = BenchGame.Load(out director, dataFolder);
         host = headless.Host;
         var car = director.MainCar!;
         // All traffic, the patterns' included, level with the player's top speed, so the cars stay in
@@ -82,6 +91,10 @@ public class GameRunBenchmark
         var inPlay = host.ActiveComponents<SimpleCarController>().Count;
         Console.WriteLine($"// traffic cars in play at the end: {inPlay}, car at y {director.MainCar!.Transform.Position.Y}, exceptions {host.ExceptionsLogged}");
         BenchGame.Unload(headless);
+        if (dataFolder is not null)
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
         if (inPlay < 40 || host.ExceptionsLogged > 0)
         {
             throw new InvalidOperationException($"The run fell apart: {inPlay} traffic cars in play, {host.ExceptionsLogged} exceptions");
@@ -91,6 +104,12 @@ public class GameRunBenchmark
     [Benchmark]
     public void Frame()
     {
+        if (Saving)
+        {
+            // Between two small numbers, so the coin label shows texts made once and only the store works.
+            coinToggle ^= 1;
+            host.Preferences.SetInt(GlobalConstant.prefMoneyOwn, 100 + coinToggle);
+        }
         host.RunFrame(HeadlessHost.DefaultFrameTime);
         Treadmill.KeepNearOrigin(host, director);
     }

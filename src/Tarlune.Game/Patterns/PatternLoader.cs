@@ -42,7 +42,7 @@ public static class PatternLoader
             var text = host.Assets.LoadText(name, out var unreadable);
             if (unreadable is not null)
             {
-                host.Log.Error($"Road pattern {name} cannot be read and is skipped: {unreadable}");
+                host.Log.Error($"Road pattern {name} cannot be read and is skipped: {OneLine(unreadable)}");
                 continue;
             }
             if (text is null)
@@ -88,9 +88,10 @@ public static class PatternLoader
         {
             record = JsonSerializer.Deserialize(text, PatternJson.Default.PatternRecord);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            error = $"Road pattern {resourceName} is not a pattern and is skipped: {e.Message}";
+            // ArgumentException: text that is not even valid UTF-16, such as a lone surrogate.
+            error = $"Road pattern {resourceName} is not a pattern and is skipped: {OneLine(e.Message)}";
             return null;
         }
         if (record?.carOnRoad is not { } cars)
@@ -161,6 +162,15 @@ public static class PatternLoader
         }
         return false;
     }
+
+    /// <summary>A message that quotes a damaged file may hold its line breaks; the log keeps one line per message.</summary>
+    private static string OneLine(string text) => string.Create(text.Length, text, static (span, source) =>
+    {
+        for (var i = 0; i < source.Length; i++)
+        {
+            span[i] = char.IsControl(source[i]) ? '?' : source[i];
+        }
+    });
 
     /// <summary>The cars of one file with one fault, named up to a few and then counted, for a single warning.</summary>
     private struct CarList(string resourceName, string fault)
