@@ -1,4 +1,5 @@
 using System.Buffers;
+using Tarlune.Engine.Platform;
 
 namespace Tarlune.Engine.Storage;
 
@@ -155,49 +156,16 @@ internal sealed class PreferenceFile
                 Directory.CreateDirectory(folder);
                 folderChecked = true;
             }
-            Replace(temporary, Path, bytes, durable);
-            Replace(backupTemporary, BackupPath, bytes, durable);
+            AtomicFile.Replace(Path, temporary, bytes, durable);
+            AtomicFile.Replace(BackupPath, backupTemporary, bytes, durable);
             return null;
         }
         catch (Exception e)
         {
-            // A pool thread must not throw; whatever went wrong goes back to the store, which
+            // The writer thread must not throw; whatever went wrong goes back to the store, which
             // keeps the values and tries again. The folder may have gone, so look at it again.
             folderChecked = false;
             return e;
-        }
-    }
-
-    private static void Replace(string temporary, string target, ReadOnlySpan<byte> bytes, bool durable)
-    {
-        try
-        {
-            using (var handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(handle, bytes, 0);
-                if (durable)
-                {
-                    RandomAccess.FlushToDisk(handle);
-                }
-            }
-            File.Move(temporary, target, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The write already failed; that failure is the one worth reporting.
         }
     }
 }
