@@ -8,6 +8,7 @@ using Tarlune.Engine.Ui;
 using Tarlune.Game.Patterns;
 using Tarlune.Game.Patterns.Editor;
 using Tarlune.Game.Pool;
+using Tarlune.Game.Services;
 using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.Core;
@@ -216,6 +217,10 @@ public partial class GameMasterManager : Component
         {
             Host.Log.Info("Set new highscore " + currentScore);
             prefs.SetInt(GlobalConstant.prefHighScore, currentScore);
+            GooglePlayServiceCustom.instance?.AddScoreToLeaderBorad(currentScore);
+            // Recorded as tried whatever the outcome, so a best reached while signed out is not sent later.
+            prefs.SetInt(GlobalConstant.prefLastUploadHighscore, currentScore);
+            Host.Log.Info("Tried to add score of " + currentScore + " points to leaderboard");
         }
     }
 
@@ -235,11 +240,16 @@ public partial class GameMasterManager : Component
         currentIndex = 0;
         gameStarted = false;
         gameEnded = false;
+        AdmobDemo.instance?.HideBanner();
         Raise(OnReset);
     }
 
-    /// <summary>Leaves for the title scene, build index 0.</summary>
-    public void GoToHomeScreen() => Host.Scenes.LoadScene(0);
+    /// <summary>Hides the banner and leaves for the title scene, build index 0.</summary>
+    public void GoToHomeScreen()
+    {
+        AdmobDemo.instance?.HideBanner();
+        Host.Scenes.LoadScene(0);
+    }
 
     protected override void OnDestroyed()
     {

@@ -15,8 +15,9 @@ namespace Tarlune.Game.Scenes;
 
 /// <summary>
 /// The game scene as an editor would have saved it: sound controller, camera, the player's car,
-/// the pool templates, the director with its pool, the in-game menu with its controls bound,
-/// and the notice shown while progress cannot be saved.
+/// the pool templates, the director with its pool, the service objects (leaderboard, ads,
+/// screenshot), the in-game menu with its controls bound, and the notice shown while progress
+/// cannot be saved.
 /// </summary>
 public static class GameScene
 {
@@ -75,6 +76,7 @@ public static class GameScene
         director.purchaseSuccessSfx = data.PurchaseSfx;
         director.MainCar = car;
         director.lane = segmentKind.objectSample;
+        ServicesBuilder.Build(host);
         MenuBuilder.Build(host, data, director, car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!);
         SaveNoticeBuilder.Build(host);
     }
