@@ -41,6 +41,12 @@ internal sealed class DesktopOptions
     /// <summary>A folder of pattern files to check, with no window, instead of running the game.</summary>
     public string? CheckPatterns { get; set; }
 
+    /// <summary>The leaderboard server's address, or "local"; null to follow the settings file.</summary>
+    public string? Leaderboard { get; set; }
+
+    /// <summary>The ad network cannot be reached: every load fails.</summary>
+    public bool AdsOffline { get; set; }
+
     /// <summary>Start fullscreen.</summary>
     public bool Fullscreen { get; set; }
 }

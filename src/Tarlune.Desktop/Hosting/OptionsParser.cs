@@ -22,6 +22,10 @@ internal static class OptionsParser
           --trace-pointer     print every pointer transition the game sees
           --measure-frames N  time N demo frames against N clear-only frames and print the medians
           --font PATH         TrueType font for texts (default: fc-match sans; or $TARLUNE_FONT)
+          --leaderboard URL   use the leaderboard server at URL (http:// or https://), or
+                              "local" for this computer's board (the default; also the
+                              "leaderboard" of settings.json in the data folder)
+          --ads-offline       the ad network cannot be reached: every ad fails to load
           --check-patterns DIR
                               check every Pattern*.json in DIR, without a window: one line
                               a file, exit code 1 when any fails
@@ -67,6 +71,21 @@ internal static class OptionsParser
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    break;
+                case "--ads-offline":
+                    options.AdsOffline = true;
+                    break;
+                case "--leaderboard":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    if (value != DesktopSettings.LocalBoard && !IsServerAddress(value!))
+                    {
+                        error = $"--leaderboard needs a server's address starting with http:// or https://, or \"{DesktopSettings.LocalBoard}\", not '{value}'";
+                        return null;
+                    }
+                    options.Leaderboard = value;
                     break;
                 case "--size":
                     if (!TakeValue(args, ref i, ref value, arg, out error) || !TryParseSize(value!, out var w, out var h, out error))
@@ -143,7 +162,7 @@ internal static class OptionsParser
         return options;
     }
 
-    private static bool IsFlag(string arg) => arg is "--help" or "--headless" or "--autoplay" or "--demo" or "--trace-pointer" or "--fullscreen";
+    private static bool IsFlag(string arg) => arg is "--help" or "--headless" or "--autoplay" or "--demo" or "--trace-pointer" or "--fullscreen" or "--ads-offline";
 
     /// <summary>
     /// Checks the files and folders the options name, before anything starts: the data folder is a
@@ -263,6 +282,10 @@ internal static class OptionsParser
     /// <summary>The first four bytes of a TrueType, OpenType or collection file.</summary>
     private static bool IsFontTag(ReadOnlySpan<byte> tag) =>
         tag.SequenceEqual((ReadOnlySpan<byte>)[0, 1, 0, 0]) || tag.SequenceEqual("OTTO"u8) || tag.SequenceEqual("true"u8) || tag.SequenceEqual("ttcf"u8);
+
+    /// <summary>An absolute http or https address with a host: what a leaderboard server can be reached at.</summary>
+    public static bool IsServerAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, ref string? value, string name, out string? error)
     {

@@ -11,7 +11,6 @@ using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Logging;
-using Tarlune.Engine.Platform;
 using Tarlune.Game;
 
 namespace Tarlune.Desktop.Hosting;
@@ -38,6 +37,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private readonly MonoGameAudioDevice audio;
     private readonly GameHost host;
     private readonly TexturePrefetch prefetch;
+    private DesktopPlatform? platform;
     private FrameRenderer? renderer;
     private SpriteBatch? blit;
     private int appliedFrameRate = int.MinValue;
@@ -80,11 +80,10 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         capture = screen;
         host = new GameHost(new GameHostOptions
         {
-            // The window's own screen capture; the services without a desktop client yet use the engine's fakes.
             PlatformFactory = made =>
             {
-                var fakes = PlatformClients.Fakes(made);
-                return new PlatformClients(fakes.GameServices, fakes.Ads, fakes.Share, fakes.Links, screen, dataFolder);
+                platform = DesktopPlatform.Create(made, options, dataFolder, screen);
+                return platform.Clients;
             },
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -116,6 +115,10 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         base.Initialize();
         renderer = DesktopRendering.Create(GraphicsDevice, host, options, startup, prefetch);
         capture.Target = renderer.Target;
+        if (platform is not null && renderer.Textures is { } textures)
+        {
+            platform.Share.PictureChanged = textures.Forget;
+        }
         blit = new SpriteBatch(GraphicsDevice);
         Window.ClientSizeChanged += (_, _) => UpdateLetterbox();
         UpdateLetterbox();

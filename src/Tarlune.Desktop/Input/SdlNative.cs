@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Tarlune.Desktop.Input;
 
 /// <summary>
-/// The few SDL2 calls the pointer needs, from the SDL library that MonoGame ships and has already
+/// The few SDL2 calls the pointer and the clipboard need, from the SDL library that MonoGame ships and has already
 /// loaded, so both talk to the same SDL state.
 /// </summary>
 internal static unsafe partial class SdlNative
@@ -37,6 +37,17 @@ internal static unsafe partial class SdlNative
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowSize")]
     public static partial void GetWindowSize(nint window, out int width, out int height);
+
+    /// <summary>0 on success; needs SDL's video, which a window starts.</summary>
+    [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SetClipboardText(string text);
+
+    /// <summary>The text of SDL's last error, on this thread.</summary>
+    public static string? GetError() => Marshal.PtrToStringUTF8(GetErrorText());
+
+    // SDL owns the text: it is read, never freed here.
+    [LibraryImport(Library, EntryPoint = "SDL_GetError")]
+    private static partial nint GetErrorText();
 
     [LibraryImport(Library, EntryPoint = "SDL_GL_GetProcAddress", StringMarshalling = StringMarshalling.Utf8)]
     public static partial nint GlGetProcAddress(string name);

@@ -15,6 +15,7 @@ internal static class DesktopRendering
         renderer.Add(new WorldPass(textures));
         renderer.Add(new UiPass(textures, texts));
         renderer.OwnsTextures(textures);
+        renderer.Textures = textures;
         renderer.OwnsTextures(texts);
         return renderer;
     }

@@ -29,6 +29,9 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
 
     public QuadBatch Batch { get; }
 
+    /// <summary>The pictures the passes draw with, once they exist.</summary>
+    public TextureCache? Textures { get; set; }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 

@@ -70,6 +70,17 @@ internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null, 
         return texture;
     }
 
+    /// <summary>Drops the texture of a file that has been written again, so the next draw loads it afresh.</summary>
+    public void Forget(string path)
+    {
+        if (textures.Remove(path, out var texture) && texture is not null)
+        {
+            opaque.Remove(texture);
+            uniform.Remove(texture);
+            texture.Dispose();
+        }
+    }
+
     private static bool AllOpaque(byte[] pixels)
     {
         for (var i = 3; i < pixels.Length; i += 4)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
+using Tarlune.Engine.Platform;
 
 namespace Tarlune.Engine.Hosting;
 
@@ -14,7 +15,8 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(int width = 1080, int height = 1920, int seed = 1, string? dataFolder = null, string? assetsRoot = null, IFrameRenderer? renderer = null)
+    /// <param name="platform">Makes the platform clients; the engine's fakes when null.</param>
+    public HeadlessHost(int width = 1080, int height = 1920, int seed = 1, string? dataFolder = null, string? assetsRoot = null, IFrameRenderer? renderer = null, Func<GameHost, PlatformClients>? platform = null)
     {
         Pointer = new ScriptedPointer();
         Keyboard = new ScriptedKeyboard();
@@ -28,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
             AssetsRoot = assetsRoot,
             Pointer = Pointer,
             Keyboard = Keyboard,
+            PlatformFactory = platform,
         });
     }
 

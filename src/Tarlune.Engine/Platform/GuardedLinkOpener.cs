@@ -23,6 +23,17 @@ public abstract class GuardedLinkOpener(DebugLog log, LinkPolicy policy) : ILink
         return Launch(accepted);
     }
 
+    public bool OpenFolder(string folder)
+    {
+        var accepted = Policy.AcceptFolder(folder);
+        if (accepted is null)
+        {
+            Log.Warning($"Refused to open the folder \"{Printable(folder)}\": only the game's own data folder is shown");
+            return false;
+        }
+        return Launch(accepted);
+    }
+
     // A refused link is quoted in the log; keep a hostile one from forging lines there.
     private static string Printable(string? url)
     {
@@ -40,6 +51,6 @@ public abstract class GuardedLinkOpener(DebugLog log, LinkPolicy policy) : ILink
         });
     }
 
-    /// <summary>Opens a link that passed the policy; false when the platform could not.</summary>
+    /// <summary>Opens a link that passed the policy (a file: link is an allowed folder); false when the platform could not.</summary>
     protected abstract bool Launch(Uri url);
 }

@@ -8,4 +8,7 @@ public interface ILinkOpener
 
     /// <summary>Opens <paramref name="url"/>; false, with a warning logged, for a link that is not allowed or did not open.</summary>
     bool Open(string url);
+
+    /// <summary>Shows a folder of the player's machine in the desktop's file browser; false, with a warning logged, for a folder that is not allowed or did not open.</summary>
+    bool OpenFolder(string folder);
 }

@@ -12,6 +12,8 @@ public sealed class LinkPolicy
 {
     private readonly HashSet<string> hosts = new(StringComparer.OrdinalIgnoreCase);
 
+    private readonly List<string> folders = [];
+
     /// <summary>A policy that opens links to the sites of <paramref name="siteLinks"/>; with none, it opens nothing until told.</summary>
     public LinkPolicy(params IEnumerable<string> siteLinks)
     {
@@ -64,6 +66,45 @@ public sealed class LinkPolicy
         var start = url.IndexOf("://", StringComparison.Ordinal) + 3;
         var end = url.IndexOfAny(['/', '?', '#'], start);
         return url.AsSpan(start, (end < 0 ? url.Length : end) - start).Contains('@');
+    }
+
+    /// <summary>
+    /// Lets the desktop show one folder of the player's own machine, the one given (such as the
+    /// folder the game saves its pictures in): never a file, nor any other folder, above or below.
+    /// </summary>
+    public void AllowFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        var full = Normalized(folder);
+        if (!folders.Contains(full))
+        {
+            folders.Add(full);
+        }
+    }
+
+    /// <summary>The folder as a file: link when it is one of the folders allowed, or null when it is refused.</summary>
+    public Uri? AcceptFolder(string? folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder) || HasControlCharacter(folder) || !Path.IsPathRooted(folder))
+        {
+            return null;
+        }
+        var full = Normalized(folder);
+        return folders.Contains(full) && Directory.Exists(full) ? new Uri(full + Path.DirectorySeparatorChar) : null;
+    }
+
+    private static string Normalized(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+
+    private static bool HasControlCharacter(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool HasUnsafeCharacter(string url)

@@ -77,3 +77,35 @@ public sealed class LinkOpenerTests
         Assert.NotNull(new LinkPolicy(StorePage).Accept(StorePage));
     }
 }
+
+public sealed class FolderOpenerTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("tarlune-folder-policy-").FullName;
+
+    [Fact]
+    public void Only_the_allowed_folder_itself_is_shown()
+    {
+        Directory.CreateDirectory(Path.Combine(data, "inner"));
+        File.WriteAllText(Path.Combine(data, "picture.png"), "");
+        using var headless = new HeadlessHost();
+        var links = (FakeLinkOpener)headless.Host.Platform.Links;
+        links.Policy.AllowFolder(data);
+
+        Assert.True(links.OpenFolder(data));
+        Assert.True(links.OpenFolder(data + "/"));
+        Assert.True(links.OpenFolder(data + "/inner/.."));
+        string[] refused = [Path.Combine(data, "inner"), Path.Combine(data, "picture.png"), Path.GetDirectoryName(data)!, "relative", data + "\n", "", Path.Combine(data, "missing")];
+        foreach (var folder in refused)
+        {
+            Assert.False(links.OpenFolder(folder), folder);
+        }
+
+        Assert.Equal(3, links.Opened.Count);
+        Assert.All(links.Opened, opened => Assert.Equal(new Uri(data + "/"), new Uri(opened)));
+        var warnings = headless.Host.MemoryLog.Lines(LogLevel.Warning);
+        Assert.Equal(refused.Length, warnings.Count(w => w.StartsWith("Refused to open the folder", StringComparison.Ordinal)));
+        Assert.All(warnings, w => Assert.DoesNotContain('\n', w));
+    }
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+}

@@ -1,0 +1,243 @@
+using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Desktop.Platform.Overlays;
+using Tarlune.Engine.Platform;
+using Tarlune.Leaderboard.Board;
+
+namespace Tarlune.Desktop.Platform.GameServices;
+
+/// <summary>
+/// The desktop's game services over one leaderboard store, the embedded board in the data folder or
+/// a leaderboard server. The first sign-in asks the player for a name and keeps the profile the board
+/// hands out; later sign-ins use that profile without a word, and a returning player is signed in
+/// that way as soon as the game switches the services on. A refusal, a timeout or no server makes
+/// the sign-in or the score fail, never a crash. The board screen is an overlay of its own.
+/// </summary>
+internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposable
+{
+    /// <summary>Rows of the board screen.</summary>
+    public const int TopCount = 10;
+
+    private readonly MainThreadLeaderboard board;
+    private readonly ProfileStore profiles;
+    private readonly List<Action<bool>> waiting = new(2);
+    private Task lastCall = Task.CompletedTask;
+    private PlayerProfile? profile;
+    private bool signedIn;
+    private bool signingIn;
+    private bool activated;
+    private bool debugLogging;
+
+    public DesktopGameServicesClient(OverlayLayer layer, MainThreadLeaderboard board, ProfileStore profiles)
+    {
+        Layer = layer;
+        this.board = board;
+        this.profiles = profiles;
+        NameEntry = new NameEntryOverlay(layer);
+        Screen = new LeaderboardOverlay(layer, this);
+    }
+
+    public OverlayLayer Layer { get; }
+
+    /// <summary>Which board this is, for the player: "local" or the server's address.</summary>
+    public string Location => board.Store.Location;
+
+    public NameEntryOverlay NameEntry { get; }
+
+    public LeaderboardOverlay Screen { get; }
+
+    /// <summary>The signed-in player, or null.</summary>
+    public PlayerProfile? Player => signedIn ? profile : null;
+
+    public bool IsSignedIn => signedIn;
+
+    public void SetDebugLogging(bool enabled) => debugLogging = enabled;
+
+    /// <summary>Switches the services on; a returning player is signed in at once, silently.</summary>
+    public void Activate()
+    {
+        if (activated)
+        {
+            return;
+        }
+        activated = true;
+        Diagnostic($"Game services: the {Location} board");
+        if (LoadProfile() is not null)
+        {
+            SignIn(_ => { }, askForName: false);
+        }
+    }
+
+    public void SignIn(Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        SignIn(done, askForName: true);
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (!signedIn || profile is null)
+        {
+            Diagnostic($"Game services: score {score} not sent, nobody is signed in");
+            Layer.Host.Post(() => done(false));
+            return;
+        }
+        var player = profile;
+        InTurn(() => board.Submit(player, score, result =>
+        {
+            Diagnostic(result.Succeeded
+                ? $"Game services: score {score} to {leaderboardId} on the {Location} board, best {result.Value}"
+                : $"Game services: score {score} to {leaderboardId} failed: {result.Reason}");
+            done(result.Succeeded);
+        }));
+    }
+
+    public void ShowLeaderboard() => Screen.Open();
+
+    /// <summary>Asks the board for its top rows and, when signed in, the player's place; the screen is filled when they come.</summary>
+    internal void Fetch(Action<LeaderboardResult<IReadOnlyList<BoardRow>>> top, Action<LeaderboardResult<PlayerStanding?>>? standing)
+    {
+        InTurn(() => board.Top(TopCount, top));
+        if (standing is not null && Player is { } player)
+        {
+            InTurn(() => board.Standing(player, standing));
+        }
+    }
+
+    public void Dispose() => board.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private void SignIn(Action<bool> done, bool askForName)
+    {
+        if (signedIn)
+        {
+            Layer.Host.Post(() => done(true));
+            return;
+        }
+        waiting.Add(done);
+        if (signingIn)
+        {
+            return;
+        }
+        signingIn = true;
+        var stored = LoadProfile();
+        if (stored is null)
+        {
+            if (askForName)
+            {
+                AskForName();
+            }
+            else
+            {
+                Finish(false, "no profile for this board yet");
+            }
+            return;
+        }
+        // The board confirms the profile is still one it knows: a reset board, or another server, asks again.
+        InTurn(() => board.Standing(stored, result =>
+        {
+            if (!result.Succeeded)
+            {
+                Finish(false, result.Reason);
+            }
+            else if (result.Value is null)
+            {
+                profiles.Forget(board.Store.ProfileKey);
+                profile = null;
+                if (askForName)
+                {
+                    AskForName();
+                }
+                else
+                {
+                    Finish(false, "the board no longer knows this profile");
+                }
+            }
+            else
+            {
+                profile = stored;
+                Finish(true, $"signed in as {stored.Name}");
+            }
+        }));
+    }
+
+    private void AskForName() => NameEntry.Ask(Register, () => Finish(false, "the player cancelled"));
+
+    private void Register(string name)
+    {
+        NameEntry.SetBusy(true);
+        InTurn(() => board.Register(name, result =>
+        {
+            NameEntry.SetBusy(false);
+            if (result.Succeeded)
+            {
+                profile = result.Value!;
+                try
+                {
+                    profiles.Save(board.Store.ProfileKey, profile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Signed in for this session; the next one asks again.
+                    Layer.Host.Log.Warning($"Game services: the profile could not be kept in {profiles.FilePath}: {e.Message}");
+                }
+                NameEntry.Close();
+                Finish(true, $"joined the {Location} board as {profile.Name}");
+            }
+            else if (result.Failure == LeaderboardFailure.Refused)
+            {
+                // A name the board will not take: the player can pick another.
+                NameEntry.ShowProblem(result.Reason);
+            }
+            else
+            {
+                NameEntry.Close();
+                Finish(false, result.Reason);
+            }
+        }));
+    }
+
+    /// <summary>
+    /// Starts a board call once the calls asked for before it have answered, so the board a player
+    /// opens right after a score was sent already holds that score.
+    /// </summary>
+    private void InTurn(Func<Task> call)
+    {
+        // Only the main thread asks, so the chain needs no lock.
+        lastCall = lastCall.ContinueWith(_ => call(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+    }
+
+    private PlayerProfile? LoadProfile()
+    {
+        try
+        {
+            return profile ??= profiles.Load(board.Store.ProfileKey);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Layer.Host.Log.Warning($"Game services: the profiles in {profiles.FilePath} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private void Finish(bool success, string reason)
+    {
+        signingIn = false;
+        signedIn = success;
+        Diagnostic(success ? $"Game services: {reason}" : $"Game services: sign-in failed: {reason}");
+        // Everyone who asked while the sign-in was under way hears its outcome.
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            var callback = waiting[i];
+            Layer.Host.Post(() => callback(success));
+        }
+        waiting.Clear();
+    }
+
+    private void Diagnostic(string text)
+    {
+        if (debugLogging)
+        {
+            Layer.Host.Log.Info(text);
+        }
+    }
+}

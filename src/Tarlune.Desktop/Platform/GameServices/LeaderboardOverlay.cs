@@ -1,0 +1,204 @@
+using System.Numerics;
+using Tarlune.Desktop.Platform.Overlays;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Math;
+using Tarlune.Engine.Ui;
+using Tarlune.Leaderboard.Board;
+using static Tarlune.Desktop.Platform.Overlays.OverlayParts;
+
+namespace Tarlune.Desktop.Platform.GameServices;
+
+/// <summary>
+/// The board screen: the top ten with rank, name and score, the player's own row picked out (and
+/// shown with its rank under the ten when it is not among them), which board this is (this
+/// computer's or a server's address), and a close control; Esc closes too.
+/// </summary>
+internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServicesClient client) : Overlay(layer, "Leaderboard", modal: true)
+{
+    public const string Loading = "Loading the board...";
+    public const string Empty = "No scores yet. Set the first one!";
+
+    public const float RowHeight = 78f;
+    private static readonly Vector2 CardSize = new(820f, 1400f);
+
+    private readonly LeaderboardRow[] rows = new LeaderboardRow[DesktopGameServicesClient.TopCount];
+    private LeaderboardRow? own;
+    private Text? where;
+    private Text? message;
+    private Text? gap;
+    private Text? footer;
+    private int request;
+    private IReadOnlyList<BoardRow>? top;
+    private PlayerStanding? standing;
+    private bool standingArrived;
+
+    /// <summary>The lines shown now, each "rank name score", with a '*' before the player's own.</summary>
+    public IReadOnlyList<string> ShownRows
+    {
+        get
+        {
+            var shown = new List<string>();
+            foreach (var row in rows)
+            {
+                if (row.Root.ActiveSelf)
+                {
+                    shown.Add(row.Describe());
+                }
+            }
+            if (own is { Root.ActiveSelf: true })
+            {
+                shown.Add(own.Describe());
+            }
+            return shown;
+        }
+    }
+
+    /// <summary>Which board the screen says it shows.</summary>
+    public string Where => where?.Content ?? "";
+
+    /// <summary>The line shown instead of rows (loading, empty, a failure), or empty.</summary>
+    public string Message => message is { GameObject.ActiveSelf: true } ? message.Content : "";
+
+    public Button? CloseButton { get; private set; }
+
+    /// <summary>Opens the screen and asks the board for what it shows; the rows fill in when the answer comes.</summary>
+    public void Open()
+    {
+        EnsureBuilt();
+        var asked = ++request;
+        top = null;
+        standing = null;
+        var player = client.Player;
+        standingArrived = player is null;
+        where!.Content = client.Location == "local" ? "This computer's board" : "Board at " + client.Location;
+        footer!.Content = player is null ? "Not signed in" : "Signed in as " + player.Name;
+        ShowMessage(Loading, OverlayStyle.Soft);
+        if (!IsOpen)
+        {
+            Show();
+        }
+        client.Fetch(
+            result =>
+            {
+                if (asked != request)
+                {
+                    return;
+                }
+                if (!result.Succeeded)
+                {
+                    ShowMessage("The board could not be reached: " + result.Reason, OverlayStyle.Coral);
+                    top = null;
+                    return;
+                }
+                top = result.Value;
+                FillRows();
+            },
+            result =>
+            {
+                if (asked != request)
+                {
+                    return;
+                }
+                standingArrived = true;
+                standing = result.Succeeded ? result.Value : null;
+                FillRows();
+            });
+    }
+
+    public void Close()
+    {
+        if (IsOpen)
+        {
+            Hide();
+        }
+    }
+
+    protected override void Build(GameObject root)
+    {
+        var width = MathF.Min(CardSize.X, Host.Ui.CanvasSize.X - 60f);
+        var inner = width - 80f;
+        var card = Box(Host, "Card", root.Transform, Centre, Centre, Vector2.Zero, new Vector2(width, CardSize.Y));
+        Card(Host, card);
+        Caption(Host, "Title", card.Transform, "LEADERBOARD", 84f, OverlayStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -54f), new Vector2(inner - 150f, 104f));
+        where = Caption(Host, "Where", card.Transform, "", 34f, OverlayStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -160f), new Vector2(inner, 48f), bold: false);
+
+        var header = Box(Host, "Header", card.Transform, Top, Top, new Vector2(0f, -226f), new Vector2(inner, 44f));
+        Caption(Host, "Rank Caption", header.Transform, "#", 30f, OverlayStyle.Faint, TextAnchor.MiddleRight, Left, Left, Vector2.Zero, new Vector2(90f, 44f));
+        Caption(Host, "Name Caption", header.Transform, "PLAYER", 30f, OverlayStyle.Faint, TextAnchor.MiddleLeft, Left, Left, new Vector2(126f, 0f), new Vector2(inner - 360f, 44f));
+        Caption(Host, "Score Caption", header.Transform, "BEST", 30f, OverlayStyle.Faint, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f, 0f), new Vector2(200f, 44f));
+
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = new LeaderboardRow(Host, card.Transform, "Row " + (i + 1), -280f - (i * RowHeight), inner, i % 2 == 1);
+        }
+        gap = Caption(Host, "Gap", card.Transform, "·  ·  ·", 40f, OverlayStyle.Faint, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -280f - (rows.Length * RowHeight) - 6f), new Vector2(inner, 50f));
+        own = new LeaderboardRow(Host, card.Transform, "Your Row", -280f - (rows.Length * RowHeight) - 60f, inner, false);
+        message = Caption(Host, "Message", card.Transform, "", 40f, OverlayStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -420f), new Vector2(inner - 40f, 300f), bold: false);
+        message.WrapLines = true;
+        footer = Caption(Host, "Footer", card.Transform, "", 32f, OverlayStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 44f), new Vector2(inner, 48f), bold: false);
+
+        CloseButton = RoundButton(Host, "Close", card.Transform, "button_close", TopRight, new Vector2(-72f, -74f), 104f);
+        CloseButton.OnClick.AddListener(Close);
+    }
+
+    private void ShowMessage(string text, Color colour)
+    {
+        message!.Content = text;
+        message.Color = colour;
+        message.GameObject.SetActive(true);
+        foreach (var row in rows)
+        {
+            row.Root.SetActive(false);
+        }
+        own!.Root.SetActive(false);
+        gap!.GameObject.SetActive(false);
+    }
+
+    /// <summary>Fills the rows once the top and, for a signed-in player, their standing have both come.</summary>
+    private void FillRows()
+    {
+        if (top is null || !standingArrived)
+        {
+            return;
+        }
+        if (top.Count == 0)
+        {
+            ShowMessage(Empty, OverlayStyle.Soft);
+            return;
+        }
+        message!.GameObject.SetActive(false);
+        var player = client.Player;
+        var mine = -1;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            if (i >= top.Count)
+            {
+                rows[i].Root.SetActive(false);
+                continue;
+            }
+            var line = top[i];
+            var isMine = mine < 0 && player is not null && standing is { Rank: { } rank, Score: { } best }
+                && line.Rank == rank && line.Score == best && line.Name == player.Name;
+            if (isMine)
+            {
+                mine = i;
+            }
+            rows[i].Set(line.Rank, line.Name, line.Score, isMine);
+        }
+        // Not among the ten: the player's own line under them, with its rank.
+        var below = mine < 0 && player is not null && standing is { Rank: { } ownRank, Score: { } ownBest };
+        gap!.GameObject.SetActive(below);
+        if (below)
+        {
+            own!.Set(standing!.Value.Rank!.Value, player!.Name, standing.Value.Score!.Value, mine: true);
+        }
+        else
+        {
+            own!.Root.SetActive(false);
+        }
+        if (player is not null && standing is { Rank: null })
+        {
+            footer!.Content = "Signed in as " + player.Name + ": no score on the board yet";
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using Tarlune.Desktop.Hosting;
+using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Desktop.Tests.Harness;
+using Tarlune.Game.Services;
+
+namespace Tarlune.Desktop.Tests.Platform;
+
+public sealed class GameServicesClientTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("tarlune-services-").FullName;
+
+    private ServicesHost Start(DesktopOptions? options = null, int best = 0, int lastUpload = 0) => new(data, options, beforeLoad: host =>
+    {
+        host.Preferences.SetInt("HighScore", best);
+        host.Preferences.SetInt("LastUploadScore", lastUpload);
+    });
+
+    [Fact]
+    public void The_first_sign_in_asks_a_name_sends_the_stored_best_and_shows_it_and_the_next_launch_signs_in_silently()
+    {
+        using (var game = Start(best: 25, lastUpload: 10))
+        {
+            var services = game.Platform.GameServices;
+            GooglePlayServiceCustom.instance!.ButtonLeaderboard();
+            game.Step();
+            Assert.True(services.NameEntry.IsOpen);
+            Assert.False(services.Screen.IsOpen);
+            Assert.Same(services.NameEntry, game.Platform.Layer.TopModal);
+
+            services.NameEntry.Type("Ann");
+            game.Click(services.NameEntry.JoinButton!.GameObject);
+            game.WaitFor(() => services.Screen.IsOpen && services.Screen.ShownRows.Count > 0);
+
+            Assert.False(services.NameEntry.IsOpen);
+            Assert.Equal(["*1 Ann 25"], services.Screen.ShownRows);
+            Assert.Equal("This computer's board", services.Screen.Where);
+            Assert.Equal(25, game.Host.Preferences.GetInt("LastUploadScore"));
+            Assert.Contains("Login Sucess + leaderboard", game.Lines);
+            Assert.Contains("Added score of 25 points to leaderboard", game.Lines);
+            game.WaitFor(() => game.Lines.Contains("Update Score 25 Success"));
+            Assert.True(File.Exists(Path.Combine(data, ProfileStore.FileName)));
+        }
+
+        using (var again = Start(best: 25, lastUpload: 25))
+        {
+            var services = again.Platform.GameServices;
+            again.WaitFor(() => services.IsSignedIn);
+            GooglePlayServiceCustom.instance!.ButtonLeaderboard();
+            again.WaitFor(() => services.Screen.ShownRows.Count > 0);
+            Assert.False(services.NameEntry.IsOpen);
+            Assert.Equal(["*1 Ann 25"], services.Screen.ShownRows);
+        }
+    }
+
+    [Fact]
+    public void Cancelling_the_name_fails_the_sign_in_and_a_name_the_board_refuses_is_explained_and_kept_open()
+    {
+        using var game = Start();
+        var entry = game.Platform.GameServices.NameEntry;
+        GooglePlayServiceCustom.instance!.ButtonLeaderboard();
+        game.Step();
+        entry.Type("   ");
+        entry.Accept();
+        Assert.True(entry.IsOpen);
+        Assert.StartsWith("Name must have 1 to 16", entry.Problem);
+
+        game.Click(entry.CancelButton!.GameObject);
+        game.Step(2);
+        Assert.False(entry.IsOpen);
+        Assert.Contains("Login failed", game.Lines);
+        Assert.False(game.Platform.GameServices.Screen.IsOpen);
+        Assert.False(File.Exists(Path.Combine(data, ProfileStore.FileName)));
+    }
+
+    [Fact]
+    public void Typing_stops_at_the_board_s_limit_leaves_control_characters_out_and_backspace_takes_back_a_whole_character()
+    {
+        using var game = Start();
+        var entry = game.Platform.GameServices.NameEntry;
+        GooglePlayServiceCustom.instance!.ButtonLeaderboard();
+        game.Step();
+        entry.Type("Zoë\t\u0007the 🏎 racer of Tarlune");
+        Assert.Equal("Zoëthe 🏎 racer o", entry.TypedName);
+        entry.Backspace();
+        entry.Backspace();
+        entry.Backspace();
+        Assert.Equal("Zoëthe 🏎 race", entry.TypedName);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:1")]
+    [InlineData("http://no-such-host.invalid:5080")]
+    public void With_no_server_the_sign_in_fails_and_the_game_goes_on(string server)
+    {
+        using var game = Start(new DesktopOptions { Leaderboard = server });
+        var services = game.Platform.GameServices;
+        GooglePlayServiceCustom.instance!.ButtonLeaderboard();
+        game.Step();
+        services.NameEntry.Type("Bo");
+        services.NameEntry.Accept();
+        game.WaitFor(() => game.Lines.Contains("Login failed"));
+        Assert.False(services.NameEntry.IsOpen);
+        Assert.False(services.Screen.IsOpen);
+        Assert.False(services.IsSignedIn);
+        Assert.Equal(0, game.Host.ExceptionsLogged);
+        Assert.Contains(game.Lines, l => l.StartsWith("Game services: sign-in failed: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_board_shows_the_top_ten_and_the_player_s_own_line_with_its_rank_under_them()
+    {
+        await using (var store = EmbeddedLeaderboardStore.InDataFolder(data))
+        {
+            for (var i = 0; i < 11; i++)
+            {
+                var other = await store.RegisterAsync("Racer" + i, default);
+                await store.SubmitAsync(other, 100 - i, default);
+            }
+            var me = await store.RegisterAsync("Me", default);
+            await store.SubmitAsync(me, 40, default);
+            new ProfileStore(data).Save(store.ProfileKey, me);
+        }
+
+        using var game = Start(best: 40, lastUpload: 40);
+        var services = game.Platform.GameServices;
+        game.WaitFor(() => services.IsSignedIn);
+        GooglePlayServiceCustom.instance!.ButtonLeaderboard();
+        game.WaitFor(() => services.Screen.ShownRows.Count > 0);
+
+        var rows = services.Screen.ShownRows;
+        Assert.Equal(11, rows.Count);
+        Assert.Equal("1 Racer0 100", rows[0]);
+        Assert.Equal("10 Racer9 91", rows[9]);
+        Assert.Equal("*12 Me 40", rows[10]);
+    }
+
+    [Fact]
+    public void While_the_board_is_up_presses_go_to_it_and_its_close_control_gives_the_screen_back()
+    {
+        using var game = Start();
+        var screen = game.Platform.GameServices.Screen;
+        game.Platform.GameServices.ShowLeaderboard();
+        game.WaitFor(() => screen.Message == "No scores yet. Set the first one!");
+        Assert.Empty(screen.ShownRows);
+
+        game.Headless.Pointer.Press(new System.Numerics.Vector2(270f, 60f));
+        game.Step();
+        Assert.True(game.Host.Input.PressClaimed);
+        Assert.False(game.Host.Input.SceneWentDown);
+        game.Headless.Pointer.Release();
+        game.Step();
+
+        game.Click(screen.CloseButton!.GameObject);
+        Assert.False(screen.IsOpen);
+        Assert.False(game.Platform.Layer.ModalOpen);
+        game.Headless.Pointer.Press(new System.Numerics.Vector2(270f, 60f));
+        game.Step();
+        Assert.True(game.Host.Input.SceneWentDown);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
