@@ -12,7 +12,8 @@ public sealed class SpriteTests
         "road_segment", "tyre_mark", "panel", "panel_light", "button_base", "button_play", "button_training_on", "button_training_off",
         "button_sound_on", "button_sound_off", "button_leaderboard", "button_home", "button_close", "button_share", "button_watch_ad",
         "button_store", "coin", "lock", "badge_new_best", "title_logo", "tutorial_hand", "tutorial_arrow_left", "tutorial_arrow_right",
-        "cover_dim", "cover_spotlight", "house_ad_banner", "rewarded_ad_card", "editor_border", "white", "shadow_soft",
+        "cover_dim", "cover_spotlight", "house_ad_looks", "house_ad_training", "house_ad_best", "rewarded_ad_looks", "rewarded_ad_training",
+        "rewarded_ad_best", "editor_border", "white", "shadow_soft",
         "slot_tile", "slot_ring", "badge_check",
     ];
 
@@ -53,7 +54,10 @@ public sealed class SpriteTests
     [InlineData("road_segment", 352, 1280, 32)]
     [InlineData("tyre_mark", 32, 64, 32)]
     [InlineData("white", 4, 4, 100)]
-    [InlineData("house_ad_banner", 1080, 160, 100)]
+    [InlineData("house_ad_looks", 1080, 160, 100)]
+    [InlineData("house_ad_training", 1080, 160, 100)]
+    [InlineData("house_ad_best", 1080, 160, 100)]
+    [InlineData("rewarded_ad_best", 900, 1300, 100)]
     public void Fixed_size_sprites_have_the_size_the_game_lays_out(string name, int width, int height, float pixelsPerUnit)
     {
         var e = Manifest.Value.Single(x => x.Name == name);

@@ -26,6 +26,8 @@ internal static class OptionsParser
                               "local" for this computer's board (the default; also the
                               "leaderboard" of settings.json in the data folder)
           --ads-offline       the ad network cannot be reached: every ad fails to load
+          --preview NAME      open a platform screen over the game after a second, to look
+                              at it (with --screenshot): signin, board, banner, rewarded, share
           --check-patterns DIR
                               check every Pattern*.json in DIR, without a window: one line
                               a file, exit code 1 when any fails
@@ -74,6 +76,18 @@ internal static class OptionsParser
                     break;
                 case "--ads-offline":
                     options.AdsOffline = true;
+                    break;
+                case "--preview":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    if (Array.IndexOf(Diagnostics.PlatformPreview.Names, value) < 0)
+                    {
+                        error = $"--preview needs one of {string.Join(", ", Diagnostics.PlatformPreview.Names)}, not '{value}'";
+                        return null;
+                    }
+                    options.Preview = value;
                     break;
                 case "--leaderboard":
                     if (!TakeValue(args, ref i, ref value, arg, out error))

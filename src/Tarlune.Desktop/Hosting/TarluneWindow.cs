@@ -98,6 +98,10 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         SceneLauncher.LoadFirst(host, options.Demo || options.MeasureFrames is not null);
         autoPlayer = scripted is null ? null : GameEntry.CreateAutoPlayer(host, scripted);
         prefetch = TexturePrefetch.Start(ScenePictures.Collect(host));
+        if (options.Preview is { } preview)
+        {
+            PlatformPreview.Attach(host, preview);
+        }
         if (options.TracePointer)
         {
             PointerTrace.Attach(host, Console.Out);

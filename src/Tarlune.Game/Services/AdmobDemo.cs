@@ -40,9 +40,11 @@ public sealed class AdmobDemo : Component
     /// <summary>The test placements, for a build that should only ever show the network's sample ads.</summary>
     internal (string Banner, string Reward) TestUnits => (testBanner, testReward);
 
-    internal IBannerView? BannerView => bannerView;
+    /// <summary>The banner this component owns.</summary>
+    public IBannerView? BannerView => bannerView;
 
-    internal IRewardedAd? RewardedAd => rewardedAd;
+    /// <summary>The current rewarded ad.</summary>
+    public IRewardedAd? RewardedAd => rewardedAd;
 
     private IAdClient Client => Host.Platform.Ads;
 

@@ -23,15 +23,23 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
     private const float ArtTop = 16f;
     private const float ArtRight = 880f;
     private const float ArtBottom = 820f;
+
+    // The road fades into the card above its headline: the moving things fade with it and are cut
+    // off before the headline's letters.
+    private const float FadeTop = 690f;
+    private const float FadeBottom = 775f;
     private const float RoadCentre = 450f;
     private const float Lane = 198.4f;
     private const float CarScale = 1.55f;
 
     private const float RoadSpeed = 760f;
     private const float TrafficSpeed = 0.45f * RoadSpeed;
-    private const float PlayerY = 560f;
+    private const float PlayerY = 430f;
     private const float LaneChangeSpeed = 620f;
     private const float DashPeriod = 300f;
+    private const float DashLength = 150f;
+    private const float CoinSize = 80f;
+    private static readonly Color DashColour = Color.FromHex("#F2F0E6D9");
     private const float TrafficPeriod = 1500f;
     private const float EarnedShownSeconds = 1.2f;
     private const int MaxCountdown = 60;
@@ -44,6 +52,9 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
     private readonly UiRect[] dashes = new UiRect[8];
     private readonly UiRect[] traffic = new UiRect[3];
     private readonly UiRect[] coins = new UiRect[2];
+    private readonly Image[] dashImages = new Image[8];
+    private readonly Image[] trafficImages = new Image[3];
+    private readonly Image[] coinImages = new Image[2];
     private readonly bool[] coinTaken = new bool[2];
     private readonly float[] trafficLastY = new float[3];
     private readonly Sprite[] looks = new Sprite[PlayerLooks.Length];
@@ -141,27 +152,28 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         var width = MathF.Min(CardWidth, canvas.X - 60f);
         scale = width / CardWidth;
         var cardObject = Box(Host, "Card", root.Transform, Centre, Centre, new Vector2(0f, 10f), new Vector2(width, CardHeight * scale));
-        card = Card(Host, cardObject);
-        card.Type = ImageType.Simple;
+        // The card is the promotion's own picture, drawn as it is; it catches presses like any card.
+        card = cardObject.AddComponent<Image>();
+        card.RaycastTarget = true;
 
-        var art = Box(Host, "Road", cardObject.Transform, TopLeft, TopLeft, new Vector2(ArtLeft * scale, -ArtTop * scale), new Vector2((ArtRight - ArtLeft) * scale, (ArtBottom - ArtTop) * scale));
+        var art = Box(Host, "Road", cardObject.Transform, TopLeft, TopLeft, new Vector2(ArtLeft * scale, -ArtTop * scale), new Vector2((ArtRight - ArtLeft) * scale, (FadeBottom - ArtTop) * scale));
         Fill(art, Color.White);
         art.AddComponent<Mask>().ShowMaskGraphic = false;
         for (var i = 0; i < dashes.Length; i++)
         {
-            dashes[i] = Moving(art, "Lane Mark", new Vector2(10f, 150f));
-            Fill(dashes[i].GameObject, Color.FromHex("#F2F0E6D9"));
+            dashes[i] = Moving(art, "Lane Mark", new Vector2(10f, DashLength));
+            dashImages[i] = Fill(dashes[i].GameObject, Color.White);
         }
         for (var i = 0; i < coins.Length; i++)
         {
-            coins[i] = Moving(art, "Coin", new Vector2(80f, 80f));
-            Picture(Host, coins[i].GameObject, "coin");
+            coins[i] = Moving(art, "Coin", new Vector2(CoinSize, CoinSize));
+            coinImages[i] = Picture(Host, coins[i].GameObject, "coin");
         }
         for (var i = 0; i < traffic.Length; i++)
         {
             var look = Host.Assets.GetSprite(TrafficLooks[i]);
             traffic[i] = Moving(art, "Traffic", new Vector2(look.Rect.Width, look.Rect.Height) * CarScale);
-            Picture(Host, traffic[i].GameObject, TrafficLooks[i]);
+            trafficImages[i] = Picture(Host, traffic[i].GameObject, TrafficLooks[i]);
         }
         for (var i = 0; i < looks.Length; i++)
         {
@@ -216,8 +228,8 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         {
             var column = i % 2;
             var x = RoadCentre + (column == 0 ? -Lane * 0.5f : Lane * 0.5f);
-            var y = Wrap((i / 2 * DashPeriod) + road, DashPeriod * 4f) - 150f;
-            PlaceOnRoad(dashes[i], x, y);
+            var y = Wrap((i / 2 * DashPeriod) + road, DashPeriod * 4f) - DashLength;
+            PlaceFading(dashes[i], dashImages[i], x, y, DashLength * 0.5f, DashColour);
         }
 
         var carY = PlayerY;
@@ -250,7 +262,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
                 score!.Content = scoreTexts[passed];
             }
             trafficLastY[i] = y;
-            PlaceOnRoad(traffic[i], LaneCentre(TrafficPattern[i].Lane), y);
+            PlaceFading(traffic[i], trafficImages[i], LaneCentre(TrafficPattern[i].Lane), y, traffic[i].SizeDelta.Y * 0.5f / scale, Color.White);
         }
 
         for (var i = 0; i < coins.Length; i++)
@@ -268,7 +280,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
                 coinTaken[i] = true;
             }
             coins[i].GameObject.SetActive(!coinTaken[i] && y < artHeight + 100f);
-            PlaceOnRoad(coins[i], x, y);
+            PlaceFading(coins[i], coinImages[i], x, y, CoinSize * 0.5f, Color.White);
         }
 
         var progress = GameMath.Clamp(elapsed / playSeconds, 0f, 1f);
@@ -321,6 +333,14 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
     }
 
     private void PlaceOnRoad(UiRect rect, float x, float y) => rect.AnchoredPosition = new Vector2((x - ArtLeft) * scale, -(y - ArtTop) * scale);
+
+    /// <summary>Places a moving thing and fades it as the road fades: its bottom edge decides, so it is gone before the mask would cut it.</summary>
+    private void PlaceFading(UiRect rect, Graphic graphic, float x, float y, float halfHeight, Color colour)
+    {
+        PlaceOnRoad(rect, x, y);
+        var bottom = y + halfHeight;
+        graphic.Color = colour.WithAlpha(colour.A * GameMath.Clamp((FadeBottom - bottom) / (FadeBottom - FadeTop), 0f, 1f));
+    }
 
     private static float Wrap(float value, float period)
     {

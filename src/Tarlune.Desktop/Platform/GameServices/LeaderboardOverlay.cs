@@ -119,7 +119,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         var inner = width - 80f;
         var card = Box(Host, "Card", root.Transform, Centre, Centre, Vector2.Zero, new Vector2(width, CardSize.Y));
         Card(Host, card);
-        Caption(Host, "Title", card.Transform, "LEADERBOARD", 84f, OverlayStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -54f), new Vector2(inner - 150f, 104f));
+        Caption(Host, "Title", card.Transform, "LEADERBOARD", 70f, OverlayStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -58f), new Vector2(inner - 150f, 96f));
         where = Caption(Host, "Where", card.Transform, "", 34f, OverlayStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -160f), new Vector2(inner, 48f), bold: false);
 
         var header = Box(Host, "Header", card.Transform, Top, Top, new Vector2(0f, -226f), new Vector2(inner, 44f));

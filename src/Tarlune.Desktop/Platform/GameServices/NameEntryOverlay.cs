@@ -18,7 +18,7 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
 {
     public const string Placeholder = "Your name";
 
-    private static readonly Vector2 CardSize = new(820f, 820f);
+    private static readonly Vector2 CardSize = new(820f, 740f);
 
     private readonly StringBuilder typed = new(BoardRules.MaxNameLength * 2);
     private Action<string>? accept;
@@ -181,9 +181,9 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
         problem = Caption(Host, "Problem", card.Transform, "", 34f, OverlayStyle.Coral, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -372f), new Vector2(inner - 120f, 40f), bold: false);
 
         var buttonWidth = (inner - 40f) * 0.5f;
-        back = TextButton(Host, "Cancel", card.Transform, "button_base_grey", "CANCEL", Bottom, new Vector2(-(buttonWidth + 40f) * 0.5f, 190f), new Vector2(buttonWidth, 130f));
+        back = TextButton(Host, "Cancel", card.Transform, "button_base_grey", "CANCEL", Bottom, new Vector2(-(buttonWidth + 40f) * 0.5f, 170f), new Vector2(buttonWidth, 130f));
         back.OnClick.AddListener(Cancel);
-        join = TextButton(Host, "Join", card.Transform, "button_base_teal", "JOIN", Bottom, new Vector2((buttonWidth + 40f) * 0.5f, 190f), new Vector2(buttonWidth, 130f));
+        join = TextButton(Host, "Join", card.Transform, "button_base_teal", "JOIN", Bottom, new Vector2((buttonWidth + 40f) * 0.5f, 170f), new Vector2(buttonWidth, 130f));
         join.OnClick.AddListener(Accept);
         Caption(Host, "Keys", card.Transform, "Enter joins  ·  Esc cancels", 30f, OverlayStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 52f), new Vector2(inner, 44f), bold: false);
     }

@@ -33,13 +33,24 @@ internal static class OverlayParts
     public static GameObject Box(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
         Element(host, name, parent, anchor, anchor, pivot, position, size);
 
-    /// <summary>A card drawn from the game's 9-slice panel; it catches presses, so a press on it never falls to the backdrop.</summary>
+    /// <summary>
+    /// A card drawn from the game's 9-slice panel; it catches presses, so a press on it never falls
+    /// to the backdrop. The panel is a little see-through, which suits a panel over the road but lets
+    /// the game's own panels show through an overlay, so a second face under the card's contents
+    /// makes it solid. Call it before adding the card's contents.
+    /// </summary>
     public static Image Card(GameHost host, GameObject holder, string sprite = "panel")
     {
         var image = holder.AddComponent<Image>();
         image.Sprite = host.Assets.GetSprite(sprite);
         image.Type = ImageType.Sliced;
         image.RaycastTarget = true;
+        var face = host.CreateObject("Face", holder.Transform);
+        UiRect.Of(face).Stretch();
+        var second = face.AddComponent<Image>();
+        second.Sprite = image.Sprite;
+        second.Type = ImageType.Sliced;
+        second.RaycastTarget = false;
         return image;
     }
 
@@ -71,7 +82,7 @@ internal static class OverlayParts
     }
 
     /// <summary>A pill button from the game's 9-slice button base, with a word on it.</summary>
-    public static Button TextButton(GameHost host, string name, Transform parent, string sprite, string word, Vector2 anchor, Vector2 position, Vector2 size)
+    public static Button TextButton(GameHost host, string name, Transform parent, string sprite, string word, Vector2 anchor, Vector2 position, Vector2 size, float? wordSize = null)
     {
         var holder = Box(host, name, parent, anchor, Centre, position, size);
         var image = holder.AddComponent<Image>();
@@ -79,8 +90,9 @@ internal static class OverlayParts
         image.Type = ImageType.Sliced;
         // The face sits above the base that shows under it, so the word is centred on the face.
         var lift = size.Y * 0.07f;
-        Caption(host, "Word Shadow", holder.Transform, word, size.Y * 0.36f, OverlayStyle.Shadow, TextAnchor.MiddleCenter, Centre, Centre, new Vector2(0f, lift - 3f), size);
-        Caption(host, "Word", holder.Transform, word, size.Y * 0.36f, OverlayStyle.Ink, TextAnchor.MiddleCenter, Centre, Centre, new Vector2(0f, lift), size);
+        var letters = wordSize ?? size.Y * 0.36f;
+        Caption(host, "Word Shadow", holder.Transform, word, letters, OverlayStyle.Shadow, TextAnchor.MiddleCenter, Centre, Centre, new Vector2(0f, lift - 3f), size);
+        Caption(host, "Word", holder.Transform, word, letters, OverlayStyle.Ink, TextAnchor.MiddleCenter, Centre, Centre, new Vector2(0f, lift), size);
         return holder.AddComponent<Button>();
     }
 

@@ -127,9 +127,9 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         message.WrapLines = true;
 
         var buttonWidth = (inner - 30f) * 0.5f;
-        CopyButton = TextButton(Host, "Copy Message", card.Transform, "button_base_teal", "COPY MESSAGE", Bottom, new Vector2(-(buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f));
+        CopyButton = TextButton(Host, "Copy Message", card.Transform, "button_base_teal", "COPY MESSAGE", Bottom, new Vector2(-(buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f), 34f);
         CopyButton.OnClick.AddListener(CopyMessage);
-        FolderButton = TextButton(Host, "Open Folder", card.Transform, "button_base", "OPEN FOLDER", Bottom, new Vector2((buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f));
+        FolderButton = TextButton(Host, "Open Folder", card.Transform, "button_base", "OPEN FOLDER", Bottom, new Vector2((buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f), 34f);
         FolderButton.OnClick.AddListener(OpenFolder);
         status = Caption(Host, "Status", card.Transform, "", 32f, OverlayStyle.Teal, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 36f), new Vector2(inner, 50f), bold: false);
 

@@ -1,0 +1,167 @@
+using Tarlune.Desktop.Hosting;
+using Tarlune.Desktop.Platform.Ads;
+using Tarlune.Desktop.Tests.Harness;
+using Tarlune.Game.Services;
+
+namespace Tarlune.Desktop.Tests.Platform;
+
+public sealed class HouseAdTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("tarlune-ads-").FullName;
+
+    private static HouseBannerView Banner(ServicesHost game) => (HouseBannerView)AdmobDemo.instance!.BannerView!;
+
+    private static HouseRewardedAd Rewarded(ServicesHost game) => (HouseRewardedAd)AdmobDemo.instance!.RewardedAd!;
+
+    [Fact]
+    public void Loads_take_the_network_s_time_in_game_frames_and_the_banner_shows_full_width_across_the_top_without_loading_again()
+    {
+        using var game = new ServicesHost(data);
+        AdmobDemo.instance!.ShowBanner();
+        // 0.8 s of game time: not in the 47th frame after the request, by the 50th.
+        game.Step(46);
+        Assert.False(Banner(game).IsLoaded);
+        Assert.Null(Banner(game).Strip);
+        game.Step(4);
+        Assert.True(Banner(game).IsLoaded);
+        Assert.Contains("HandleAdLoaded event received", game.Lines);
+        Assert.Contains("HandleRewardedAdLoaded event received", game.Lines);
+
+        var strip = Banner(game).Strip!.StripElement!;
+        Assert.True(strip.ActiveInHierarchy);
+        var rect = strip.GetComponent<Tarlune.Engine.Ui.UiRect>()!.ScreenRect;
+        Assert.Equal(0f, rect.X, 1);
+        Assert.Equal(540f, rect.Width, 1);
+        Assert.Equal(960f, rect.YMax, 1);
+        Assert.Equal(540f * 160f / 1080f, rect.Height, 1);
+
+        AdmobDemo.instance.HideBanner();
+        game.Step();
+        Assert.False(strip.ActiveInHierarchy);
+        AdmobDemo.instance.ShowBanner();
+        game.Step(60);
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.Single(game.Lines, l => l == "Load ADs");
+        Assert.Single(game.Lines, l => l == "HandleAdLoaded event received");
+    }
+
+    [Fact]
+    public void A_click_on_the_banner_opens_its_page_with_the_system_opener_and_reports_leaving_the_game()
+    {
+        using var game = new ServicesHost(data);
+        AdmobDemo.instance!.ShowBanner();
+        game.Step(60);
+        game.Click(Banner(game).Strip!.StripElement!);
+        game.Step();
+
+        var started = Assert.Single(game.Started);
+        Assert.Equal("xdg-open", started.FileName);
+        Assert.False(started.UseShellExecute);
+        Assert.Equal(["https://tarlune.example.org/store#looks"], started.ArgumentList);
+        var lines = game.Lines.ToList();
+        Assert.True(lines.IndexOf("HandleAdOpened event received") < lines.IndexOf("HandleAdLeavingApplication event received"));
+        Assert.True(game.Host.Input.PressClaimed);
+    }
+
+    [Fact]
+    public void With_the_network_off_every_load_fails_with_a_message_and_play_goes_on()
+    {
+        using var game = new ServicesHost(data, new DesktopOptions { AdsOffline = true });
+        AdmobDemo.instance!.ShowBanner();
+        game.Step(60);
+        Assert.Contains("HandleFailedToReceiveAd event received with message: the ad network is offline", game.Lines);
+        Assert.False(AdmobDemo.instance.RewardAdsReady());
+        AdmobDemo.instance.UserChooseToWatchAds();
+        Assert.False(game.Platform.Layer.ModalOpen);
+
+        var director = Tarlune.Game.Core.GameMasterManager.GetInstance(game.Host)!;
+        director.StartTheGame();
+        game.Step(120);
+        Assert.True(director.IsGameStarted());
+        Assert.Equal(0, game.Host.ExceptionsLogged);
+    }
+
+    [Fact]
+    public void A_settings_file_can_switch_the_network_off_and_a_broken_one_is_reported_and_ignored()
+    {
+        File.WriteAllText(Path.Combine(data, DesktopSettings.FileName), """{ "adsOffline": true }""");
+        using (var game = new ServicesHost(data))
+        {
+            game.Step(60);
+            Assert.Contains("HandleFailedToReceiveAd event received with message: the ad network is offline", game.Lines);
+        }
+        File.WriteAllText(Path.Combine(data, DesktopSettings.FileName), "{ adsOffline: ");
+        using (var game = new ServicesHost(data))
+        {
+            game.Step(60);
+            Assert.Contains(game.Lines, l => l.Contains("settings.json cannot be read", StringComparison.Ordinal));
+            Assert.Contains("HandleAdLoaded event received", game.Lines);
+        }
+    }
+
+    [Fact]
+    public void A_rewarded_ad_played_to_the_end_reports_the_reward_then_closes_and_a_fresh_one_loads()
+    {
+        using var game = new ServicesHost(data);
+        game.Step(60);
+        var first = Rewarded(game);
+        AdmobDemo.instance!.UserChooseToWatchAds();
+        var player = game.Platform.Ads.Player;
+        Assert.True(player.IsOpen);
+        Assert.Same(player, game.Platform.Layer.TopModal);
+
+        game.Headless.StepSeconds(4.9f);
+        Assert.DoesNotContain(game.Lines, l => l.StartsWith("HandleRewardedAdRewarded", StringComparison.Ordinal));
+        game.Headless.StepSeconds(0.2f);
+        Assert.Contains("HandleRewardedAdRewarded event received for 1 reward", game.Lines);
+        Assert.True(player.IsOpen);
+        game.Headless.StepSeconds(1.3f);
+        Assert.False(player.IsOpen);
+        var lines = game.Lines.ToList();
+        Assert.True(lines.IndexOf("HandleRewardedAdRewarded event received for 1 reward") < lines.IndexOf("HandleRewardedAdClosed event received"));
+        Assert.NotSame(first, Rewarded(game));
+        game.Step(60);
+        Assert.True(AdmobDemo.instance.RewardAdsReady());
+    }
+
+    [Fact]
+    public void Closing_the_rewarded_ad_early_gives_no_reward()
+    {
+        using var game = new ServicesHost(data);
+        game.Step(60);
+        AdmobDemo.instance!.UserChooseToWatchAds();
+        game.Headless.StepSeconds(2f);
+        game.Click(game.Platform.Ads.Player.CloseButton!);
+        game.Step(2);
+        Assert.False(game.Platform.Ads.Player.IsOpen);
+        Assert.Contains("HandleRewardedAdClosed event received", game.Lines);
+        Assert.DoesNotContain(game.Lines, l => l.StartsWith("HandleRewardedAdRewarded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_same_frames_play_the_same_ad()
+    {
+        string Positions(string folder)
+        {
+            using var game = new ServicesHost(Path.Combine(data, folder));
+            game.Step(60);
+            AdmobDemo.instance!.UserChooseToWatchAds();
+            game.Step(150);
+            var road = new List<Tarlune.Engine.Ui.UiRect>();
+            game.Platform.Ads.Player.Root!.GetComponentsInChildren(road);
+            return string.Join(";", road.Select(r => r.AnchoredPosition.ToString()));
+        }
+        Assert.Equal(Positions("first"), Positions("second"));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

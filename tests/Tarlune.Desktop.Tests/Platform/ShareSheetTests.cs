@@ -1,0 +1,81 @@
+using Tarlune.Desktop.Tests.Harness;
+using Tarlune.Game.Services;
+
+namespace Tarlune.Desktop.Tests.Platform;
+
+public sealed class ShareSheetTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("tarlune-share-").FullName;
+
+    private static Screenshot Shooter(ServicesHost game) => game.Host.Find("Screenshot")!.GetComponent<Screenshot>()!;
+
+    [Fact]
+    public void A_share_opens_the_sheet_with_the_saved_picture_the_message_and_the_subject()
+    {
+        using var game = new ServicesHost(data);
+        game.Host.Preferences.SetInt("HighScore", 31);
+        Shooter(game).TakeScreenshotSquare();
+        game.Step();
+
+        var sheet = game.Platform.Share.Overlay;
+        Assert.True(sheet.IsOpen);
+        Assert.Same(sheet, game.Platform.Layer.TopModal);
+        var path = Path.Combine(data, "tarlune-share.png");
+        Assert.True(File.Exists(path));
+        Assert.Equal(path, Path.GetFullPath(sheet.Picture!.TexturePath));
+        Assert.Equal((540, 540), (sheet.Picture.TextureWidth, sheet.Picture.TextureHeight));
+        Assert.Equal("I got 31 best score in Tarlune. Game so easy!!!\n", sheet.Request!.Message);
+        Assert.Equal(("Tarlune - Car Racing", "Test chooser text"), (sheet.Request.Subject, sheet.Request.ChooserTitle));
+    }
+
+    [Fact]
+    public void The_sheet_copies_the_message_shows_the_folder_and_closes()
+    {
+        using var game = new ServicesHost(data);
+        Shooter(game).TakeScreenshotSquare();
+        game.Step();
+        var sheet = game.Platform.Share.Overlay;
+
+        game.Click(sheet.CopyButton!.GameObject);
+        Assert.Equal("I got 0 best score in Tarlune. Game so easy!!!\n", game.Clipboard.Text);
+        Assert.Equal("Message copied to the clipboard", sheet.Status);
+
+        game.Clipboard.Missing = "no display";
+        game.Click(sheet.CopyButton.GameObject);
+        Assert.Equal("No clipboard here (no display): the message is above", sheet.Status);
+
+        game.Click(sheet.FolderButton!.GameObject);
+        var started = Assert.Single(game.Started);
+        Assert.Equal("xdg-open", started.FileName);
+        Assert.Equal([data], started.ArgumentList.Select(a => Path.TrimEndingDirectorySeparator(a)));
+        Assert.Equal("The folder is open on the desktop", sheet.Status);
+
+        game.Click(sheet.CloseButton!.GameObject);
+        Assert.False(sheet.IsOpen);
+        Assert.False(game.Platform.Layer.ModalOpen);
+    }
+
+    [Fact]
+    public void A_picture_that_is_gone_is_said_so_and_the_rest_of_the_sheet_still_works()
+    {
+        using var game = new ServicesHost(data);
+        game.Platform.Share.Share(new Engine.Platform.ShareRequest { Message = "hello", Files = [Path.Combine(data, "missing.png")], ChooserTitle = "Test chooser text" });
+        game.Step();
+        var sheet = game.Platform.Share.Overlay;
+        Assert.True(sheet.IsOpen);
+        Assert.Null(sheet.Picture);
+        game.Click(sheet.CopyButton!.GameObject);
+        Assert.Equal("hello", game.Clipboard.Text);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
