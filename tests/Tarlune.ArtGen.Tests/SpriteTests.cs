@@ -14,7 +14,7 @@ public sealed class SpriteTests
         "button_store", "coin", "lock", "badge_new_best", "title_logo", "tutorial_hand", "tutorial_arrow_left", "tutorial_arrow_right",
         "cover_dim", "cover_spotlight", "house_ad_looks", "house_ad_training", "house_ad_best", "rewarded_ad_looks", "rewarded_ad_training",
         "rewarded_ad_best", "editor_border", "white", "shadow_soft",
-        "slot_tile", "slot_ring", "badge_check",
+        "slot_tile", "slot_ring", "badge_check", "status_light",
     ];
 
     private sealed record Entry(string Name, string File, float PixelsPerUnit, float PivotX, float PivotY, int[] Border, int Width, int Height);

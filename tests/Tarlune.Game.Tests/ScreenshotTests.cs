@@ -126,11 +126,12 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
-    public void The_whole_screen_capture_writes_the_screen_into_the_data_folder_and_shares_nothing()
+    public void F12_writes_the_whole_screen_into_the_data_folder_and_shares_nothing()
     {
-        var (game, shot) = Shooter(540, 960);
-        using var _ = game;
-        shot.TakeScreenshot();
+        var (game, _) = Shooter(540, 960);
+        using var __ = game;
+        game.Headless.Keyboard.Tap(Engine.Input.Key.F12);
+        game.Step();
         var written = Path.Combine(game.Host.Platform.PersistentDataPath, Screenshot.WholeScreenName("tarlune-share", CultureInfo.CurrentCulture));
         Assert.Equal((540, 960), PngSize(written));
         Assert.Empty(Sheet(game).Requests);

@@ -13,8 +13,8 @@ internal sealed class PlatformPreview : Component
 {
     public static readonly string[] Names = ["signin", "board", "banner", "rewarded", "share"];
 
-    /// <summary>The frame the screen opens on: the scene is up and the ads have had time to load.</summary>
-    public const int OpenFrame = 60;
+    /// <summary>The frame the screen opens on: the opening cover has faded, car select has settled and the ads have loaded.</summary>
+    public const int OpenFrame = 240;
 
     private string name = "";
     private bool done;
@@ -35,11 +35,9 @@ internal sealed class PlatformPreview : Component
         done = true;
         switch (name)
         {
-            case "signin":
-                GooglePlayServiceCustom.instance?.LoginWithLeaderboard();
-                break;
-            case "board":
-                GooglePlayServiceCustom.instance?.ShowLeaderBoard();
+            case "signin" or "board":
+                // As the board button does: a first visit asks for a name, a returning player goes straight to the board.
+                GooglePlayServiceCustom.instance?.ButtonLeaderboard();
                 break;
             case "banner":
                 AdmobDemo.instance?.ShowBanner();

@@ -47,7 +47,7 @@ internal sealed class DesktopOptions
     /// <summary>The ad network cannot be reached: every load fails.</summary>
     public bool AdsOffline { get; set; }
 
-    /// <summary>A platform screen to open over the game after a second, to look at.</summary>
+    /// <summary>A platform screen to open over the game after 4 s, to look at.</summary>
     public string? Preview { get; set; }
 
     /// <summary>Start fullscreen.</summary>

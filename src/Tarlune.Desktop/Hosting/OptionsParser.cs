@@ -26,7 +26,7 @@ internal static class OptionsParser
                               "local" for this computer's board (the default; also the
                               "leaderboard" of settings.json in the data folder)
           --ads-offline       the ad network cannot be reached: every ad fails to load
-          --preview NAME      open a platform screen over the game after a second, to look
+          --preview NAME      open a platform screen over the game after 4 s, to look
                               at it (with --screenshot): signin, board, banner, rewarded, share
           --check-patterns DIR
                               check every Pattern*.json in DIR, without a window: one line

@@ -8,18 +8,22 @@ namespace Tarlune.Desktop.Input;
 /// <summary>
 /// The window's keyboard for the engine: which keys are down comes from MonoGame's keyboard state,
 /// and presses are also counted from the window's key-down events, so a key struck and let go
-/// between two frames still reaches the game as pressed.
+/// between two frames still reaches the game as pressed. Typed text comes from the window's text
+/// events, so it follows the player's layout (and accents and other composed characters).
 /// </summary>
 internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
 {
     private readonly GameWindow window;
     private readonly (Keys Device, Key Game)[] mapped = MapAll();
     private KeySet pressed;
+    private char[] typed = new char[32];
+    private int typedLength;
 
     public MonoGameKeyboardDevice(GameWindow window)
     {
         this.window = window;
         window.KeyDown += OnKeyDown;
+        window.TextInput += OnTextInput;
     }
 
     public KeyboardSample Read()
@@ -34,12 +38,26 @@ internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
                 held = held.With(game);
             }
         }
-        var sample = new KeyboardSample(held, pressed);
+        var sample = new KeyboardSample(held, pressed, typed.AsMemory(0, typedLength));
         pressed = KeySet.Empty;
+        typedLength = 0;
         return sample;
     }
 
-    public void Dispose() => window.KeyDown -= OnKeyDown;
+    public void Dispose()
+    {
+        window.KeyDown -= OnKeyDown;
+        window.TextInput -= OnTextInput;
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (typedLength == typed.Length)
+        {
+            Array.Resize(ref typed, typed.Length * 2);
+        }
+        typed[typedLength++] = e.Character;
+    }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {

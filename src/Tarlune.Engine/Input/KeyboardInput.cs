@@ -9,6 +9,8 @@ public sealed class KeyboardInput
     private KeySet held;
     private KeySet wentDown;
     private KeySet wentUp;
+    private char[] typed = new char[32];
+    private int typedLength;
 
     /// <summary>Went down this frame (also when it came up again before the frame began).</summary>
     public bool WentDown(Key key) => wentDown.Contains(key);
@@ -22,6 +24,12 @@ public sealed class KeyboardInput
     /// <summary>Whether any key went down this frame.</summary>
     public bool AnyWentDown => !wentDown.IsEmpty;
 
+    /// <summary>
+    /// The text typed since the last frame, for a text field: printable characters only (Enter,
+    /// Backspace, Tab and Escape are keys, read with <see cref="WentDown"/>). Empty on most frames.
+    /// </summary>
+    public ReadOnlySpan<char> Typed => typed.AsSpan(0, typedLength);
+
     internal void Apply(KeyboardSample sample)
     {
         var now = sample.Held;
@@ -29,5 +37,26 @@ public sealed class KeyboardInput
         wentDown = new KeySet(sample.Pressed.Bits | (now.Bits & ~held.Bits));
         wentUp = new KeySet((held.Bits | sample.Pressed.Bits) & ~now.Bits);
         held = now;
+        TakeTyped(sample.Typed.Span);
+    }
+
+    private void TakeTyped(ReadOnlySpan<char> text)
+    {
+        typedLength = 0;
+        if (text.IsEmpty)
+        {
+            return;
+        }
+        if (typed.Length < text.Length)
+        {
+            typed = new char[System.Math.Max(text.Length, typed.Length * 2)];
+        }
+        foreach (var c in text)
+        {
+            if (!char.IsControl(c))
+            {
+                typed[typedLength++] = c;
+            }
+        }
     }
 }

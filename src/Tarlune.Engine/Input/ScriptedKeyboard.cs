@@ -5,6 +5,8 @@ public sealed class ScriptedKeyboard : IKeyboardDevice
 {
     private KeySet held;
     private KeySet pressed;
+    private char[] typed = new char[32];
+    private int typedLength;
 
     public bool IsHeld(Key key) => held.Contains(key);
 
@@ -26,10 +28,23 @@ public sealed class ScriptedKeyboard : IKeyboardDevice
         held = held.Without(key);
     }
 
+    /// <summary>Text typed before the next frame, as a player's layout would send it.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (typed.Length < typedLength + text.Length)
+        {
+            Array.Resize(ref typed, System.Math.Max(typedLength + text.Length, typed.Length * 2));
+        }
+        text.CopyTo(typed.AsSpan(typedLength));
+        typedLength += text.Length;
+    }
+
     public KeyboardSample Read()
     {
-        var sample = new KeyboardSample(held, pressed);
+        var sample = new KeyboardSample(held, pressed, typed.AsMemory(0, typedLength));
         pressed = KeySet.Empty;
+        typedLength = 0;
         return sample;
     }
 }

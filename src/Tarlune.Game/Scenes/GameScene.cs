@@ -76,8 +76,8 @@ public static class GameScene
         director.purchaseSuccessSfx = data.PurchaseSfx;
         director.MainCar = car;
         director.lane = segmentKind.objectSample;
-        ServicesBuilder.Build(host);
-        MenuBuilder.Build(host, data, director, car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!);
+        var services = ServicesBuilder.Build(host);
+        MenuBuilder.Build(host, data, director, car.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!, services);
         SaveNoticeBuilder.Build(host);
     }
 

@@ -1,9 +1,11 @@
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
 using Tarlune.Game.Services;
+using Tarlune.Game.Ui;
 
 namespace Tarlune.Game.Scenes;
 
-/// <summary>The game scene's service objects: the leaderboard gateway, the ads (which outlive the scene) and the screenshot taker.</summary>
+/// <summary>The game scene's service objects: the leaderboard gateway, the ads (which outlive the scene) and the screenshot taker with its key.</summary>
 public static class ServicesBuilder
 {
     /// <summary>Base name of the shared picture and of whole-screen captures.</summary>
@@ -15,8 +17,13 @@ public static class ServicesBuilder
     {
         var leaderboard = host.CreateObject(GooglePlayServiceCustom.ObjectName).AddComponent<GooglePlayServiceCustom>();
         var ads = host.CreateObject(AdmobDemo.ObjectName).AddComponent<AdmobDemo>();
-        var screenshot = host.CreateObject("Screenshot").AddComponent<Screenshot>();
+        var shooter = host.CreateObject("Screenshot");
+        var screenshot = shooter.AddComponent<Screenshot>();
         screenshot.pictureName = PictureName;
+        // F12 saves the whole screen, as the desktop's screenshot key does elsewhere.
+        var key = shooter.AddComponent<KeyAction>();
+        key.keys = [Key.F12];
+        key.OnPress.AddListener(screenshot.TakeScreenshot);
         return new Services(leaderboard, ads, screenshot);
     }
 }

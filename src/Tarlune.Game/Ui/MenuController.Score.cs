@@ -1,6 +1,7 @@
 using System.Collections;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using Tarlune.Game.Services;
 
 namespace Tarlune.Game.Ui;
 
@@ -29,7 +30,7 @@ public sealed partial class MenuController
         // The director stores a new best only after this event, so this is the best from before the run.
         currentBestScore = Host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
         newBestScoreMark?.SetActive(currentBestScore < targetScore);
-        // The banner ad is asked for here once the game has an advertising service.
+        AdmobDemo.instance?.ShowBanner();
     }
 
     /// <summary>The game-over panel's close control: locked for half a second, and car select comes back.</summary>

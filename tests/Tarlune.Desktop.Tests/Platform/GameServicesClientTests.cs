@@ -1,10 +1,13 @@
 using Tarlune.Desktop.Hosting;
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Desktop.Tests.Harness;
+using Tarlune.Engine.Input;
 using Tarlune.Game.Services;
 
 namespace Tarlune.Desktop.Tests.Platform;
 
+// The game's statics are the process's: in-process game runs take turns with each other and the window tests.
+[Collection(WindowCollection.Name)]
 public sealed class GameServicesClientTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-services-").FullName;
@@ -27,8 +30,9 @@ public sealed class GameServicesClientTests : IDisposable
             Assert.False(services.Screen.IsOpen);
             Assert.Same(services.NameEntry, game.Platform.Layer.TopModal);
 
-            services.NameEntry.Type("Ann");
-            game.Click(services.NameEntry.JoinButton!.GameObject);
+            game.Headless.Keyboard.Type("Ann");
+            game.Step();
+            game.Headless.Keyboard.Tap(Key.Enter);
             game.WaitFor(() => services.Screen.IsOpen && services.Screen.ShownRows.Count > 0);
 
             Assert.False(services.NameEntry.IsOpen);
@@ -59,12 +63,13 @@ public sealed class GameServicesClientTests : IDisposable
         var entry = game.Platform.GameServices.NameEntry;
         GooglePlayServiceCustom.instance!.ButtonLeaderboard();
         game.Step();
-        entry.Type("   ");
-        entry.Accept();
+        game.Headless.Keyboard.Type("   ");
+        game.Headless.Keyboard.Tap(Key.Enter);
+        game.Step();
         Assert.True(entry.IsOpen);
         Assert.StartsWith("Name must have 1 to 16", entry.Problem);
 
-        game.Click(entry.CancelButton!.GameObject);
+        game.Headless.Keyboard.Tap(Key.Escape);
         game.Step(2);
         Assert.False(entry.IsOpen);
         Assert.Contains("Login failed", game.Lines);
@@ -79,11 +84,14 @@ public sealed class GameServicesClientTests : IDisposable
         var entry = game.Platform.GameServices.NameEntry;
         GooglePlayServiceCustom.instance!.ButtonLeaderboard();
         game.Step();
-        entry.Type("Zoë\t\u0007the 🏎 racer of Tarlune");
+        game.Headless.Keyboard.Type("Zoë\t\u0007the 🏎 racer of Tarlune");
+        game.Step();
         Assert.Equal("Zoëthe 🏎 racer o", entry.TypedName);
-        entry.Backspace();
-        entry.Backspace();
-        entry.Backspace();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Headless.Keyboard.Tap(Key.Backspace);
+            game.Step();
+        }
         Assert.Equal("Zoëthe 🏎 race", entry.TypedName);
     }
 
@@ -97,7 +105,7 @@ public sealed class GameServicesClientTests : IDisposable
         GooglePlayServiceCustom.instance!.ButtonLeaderboard();
         game.Step();
         services.NameEntry.Type("Bo");
-        services.NameEntry.Accept();
+        game.Click(services.NameEntry.JoinButton!.GameObject);
         game.WaitFor(() => game.Lines.Contains("Login failed"));
         Assert.False(services.NameEntry.IsOpen);
         Assert.False(services.Screen.IsOpen);
@@ -150,7 +158,8 @@ public sealed class GameServicesClientTests : IDisposable
         game.Headless.Pointer.Release();
         game.Step();
 
-        game.Click(screen.CloseButton!.GameObject);
+        game.Headless.Keyboard.Tap(Key.Escape);
+        game.Step();
         Assert.False(screen.IsOpen);
         Assert.False(game.Platform.Layer.ModalOpen);
         game.Headless.Pointer.Press(new System.Numerics.Vector2(270f, 60f));

@@ -5,6 +5,8 @@ using Tarlune.Game.Services;
 
 namespace Tarlune.Desktop.Tests.Platform;
 
+// The game's statics are the process's: in-process game runs take turns with each other and the window tests.
+[Collection(WindowCollection.Name)]
 public sealed class HouseAdTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-ads-").FullName;
@@ -125,7 +127,7 @@ public sealed class HouseAdTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_rewarded_ad_early_gives_no_reward()
+    public void Closing_the_rewarded_ad_early_by_its_control_or_Esc_gives_no_reward()
     {
         using var game = new ServicesHost(data);
         game.Step(60);
@@ -134,7 +136,15 @@ public sealed class HouseAdTests : IDisposable
         game.Click(game.Platform.Ads.Player.CloseButton!);
         game.Step(2);
         Assert.False(game.Platform.Ads.Player.IsOpen);
-        Assert.Contains("HandleRewardedAdClosed event received", game.Lines);
+        Assert.Single(game.Lines, l => l == "HandleRewardedAdClosed event received");
+
+        game.Step(60);
+        AdmobDemo.instance.UserChooseToWatchAds();
+        game.Headless.StepSeconds(4.5f);
+        game.Headless.Keyboard.Tap(Engine.Input.Key.Escape);
+        game.Step(2);
+        Assert.False(game.Platform.Ads.Player.IsOpen);
+        Assert.Equal(2, game.Lines.Count(l => l == "HandleRewardedAdClosed event received"));
         Assert.DoesNotContain(game.Lines, l => l.StartsWith("HandleRewardedAdRewarded", StringComparison.Ordinal));
     }
 

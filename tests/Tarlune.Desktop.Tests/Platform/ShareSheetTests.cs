@@ -3,6 +3,8 @@ using Tarlune.Game.Services;
 
 namespace Tarlune.Desktop.Tests.Platform;
 
+// The game's statics are the process's: in-process game runs take turns with each other and the window tests.
+[Collection(WindowCollection.Name)]
 public sealed class ShareSheetTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-share-").FullName;
@@ -53,6 +55,13 @@ public sealed class ShareSheetTests : IDisposable
         game.Click(sheet.CloseButton!.GameObject);
         Assert.False(sheet.IsOpen);
         Assert.False(game.Platform.Layer.ModalOpen);
+
+        Shooter(game).TakeScreenshotSquare();
+        game.Step(2);
+        Assert.True(sheet.IsOpen);
+        game.Headless.Keyboard.Tap(Engine.Input.Key.Escape);
+        game.Step();
+        Assert.False(sheet.IsOpen);
     }
 
     [Fact]

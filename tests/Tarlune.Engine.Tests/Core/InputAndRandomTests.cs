@@ -61,6 +61,19 @@ public sealed class InputAndRandomTests
     }
 
     [Fact]
+    public void Typed_text_arrives_for_one_frame_in_order_without_control_characters()
+    {
+        using var headless = new HeadlessHost();
+        var keys = headless.Host.Keyboard;
+        headless.Keyboard.Type("Zo");
+        headless.Keyboard.Type("ë\b\r🏎" + new string('x', 100));
+        headless.Step();
+        Assert.Equal("Zoë🏎" + new string('x', 100), keys.Typed.ToString());
+        headless.Step();
+        Assert.True(keys.Typed.IsEmpty);
+    }
+
+    [Fact]
     public void Random_ranges_exclude_the_upper_bound_cover_the_range_and_replay_for_a_seed()
     {
         var random = new GameRandom(42);

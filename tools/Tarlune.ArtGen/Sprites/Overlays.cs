@@ -21,6 +21,7 @@ public static class Overlays
         ShadowSoft(),
         Spark(),
         SmokePuff(),
+        StatusLight(),
     ];
 
     public static Sprite CoverDim() =>
@@ -66,6 +67,36 @@ public static class Overlays
                 [SKColors.Black.WithAlpha(0.55f), SKColors.Black.WithAlpha(0.35f), SKColors.Black.WithAlpha(0f)],
                 [0f, 0.45f, 1f]);
             canvas.DrawRect(0, 0, size, size, blob);
+        });
+    }
+
+    /// <summary>
+    /// A small lamp the game tints (the rewarded ad's readiness: green or red): a white glass dome
+    /// with a shine, in a dark bezel that the tint only darkens, so it reads as lit in any colour.
+    /// </summary>
+    public static Sprite StatusLight()
+    {
+        const int size = 48;
+        const float c = size / 2f;
+        return SpriteRenderer.Sprite("status_light", size, size, UiPanels.PixelsPerUnit, canvas =>
+        {
+            using (var glow = Paints.Radial(new SKPoint(c, c), c, [SKColors.White.WithAlpha(0.55f), SKColors.White.WithAlpha(0f)]))
+            {
+                canvas.DrawCircle(c, c, c, glow);
+            }
+
+            using (var bezel = Paints.Fill(new SKColor(0x22, 0x26, 0x33)))
+            {
+                canvas.DrawCircle(c, c, 15f, bezel);
+            }
+
+            using (var dome = Paints.Radial(new SKPoint(c - 3f, c - 4f), 14f, [SKColors.White, new SKColor(0xD8, 0xD8, 0xD8)]))
+            {
+                canvas.DrawCircle(c, c, 12f, dome);
+            }
+
+            using var shine = Paints.Fill(SKColors.White.WithAlpha(0.9f));
+            canvas.DrawOval(new SKRect(c - 8f, c - 9f, c - 1f, c - 4f), shine);
         });
     }
 

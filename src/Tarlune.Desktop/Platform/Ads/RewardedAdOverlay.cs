@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Engine.Core;
+using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
@@ -26,7 +27,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
 
     // The road fades into the card above its headline: the moving things fade with it and are cut
     // off before the headline's letters.
-    private const float FadeTop = 690f;
+    private const float FadeTop = 720f;
     private const float FadeBottom = 775f;
     private const float RoadCentre = 450f;
     private const float Lane = 198.4f;
@@ -141,6 +142,14 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         }
         Animate();
         if (earned && elapsed >= playSeconds + EarnedShownSeconds)
+        {
+            Close();
+        }
+    }
+
+    internal override void Keys()
+    {
+        if (Host.Keyboard.WentDown(Key.Escape))
         {
             Close();
         }

@@ -233,7 +233,8 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         waiting.Clear();
     }
 
-    private void Diagnostic(string text)
+    /// <summary>A line of the client's own diagnostics, written while the game has them switched on.</summary>
+    internal void Diagnostic(string text)
     {
         if (debugLogging)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Engine.Core;
+using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Ui;
 using Tarlune.Leaderboard.Board;
@@ -86,6 +87,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
                 }
                 if (!result.Succeeded)
                 {
+                    client.Diagnostic("Game services: the board could not be read: " + result.Reason);
                     ShowMessage("The board could not be reached: " + result.Reason, OverlayStyle.Coral);
                     top = null;
                     return;
@@ -110,6 +112,14 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         if (IsOpen)
         {
             Hide();
+        }
+    }
+
+    internal override void Keys()
+    {
+        if (Host.Keyboard.WentDown(Key.Escape))
+        {
+            Close();
         }
     }
 
@@ -164,6 +174,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         if (top.Count == 0)
         {
             ShowMessage(Empty, OverlayStyle.Soft);
+            client.Diagnostic("Game services: the board is empty");
             return;
         }
         message!.GameObject.SetActive(false);
@@ -200,5 +211,8 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         {
             footer!.Content = "Signed in as " + player.Name + ": no score on the board yet";
         }
+        client.Diagnostic(player is not null && standing is { Rank: { } at, Score: { } score }
+            ? $"Game services: the board shows {System.Math.Min(top.Count, rows.Length)} rows, {player.Name} at rank {at} with {score}"
+            : $"Game services: the board shows {System.Math.Min(top.Count, rows.Length)} rows");
     }
 }

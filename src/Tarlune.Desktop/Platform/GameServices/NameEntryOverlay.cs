@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Engine.Core;
+using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
 using Tarlune.Leaderboard.Board;
 using static Tarlune.Desktop.Platform.Overlays.OverlayParts;
@@ -148,6 +149,24 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
         if (IsOpen)
         {
             Hide();
+        }
+    }
+
+    internal override void Keys()
+    {
+        var keys = Host.Keyboard;
+        Type(keys.Typed);
+        if (keys.WentDown(Key.Backspace))
+        {
+            Backspace();
+        }
+        if (keys.WentDown(Key.Enter))
+        {
+            Accept();
+        }
+        else if (keys.WentDown(Key.Escape))
+        {
+            Cancel();
         }
     }
 

@@ -21,6 +21,9 @@ internal abstract class Overlay(OverlayLayer layer, string name, bool modal)
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The frame the overlay last opened on: the keys of that frame were meant for what opened it.</summary>
+    public int OpenedFrame { get; private set; } = -1;
+
     /// <summary>The overlay's root element, stretched over the screen; null until it first opens.</summary>
     public GameObject? Root => root;
 
@@ -46,6 +49,7 @@ internal abstract class Overlay(OverlayLayer layer, string name, bool modal)
         canvas!.SortingOrder = IsModal ? Layer.TakeSortingOrder() : OverlayLayer.BaseSortingOrder;
         root!.SetActive(true);
         IsOpen = true;
+        OpenedFrame = Host.Time.FrameCount;
         Layer.Opened(this);
     }
 

@@ -86,7 +86,10 @@ internal sealed class OverlayLayer(GameHost host)
                 open[i].Frame();
             }
         }
-        TopModal?.Keys();
+        if (TopModal is { } top && top.OpenedFrame != Host.Time.FrameCount)
+        {
+            top.Keys();
+        }
     }
 
     private void EnsureDriver()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Engine.Core;
+using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Rendering;
@@ -100,6 +101,14 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         var shown = links.OpenFolder(Path.GetDirectoryName(Path.GetFullPath(request.Files[0]))!);
         status!.Content = shown ? FolderShown : FolderNotShown;
         status.Color = shown ? OverlayStyle.Teal : OverlayStyle.Coral;
+    }
+
+    internal override void Keys()
+    {
+        if (Host.Keyboard.WentDown(Key.Escape))
+        {
+            Close();
+        }
     }
 
     protected override void Build(GameObject root)

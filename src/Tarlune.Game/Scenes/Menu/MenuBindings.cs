@@ -4,20 +4,22 @@ using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Audio;
 using Tarlune.Game.Core;
+using Tarlune.Game.Services;
 using Tarlune.Game.Ui;
 
 namespace Tarlune.Game.Scenes.Menu;
 
 /// <summary>
 /// What the scene binds the menu's controls to: these are the only ways a run starts, a game over is
-/// closed or a dialog goes away. On the desktop, keys press the same controls: Enter or Space the
+/// closed or a dialog goes away, and the game-over card's ways to the board, a share and an ad. On the desktop, keys press the same controls: Enter or Space the
 /// panel's main control, Esc the control that closes a dialog.
 /// </summary>
 internal static class MenuBindings
 {
-    public sealed record Controls(Button Play, Button Training, GameObject[] CarButtons, Button CloseGameOver, Button Accept, Button Refuse, Button CloseAnnounce, Button Sound);
+    public sealed record Controls(Button Play, Button Training, GameObject[] CarButtons, Button CloseGameOver, Button Accept, Button Refuse, Button CloseAnnounce, Button Sound,
+        Button Leaderboard, Button Share, Button WatchAd);
 
-    public static void Bind(Controls controls, MenuController menu, GameMasterManager director, AudioClip tap)
+    public static void Bind(Controls controls, MenuController menu, GameMasterManager director, ServicesBuilder.Services services, AudioClip tap)
     {
         void Tap() => SoundController.instance?.PlaySingle(tap);
 
@@ -51,6 +53,14 @@ internal static class MenuBindings
 
         controls.Sound.OnClick.AddListener(Tap);
         controls.Sound.OnClick.AddListener(director.ToggleSFX);
+
+        controls.Leaderboard.OnClick.AddListener(Tap);
+        controls.Leaderboard.OnClick.AddListener(services.Leaderboard.ButtonLeaderboard);
+        controls.Share.OnClick.AddListener(Tap);
+        controls.Share.OnClick.AddListener(services.Screenshot.TakeScreenshotPartial);
+        // The ads live on the first scene's object, which outlives this one: asked for at the press.
+        controls.WatchAd.OnClick.AddListener(Tap);
+        controls.WatchAd.OnClick.AddListener(() => AdmobDemo.instance?.UserChooseToWatchAds());
 
         Shortcut(controls.Play, Key.Enter, Key.Space);
         Shortcut(controls.CloseGameOver, Key.Enter, Key.Space);

@@ -3,6 +3,7 @@ using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
 using Tarlune.Game.Data;
+using Tarlune.Game.Services;
 using Tarlune.Game.Ui;
 
 namespace Tarlune.Game.Scenes.Menu;
@@ -10,14 +11,15 @@ namespace Tarlune.Game.Scenes.Menu;
 /// <summary>
 /// The in-game menu as an editor would have saved it: one canvas with, back to front, the heads-up
 /// display, car select, game over, the corner controls, the two dialogs and the opening cover; the
-/// menu component with its fields set; the director's menu fields; and the controls bound.
+/// menu component with its fields set; the director's menu fields; the services' share zone and
+/// ad light; and the controls bound.
 /// </summary>
 public static class MenuBuilder
 {
     /// <summary>Draws over the world and under platform overlays.</summary>
     public const int SortingOrder = 10;
 
-    public static MenuController Build(GameHost host, GameData data, GameMasterManager director, SpriteRenderer carBody)
+    public static MenuController Build(GameHost host, GameData data, GameMasterManager director, SpriteRenderer carBody, ServicesBuilder.Services services)
     {
         var layout = MenuLayout.For(host);
         var canvas = host.CreateObject("In-Game Menu");
@@ -63,10 +65,18 @@ public static class MenuBuilder
         director.soundOnSprite = host.Assets.GetSprite("button_sound_on");
         director.soundOffSprite = host.Assets.GetSprite("button_sound_off");
 
+        services.Screenshot.screenShotZone = gameOver.ShareZone;
+        services.Ads.image = gameOver.AdReadyLight;
+        // A scene loaded later keeps the ads of the first: its light is this scene's now.
+        if (AdmobDemo.instance is { IsDestroyed: false } ads)
+        {
+            ads.image = gameOver.AdReadyLight;
+        }
+
         MenuBindings.Bind(new MenuBindings.Controls(
             carSelect.Play, carSelect.TrainingButton.GetComponent<Button>()!, carSelect.CarButtons, gameOver.Continue,
-            confirm.Accept, confirm.Refuse, announce.Close, topBar.Sound),
-            menu, director, host.Assets.GetClip(data.Sound.tap));
+            confirm.Accept, confirm.Refuse, announce.Close, topBar.Sound, gameOver.Leaderboard, gameOver.Share, gameOver.WatchAd),
+            menu, director, services, host.Assets.GetClip(data.Sound.tap));
         return menu;
     }
 }
