@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Runs every test of the repository. On a fresh Debian or Ubuntu machine, run as root, it first
-# installs what the tests need (Xvfb, xdotool, ImageMagick, Mesa, fonts, Chromium, PostgreSQL) when missing.
+# installs what the tests need (Xvfb, xdotool, xclip, ImageMagick, Mesa, fonts, Chromium, PostgreSQL) when missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v xclip >/dev/null 2>&1 || need+=(xclip)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)

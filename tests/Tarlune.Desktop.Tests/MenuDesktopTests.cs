@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Tarlune.Desktop.Tests.Harness;
+using static Tarlune.Desktop.Tests.Harness.WindowScreen;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Ui;
 
@@ -131,10 +132,6 @@ public sealed class MenuDesktopTests : IDisposable
         return new Positions(playAt, playFace, continueAt, continueFace, azureAt, acceptAt, acceptFace, scoreAt, scoreSize, coinsAt, coinsSize);
     }
 
-    private static bool IsCoral(RgbaImage screen, int x, int y) => Pixel(screen, x, y) is var (r, g, b) && r > 200 && g < 140 && b < 140;
-
-    private static bool IsTeal(RgbaImage screen, int x, int y) => Pixel(screen, x, y) is var (r, g, b) && g > 150 && b > 130 && r < 110;
-
     /// <summary>Of the strongly coloured pixels where the car sits, the share that is red rather than blue.</summary>
     private static double Redness(RgbaImage screen, int left, int top)
     {
@@ -186,16 +183,6 @@ public sealed class MenuDesktopTests : IDisposable
         return count;
     }
 
-    private static (int R, int G, int B) Pixel(RgbaImage screen, int x, int y)
-    {
-        if (x < 0 || y < 0 || x >= screen.Width || y >= screen.Height)
-        {
-            return (0, 0, 0);
-        }
-        var i = (y * screen.Width + x) * 4;
-        return (screen.Pixels[i], screen.Pixels[i + 1], screen.Pixels[i + 2]);
-    }
-
     private RgbaImage Capture(string name)
     {
         var path = Path.Combine(scratch, name);
@@ -205,24 +192,9 @@ public sealed class MenuDesktopTests : IDisposable
 
     private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => GameLog.WaitFor(() => condition(Capture("poll.png")), timeout);
 
-    private static (int Left, int Top, int Width, int Height) Geometry(string window)
-    {
-        var shell = XTools.Run(Display, "xdotool", "getwindowgeometry", "--shell", window) ?? "";
-        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
-    }
+    private static (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
 
-    /// <summary>Press, 60 ms, release: an instant click can fall between two frames of a loaded machine's game.</summary>
-    private static void Click(string window, (int X, int Y) at)
-    {
-        XTools.Step(Display, "mousemove", "--window", window, Text(at.X), Text(at.Y));
-        Thread.Sleep(100);
-        XTools.Step(Display, "mousedown", "1");
-        Thread.Sleep(60);
-        XTools.Step(Display, "mouseup", "1");
-    }
-
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static void Click(string window, (int X, int Y) at) => WindowScreen.Click(Display, window, at);
 
     public void Dispose()
     {

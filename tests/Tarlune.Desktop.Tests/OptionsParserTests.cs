@@ -13,7 +13,8 @@ public sealed class OptionsParserTests : IDisposable
     public void ReadsEveryOptionInBothSpellings()
     {
         var options = OptionsParser.Parse(
-            ["--size", "1080x2340", "--seed=-7", "--data-dir", "/tmp/x", "--headless", "--frames=90", "--autoplay", "--demo", "--trace-pointer", "--font", "/f.ttf"],
+            ["--size", "1080x2340", "--seed=-7", "--data-dir", "/tmp/x", "--headless", "--frames=90", "--autoplay", "--demo", "--trace-pointer", "--font", "/f.ttf",
+             "--leaderboard", "http://127.0.0.1:5080", "--ads-offline", "--preview=board"],
             out var error);
 
         Assert.Null(error);
@@ -24,6 +25,7 @@ public sealed class OptionsParserTests : IDisposable
         Assert.True(options.Headless && options.AutoPlay && options.Demo && options.TracePointer);
         Assert.Equal(90, options.Frames);
         Assert.Equal("/f.ttf", options.FontPath);
+        Assert.Equal(("http://127.0.0.1:5080", true, "board"), (options.Leaderboard, options.AdsOffline, options.Preview));
     }
 
     [Fact]
@@ -52,6 +54,11 @@ public sealed class OptionsParserTests : IDisposable
     [InlineData("--headless is a switch and takes no value, not 'yes'", "--headless=yes", "--frames", "5")]
     [InlineData("--fullscreen is a switch and takes no value, not 'no'", "--fullscreen=no")]
     [InlineData("--autoplay is a switch and takes no value, not ''", "--autoplay=")]
+    [InlineData("--leaderboard needs a server's address", "--leaderboard", "127.0.0.1:5080")]
+    [InlineData("--leaderboard needs a server's address", "--leaderboard", "ftp://example.org")]
+    [InlineData("--leaderboard needs a value", "--leaderboard")]
+    [InlineData("--preview needs one of signin, board, banner, rewarded, share", "--preview", "shop")]
+    [InlineData("--ads-offline is a switch and takes no value, not 'yes'", "--ads-offline=yes")]
     public void RefusesMistakesWithASentence(string expected, params string[] args)
     {
         var options = OptionsParser.Parse(args, out var error);

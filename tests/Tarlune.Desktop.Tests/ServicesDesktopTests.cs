@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Desktop.Tests.Harness;
+using static Tarlune.Desktop.Tests.Harness.WindowScreen;
 
 namespace Tarlune.Desktop.Tests;
 
@@ -68,6 +69,12 @@ public sealed class ServicesDesktopTests : IDisposable
             Assert.Contains($"[info] File saved at {data}/tarlune-share.png", GameLog.Lines(log));
             Assert.True(Has(log, "[info] Share sheet: \"Tarlune - Car Racing\" with 1 picture(s)"), "the share sheet did not open");
             Capture("share.png");
+            if (XTools.Has("xclip"))
+            {
+                Click(window, points.CopyMessage);
+                var copied = XTools.Run(Display, "xclip", "-o", "-selection", "clipboard");
+                Assert.Equal($"I got {best} best score in Tarlune. Game so easy!!!\n", copied);
+            }
             Key(window, "Escape");
 
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdLoaded event received"), 10), "no rewarded ad loaded");
@@ -113,7 +120,8 @@ public sealed class ServicesDesktopTests : IDisposable
         var points = at(shownWidth, shownHeight);
 
         Assert.True(Wait(() => Has(log, "[info] HandleFailedToReceiveAd event received with message: the ad network is offline"), 15), "no failure line");
-        Thread.Sleep(1500);
+        Assert.True(Wait(() => Has(log, "Game services: asking the player for a name"), 20), "the name entry never opened");
+        Thread.Sleep(500);
         XTools.Run(Display, "xdotool", "windowfocus", window);
         XTools.Step(Display, "type", "--window", window, "--delay", "80", "Bo");
         Thread.Sleep(300);
@@ -134,23 +142,40 @@ public sealed class ServicesDesktopTests : IDisposable
     }
 
     private sealed record Points((int X, int Y) Play, (int X, int Y) PlayFace, (int X, int Y) Continue, (int X, int Y) ContinueFace,
-        (int X, int Y) Leaderboard, (int X, int Y) Share, (int X, int Y) WatchAd);
+        (int X, int Y) Leaderboard, (int X, int Y) Share, (int X, int Y) WatchAd, (int X, int Y) CopyMessage);
 
     /// <summary>Where the controls are, from the same game played to each panel without a window; then scaled to the window.</summary>
     private static Func<int, int, Points> ControlPositions() => (windowWidth, windowHeight) =>
     {
-        using var game = new HeadlessGame(Width, Height, seed: 4);
-        var play = game.Control("Play Button");
-        game.RunUntil(() => game.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
-        var playAt = game.WindowPointOf(play, windowWidth, windowHeight);
-        var playFace = game.WindowPointOf(play.GameObject, new System.Numerics.Vector2(0.22f, 0.5f), windowWidth, windowHeight);
-        game.Click(play);
-        var car = game.Director.MainCar!.Transform.Position;
-        game.Director.GetObjectFromPool("traffic_sedan_a")!.Transform.Position = car with { Y = car.Y + 0.4f };
-        game.RunUntil(() => game.Menu.gameOverMenuAnim!.CurrentStateName == "Start", "the game-over panel settling");
-        (int, int) At(string name) => game.WindowPointOf(game.Control(name), windowWidth, windowHeight);
-        var continueFace = game.WindowPointOf(game.Control("Continue Button").GameObject, new System.Numerics.Vector2(0.1f, 0.55f), windowWidth, windowHeight);
-        return new Points(playAt, playFace, At("Continue Button"), continueFace, At("Leaderboard Button"), At("Share Button"), At("Watch Ad Button"));
+        Points points;
+        using (var game = new HeadlessGame(Width, Height, seed: 4))
+        {
+            var play = game.Control("Play Button");
+            game.RunUntil(() => game.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
+            var playAt = game.WindowPointOf(play, windowWidth, windowHeight);
+            var playFace = game.WindowPointOf(play.GameObject, new System.Numerics.Vector2(0.22f, 0.5f), windowWidth, windowHeight);
+            game.Click(play);
+            var car = game.Director.MainCar!.Transform.Position;
+            game.Director.GetObjectFromPool("traffic_sedan_a")!.Transform.Position = car with { Y = car.Y + 0.4f };
+            game.RunUntil(() => game.Menu.gameOverMenuAnim!.CurrentStateName == "Start", "the game-over panel settling");
+            (int, int) At(string name) => game.WindowPointOf(game.Control(name), windowWidth, windowHeight);
+            var continueFace = game.WindowPointOf(game.Control("Continue Button").GameObject, new System.Numerics.Vector2(0.1f, 0.55f), windowWidth, windowHeight);
+            points = new Points(playAt, playFace, At("Continue Button"), continueFace, At("Leaderboard Button"), At("Share Button"), At("Watch Ad Button"), default);
+        }
+        // The share sheet is the platform's own: laid out by the desktop's clients at the same size.
+        var layout = Directory.CreateTempSubdirectory("tarlune-share-layout-").FullName;
+        try
+        {
+            using var sheet = new ServicesHost(layout, width: Width, height: Height, loadGame: false);
+            sheet.Platform.Share.Share(new Engine.Platform.ShareRequest { Message = "layout" });
+            sheet.Step();
+            var copy = sheet.Platform.Share.Overlay.CopyButton!.GameObject;
+            return points with { CopyMessage = SceneTwin.ToWindow(sheet.Host, Engine.Hosting.ScreenPoints.Of(copy), windowWidth, windowHeight) };
+        }
+        finally
+        {
+            Directory.Delete(layout, recursive: true);
+        }
     };
 
     /// <summary>Weaves between the lanes beside the middle until the traffic ends the run.</summary>
@@ -199,18 +224,6 @@ public sealed class ServicesDesktopTests : IDisposable
 
     private static bool Wait(Func<bool> condition, int seconds) => GameLog.WaitFor(condition, TimeSpan.FromSeconds(seconds));
 
-    private static bool IsCoral(RgbaImage screen, int x, int y) => Pixel(screen, x, y) is var (r, g, b) && r > 200 && g < 140 && b < 140;
-
-    private static (int R, int G, int B) Pixel(RgbaImage screen, int x, int y)
-    {
-        if (x < 0 || y < 0 || x >= screen.Width || y >= screen.Height)
-        {
-            return (0, 0, 0);
-        }
-        var i = (y * screen.Width + x) * 4;
-        return (screen.Pixels[i], screen.Pixels[i + 1], screen.Pixels[i + 2]);
-    }
-
     private RgbaImage Capture(string name)
     {
         var path = Path.Combine(scratch, name);
@@ -220,32 +233,20 @@ public sealed class ServicesDesktopTests : IDisposable
 
     private bool WaitForScreen(Func<RgbaImage, bool> condition, int seconds) => GameLog.WaitFor(() => condition(Capture("poll.png")), TimeSpan.FromSeconds(seconds));
 
-    private static (int Left, int Top, int Width, int Height) Geometry(string window)
-    {
-        var shell = XTools.Run(Display, "xdotool", "getwindowgeometry", "--shell", window) ?? "";
-        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
-    }
+    private static (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
 
-    /// <summary>Press, 60 ms, release: an instant click can fall between two frames of a loaded machine's game.</summary>
+    /// <summary>A click, and a moment for the screen it opens.</summary>
     private static void Click(string window, (int X, int Y) at)
     {
-        XTools.Step(Display, "mousemove", "--window", window, Text(at.X), Text(at.Y));
-        Thread.Sleep(100);
-        XTools.Step(Display, "mousedown", "1");
-        Thread.Sleep(60);
-        XTools.Step(Display, "mouseup", "1");
+        WindowScreen.Click(Display, window, at);
         Thread.Sleep(300);
     }
 
     private static void Key(string window, string key)
     {
-        XTools.Run(Display, "xdotool", "windowfocus", window);
-        XTools.Step(Display, "key", "--window", window, key);
+        WindowScreen.Key(Display, window, key);
         Thread.Sleep(300);
     }
-
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     public void Dispose()
     {

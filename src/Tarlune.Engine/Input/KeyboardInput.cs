@@ -24,6 +24,23 @@ public sealed class KeyboardInput
     /// <summary>Whether any key went down this frame.</summary>
     public bool AnyWentDown => !wentDown.IsEmpty;
 
+    /// <summary>Whether one of <paramref name="keys"/> went down this frame.</summary>
+    public bool AnyOfWentDown(ReadOnlySpan<Key> keys)
+    {
+        if (wentDown.IsEmpty)
+        {
+            return false;
+        }
+        foreach (var key in keys)
+        {
+            if (wentDown.Contains(key))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>
     /// The text typed since the last frame, for a text field: printable characters only (Enter,
     /// Backspace, Tab and Escape are keys, read with <see cref="WentDown"/>). Empty on most frames.

@@ -13,18 +13,9 @@ public sealed class KeyAction : Component
 
     protected override void OnFrame()
     {
-        var keyboard = Host.Keyboard;
-        if (!keyboard.AnyWentDown)
+        if (Host.Keyboard.AnyOfWentDown(keys))
         {
-            return;
-        }
-        for (var i = 0; i < keys.Length; i++)
-        {
-            if (keyboard.WentDown(keys[i]))
-            {
-                OnPress.Invoke();
-                return;
-            }
+            OnPress.Invoke();
         }
     }
 }

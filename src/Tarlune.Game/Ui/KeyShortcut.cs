@@ -17,21 +17,9 @@ public sealed class KeyShortcut : Component
 
     protected override void OnFrame()
     {
-        var keyboard = Host.Keyboard;
-        if (!keyboard.AnyWentDown)
+        if (Host.Keyboard.AnyOfWentDown(keys) && button is not null && IsPressable(button))
         {
-            return;
-        }
-        for (var i = 0; i < keys.Length; i++)
-        {
-            if (keyboard.WentDown(keys[i]))
-            {
-                if (button is not null && IsPressable(button))
-                {
-                    button.OnClick.Invoke();
-                }
-                return;
-            }
+            button.OnClick.Invoke();
         }
     }
 

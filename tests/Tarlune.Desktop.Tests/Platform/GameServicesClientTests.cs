@@ -96,9 +96,9 @@ public sealed class GameServicesClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData("http://127.0.0.1:1")]
-    [InlineData("http://no-such-host.invalid:5080")]
-    public void With_no_server_the_sign_in_fails_and_the_game_goes_on(string server)
+    [InlineData("http://127.0.0.1:1", "The board at 127.0.0.1:1 cannot be reached")]
+    [InlineData("http://no-such-host.invalid:5080", "The board at no-such-host.invalid:5080 cannot be reached")]
+    public void With_no_server_the_sign_in_fails_the_player_is_told_and_the_game_goes_on(string server, string notice)
     {
         using var game = Start(new DesktopOptions { Leaderboard = server });
         var services = game.Platform.GameServices;
@@ -112,6 +112,10 @@ public sealed class GameServicesClientTests : IDisposable
         Assert.False(services.IsSignedIn);
         Assert.Equal(0, game.Host.ExceptionsLogged);
         Assert.Contains(game.Lines, l => l.StartsWith("Game services: sign-in failed: ", StringComparison.Ordinal));
+        Assert.Equal(notice, services.Notice.Text);
+        Assert.False(game.Platform.Layer.ModalOpen);
+        game.Headless.StepSeconds(4f);
+        Assert.Equal("", services.Notice.Text);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class ShareSheetTests : IDisposable
     public void A_share_opens_the_sheet_with_the_saved_picture_the_message_and_the_subject()
     {
         using var game = new ServicesHost(data);
+        var reloaded = new List<string>();
+        game.Platform.Share.PictureChanged = reloaded.Add;
         game.Host.Preferences.SetInt("HighScore", 31);
         Shooter(game).TakeScreenshotSquare();
         game.Step();
@@ -28,6 +30,8 @@ public sealed class ShareSheetTests : IDisposable
         Assert.Equal((540, 540), (sheet.Picture.TextureWidth, sheet.Picture.TextureHeight));
         Assert.Equal("I got 31 best score in Tarlune. Game so easy!!!\n", sheet.Request!.Message);
         Assert.Equal(("Tarlune - Car Racing", "Test chooser text"), (sheet.Request.Subject, sheet.Request.ChooserTitle));
+        // The window's renderer drops its old copy of the picture, which a second share rewrites.
+        Assert.Equal([sheet.Picture.TexturePath], reloaded);
     }
 
     [Fact]

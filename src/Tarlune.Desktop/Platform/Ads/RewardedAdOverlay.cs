@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarlune.Desktop.Platform.Overlays;
+using Tarlune.Game.Scenes.Menu;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
@@ -104,7 +105,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         Array.Clear(coinTaken);
         score!.GameObject.SetActive(kind == "best");
         score.Content = scoreTexts[0];
-        countdown!.Color = OverlayStyle.Soft;
+        countdown!.Color = MenuStyle.Soft;
         for (var i = 0; i < trafficLastY.Length; i++)
         {
             trafficLastY[i] = float.NegativeInfinity;
@@ -137,7 +138,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         {
             earned = true;
             countdown!.Content = "REWARD EARNED!";
-            countdown.Color = OverlayStyle.Teal;
+            countdown.Color = MenuStyle.Teal;
             playing.PlayedToEnd();
         }
         Animate();
@@ -194,20 +195,20 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         {
             scoreTexts[i] = "SCORE " + i;
         }
-        score = Caption(Host, "Score", art.Transform, scoreTexts[0], 64f * scale, OverlayStyle.Gold, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -40f * scale), new Vector2(600f * scale, 90f * scale));
+        score = Caption(Host, "Score", art.Transform, scoreTexts[0], 64f * scale, MenuStyle.Gold, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -40f * scale), new Vector2(600f * scale, 90f * scale));
 
         for (var i = 0; i <= MaxCountdown; i++)
         {
             countdownTexts[i] = i <= 1 ? "Reward in 1 second" : "Reward in " + i + " seconds";
         }
-        countdown = Caption(Host, "Countdown", cardObject.Transform, countdownTexts[1], 46f * scale, OverlayStyle.Soft, TextAnchor.MiddleCenter, TopLeft, Centre, At(450f, 1108f), new Vector2(760f * scale, 64f * scale));
+        countdown = Caption(Host, "Countdown", cardObject.Transform, countdownTexts[1], 46f * scale, MenuStyle.Soft, TextAnchor.MiddleCenter, TopLeft, Centre, At(450f, 1108f), new Vector2(760f * scale, 64f * scale));
         progressWidth = 680f * scale;
         var track = Box(Host, "Progress", cardObject.Transform, TopLeft, Centre, At(450f, 1170f), new Vector2(progressWidth, 26f * scale));
         Fill(track, OverlayStyle.Well);
         var fill = Element(track, "Progress Fill", Left, Left, Vector2.Zero, new Vector2(0f, 26f * scale));
-        Fill(fill.GameObject, OverlayStyle.Gold);
+        Fill(fill.GameObject, MenuStyle.Gold);
         progressFill = fill;
-        Caption(Host, "Hint", cardObject.Transform, "Close early and the reward is lost", 30f * scale, OverlayStyle.Faint, TextAnchor.MiddleCenter, TopLeft, Centre, At(450f, 1226f), new Vector2(760f * scale, 44f * scale), bold: false);
+        Caption(Host, "Hint", cardObject.Transform, "Close early and the reward is lost", 30f * scale, MenuStyle.Faint, TextAnchor.MiddleCenter, TopLeft, Centre, At(450f, 1226f), new Vector2(760f * scale, 44f * scale), bold: false);
 
         var close = RoundButton(Host, "Close", cardObject.Transform, "button_close", TopRight, new Vector2(-82f * scale, -84f * scale), 112f * scale);
         close.OnClick.AddListener(Close);

@@ -34,6 +34,7 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         this.profiles = profiles;
         NameEntry = new NameEntryOverlay(layer);
         Screen = new LeaderboardOverlay(layer, this);
+        Notice = new NoticeOverlay(layer);
     }
 
     public OverlayLayer Layer { get; }
@@ -44,6 +45,9 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
     public NameEntryOverlay NameEntry { get; }
 
     public LeaderboardOverlay Screen { get; }
+
+    /// <summary>Tells the player when the board could not be reached, since a failed sign-in shows nothing else.</summary>
+    public NoticeOverlay Notice { get; }
 
     /// <summary>The signed-in player, or null.</summary>
     public PlayerProfile? Player => signedIn ? profile : null;
@@ -137,6 +141,10 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         {
             if (!result.Succeeded)
             {
+                if (askForName)
+                {
+                    Unreachable(result.Failure, result.Reason);
+                }
                 Finish(false, result.Reason);
             }
             else if (result.Value is null)
@@ -160,7 +168,11 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         }));
     }
 
-    private void AskForName() => NameEntry.Ask(Register, () => Finish(false, "the player cancelled"));
+    private void AskForName()
+    {
+        Diagnostic("Game services: asking the player for a name");
+        NameEntry.Ask(Register, () => Finish(false, "the player cancelled"));
+    }
 
     private void Register(string name)
     {
@@ -191,9 +203,22 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             else
             {
                 NameEntry.Close();
+                Unreachable(result.Failure, result.Reason);
                 Finish(false, result.Reason);
             }
         }));
+    }
+
+    /// <summary>Says on screen why the board could not be joined or reached.</summary>
+    private void Unreachable(LeaderboardFailure failure, string reason)
+    {
+        var board = Location == "local" ? "This computer's board" : "The board at " + new Uri(Location).Authority;
+        Notice.Say(failure switch
+        {
+            LeaderboardFailure.TimedOut => board + " did not answer in time",
+            LeaderboardFailure.Refused => board + " said no: " + reason,
+            _ => board + " cannot be reached",
+        });
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarlune.Desktop.Platform.Overlays;
+using Tarlune.Game.Scenes.Menu;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
@@ -73,7 +74,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         standingArrived = player is null;
         where!.Content = client.Location == "local" ? "This computer's board" : "Board at " + client.Location;
         footer!.Content = player is null ? "Not signed in" : "Signed in as " + player.Name;
-        ShowMessage(Loading, OverlayStyle.Soft);
+        ShowMessage(Loading, MenuStyle.Soft);
         if (!IsOpen)
         {
             Show();
@@ -88,7 +89,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
                 if (!result.Succeeded)
                 {
                     client.Diagnostic("Game services: the board could not be read: " + result.Reason);
-                    ShowMessage("The board could not be reached: " + result.Reason, OverlayStyle.Coral);
+                    ShowMessage("The board could not be reached: " + result.Reason, MenuStyle.Coral);
                     top = null;
                     return;
                 }
@@ -129,23 +130,23 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         var inner = width - 80f;
         var card = Box(Host, "Card", root.Transform, Centre, Centre, Vector2.Zero, new Vector2(width, CardSize.Y));
         Card(Host, card);
-        Caption(Host, "Title", card.Transform, "LEADERBOARD", 70f, OverlayStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -58f), new Vector2(inner - 150f, 96f));
-        where = Caption(Host, "Where", card.Transform, "", 34f, OverlayStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -160f), new Vector2(inner, 48f), bold: false);
+        Caption(Host, "Title", card.Transform, "LEADERBOARD", 70f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -58f), new Vector2(inner - 150f, 96f));
+        where = Caption(Host, "Where", card.Transform, "", 34f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -160f), new Vector2(inner, 48f), bold: false);
 
         var header = Box(Host, "Header", card.Transform, Top, Top, new Vector2(0f, -226f), new Vector2(inner, 44f));
-        Caption(Host, "Rank Caption", header.Transform, "#", 30f, OverlayStyle.Faint, TextAnchor.MiddleRight, Left, Left, Vector2.Zero, new Vector2(90f, 44f));
-        Caption(Host, "Name Caption", header.Transform, "PLAYER", 30f, OverlayStyle.Faint, TextAnchor.MiddleLeft, Left, Left, new Vector2(126f, 0f), new Vector2(inner - 360f, 44f));
-        Caption(Host, "Score Caption", header.Transform, "BEST", 30f, OverlayStyle.Faint, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f, 0f), new Vector2(200f, 44f));
+        Caption(Host, "Rank Caption", header.Transform, "#", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Left, Left, Vector2.Zero, new Vector2(90f, 44f));
+        Caption(Host, "Name Caption", header.Transform, "PLAYER", 30f, MenuStyle.Faint, TextAnchor.MiddleLeft, Left, Left, new Vector2(126f, 0f), new Vector2(inner - 360f, 44f));
+        Caption(Host, "Score Caption", header.Transform, "BEST", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f, 0f), new Vector2(200f, 44f));
 
         for (var i = 0; i < rows.Length; i++)
         {
             rows[i] = new LeaderboardRow(Host, card.Transform, "Row " + (i + 1), -280f - (i * RowHeight), inner, i % 2 == 1);
         }
-        gap = Caption(Host, "Gap", card.Transform, "·  ·  ·", 40f, OverlayStyle.Faint, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -280f - (rows.Length * RowHeight) - 6f), new Vector2(inner, 50f));
+        gap = Caption(Host, "Gap", card.Transform, "·  ·  ·", 40f, MenuStyle.Faint, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -280f - (rows.Length * RowHeight) - 6f), new Vector2(inner, 50f));
         own = new LeaderboardRow(Host, card.Transform, "Your Row", -280f - (rows.Length * RowHeight) - 60f, inner, false);
-        message = Caption(Host, "Message", card.Transform, "", 40f, OverlayStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -420f), new Vector2(inner - 40f, 300f), bold: false);
+        message = Caption(Host, "Message", card.Transform, "", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -420f), new Vector2(inner - 40f, 300f), bold: false);
         message.WrapLines = true;
-        footer = Caption(Host, "Footer", card.Transform, "", 32f, OverlayStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 44f), new Vector2(inner, 48f), bold: false);
+        footer = Caption(Host, "Footer", card.Transform, "", 32f, MenuStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 44f), new Vector2(inner, 48f), bold: false);
 
         CloseButton = RoundButton(Host, "Close", card.Transform, "button_close", TopRight, new Vector2(-72f, -74f), 104f);
         CloseButton.OnClick.AddListener(Close);
@@ -173,7 +174,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         }
         if (top.Count == 0)
         {
-            ShowMessage(Empty, OverlayStyle.Soft);
+            ShowMessage(Empty, MenuStyle.Soft);
             client.Diagnostic("Game services: the board is empty");
             return;
         }

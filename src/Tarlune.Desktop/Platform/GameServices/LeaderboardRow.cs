@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarlune.Desktop.Platform.Overlays;
+using Tarlune.Game.Scenes.Menu;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Math;
@@ -24,9 +25,9 @@ internal sealed class LeaderboardRow
         Root = Box(host, label, parent, Top, Top, new Vector2(0f, y), new Vector2(width, LeaderboardOverlay.RowHeight - 8f));
         plain = striped ? OverlayStyle.Stripe : Color.Clear;
         band = Fill(Root, plain);
-        rank = Caption(host, "Rank", Root.Transform, "", 40f, OverlayStyle.Soft, TextAnchor.MiddleRight, Left, Left, Vector2.Zero, new Vector2(90f, LeaderboardOverlay.RowHeight - 8f));
-        name = Caption(host, "Name", Root.Transform, "", 42f, OverlayStyle.Ink, TextAnchor.MiddleLeft, Left, Left, new Vector2(126f, 0f), new Vector2(width - 360f, LeaderboardOverlay.RowHeight - 8f), bold: false);
-        score = Caption(host, "Score", Root.Transform, "", 42f, OverlayStyle.Gold, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f, 0f), new Vector2(200f, LeaderboardOverlay.RowHeight - 8f));
+        rank = Caption(host, "Rank", Root.Transform, "", 40f, MenuStyle.Soft, TextAnchor.MiddleRight, Left, Left, Vector2.Zero, new Vector2(90f, LeaderboardOverlay.RowHeight - 8f));
+        name = Caption(host, "Name", Root.Transform, "", 42f, MenuStyle.Ink, TextAnchor.MiddleLeft, Left, Left, new Vector2(126f, 0f), new Vector2(width - 360f, LeaderboardOverlay.RowHeight - 8f), bold: false);
+        score = Caption(host, "Score", Root.Transform, "", 42f, MenuStyle.Gold, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f, 0f), new Vector2(200f, LeaderboardOverlay.RowHeight - 8f));
         Root.SetActive(false);
     }
 
@@ -39,7 +40,7 @@ internal sealed class LeaderboardRow
         name.Content = player;
         score.Content = best.ToString(CultureInfo.InvariantCulture);
         band.Color = mine ? OverlayStyle.Highlight : plain;
-        name.Color = mine ? OverlayStyle.Teal : OverlayStyle.Ink;
+        name.Color = mine ? MenuStyle.Teal : MenuStyle.Ink;
         name.Bold = mine;
         Root.SetActive(true);
     }

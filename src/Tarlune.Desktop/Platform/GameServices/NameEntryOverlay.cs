@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tarlune.Desktop.Platform.Overlays;
+using Tarlune.Game.Scenes.Menu;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
@@ -188,23 +189,23 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
         var inner = width - 100f;
         var card = Box(Host, "Card", root.Transform, Centre, Centre, new Vector2(0f, 160f), new Vector2(width, CardSize.Y));
         Card(Host, card);
-        Caption(Host, "Title", card.Transform, "JOIN THE BOARD", 76f, OverlayStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -56f), new Vector2(inner, 96f));
-        Caption(Host, "Question", card.Transform, "Pick the name the leaderboard shows", 38f, OverlayStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -160f), new Vector2(inner, 56f), bold: false);
+        Caption(Host, "Title", card.Transform, "JOIN THE BOARD", 76f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -56f), new Vector2(inner, 96f));
+        Caption(Host, "Question", card.Transform, "Pick the name the leaderboard shows", 38f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -160f), new Vector2(inner, 56f), bold: false);
 
         var well = Box(Host, "Field", card.Transform, Top, Top, new Vector2(0f, -240f), new Vector2(inner, 120f));
         Fill(well, OverlayStyle.Well);
-        var hint = Caption(Host, "Placeholder", well.Transform, Placeholder, 56f, OverlayStyle.Faint, TextAnchor.MiddleLeft, Centre, Centre, Vector2.Zero, new Vector2(inner - 60f, 100f), bold: false);
-        field = Caption(Host, "Typed", well.Transform, "", 56f, OverlayStyle.Ink, TextAnchor.MiddleLeft, Centre, Centre, Vector2.Zero, new Vector2(inner - 60f, 100f));
+        var hint = Caption(Host, "Placeholder", well.Transform, Placeholder, 56f, MenuStyle.Faint, TextAnchor.MiddleLeft, Centre, Centre, Vector2.Zero, new Vector2(inner - 60f, 100f), bold: false);
+        field = Caption(Host, "Typed", well.Transform, "", 56f, MenuStyle.Ink, TextAnchor.MiddleLeft, Centre, Centre, Vector2.Zero, new Vector2(inner - 60f, 100f));
         placeholder = hint;
-        counter = Caption(Host, "Count", card.Transform, "", 30f, OverlayStyle.Faint, TextAnchor.MiddleRight, Top, Top, new Vector2(0f, -372f), new Vector2(inner, 40f), bold: false);
-        problem = Caption(Host, "Problem", card.Transform, "", 34f, OverlayStyle.Coral, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -372f), new Vector2(inner - 120f, 40f), bold: false);
+        counter = Caption(Host, "Count", card.Transform, "", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Top, Top, new Vector2(0f, -372f), new Vector2(inner, 40f), bold: false);
+        problem = Caption(Host, "Problem", card.Transform, "", 34f, MenuStyle.Coral, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -372f), new Vector2(inner - 120f, 40f), bold: false);
 
         var buttonWidth = (inner - 40f) * 0.5f;
         back = TextButton(Host, "Cancel", card.Transform, "button_base_grey", "CANCEL", Bottom, new Vector2(-(buttonWidth + 40f) * 0.5f, 170f), new Vector2(buttonWidth, 130f));
         back.OnClick.AddListener(Cancel);
         join = TextButton(Host, "Join", card.Transform, "button_base_teal", "JOIN", Bottom, new Vector2((buttonWidth + 40f) * 0.5f, 170f), new Vector2(buttonWidth, 130f));
         join.OnClick.AddListener(Accept);
-        Caption(Host, "Keys", card.Transform, "Enter joins  ·  Esc cancels", 30f, OverlayStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 52f), new Vector2(inner, 44f), bold: false);
+        Caption(Host, "Keys", card.Transform, "Enter joins  ·  Esc cancels", 30f, MenuStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 52f), new Vector2(inner, 44f), bold: false);
     }
 
     private void Refresh()

@@ -2,17 +2,9 @@ using Tarlune.Engine.Math;
 
 namespace Tarlune.Desktop.Platform.Overlays;
 
-/// <summary>The overlays' colours: the game's own palette, so they read as part of it.</summary>
+/// <summary>The overlays' own colours; the rest is the game's palette (<see cref="Game.Scenes.Menu.MenuStyle"/>), so they read as part of it.</summary>
 internal static class OverlayStyle
 {
-    public static readonly Color Ink = Color.White;
-    public static readonly Color Soft = Color.FromHex("#FFFFFFB8");
-    public static readonly Color Faint = Color.FromHex("#FFFFFF80");
-    public static readonly Color Gold = Color.FromHex("#FFD34D");
-    public static readonly Color Coral = Color.FromHex("#FF6B6B");
-    public static readonly Color Teal = Color.FromHex("#5CE6D3");
-    public static readonly Color Shadow = Color.FromHex("#0B0E1C99");
-
     /// <summary>The dim over the game behind a modal overlay.</summary>
     public static readonly Color Backdrop = Color.FromHex("#070A16C8");
 

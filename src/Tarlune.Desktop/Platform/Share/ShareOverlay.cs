@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarlune.Desktop.Platform.Overlays;
+using Tarlune.Game.Scenes.Menu;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
@@ -88,7 +89,7 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         status!.Content = clipboard.TrySetText(request.Message, out var problem)
             ? Copied
             : "No clipboard here (" + problem + "): the message is above";
-        status.Color = status.Content == Copied ? OverlayStyle.Teal : OverlayStyle.Coral;
+        status.Color = status.Content == Copied ? MenuStyle.Teal : MenuStyle.Coral;
     }
 
     /// <summary>Shows the folder that holds the picture, through the guarded opener.</summary>
@@ -100,7 +101,7 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         }
         var shown = links.OpenFolder(Path.GetDirectoryName(Path.GetFullPath(request.Files[0]))!);
         status!.Content = shown ? FolderShown : FolderNotShown;
-        status.Color = shown ? OverlayStyle.Teal : OverlayStyle.Coral;
+        status.Color = shown ? MenuStyle.Teal : MenuStyle.Coral;
     }
 
     internal override void Keys()
@@ -117,7 +118,7 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         var card = Box(Host, "Card", root.Transform, Centre, Centre, Vector2.Zero, new Vector2(width, CardSize.Y));
         Card(Host, card);
         var inner = width - 100f;
-        title = Caption(Host, "Title", card.Transform, "Share", 58f, OverlayStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -48f), new Vector2(inner - 120f, 80f));
+        title = Caption(Host, "Title", card.Transform, "Share", 58f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -48f), new Vector2(inner - 120f, 80f));
 
         var frame = Box(Host, "Picture Frame", card.Transform, Top, Top, new Vector2(0f, -150f), new Vector2(MathF.Min(PictureBox.X, inner), PictureBox.Y));
         Fill(frame, OverlayStyle.Well);
@@ -125,14 +126,14 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         picture = shot.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        pictureProblem = Caption(Host, "No Picture", frame.Transform, NoPicture, 38f, OverlayStyle.Faint, TextAnchor.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(inner - 40f, 60f));
+        pictureProblem = Caption(Host, "No Picture", frame.Transform, NoPicture, 38f, MenuStyle.Faint, TextAnchor.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(inner - 40f, 60f));
 
-        Caption(Host, "Subject Caption", card.Transform, "SUBJECT", 30f, OverlayStyle.Soft, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -618f), new Vector2(inner, 40f));
-        subject = Caption(Host, "Subject", card.Transform, "", 42f, OverlayStyle.Ink, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -660f), new Vector2(inner, 56f));
-        Caption(Host, "Message Caption", card.Transform, "MESSAGE", 30f, OverlayStyle.Soft, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -736f), new Vector2(inner, 40f));
+        Caption(Host, "Subject Caption", card.Transform, "SUBJECT", 30f, MenuStyle.Soft, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -618f), new Vector2(inner, 40f));
+        subject = Caption(Host, "Subject", card.Transform, "", 42f, MenuStyle.Ink, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -660f), new Vector2(inner, 56f));
+        Caption(Host, "Message Caption", card.Transform, "MESSAGE", 30f, MenuStyle.Soft, TextAnchor.MiddleLeft, Top, Top, new Vector2(0f, -736f), new Vector2(inner, 40f));
         var well = Box(Host, "Message Well", card.Transform, Top, Top, new Vector2(0f, -780f), new Vector2(inner, 140f));
         Fill(well, OverlayStyle.Well);
-        message = Caption(Host, "Message", well.Transform, "", 38f, OverlayStyle.Ink, TextAnchor.MiddleLeft, Centre, Centre, Vector2.Zero, new Vector2(inner - 40f, 120f), bold: false);
+        message = Caption(Host, "Message", well.Transform, "", 38f, MenuStyle.Ink, TextAnchor.MiddleLeft, Centre, Centre, Vector2.Zero, new Vector2(inner - 40f, 120f), bold: false);
         message.WrapLines = true;
 
         var buttonWidth = (inner - 30f) * 0.5f;
@@ -140,7 +141,7 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         CopyButton.OnClick.AddListener(CopyMessage);
         FolderButton = TextButton(Host, "Open Folder", card.Transform, "button_base", "OPEN FOLDER", Bottom, new Vector2((buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f), 34f);
         FolderButton.OnClick.AddListener(OpenFolder);
-        status = Caption(Host, "Status", card.Transform, "", 32f, OverlayStyle.Teal, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 36f), new Vector2(inner, 50f), bold: false);
+        status = Caption(Host, "Status", card.Transform, "", 32f, MenuStyle.Teal, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 36f), new Vector2(inner, 50f), bold: false);
 
         CloseButton = RoundButton(Host, "Close", card.Transform, "button_close", TopRight, new Vector2(-70f, -72f), 100f);
         CloseButton.OnClick.AddListener(Close);

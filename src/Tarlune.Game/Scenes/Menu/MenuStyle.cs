@@ -2,8 +2,8 @@ using Tarlune.Engine.Math;
 
 namespace Tarlune.Game.Scenes.Menu;
 
-/// <summary>The menu's colours, in the palette the art generator draws with.</summary>
-internal static class MenuStyle
+/// <summary>The menu's colours, in the palette the art generator draws with; the platform's own screens use them too.</summary>
+public static class MenuStyle
 {
     public static readonly Color Ink = Color.White;
     public static readonly Color Soft = Color.FromHex("#FFFFFFB8");

@@ -7,8 +7,8 @@ using static Tarlune.Engine.Ui.UiLayout;
 
 namespace Tarlune.Game.Scenes.Menu;
 
-/// <summary>The pieces the menu's panels are made of: layers, pictures, cards, labels and buttons.</summary>
-internal static class UiParts
+/// <summary>The pieces the menu's panels (and the platform's own screens) are made of: layers, pictures, cards, labels and buttons.</summary>
+public static class UiParts
 {
     public static Vector2 Centre => new(0.5f);
     public static Vector2 Top => new(0.5f, 1f);
