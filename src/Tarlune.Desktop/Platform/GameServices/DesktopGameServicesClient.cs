@@ -21,6 +21,7 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
     private readonly ProfileStore profiles;
     private readonly List<Action<bool>> waiting = new(2);
     private Task lastCall = Task.CompletedTask;
+    private volatile bool disposed;
     private PlayerProfile? profile;
     private bool signedIn;
     private bool signingIn;
@@ -108,7 +109,11 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         }
     }
 
-    public void Dispose() => board.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        disposed = true;
+        board.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 
     private void SignIn(Action<bool> done, bool askForName)
     {
@@ -228,7 +233,8 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
     private void InTurn(Func<Task> call)
     {
         // Only the main thread asks, so the chain needs no lock.
-        lastCall = lastCall.ContinueWith(_ => call(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        // A call still waiting its turn when the game closes is dropped, as the board drops those under way.
+        lastCall = lastCall.ContinueWith(_ => disposed ? Task.CompletedTask : call(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
     }
 
     private PlayerProfile? LoadProfile()
