@@ -14,7 +14,7 @@ public sealed class LinkOpenerTests
         var memory = new MemoryLogSink();
         log.AddSink(memory);
         var started = new List<ProcessStartInfo>();
-        var opener = new DesktopLinkOpener(log, new LinkPolicy(), start ?? (info =>
+        var opener = new DesktopLinkOpener(log, new LinkPolicy("https://tarlune.example.org/store"), start ?? (info =>
         {
             started.Add(info);
             return true;
