@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Hosting;
 using Tarlune.Engine.Assets;
 using Tarlune.Game.Data;
@@ -44,8 +45,8 @@ public static class Program
             {
                 return HeadlessRunner.Run(options, Console.Out, Console.Error);
             }
-            var startup = StartupWork.Begin(options);
-            return WindowRunner.Run(options, started, startup);
+            var startup = StartupWork.Begin(options, new StartupTimeline(started));
+            return WindowRunner.Run(options, startup);
         }
         catch (Exception e) when (e is AssetMissingException or GameDataException)
         {

@@ -5,12 +5,19 @@ using Tarlune.Engine.Logging;
 namespace Tarlune.Desktop.Audio;
 
 /// <summary>
-/// Plays clips through MonoGame's sound effects: one instance per voice, effects decoded once per
-/// file. When the machine has no sound device (MonoGame throws at the first sound), or a file will
-/// not decode, the device goes silent with a single warning and never throws to the game.
+/// Plays clips through MonoGame's sound effects: one instance per voice, short effects decoded
+/// once per file and kept, long clips (the music) streamed from their file as they play. When the
+/// machine has no sound device (MonoGame throws at the first sound), or a file will not decode, the
+/// device goes silent with a single warning and never throws to the game.
 /// </summary>
 internal sealed class MonoGameAudioDevice : IAudioDevice
 {
+    /// <summary>Clips longer than this play from their file instead of being held decoded in memory.</summary>
+    public const float StreamLongerThanSeconds = 4f;
+
+    private readonly Dictionary<int, StreamedVoice> streams = [];
+    private readonly List<int> finishedStreams = [];
+    private Task? warmUp;
     private readonly Dictionary<string, SoundEffect> effects = new(StringComparer.Ordinal);
     private readonly Dictionary<int, SoundEffectInstance> voices = [];
     private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> idle = [];
@@ -24,6 +31,23 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
 
     /// <summary>True once the device has given up on sound.</summary>
     public bool IsSilent => silent;
+
+    /// <summary>
+    /// Opens the sound system on a worker thread now, so the first sound of the game (the music,
+    /// in its first frame) does not wait for it. A failure is left for that first sound to meet
+    /// and report, as it would without this.
+    /// </summary>
+    public void WarmUp() => warmUp ??= Task.Run(static () =>
+    {
+        try
+        {
+            using var nothing = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Reported by the first sound played.
+        }
+    });
 
     /// <summary>Where the one warning goes; a warning raised before this is held until then.</summary>
     public void AttachLog(DebugLog target)
@@ -47,7 +71,12 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         }
         try
         {
+            warmUp?.Wait();
             ReclaimFinished();
+            if (clip.LengthSeconds > StreamLongerThanSeconds)
+            {
+                return PlayStreamed(clip, volume, loop);
+            }
             var effect = Load(clip);
             if (effect is null)
             {
@@ -77,6 +106,35 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         }
     }
 
+    private int PlayStreamed(AudioClip clip, float volume, bool loop)
+    {
+        WavStream source;
+        try
+        {
+            source = WavStream.Open(clip.FilePath);
+        }
+        catch (Exception e) when (IsUnreadableFile(e))
+        {
+            unreadable.Add(clip.FilePath);
+            Warn($"Sound \"{clip.FilePath}\" could not be read ({e.Message}): it stays silent");
+            return 0;
+        }
+        StreamedVoice stream;
+        try
+        {
+            stream = new StreamedVoice(source, loop);
+        }
+        catch
+        {
+            source.Dispose();
+            throw;
+        }
+        stream.Play(System.Math.Clamp(volume, 0f, 1f));
+        var voice = ++nextVoice;
+        streams[voice] = stream;
+        return voice;
+    }
+
     public void SetVolume(int voice, float volume) => WithVoice(voice, volume, static (i, v) => i.Volume = Math.Clamp(v, 0f, 1f));
 
     public void Pause(int voice) => WithVoice(voice, 0f, static (i, _) => i.Pause());
@@ -91,6 +149,19 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
 
     public void Stop(int voice)
     {
+        if (streams.Remove(voice, out var stream))
+        {
+            try
+            {
+                stream.Instance.Stop();
+                stream.Dispose();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                GoSilent(e);
+            }
+            return;
+        }
         if (!voices.TryGetValue(voice, out var instance))
         {
             return;
@@ -109,13 +180,13 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
 
     public bool IsPlaying(int voice)
     {
-        if (silent || !voices.TryGetValue(voice, out var instance))
+        if (silent || !TryGetInstance(voice, out var instance))
         {
             return false;
         }
         try
         {
-            return instance.State == SoundState.Playing;
+            return instance.State == SoundState.Playing && !(streams.TryGetValue(voice, out var stream) && stream.Finished);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -124,9 +195,19 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         }
     }
 
+    private bool TryGetInstance(int voice, out SoundEffectInstance instance)
+    {
+        if (streams.TryGetValue(voice, out var stream))
+        {
+            instance = stream.Instance;
+            return true;
+        }
+        return voices.TryGetValue(voice, out instance!);
+    }
+
     private void WithVoice(int voice, float value, Action<SoundEffectInstance, float> action)
     {
-        if (silent || !voices.TryGetValue(voice, out var instance))
+        if (silent || !TryGetInstance(voice, out var instance))
         {
             return;
         }
@@ -180,6 +261,19 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
             voices.Remove(voice);
         }
         finished.Clear();
+        foreach (var (voice, stream) in streams)
+        {
+            if (stream.Finished)
+            {
+                finishedStreams.Add(voice);
+            }
+        }
+        foreach (var voice in finishedStreams)
+        {
+            streams.Remove(voice, out var stream);
+            stream!.Dispose();
+        }
+        finishedStreams.Clear();
     }
 
     private void Retire(SoundEffectInstance instance)
@@ -242,6 +336,18 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
             }
         }
         voices.Clear();
+        foreach (var stream in streams.Values)
+        {
+            try
+            {
+                stream.Dispose();
+            }
+            catch (Exception)
+            {
+                // As above.
+            }
+        }
+        streams.Clear();
     }
 
     public void Dispose()

@@ -1,54 +1,98 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.Xna.Framework.Graphics;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
+using Tarlune.Game;
 
 namespace Tarlune.Desktop.Diagnostics;
 
 /// <summary>
-/// Times frames of the running scene against frames that only clear the target, in one run and
-/// with the GPU finished after each, so the ratio says what the drawing itself costs.
+/// Times frames of the game during autoplay against floor frames (one full-screen textured quad
+/// straight into the window, then the present: the least any drawn frame can cost), interleaved in
+/// one run and with the GPU finished after each, so the ratio says what the game's drawing costs
+/// over the bare minimum, on whatever machine it runs.
 /// </summary>
-internal static class FrameMeasurement
+internal sealed class FrameMeasurement
 {
+    /// <summary>Frames of autoplay before timing starts: the first run is under way by then.</summary>
+    public const int WarmUpFrames = 120;
+
     private const float FrameTime = 1f / 60f;
 
-    public static string Run(GameHost host, FrameRenderer renderer, int frames, Action showTarget, Action present)
+    private readonly GraphicsDevice device;
+    private readonly GameHost host;
+    private readonly FrameRenderer renderer;
+    private readonly TextureCache textures;
+    private readonly int frames;
+    private readonly IAutoPlayer? autoPlayer;
+
+    public FrameMeasurement(GraphicsDevice device, GameHost host, FrameRenderer renderer, TextureCache textures, int frames)
     {
-        var fence = new GpuFence(renderer.Target);
-        var scene = new double[frames];
-        var clearOnly = new double[frames];
+        this.device = device;
+        this.host = host;
+        this.renderer = renderer;
+        this.textures = textures;
+        this.frames = frames;
+        autoPlayer = GameEntry.CreateAutoPlayer(host, Pointer);
+    }
+
+    /// <summary>The pointer the autoplayer drives: the host reads this one instead of the mouse.</summary>
+    public ScriptedPointer Pointer { get; } = new();
+
+    public void BeforeFrame() => autoPlayer?.BeforeFrame();
+
+    public string Run()
+    {
+        var fence = new GpuFence(device);
+        var floor = new FloorFrame(device, renderer, textures.Get(host.Assets.GetSprite("road_segment").TexturePath));
+        var game = new double[frames];
+        var bare = new double[frames];
         long allocated = 0;
+        var drawCalls = renderer.Batch.DrawCalls;
         // Interleaved, so a machine that slows down or speeds up during the run treats both alike.
         for (var i = 0; i < frames; i++)
         {
             fence.Wait();
             var start = Stopwatch.GetTimestamp();
             var before = GC.GetAllocatedBytesForCurrentThread();
+            BeforeFrame();
             host.RunFrame(FrameTime, renderer);
-            showTarget();
-            present();
+            device.Present();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             fence.Wait();
-            scene[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            game[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
             start = Stopwatch.GetTimestamp();
-            renderer.RenderClearOnly();
-            showTarget();
-            present();
+            floor.Draw();
+            device.Present();
             fence.Wait();
-            clearOnly[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
-        var sceneMedian = Median(scene);
-        var clearMedian = Median(clearOnly);
+        drawCalls = renderer.Batch.DrawCalls - drawCalls;
+        Array.Sort(game);
+        Array.Sort(bare);
+        var gameMedian = Percentile(game, 0.5);
+        var floorMedian = Percentile(bare, 0.5);
+        var box = renderer.Letterbox;
         return string.Create(CultureInfo.InvariantCulture,
-            $"measure frames {frames} scene-median-ms {sceneMedian:F3} clear-median-ms {clearMedian:F3} ratio {sceneMedian / clearMedian:F3} allocated-bytes-per-frame {allocated / frames} draw-calls {renderer.Batch.DrawCalls / System.Math.Max(1, renderer.FramesDrawn)}");
+            $"measure frames {frames} window {box.Width}x{box.Height} game-median-ms {gameMedian:F3} floor-median-ms {floorMedian:F3} ratio {gameMedian / floorMedian:F3} game-p99-ms {Percentile(game, 0.99):F3} allocated-bytes-per-frame {allocated / frames} draw-calls-per-frame {(drawCalls - frames) / (double)frames:F1}");
     }
 
-    private static double Median(double[] values)
+    /// <summary>The value below which <paramref name="share"/> of the sorted values lie (nearest rank).</summary>
+    internal static double Percentile(double[] sorted, double share)
     {
-        Array.Sort(values);
-        var mid = values.Length / 2;
-        return values.Length % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
+        if (sorted.Length == 0)
+        {
+            return 0.0;
+        }
+        if (share == 0.5)
+        {
+            var mid = sorted.Length / 2;
+            return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+        }
+        var rank = (int)System.Math.Ceiling(share * sorted.Length);
+        return sorted[System.Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 }

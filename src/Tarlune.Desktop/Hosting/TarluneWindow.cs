@@ -3,57 +3,57 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Tarlune.Desktop.Audio;
 using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Input;
-using Tarlune.Desktop.Platform;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
-using Tarlune.Engine.Logging;
 using Tarlune.Game;
 
 namespace Tarlune.Desktop.Hosting;
 
 /// <summary>
 /// The MonoGame window: runs one host frame per drawn frame at the game's target frame rate with
-/// vsync, draws it into the frame target, and shows that target letterboxed in a resizable
-/// portrait window. F11 toggles fullscreen; closing the window saves through the host.
+/// vsync, drawn straight into the window's back buffer, letterboxed in a resizable portrait
+/// window. F11 toggles fullscreen; closing the window saves through the host. The host and its
+/// first scene are built on a worker (<see cref="StartupWork"/>) while this starts SDL and GL.
 /// </summary>
 internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 {
-    private const int MeasureWarmUpFrames = 30;
     private const float FixedFrameTime = 1f / 60f;
 
     private readonly DesktopOptions options;
-    private readonly long processStarted;
     private readonly StartupWork startup;
+    private readonly StartupTimeline timeline;
     private readonly GraphicsDeviceManager graphics;
     private readonly Stopwatch clock = new();
-    private readonly DesktopScreenCapture capture;
     private readonly SdlPointerDevice pointer;
-    private readonly MonoGameKeyboardDevice keyboardDevice;
-    private readonly IAutoPlayer? autoPlayer;
-    private readonly MonoGameAudioDevice audio;
-    private readonly GameHost host;
-    private readonly TexturePrefetch prefetch;
-    private DesktopPlatform? platform;
+    private readonly MonoGameKeyboardDevice keyboard;
+    private readonly double deviceStart;
+    private double firstFrameStart;
+    private PreparedGame? game;
+    private FrameMeasurement? measurement;
+    private IAutoPlayer? autoPlayer;
     private FrameRenderer? renderer;
-    private SpriteBatch? blit;
+    private TextureCache? textures;
+    private int picturesSeen;
     private int appliedFrameRate = int.MinValue;
     private bool f11WasDown;
     private bool firstFramePrinted;
     private volatile bool quitRequested;
 
-    public TarluneWindow(DesktopOptions options, long processStarted, StartupWork startup)
+    public TarluneWindow(DesktopOptions options, StartupWork startup, double windowStart)
     {
         this.options = options;
-        this.processStarted = processStarted;
         this.startup = startup;
+        timeline = startup.Timeline;
+        // The base constructor has started SDL and made the (hidden) window.
+        timeline.Record("sdl", windowStart);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferFormat = SurfaceFormat.Color,
-            PreferredDepthStencilFormat = DepthFormat.None,
+            // Masks need a stencil; frames without one never touch it (see FrameSurface).
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = options.MeasureFrames is null,
@@ -67,65 +67,60 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         // The frame rate is the game's to choose; until it does, draw as vsync allows.
         IsFixedTimeStep = false;
-
-        // SDL is up (the pointer's event watch needs it) but the GL context is not: the host and its
-        // first scene are made now, so their pictures decode while the context is being created.
         pointer = new SdlPointerDevice();
-        keyboardDevice = new MonoGameKeyboardDevice(Window);
-        audio = new MonoGameAudioDevice();
-        // With --autoplay the game's autoplayer holds the pointer and the mouse is only looked at.
-        var scripted = options.AutoPlay ? new ScriptedPointer() : null;
-        var dataFolder = options.DataDir ?? DataFolder.Default();
-        var screen = new DesktopScreenCapture(() => dataFolder, options.Width, options.Height);
-        capture = screen;
-        host = new GameHost(new GameHostOptions
-        {
-            PlatformFactory = made =>
-            {
-                platform = DesktopPlatform.Create(made, options, dataFolder, screen);
-                return platform.Clients;
-            },
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-            Seed = options.Seed,
-            DataFolder = dataFolder,
-            Pointer = scripted ?? (IPointerDevice)pointer,
-            Keyboard = keyboardDevice,
-            Audio = audio,
-            ConsoleLogLevel = LogLevel.Warning,
-        });
-        audio.AttachLog(host.Log);
-        SceneLauncher.LoadFirst(host, options.Demo || options.MeasureFrames is not null);
-        autoPlayer = scripted is null ? null : GameEntry.CreateAutoPlayer(host, scripted);
-        prefetch = TexturePrefetch.Start(ScenePictures.Collect(host));
-        if (options.Preview is { } preview)
-        {
-            PlatformPreview.Attach(host, preview);
-        }
-        if (options.TracePointer)
-        {
-            PointerTrace.Attach(host, Console.Out);
-        }
+        keyboard = new MonoGameKeyboardDevice(Window);
+        deviceStart = timeline.Now;
     }
-
-    /// <summary>The host; disposed (and so saved) by <see cref="WindowRunner"/>.</summary>
-    public GameHost Host => host;
 
     /// <summary>Asks the loop to end at the next frame; safe from any thread (signals).</summary>
     public void RequestQuit() => quitRequested = true;
 
     protected override void Initialize()
     {
+        timeline.Record("gl device", deviceStart);
         base.Initialize();
-        renderer = DesktopRendering.Create(GraphicsDevice, host, options, startup, prefetch);
-        capture.Target = renderer.Target;
-        if (platform is not null && renderer.Textures is { } textures)
+        var warming = timeline.Now;
+        renderer = new FrameRenderer(GraphicsDevice, options.Width, options.Height);
+        renderer.WarmUp();
+        timeline.Record("shaders", warming);
+        var waited = timeline.Now;
+        game = startup.Game;
+        var host = game.Host;
+        textures = DesktopRendering.AddPasses(renderer, GraphicsDevice, host, startup.Fonts, game.Pictures);
+        if (options.MeasureFrames is { } measured)
         {
-            platform.Share.PictureChanged = textures.Forget;
+            measurement = new FrameMeasurement(GraphicsDevice, host, renderer, textures, measured);
         }
-        blit = new SpriteBatch(GraphicsDevice);
-        Window.ClientSizeChanged += (_, _) => UpdateLetterbox();
-        UpdateLetterbox();
+        game.Keyboard.Source = keyboard;
+        if (measurement is not null)
+        {
+            game.Pointer.Source = measurement.Pointer;
+        }
+        else if (options.AutoPlay)
+        {
+            // With --autoplay the game's autoplayer holds the pointer and the mouse is only looked at.
+            var scripted = new ScriptedPointer();
+            game.Pointer.Source = scripted;
+            autoPlayer = GameEntry.CreateAutoPlayer(host, scripted);
+        }
+        else
+        {
+            game.Pointer.Source = pointer;
+        }
+        game.Capture.RenderFrame = () => renderer.RenderCapture(host);
+        // A shared picture written again is loaded afresh the next time the share sheet shows it.
+        game.Platform.Share.PictureChanged = textures.Forget;
+        // Every picture the scene can draw is on the GPU before its first frame: none is decoded
+        // or uploaded in the middle of play.
+        textures.UploadPending();
+        picturesSeen = host.Assets.SpritesHandedOut.Count;
+        timeline.Record("scene wait and upload", waited);
+        if (options.TracePointer)
+        {
+            PointerTrace.Attach(host, Console.Out);
+        }
+        Window.ClientSizeChanged += (_, _) => UpdatePointerLetterbox();
+        UpdatePointerLetterbox();
         clock.Start();
     }
 
@@ -142,7 +137,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         {
             graphics.IsFullScreen = !graphics.IsFullScreen;
             graphics.ApplyChanges();
-            UpdateLetterbox();
+            UpdatePointerLetterbox();
         }
         f11WasDown = f11;
         ApplyFrameRate();
@@ -151,26 +146,28 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (renderer is null)
+        if (renderer is null || game is null)
         {
             return;
         }
-        UpdateLetterbox();
+        var host = game.Host;
+        UpdatePointerLetterbox();
         var fixedTime = options.ScreenshotPath is not null || options.MeasureFrames is not null;
-        var delta = fixedTime ? FixedFrameTime : (float)clock.Elapsed.TotalSeconds;
+        var delta = fixedTime || !firstFramePrinted ? FixedFrameTime : (float)clock.Elapsed.TotalSeconds;
         clock.Restart();
-        if (!firstFramePrinted)
+        if (renderer.FramesDrawn == 0)
         {
-            delta = FixedFrameTime;
+            firstFrameStart = timeline.Now;
         }
+        measurement?.BeforeFrame();
         autoPlayer?.BeforeFrame();
         host.RunFrame(delta, renderer);
-        PresentTarget();
+        LoadNewPictures(host);
         base.Draw(gameTime);
 
-        if (options.MeasureFrames is { } measured && renderer.FramesDrawn == MeasureWarmUpFrames)
+        if (measurement is not null && renderer.FramesDrawn == FrameMeasurement.WarmUpFrames)
         {
-            var report = FrameMeasurement.Run(host, renderer, measured, PresentTarget, () => GraphicsDevice.Present());
+            var report = measurement.Run();
             Console.Out.WriteLine(report);
             Console.Out.Flush();
             Exit();
@@ -191,38 +188,33 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         if (!firstFramePrinted && renderer is { FramesDrawn: > 0 })
         {
             firstFramePrinted = true;
-            var seconds = Stopwatch.GetElapsedTime(processStarted).TotalSeconds;
-            var sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame {sinceProcess:F3} s (main {seconds:F3} s)"));
+            timeline.Record("first frame", firstFrameStart);
+            var sinceMain = timeline.Now;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame {timeline.BeforeMain + sinceMain:F3} s (main {sinceMain:F3} s)"));
+            Console.Out.WriteLine(timeline.Describe());
             Console.Out.Flush();
         }
-        if (renderer is { FramesDrawn: 30 })
+    }
+
+    /// <summary>A scene loaded during play hands out new sprites: they decode on workers and are uploaded before the next frame draws.</summary>
+    private void LoadNewPictures(GameHost host)
+    {
+        var handedOut = host.Assets.SpritesHandedOut;
+        if (handedOut.Count == picturesSeen)
         {
-            // Whatever the first scene has not asked for by now is not kept decoded.
-            prefetch.Release();
+            return;
         }
+        var added = new List<string>(handedOut.Count - picturesSeen);
+        for (var i = picturesSeen; i < handedOut.Count; i++)
+        {
+            added.Add(handedOut[i].TexturePath);
+        }
+        picturesSeen = handedOut.Count;
+        game!.Pictures.Add(added);
+        textures!.UploadPending();
     }
 
-    /// <summary>Shows the frame target in the window, scaled to fit with bars around it.</summary>
-    private void PresentTarget()
-    {
-        var box = CurrentLetterbox();
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(LetterboxBars);
-        blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        blit.Draw(renderer!.Target, new Rectangle(box.X, box.Y, box.Width, box.Height), Color.White);
-        blit.End();
-    }
-
-    private static readonly Color LetterboxBars = new(10, 12, 14);
-
-    private Letterbox CurrentLetterbox()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, options.Width, options.Height);
-    }
-
-    private void UpdateLetterbox()
+    private void UpdatePointerLetterbox()
     {
         var bounds = Window.ClientBounds;
         pointer.WindowSize = (bounds.Width, bounds.Height);
@@ -231,7 +223,11 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 
     private void ApplyFrameRate()
     {
-        var wanted = host.TargetFrameRate;
+        if (game is null)
+        {
+            return;
+        }
+        var wanted = game.Host.TargetFrameRate;
         if (options.MeasureFrames is not null || options.ScreenshotPath is not null)
         {
             wanted = -1;
@@ -270,10 +266,9 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
-            blit?.Dispose();
             renderer?.Dispose();
             pointer.Dispose();
-            keyboardDevice.Dispose();
+            keyboard.Dispose();
         }
         base.Dispose(disposing);
     }

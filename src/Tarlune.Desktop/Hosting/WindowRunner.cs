@@ -5,19 +5,32 @@ namespace Tarlune.Desktop.Hosting;
 /// <summary>Runs the window until it is closed (or the process is asked to stop), then saves and quits.</summary>
 internal static class WindowRunner
 {
-    public static int Run(DesktopOptions options, long processStarted, StartupWork startup)
+    public static int Run(DesktopOptions options, StartupWork startup)
     {
-        using var window = new TarluneWindow(options, processStarted, startup);
-        // Ctrl+C and a polite kill end the loop the same way the close button does, so nothing is lost.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        TarluneWindow window;
         try
         {
-            window.Run();
+            window = new TarluneWindow(options, startup, startup.Timeline.Now);
         }
-        finally
+        catch
         {
-            window.Host.Dispose();
+            startup.DisposeGame();
+            throw;
+        }
+        using (window)
+        {
+            // Ctrl+C and a polite kill end the loop the same way the close button does, so nothing is lost.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            try
+            {
+                window.Run();
+            }
+            finally
+            {
+                // Saved and its sounds released while the window's audio is still there.
+                startup.DisposeGame();
+            }
         }
         return 0;
 

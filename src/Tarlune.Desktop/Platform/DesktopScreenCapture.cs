@@ -7,14 +7,16 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Tarlune.Desktop.Platform;
 
 /// <summary>
-/// Screen capture from the frame target: the picture the game drew at its logical resolution, the
-/// same with or without a display, whatever the window's size. Called after a frame is drawn, it
-/// reads that frame; before the first frame the screen is black.
+/// Screen capture at the game's logical resolution, the same with or without a display and
+/// whatever the window's size: the window draws straight into its back buffer, so a capture draws
+/// the frame once more, into a target of the logical size made for it and dropped after. Called
+/// after a frame is drawn (at the end of the frame), it is that frame; before the renderer exists
+/// the screen is black.
 /// </summary>
 internal sealed class DesktopScreenCapture(Func<string> persistentDataPath, int width, int height) : ScreenCaptureBase(persistentDataPath)
 {
-    /// <summary>The frame target, once the renderer exists.</summary>
-    public RenderTarget2D? Target { get; set; }
+    /// <summary>Draws the host as it is now into a new target of the logical size; set once the renderer exists.</summary>
+    public Func<RenderTarget2D>? RenderFrame { get; set; }
 
     protected override (int Width, int Height) ScreenSize => (width, height);
 
@@ -22,11 +24,11 @@ internal sealed class DesktopScreenCapture(Func<string> persistentDataPath, int 
     {
         var (left, bottom, w, h) = PixelBounds(screenRect);
         var image = new RgbImage(w, h);
-        var target = Target;
-        if (target is null || w == 0 || h == 0)
+        if (RenderFrame is null || w == 0 || h == 0)
         {
             return image;
         }
+        using var target = RenderFrame();
         // The part of the request that lies on the screen; the rest stays black.
         var x0 = System.Math.Max(0, left);
         var y0 = System.Math.Max(0, bottom);

@@ -1,67 +1,153 @@
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Tarlune.Desktop.Hosting;
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Tarlune.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the host into the frame target, at the game's logical resolution: the world,
-/// then the UI canvas, then the platform overlays. The window shows that target letterboxed, and
-/// screen capture reads it, so what the game measures never depends on the window.
+/// Draws a frame of the host straight into the window's back buffer at the window's own
+/// resolution: the world, then the UI canvas, then the platform overlays, laid out in the game's
+/// logical pixels and scaled into the letterbox, with the bars filled around it. There is no
+/// intermediate target to clear and show, so a large window is sharper and every frame is one
+/// full-screen pass cheaper. A capture draws the same frame into a target of the logical size.
 /// </summary>
 internal sealed class FrameRenderer : IFrameRenderer, IDisposable
 {
     /// <summary>What shows where nothing of the world is drawn: the verge's dark green.</summary>
-    public static readonly Color Background = new(24, 38, 30);
+    public static readonly XnaColor Background = new(24, 38, 30);
+
+    /// <summary>Around the frame when the window's shape is not the game's.</summary>
+    public static readonly XnaColor LetterboxBars = new(10, 12, 14);
 
     private readonly GraphicsDevice device;
+    private readonly int logicalWidth;
+    private readonly int logicalHeight;
     private readonly List<IFramePass> passes = [];
+    private readonly List<IDisposable> owned = [];
+    private readonly FrameSurface window;
+    private (int Width, int Height) backBufferSize;
 
-    public FrameRenderer(GraphicsDevice device, int width, int height)
+    public FrameRenderer(GraphicsDevice device, int logicalWidth, int logicalHeight)
     {
         this.device = device;
-        Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        this.logicalWidth = logicalWidth;
+        this.logicalHeight = logicalHeight;
         Batch = new QuadBatch(device);
+        window = new FrameSurface(device);
     }
-
-    public RenderTarget2D Target { get; }
 
     public QuadBatch Batch { get; }
 
     /// <summary>The pictures the passes draw with, once they exist.</summary>
     public TextureCache? Textures { get; set; }
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames drawn into the window so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    private readonly List<IDisposable> owned = [];
+    /// <summary>Where the frame sits in the window now.</summary>
+    public Letterbox Letterbox { get; private set; }
 
     public void Add(IFramePass pass) => passes.Add(pass);
+
+    /// <summary>
+    /// Draws one pixel in each way the passes draw (plain fills and pictures, blended and opaque),
+    /// so the driver builds its shaders now, while the scene is still being made on a worker,
+    /// rather than in the first frame. The pixel is drawn over by the first frame.
+    /// </summary>
+    public void WarmUp()
+    {
+        using var picture = new Texture2D(device, 2, 2);
+        picture.SetData([XnaColor.White, XnaColor.Transparent, XnaColor.White, XnaColor.White]);
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, 1, 1);
+        var pixel = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0f, 1f, 0f, 1f, -1f, 1f);
+        Batch.Begin(pixel);
+        for (var i = 0; i < 4; i++)
+        {
+            Batch.Opaque = (i & 1) == 1;
+            Batch.Quad(i < 2 ? null : picture, new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f), 0f, 0f, 1f, 1f, XnaColor.White);
+            Batch.End();
+        }
+        Batch.ResetStatistics();
+    }
 
     /// <summary>Disposes <paramref name="resource"/> with the renderer.</summary>
     public void OwnsTextures(IDisposable resource) => owned.Add(resource);
 
+    /// <summary>Draws the frame into the window's back buffer; the caller presents it.</summary>
     public void Render(GameHost host)
     {
-        device.SetRenderTarget(Target);
-        var clear = Camera.Main(host) is { } camera ? ColorConversion.Opaque(camera.BackgroundColor) : Background;
-        device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, clear, 1f, 0);
-        for (var i = 0; i < passes.Count; i++)
-        {
-            passes[i].Draw(host, Batch, Target.Width, Target.Height);
-        }
-        Batch.End();
         device.SetRenderTarget(null);
+        var box = FitWindow();
+        FillBars(box);
+        var scale = (float)box.Width / logicalWidth;
+        window.Begin(new FrameView(logicalWidth, logicalHeight, scale), new Viewport(box.X, box.Y, box.Width, box.Height));
+        DrawPasses(host, window);
         FramesDrawn++;
     }
 
-    /// <summary>Only clears the target: the yardstick a drawn frame is measured against.</summary>
-    public void RenderClearOnly()
+    /// <summary>
+    /// Draws the host as it is now into a new target of the logical size, for a screen capture:
+    /// the same picture with or without a display and whatever the window's size. The caller owns
+    /// (and disposes) the target.
+    /// </summary>
+    public RenderTarget2D RenderCapture(GameHost host)
     {
-        device.SetRenderTarget(Target);
-        device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, Background, 1f, 0);
+        var target = new RenderTarget2D(device, logicalWidth, logicalHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        using var surface = new FrameSurface(device);
+        device.SetRenderTarget(target);
+        surface.Begin(new FrameView(logicalWidth, logicalHeight, 1f), new Viewport(0, 0, logicalWidth, logicalHeight));
+        DrawPasses(host, surface);
         device.SetRenderTarget(null);
+        return target;
+    }
+
+    private void DrawPasses(GameHost host, FrameSurface surface)
+    {
+        for (var i = 0; i < passes.Count; i++)
+        {
+            passes[i].Draw(host, Batch, surface);
+        }
+        Batch.End();
+    }
+
+    private Letterbox FitWindow()
+    {
+        var pp = device.PresentationParameters;
+        var size = (pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size != backBufferSize)
+        {
+            // A new back buffer: its stencil holds whatever the driver left there.
+            backBufferSize = size;
+            window.ForgetStencil();
+            Letterbox = Letterbox.Fit(size.BackBufferWidth, size.BackBufferHeight, logicalWidth, logicalHeight);
+        }
+        return Letterbox;
+    }
+
+    private void FillBars(Letterbox box)
+    {
+        // Each side on its own: an odd leftover pixel goes to the right or bottom bar only.
+        var (width, height) = backBufferSize;
+        var right = box.X + box.Width;
+        var bottom = box.Y + box.Height;
+        if (box.X > 0)
+        {
+            window.Fill(new Viewport(0, 0, box.X, height), LetterboxBars);
+        }
+        if (right < width)
+        {
+            window.Fill(new Viewport(right, 0, width - right, height), LetterboxBars);
+        }
+        if (box.Y > 0)
+        {
+            window.Fill(new Viewport(box.X, 0, box.Width, box.Y), LetterboxBars);
+        }
+        if (bottom < height)
+        {
+            window.Fill(new Viewport(box.X, bottom, box.Width, height - bottom), LetterboxBars);
+        }
     }
 
     public void Dispose()
@@ -71,6 +157,6 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
             resource.Dispose();
         }
         Batch.Dispose();
-        Target.Dispose();
+        window.Dispose();
     }
 }

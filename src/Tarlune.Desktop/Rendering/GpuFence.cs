@@ -7,10 +7,10 @@ namespace Tarlune.Desktop.Rendering;
 internal sealed unsafe class GpuFence
 {
     private readonly delegate* unmanaged[Cdecl]<void> finish;
-    private readonly RenderTarget2D? fallback;
+    private readonly GraphicsDevice? fallback;
     private readonly Microsoft.Xna.Framework.Color[] pixel = new Microsoft.Xna.Framework.Color[1];
 
-    public GpuFence(RenderTarget2D target)
+    public GpuFence(GraphicsDevice device)
     {
         nint address = 0;
         try
@@ -22,7 +22,7 @@ internal sealed unsafe class GpuFence
             address = 0;
         }
         finish = (delegate* unmanaged[Cdecl]<void>)address;
-        fallback = address == 0 ? target : null;
+        fallback = address == 0 ? device : null;
     }
 
     public void Wait()
@@ -34,7 +34,7 @@ internal sealed unsafe class GpuFence
         else
         {
             // Reading a pixel back cannot complete before the drawing that made it.
-            fallback!.GetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), pixel, 0, 1);
+            fallback!.GetBackBufferData(new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1), pixel, 0, 1);
         }
     }
 }

@@ -4,7 +4,11 @@ using Tarlune.Engine.Ui;
 
 namespace Tarlune.Desktop.Rendering;
 
-/// <summary>The picture files the objects of a host use, inactive templates included, so they can be loaded ahead.</summary>
+/// <summary>
+/// The picture files the loaded scenes can draw, so they can be loaded ahead: those the objects of
+/// the host use (inactive templates included) and every sprite the asset store has handed out
+/// (the looks pooled cars may take, the outfits, whatever the scene keeps aside for later).
+/// </summary>
 internal static class ScenePictures
 {
     public static HashSet<string> Collect(GameHost host)
@@ -28,6 +32,11 @@ internal static class ScenePictures
                     files.Add(sprite.TexturePath);
                 }
             }
+        }
+        var handedOut = host.Assets.SpritesHandedOut;
+        for (var i = 0; i < handedOut.Count; i++)
+        {
+            files.Add(handedOut[i].TexturePath);
         }
         return files;
     }

@@ -35,7 +35,12 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice => device;
 
-    public void Draw(QuadBatch target, Text text, XnaColor colour, int screenHeight)
+    /// <summary>
+    /// Draws a text in logical pixels, its glyphs rasterised at the size they will cover on the
+    /// surface (the logical size times <see cref="FrameView.PixelScale"/>), so a text in a window
+    /// larger than the game's logical size is as sharp as the window allows.
+    /// </summary>
+    public void Draw(QuadBatch target, Text text, XnaColor colour, FrameView view)
     {
         if (text.Content.Length == 0)
         {
@@ -46,23 +51,28 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
         {
             return;
         }
+        var scale = view.PixelScale > 0f ? view.PixelScale : 1f;
         // Whole pixel sizes keep the glyph atlas from filling up with near-identical sizes.
-        var size = MathF.Max(4f, MathF.Round(text.ScreenFontSize));
-        var font = fonts.GetFont(size);
+        var pixelSize = MathF.Max(4f, MathF.Round(text.ScreenFontSize * scale));
+        var font = fonts.GetFont(pixelSize);
         var rect = text.ScreenRect;
         var layout = layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(font, text.Content, size, text.WrapLines ? rect.Width : float.PositiveInfinity, text.Bold);
+        // Lines are broken and measured in surface pixels, then placed back in logical pixels.
+        layout.Update(font, text.Content, pixelSize, text.WrapLines ? rect.Width * scale : float.PositiveInfinity, text.Bold);
 
-        var lineHeight = font.LineHeight;
+        var lineHeight = font.LineHeight / scale;
         var blockHeight = layout.Lines.Count * lineHeight;
-        var topDown = VerticalStart(text.Alignment, rect, blockHeight, screenHeight);
+        var topDown = VerticalStart(text.Alignment, rect, blockHeight, view.Height);
+        var glyphScale = new XnaVector2(1f / scale);
         batch = target;
-        flipHeight = screenHeight;
+        flipHeight = view.Height;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
-            var x = Horizontal(text.Alignment, rect, line.Width);
-            font.DrawText(this, line.Text, new XnaVector2(MathF.Round(x), MathF.Round(topDown + i * lineHeight)), colour);
+            var x = Horizontal(text.Alignment, rect, line.Width / scale);
+            // On the surface's pixel grid, so glyphs are not resampled between pixels.
+            var position = new XnaVector2(MathF.Round(x * scale) / scale, MathF.Round((topDown + i * lineHeight) * scale) / scale);
+            font.DrawText(this, line.Text, position, colour, scale: glyphScale);
         }
         batch = null;
     }

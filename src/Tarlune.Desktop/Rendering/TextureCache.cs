@@ -6,18 +6,24 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Tarlune.Desktop.Rendering;
 
 /// <summary>
-/// Textures by file path, loaded once from PNG with premultiplied alpha (what the blend state
-/// expects), from the prefetched pixels when the prefetch has them. A file that will not load is
-/// logged once and drawn as nothing. Pictures of one colour are remembered with that colour, so
-/// they can be drawn as plain fills.
+/// Textures by file path, uploaded once from pixels decoded (premultiplied, as the blend state
+/// expects) on worker threads by the prefetch. Every picture a scene can draw is uploaded before
+/// its first frame (<see cref="UploadPending"/>), so play never waits for a decode; a picture
+/// nobody declared is still decoded when first drawn, with an info line saying so. A file that
+/// will not load is logged once and drawn as nothing. Pictures of one colour are remembered with
+/// that colour, so they can be drawn as plain fills.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null, TexturePrefetch? prefetch = null) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private readonly HashSet<Texture2D> opaque = [];
     private readonly Dictionary<Texture2D, XnaColor> uniform = [];
+    private readonly List<string> pending = [];
 
     public int Count => textures.Count;
+
+    /// <summary>Pictures decoded on the main thread because nobody declared them ahead.</summary>
+    public int UndeclaredLoads { get; private set; }
 
     /// <summary>Whether every pixel of the texture is fully opaque, so it can be drawn without blending.</summary>
     public bool IsOpaque(Texture2D texture) => opaque.Contains(texture);
@@ -29,43 +35,44 @@ internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null, 
     /// </summary>
     public bool TryGetUniformColour(Texture2D texture, out XnaColor colour) => uniform.TryGetValue(texture, out colour);
 
+    /// <summary>Uploads every picture the prefetch holds, waiting for decodes still under way.</summary>
+    public void UploadPending()
+    {
+        if (prefetch is null)
+        {
+            return;
+        }
+        pending.Clear();
+        pending.AddRange(prefetch.Pending);
+        foreach (var path in pending)
+        {
+            _ = Get(path);
+        }
+        pending.Clear();
+    }
+
     public Texture2D? Get(string path)
     {
         if (textures.TryGetValue(path, out var texture))
         {
             return texture;
         }
-        try
+        DecodedImage? decoded = null;
+        string? problem = null;
+        if (prefetch is null || !prefetch.TryTake(path, out decoded, out problem))
         {
-            byte[] pixels;
-            if (prefetch?.Take(path) is { } decoded)
+            if (prefetch is not null && !prefetch.WasRequested(path))
             {
-                texture = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
-                texture.SetData(decoded.Pixels);
-                pixels = decoded.Pixels;
+                UndeclaredLoads++;
+                log?.Info($"Picture \"{path}\" was decoded while drawing: no scene declared it ahead");
             }
-            else
-            {
-                using var stream = File.OpenRead(path);
-                texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-                pixels = new byte[texture.Width * texture.Height * 4];
-                texture.GetData(pixels);
-            }
-            texture.Name = path;
-            if (AllOpaque(pixels))
-            {
-                opaque.Add(texture);
-            }
-            if (TryFindUniform(pixels, out var only))
-            {
-                uniform[texture] = only;
-            }
+            (decoded, problem) = TexturePrefetch.Decode(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        if (decoded is null)
         {
-            log?.Error($"Texture \"{path}\" could not be loaded: {e.Message}");
-            texture = null;
+            log?.Error($"Texture \"{path}\" could not be loaded: {problem}");
         }
+        texture = decoded is null ? null : Upload(path, decoded);
         textures[path] = texture;
         return texture;
     }
@@ -81,16 +88,28 @@ internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null, 
         }
     }
 
-    private static bool AllOpaque(byte[] pixels)
+    private Texture2D? Upload(string path, DecodedImage decoded)
     {
-        for (var i = 3; i < pixels.Length; i += 4)
+        try
         {
-            if (pixels[i] != 255)
+            var texture = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color) { Name = path };
+            texture.SetData(decoded.Pixels);
+            if (decoded.Opaque)
             {
-                return false;
+                opaque.Add(texture);
             }
+            if (decoded.Uniform)
+            {
+                var p = decoded.Pixels;
+                uniform[texture] = new XnaColor(p[0], p[1], p[2], p[3]);
+            }
+            return texture;
         }
-        return true;
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            log?.Error($"Texture \"{path}\" could not be loaded: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Whether every pixel of RGBA bytes is the same, and which colour that is.</summary>

@@ -1,78 +1,111 @@
 using System.Collections.Concurrent;
 using StbImageSharp;
+using Tarlune.Desktop.Diagnostics;
 
 namespace Tarlune.Desktop.Rendering;
 
 /// <summary>
-/// Decodes the first scene's PNG files on worker threads while the GL context is still being made,
-/// so the first frame only uploads pixels. What the first frames did not ask for is dropped with
-/// <see cref="Release"/>, so decoded copies do not stay in memory.
+/// Decodes PNG files on worker threads, so the main thread only ever uploads pixels: the first
+/// scene's pictures while the GL device is being made, and the pictures of a scene loaded later as
+/// soon as it is built. Each decoded image is handed over once and then forgotten, so no decoded
+/// copy outlives its upload.
 /// </summary>
 internal sealed class TexturePrefetch
 {
-    private readonly ConcurrentDictionary<string, Lazy<DecodedImage?>> images = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<(DecodedImage? Image, string? Problem)>> images = new(StringComparer.Ordinal);
+    private readonly HashSet<string> requested = new(StringComparer.Ordinal);
 
-    /// <summary>Starts decoding the given PNG files in the background, the largest first.</summary>
-    public static TexturePrefetch Start(IReadOnlyCollection<string> paths)
+    /// <summary>Starts decoding the given PNG files in the background, the largest first; records the "pictures" phase when they are done.</summary>
+    public static TexturePrefetch Start(IReadOnlyCollection<string> paths, StartupTimeline? timeline = null)
     {
         var prefetch = new TexturePrefetch();
-        var files = new List<(string Path, long Size)>(paths.Count);
-        foreach (var file in paths)
+        var work = prefetch.Add(paths);
+        if (timeline is not null)
         {
-            var path = Path.GetFullPath(file);
-            if (prefetch.images.ContainsKey(path) || !File.Exists(path))
-            {
-                continue;
-            }
-            prefetch.images[path] = new Lazy<DecodedImage?>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication);
-            files.Add((path, new FileInfo(path).Length));
+            var start = timeline.Now;
+            _ = work.ContinueWith(_ => timeline.Record("pictures", start), TaskScheduler.Default);
         }
-        // Largest first: they take longest, and the road is among them.
-        files.Sort(static (a, b) => b.Size.CompareTo(a.Size));
-        _ = Task.Run(() => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
-            file => _ = prefetch.images.TryGetValue(file.Path, out var lazy) ? lazy.Value : null));
         return prefetch;
     }
 
-    /// <summary>The decoded pixels of a file (waiting for its decode if it is under way), or null when it was not prefetched or failed.</summary>
-    public DecodedImage? Take(string path)
+    /// <summary>The files asked for so far, decoded or not.</summary>
+    public int RequestedCount => requested.Count;
+
+    /// <summary>Starts decoding the files not asked for before; the task ends when they are all decoded.</summary>
+    public Task Add(IEnumerable<string> paths)
+    {
+        var files = new List<(string Path, long Size)>();
+        foreach (var file in paths)
+        {
+            var path = Path.GetFullPath(file);
+            if (!requested.Add(path) || !File.Exists(path))
+            {
+                continue;
+            }
+            images[path] = new Lazy<(DecodedImage?, string?)>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication);
+            files.Add((path, new FileInfo(path).Length));
+        }
+        if (files.Count == 0)
+        {
+            return Task.CompletedTask;
+        }
+        // Largest first: they take longest, and the road is among them.
+        files.Sort(static (a, b) => b.Size.CompareTo(a.Size));
+        return Task.Run(() => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
+            file => _ = images.TryGetValue(file.Path, out var lazy) ? lazy.Value : default));
+    }
+
+    /// <summary>The files decoded or decoding and not taken yet.</summary>
+    public ICollection<string> Pending => images.Keys;
+
+    /// <summary>
+    /// The decoded pixels of a file (waiting for its decode if it is under way), or why it would not
+    /// decode; false when it was not asked for or was taken already.
+    /// </summary>
+    public bool TryTake(string path, out DecodedImage? image, out string? problem)
     {
         if (!images.TryRemove(Path.GetFullPath(path), out var lazy))
         {
-            return null;
+            image = null;
+            problem = null;
+            return false;
         }
-        return lazy.Value;
+        (image, problem) = lazy.Value;
+        return true;
     }
 
-    /// <summary>Forgets every image not taken yet.</summary>
-    public void Release() => images.Clear();
+    /// <summary>Whether a file was asked for, so a miss in the cache is a picture nobody declared.</summary>
+    public bool WasRequested(string path) => requested.Contains(Path.GetFullPath(path));
 
-    private static DecodedImage? Decode(string path)
+    /// <summary>A PNG file as premultiplied pixels, or why it could not be read.</summary>
+    internal static (DecodedImage? Image, string? Problem) Decode(string path)
     {
         try
         {
             using var stream = File.OpenRead(path);
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             var pixels = image.Data;
+            var opaque = true;
             // Premultiplied, as the blend state expects.
             for (var i = 0; i < pixels.Length; i += 4)
             {
                 var a = pixels[i + 3];
                 if (a != 255)
                 {
+                    opaque = false;
                     pixels[i] = (byte)((pixels[i] * a + 127) / 255);
                     pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
                     pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
                 }
             }
-            return new DecodedImage(image.Width, image.Height, pixels);
+            return (new DecodedImage(image.Width, image.Height, pixels, opaque, TextureCache.TryFindUniform(pixels, out _)), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
-            return null;
+            return (null, e.Message);
         }
     }
 }
 
-/// <summary>Premultiplied RGBA pixels, rows from the top.</summary>
-internal sealed record DecodedImage(int Width, int Height, byte[] Pixels);
+/// <summary>Premultiplied RGBA pixels, rows from the top, with what the renderer wants to know of them.</summary>
+internal sealed record DecodedImage(int Width, int Height, byte[] Pixels, bool Opaque, bool Uniform);

@@ -17,8 +17,9 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
     /// <summary>Sprites are authored at this many pixels per unit for the 1080 × 1920 reference canvas.</summary>
     private const float ReferencePixelsPerUnit = 100f;
 
-    public void Draw(GameHost host, QuadBatch batch, int width, int height)
+    public void Draw(GameHost host, QuadBatch batch, FrameSurface surface)
     {
+        var view = surface.View;
         var ui = host.Ui;
         ui.EnsureLaidOut();
         var commands = ui.DrawCommands;
@@ -26,7 +27,7 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
         {
             return;
         }
-        var projection = Matrix.CreateOrthographicOffCenter(0f, width, 0f, height, -1f, 1f);
+        var projection = Matrix.CreateOrthographicOffCenter(0f, view.Width, 0f, view.Height, -1f, 1f);
         batch.Begin(projection);
         for (var i = 0; i < commands.Count; i++)
         {
@@ -35,13 +36,15 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
             switch (command.Kind)
             {
                 case UiDrawKind.Graphic:
-                    DrawGraphic(batch, graphic, height);
+                    DrawGraphic(batch, graphic, view);
                     break;
                 case UiDrawKind.PushMask:
                     if (command.ShowGraphic)
                     {
-                        DrawGraphic(batch, graphic, height);
+                        DrawGraphic(batch, graphic, view);
                     }
+                    batch.End();
+                    surface.PrepareStencil();
                     batch.Stencil = StencilState.Push(command.StencilReference - 1);
                     DrawShape(batch, graphic);
                     break;
@@ -55,7 +58,7 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
         batch.End();
     }
 
-    private void DrawGraphic(QuadBatch batch, Graphic graphic, int screenHeight)
+    private void DrawGraphic(QuadBatch batch, Graphic graphic, FrameView view)
     {
         var colour = graphic.DrawColor;
         if (colour.A <= 0f)
@@ -75,7 +78,7 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
                 DrawImage(batch, image, ColorConversion.Premultiplied(colour));
                 break;
             case Text text:
-                texts.Draw(batch, text, ColorConversion.Premultiplied(colour), screenHeight);
+                texts.Draw(batch, text, ColorConversion.Premultiplied(colour), view);
                 break;
         }
     }

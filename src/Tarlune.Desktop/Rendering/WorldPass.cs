@@ -11,30 +11,37 @@ namespace Tarlune.Desktop.Rendering;
 /// <summary>
 /// The world through the main camera: sprite renderers, trails and tilemaps together, sorted by
 /// sorting layer, then sorting order, then the order they came in, so equal keys never flicker.
-/// Things wholly outside the view are skipped.
+/// Things wholly outside the view are skipped, and the camera's background is cleared only where
+/// no opaque picture (the road) covers the view anyway.
 /// </summary>
 internal sealed class WorldPass(TextureCache textures) : IFramePass
 {
     private readonly List<WorldItem> items = new(512);
     private readonly Dictionary<Tilemap, (int Version, List<TileCell> Cells)> tileCache = [];
     private readonly TrailDrawer trailDrawer = new();
+    private readonly OpaqueCover cover = new();
     private ActiveSet<SpriteRenderer>? sprites;
     private ActiveSet<TrailRenderer>? trails;
     private ActiveSet<Tilemap>? tilemaps;
     private GameHost? boundHost;
 
-    public void Draw(GameHost host, QuadBatch batch, int width, int height)
+    public void Draw(GameHost host, QuadBatch batch, FrameSurface surface)
     {
         var camera = Camera.Main(host);
         if (camera is null)
         {
+            surface.ClearBackground(FrameRenderer.Background);
             return;
         }
         Bind(host);
         var view = camera.ViewRect;
+        Collect(view);
+        if (!cover.Covers(view))
+        {
+            surface.ClearBackground(ColorConversion.Opaque(camera.BackgroundColor));
+        }
         var projection = Matrix.CreateOrthographicOffCenter(view.X, view.XMax, view.Y, view.YMax, -1f, 1f);
         batch.Begin(projection);
-        Collect(view);
         items.Sort(WorldItemOrder.Compare);
         for (var i = 0; i < items.Count; i++)
         {
@@ -73,14 +80,24 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
     private void Collect(Rect view)
     {
         var sequence = 0;
+        cover.Reset();
         for (var i = 0; i < sprites!.Count; i++)
         {
             var sprite = sprites[i];
-            if (sprite?.Sprite is null || sprite.Color.A <= 0f || !InView(sprite.GetWorldQuad(), view))
+            if (sprite?.Sprite is null || sprite.Color.A <= 0f)
+            {
+                continue;
+            }
+            var quad = sprite.GetWorldQuad();
+            if (!InView(quad, view))
             {
                 continue;
             }
             items.Add(new WorldItem(sprite.SortingLayer, sprite.SortingOrder, sequence++, sprite));
+            if (sprite.Color.A >= 1f && sprite.DrawMode == SpriteDrawMode.Simple && textures.Get(sprite.Sprite.TexturePath) is { } texture && textures.IsOpaque(texture))
+            {
+                cover.Offer(quad, view);
+            }
         }
         for (var i = 0; i < trails!.Count; i++)
         {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Text.Json.Serialization.Metadata;
 using Tarlune.Engine.Audio;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Rendering;
@@ -18,6 +19,8 @@ public sealed class AssetStore
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> textOverrides = new(StringComparer.Ordinal);
+    private readonly List<Sprite> handedOut = [];
+    private readonly HashSet<Sprite> handedOutSet = [];
     private bool manifestRead;
 
     public AssetStore(string root) => Root = Path.GetFullPath(root);
@@ -103,7 +106,16 @@ public sealed class AssetStore
     private static readonly string[] TextExtensions = [".json", ".txt", ""];
 
     /// <summary>Reads data/name.json as a record; a missing or unreadable file is an error that names it.</summary>
-    public T LoadData<T>(string name)
+    public T LoadData<T>(string name) => LoadData(name, static text => JsonRecords.Read<T>(text));
+
+    /// <summary>As <see cref="LoadData{T}(string)"/>, through a reader made at build time, so the first read needs no reflection.</summary>
+    public T LoadData<T>(string name, JsonTypeInfo<T> reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        return LoadData(name, text => JsonRecords.Read(text, reader));
+    }
+
+    private T LoadData<T>(string name, Func<string, T> read)
     {
         var path = Path.Combine(Root, "data", name + ".json");
         if (!File.Exists(path))
@@ -112,7 +124,7 @@ public sealed class AssetStore
         }
         try
         {
-            return JsonRecords.Read<T>(File.ReadAllText(path));
+            return read(File.ReadAllText(path));
         }
         catch (JsonRecordException e)
         {
@@ -129,10 +141,23 @@ public sealed class AssetStore
     public Sprite GetSprite(string name)
     {
         ReadManifest();
-        return sprites.TryGetValue(name, out var sprite)
-            ? sprite
-            : throw new AssetMissingException(Path.Combine(Root, "sprites", name + ".png"), "not listed in sprites.json");
+        if (!sprites.TryGetValue(name, out var sprite))
+        {
+            throw new AssetMissingException(Path.Combine(Root, "sprites", name + ".png"), "not listed in sprites.json");
+        }
+        if (handedOutSet.Add(sprite))
+        {
+            handedOut.Add(sprite);
+        }
+        return sprite;
     }
+
+    /// <summary>
+    /// Every sprite <see cref="GetSprite"/> has handed out, in the order first asked for: the
+    /// pictures the scenes built so far can draw, whether they are on an object yet or only kept
+    /// for later (a look a pooled car may take, an outfit), so a host can load them all ahead.
+    /// </summary>
+    public IReadOnlyList<Sprite> SpritesHandedOut => handedOut;
 
     public AudioClip GetClip(string name)
     {
@@ -162,10 +187,10 @@ public sealed class AssetStore
             manifestRead = true;
             return;
         }
-        SpriteEntry[] entries;
+        SpriteManifestEntry[] entries;
         try
         {
-            entries = JsonRecords.Read<SpriteEntry[]>(File.ReadAllText(manifest));
+            entries = JsonRecords.Read(File.ReadAllText(manifest), AssetJson.Default.SpriteManifestEntryArray);
         }
         catch (JsonRecordException e)
         {
@@ -204,29 +229,41 @@ public sealed class AssetStore
         return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
     }
 
-    /// <summary>Length of a PCM WAV file in seconds, from its header.</summary>
+    /// <summary>
+    /// Length of a PCM WAV file in seconds, from its chunk headers alone: the samples are never
+    /// read, so knowing the music's length costs a few small reads, not the whole file.
+    /// </summary>
     private static float WavLength(string path)
     {
-        var bytes = File.ReadAllBytes(path);
-        if (bytes.Length < 12 || bytes[0] != 'R' || bytes[8] != 'W')
+        using var stream = File.OpenRead(path);
+        var length = stream.Length;
+        Span<byte> header = stackalloc byte[12];
+        if (stream.Read(header) != 12 || header[0] != 'R' || header[8] != 'W')
         {
             throw new AssetMissingException(path, "not a WAV file");
         }
-        int channels = 1, rate = 44100, bits = 16, dataBytes = 0;
+        int channels = 1, rate = 44100, bits = 16;
+        long dataBytes = 0;
+        Span<byte> chunk = stackalloc byte[24];
         // Chunk sizes are unsigned; read as signed, a damaged one walked backwards for ever.
-        for (long at = 12; at + 8 <= bytes.Length;)
+        for (long at = 12; at + 8 <= length;)
         {
-            var id = System.Text.Encoding.ASCII.GetString(bytes, (int)at, 4);
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan((int)at + 4));
-            if (id == "fmt " && at + 24 <= bytes.Length)
+            stream.Position = at;
+            var got = stream.Read(chunk);
+            if (got < 8)
             {
-                channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan((int)at + 10));
-                rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan((int)at + 12));
-                bits = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan((int)at + 22));
+                break;
             }
-            else if (id == "data")
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            if (chunk[..4].SequenceEqual("fmt "u8) && got >= 24)
             {
-                dataBytes = (int)System.Math.Min(size, bytes.Length - at - 8);
+                channels = BinaryPrimitives.ReadInt16LittleEndian(chunk[10..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(chunk[12..]);
+                bits = BinaryPrimitives.ReadInt16LittleEndian(chunk[22..]);
+            }
+            else if (chunk[..4].SequenceEqual("data"u8))
+            {
+                dataBytes = System.Math.Min(size, length - at - 8);
             }
             at += 8 + size + (size & 1);
         }
@@ -236,16 +273,5 @@ public sealed class AssetStore
         }
         var frameBytes = System.Math.Max(1, channels * bits / 8);
         return rate > 0 ? (float)dataBytes / frameBytes / rate : 0f;
-    }
-
-    // Shape of one entry of sprites.json.
-    private sealed class SpriteEntry
-    {
-        public string name = "";
-        public string? file = null;
-        public float pixelsPerUnit = 100f;
-        public float pivotX = 0.5f;
-        public float pivotY = 0.5f;
-        public float[]? border = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tarlune.Engine.Serialization;
 
@@ -21,11 +22,24 @@ public static class JsonRecords
     public static string Write<T>(T value, bool indented = false) => JsonSerializer.Serialize(value, indented ? Indented : Compact);
 
     /// <summary>Reads a record; throws <see cref="JsonRecordException"/> for text that is not a record of that type.</summary>
-    public static T Read<T>(string text)
+    public static T Read<T>(string text) => Read(text, static t => JsonSerializer.Deserialize<T>(t, Compact));
+
+    /// <summary>
+    /// Reads a record through a reader made at build time (a source-generated context with the same
+    /// rules: public fields, named floating-point literals), which starts without reflection; throws
+    /// as <see cref="Read{T}(string)"/> does.
+    /// </summary>
+    public static T Read<T>(string text, JsonTypeInfo<T> reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        return Read(text, t => JsonSerializer.Deserialize(t, reader));
+    }
+
+    private static T Read<T>(string text, Func<string, T?> deserialize)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Compact) ?? throw new JsonRecordException($"The text is null, not a {typeof(T).Name}");
+            return deserialize(text) ?? throw new JsonRecordException($"The text is null, not a {typeof(T).Name}");
         }
         catch (JsonException e)
         {

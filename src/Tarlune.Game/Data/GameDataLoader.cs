@@ -2,7 +2,6 @@ using Tarlune.Engine.Assets;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Rendering;
 using Tarlune.Game.Core;
-using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.Data;
 
@@ -36,31 +35,31 @@ public static class GameDataLoader
 
     private static GameData LoadChecked(AssetStore assets)
     {
-        var setting = assets.LoadData<MainCarSetting>(MainCarSettingAsset);
+        var setting = assets.LoadData(MainCarSettingAsset, GameDataJson.Default.MainCarSetting);
         var settingPath = PathOf(assets, MainCarSettingAsset);
         Require(settingPath, setting.maxRearVelocity > 0f, "maxRearVelocity must be above 0");
         Require(settingPath, setting.deltaAngular > 0f, "deltaAngular must be above 0");
         Require(settingPath, setting.angularLimitMin > 0f, "angularLimitMin must be above 0");
         Require(settingPath, setting.angularLimitMax >= setting.angularLimitMin, "angularLimitMax must not be below angularLimitMin");
 
-        var car = assets.LoadData<PlayerCarData>(PlayerCarAsset);
+        var car = assets.LoadData(PlayerCarAsset, GameDataJson.Default.PlayerCarData);
         var carPath = PathOf(assets, PlayerCarAsset);
         Require(carPath, car.mass > 0f, "mass must be above 0");
         Require(carPath, IsSize(car.boxSize), "boxSize must be two sizes above 0");
         Require(carPath, car.tyreOffset is { Length: 2 }, "tyreOffset must be two numbers");
 
-        var camera = assets.LoadData<CameraData>(CameraAsset);
+        var camera = assets.LoadData(CameraAsset, GameDataJson.Default.CameraData);
         var cameraPath = PathOf(assets, CameraAsset);
         Require(cameraPath, camera.cameraPhoneSize > 0f && camera.cameraSizeIphoneX > 0f, "camera sizes must be above 0");
 
-        var road = assets.LoadData<RoadData>(RoadAsset);
+        var road = assets.LoadData(RoadAsset, GameDataJson.Default.RoadData);
         var roadPath = PathOf(assets, RoadAsset);
         Require(roadPath, road.segmentCopies > 0 && road.tyreMarkCopies > 0, "pool sizes must be above 0");
         Require(roadPath, road.tyreMarkColor is { Length: 4 }, "tyreMarkColor must be four numbers");
 
-        var sound = assets.LoadData<SoundData>(SoundAsset);
+        var sound = assets.LoadData(SoundAsset, GameDataJson.Default.SoundData);
 
-        var kinds = assets.LoadData<TrafficKindData[]>(TrafficKindsAsset);
+        var kinds = assets.LoadData(TrafficKindsAsset, GameDataJson.Default.TrafficKindDataArray);
         var kindsPath = PathOf(assets, TrafficKindsAsset);
         Require(kindsPath, kinds.Length > 0, "there must be at least one traffic kind");
         var looks = new Sprite[kinds.Length][];
@@ -78,7 +77,7 @@ public static class GameDataLoader
             }
         }
 
-        var outfitRecords = assets.LoadData<OutfitData[]>(OutfitsAsset);
+        var outfitRecords = assets.LoadData(OutfitsAsset, GameDataJson.Default.OutfitDataArray);
         var outfitsPath = PathOf(assets, OutfitsAsset);
         Require(outfitsPath, outfitRecords.Length > 0, "there must be at least one outfit");
         var outfits = new CarOutfit[outfitRecords.Length];
