@@ -16,6 +16,13 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>
+    /// Changes whenever this transform's place in the world may have changed: its own position,
+    /// rotation, scale or parent, or any of its ancestors'. What is worked out from the world pose
+    /// (a collider's world box) is kept while this stays the same.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -29,33 +36,55 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (localPosition != value)
+            {
+                localPosition = value;
+                Moved();
+            }
+        }
     }
 
     public float LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            // Compared by bits: a NaN written twice is no change, and -0 is one.
+            if (BitConverter.SingleToInt32Bits(localRotation) != BitConverter.SingleToInt32Bits(value))
+            {
+                localRotation = value;
+                Moved();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (localScale != value)
+            {
+                localScale = value;
+                Moved();
+            }
+        }
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float Rotation
     {
         get => Parent is null ? localRotation : Parent.Rotation + localRotation;
-        set => localRotation = Parent is null ? value : value - Parent.Rotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
     }
 
     /// <summary>Product of the scales along the parent chain.</summary>
@@ -107,6 +136,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Moved();
         if (worldPositionStays)
         {
             Position = worldPosition;
@@ -150,6 +180,17 @@ public sealed class Transform
     {
         Parent = parent;
         parent.children.Add(this);
+        Moved();
+    }
+
+    // Children sit in their parent's frame: when it moves, so do they.
+    private void Moved()
+    {
+        Version++;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Moved();
+        }
     }
 
     internal void DetachChildrenForDestroy() => children.Clear();

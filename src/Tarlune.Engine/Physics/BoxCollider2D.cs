@@ -22,14 +22,22 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size
     {
         get => size;
-        set => size = value;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
     }
 
     /// <summary>Centre of the box in local units.</summary>
     public Vector2 Offset
     {
         get => offset;
-        set => offset = value;
+        set
+        {
+            offset = value;
+            ShapeChanged();
+        }
     }
 
     internal override OrientedBox ComputeWorldBox()

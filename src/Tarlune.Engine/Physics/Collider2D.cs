@@ -13,6 +13,13 @@ public abstract class Collider2D : Component
     [EditorField] private bool isTrigger;
     private Rigidbody2D? ownBody;
 
+    // What the world box was worked out from; while both stay the same the box is still right.
+    private int boxTransformVersion = -1;
+    private int boxShapeVersion = -1;
+    private int shapeVersion;
+    private OrientedBox worldBox;
+    private WorldBounds worldBounds;
+
     /// <summary>A trigger reports touches; a solid collider is also what ray casts see by default.</summary>
     public bool IsTrigger
     {
@@ -54,18 +61,56 @@ public abstract class Collider2D : Component
     /// </summary>
     internal int PairId { get; private set; }
 
-    /// <summary>The world box as of the last physics step.</summary>
-    internal OrientedBox WorldBox { get; private set; }
+    /// <summary>The world box as last brought up to date (by the physics step, or a ray cast since).</summary>
+    internal ref readonly OrientedBox WorldBox => ref worldBox;
+
+    /// <summary>The axis-aligned bounds of <see cref="WorldBox"/>.</summary>
+    internal ref readonly WorldBounds WorldBounds => ref worldBounds;
 
     // Broadphase bookkeeping of the world that owns this collider.
     internal bool InBroadphase { get; set; }
 
-    internal int SeenInStep { get; set; }
+    /// <summary>Active and enabled as far as the physics world has been told; the broadphase drops it at the next step when not.</summary>
+    internal bool ActiveForPhysics { get; private set; }
 
-    internal OrientedBox RefreshWorldBox() => WorldBox = ComputeWorldBox();
+    /// <summary>
+    /// Brings the world box up to date with the transform and the shape as they are now; true when
+    /// it had to be worked out again. Most colliders on the road never move between steps (parked
+    /// and recycled traffic, the road's rails), and theirs is kept as it was.
+    /// </summary>
+    internal bool RefreshWorldBox()
+    {
+        var version = Transform.Version;
+        if (version == boxTransformVersion && shapeVersion == boxShapeVersion)
+        {
+            return false;
+        }
+        worldBox = ComputeWorldBox();
+        worldBounds = WorldBounds.Around(worldBox);
+        boxTransformVersion = version;
+        boxShapeVersion = shapeVersion;
+        return true;
+    }
+
+    /// <summary>The collider's shape in world space as its transform is now, worked out again only if that changed.</summary>
+    internal OrientedBox CurrentWorldBox()
+    {
+        RefreshWorldBox();
+        return worldBox;
+    }
 
     /// <summary>The collider's shape in world space, from its object's transform as it is now.</summary>
     internal abstract OrientedBox ComputeWorldBox();
 
-    protected internal override void OnBecameActive() => PairId = Host.Physics.NextPairId();
+    /// <summary>For shapes to call when their size or placement on the object changes.</summary>
+    protected void ShapeChanged() => shapeVersion++;
+
+    protected internal override void OnBecameActive()
+    {
+        PairId = Host.Physics.NextPairId();
+        ActiveForPhysics = true;
+        Host.Physics.Track(this);
+    }
+
+    protected internal override void OnDeactivated() => ActiveForPhysics = false;
 }

@@ -17,7 +17,6 @@ public sealed class PhysicsWorld
     private ActiveSet<Collider2D>? colliders;
     private HashSet<long> touching = new(256);
     private HashSet<long> touchingNext = new(256);
-    private int stepCount;
     private int lastPairId;
 
     internal PhysicsWorld(GameHost host) => this.host = host;
@@ -49,43 +48,41 @@ public sealed class PhysicsWorld
     /// <summary>One fixed step: integrate bodies, find overlaps, report trigger entries.</summary>
     internal void Step(float h)
     {
-        stepCount++;
         var activeBodies = Bodies;
         for (var i = 0; i < activeBodies.Count; i++)
         {
             activeBodies[i]?.Integrate(h);
         }
 
-        var activeColliders = Colliders;
-        for (var i = 0; i < activeColliders.Count; i++)
-        {
-            if (activeColliders[i] is { } collider)
-            {
-                collider.SeenInStep = stepCount;
-                if (!collider.InBroadphase)
-                {
-                    collider.InBroadphase = true;
-                    broadphase.Add(collider);
-                }
-            }
-        }
-        broadphase.Refresh(stepCount);
+        broadphase.Refresh();
         FindPairs();
         DispatchBegan();
     }
 
     internal int NextPairId() => ++lastPairId;
 
+    /// <summary>A collider became active: the broadphase takes it in at once, rather than every step looking for newcomers.</summary>
+    internal void Track(Collider2D collider)
+    {
+        if (!collider.InBroadphase)
+        {
+            collider.InBroadphase = true;
+            broadphase.Add(collider);
+        }
+    }
+
     private void FindPairs()
     {
-        var proxies = broadphase.Proxies;
+        var entries = broadphase.Entries;
         var count = broadphase.Count;
         for (var i = 0; i < count; i++)
         {
-            ref readonly var first = ref proxies[i];
+            ref readonly var first = ref entries[i];
+            Rigidbody2D? firstBody = null;
+            var firstBodyRead = false;
             for (var j = i + 1; j < count; j++)
             {
-                ref readonly var second = ref proxies[j];
+                ref readonly var second = ref entries[j];
                 if (second.MinY >= first.MaxY)
                 {
                     break;
@@ -94,18 +91,34 @@ public sealed class PhysicsWorld
                 {
                     continue;
                 }
+                if (!first.Changed && !second.Changed)
+                {
+                    // Nothing about either is new since the last step: neither is the pair's touching.
+                    var kept = PairKey(first.PairId, second.PairId);
+                    if (touching.Contains(kept))
+                    {
+                        touchingNext.Add(kept);
+                    }
+                    continue;
+                }
+                if (!firstBodyRead)
+                {
+                    firstBody = broadphase.BodyAt(first.Slot);
+                    firstBodyRead = true;
+                }
+                var secondBody = broadphase.BodyAt(second.Slot);
                 // Two static colliders never report, and a body does not touch itself.
-                if ((first.Body is null && second.Body is null) || first.Body == second.Body)
+                if ((firstBody is null && secondBody is null) || firstBody == secondBody)
                 {
                     continue;
                 }
-                var a = first.Collider;
-                var b = second.Collider;
+                var a = broadphase.ColliderAt(first.Slot);
+                var b = broadphase.ColliderAt(second.Slot);
                 if (!OrientedBox.Overlap(a.WorldBox, b.WorldBox))
                 {
                     continue;
                 }
-                var key = PairKey(a, b);
+                var key = PairKey(first.PairId, second.PairId);
                 touchingNext.Add(key);
                 if ((a.IsTrigger || b.IsTrigger) && !touching.Contains(key))
                 {
@@ -159,7 +172,7 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            var box = collider.ComputeWorldBox();
+            var box = collider.CurrentWorldBox();
             if (!box.Raycast(origin, unit, distance, out var hitDistance, out var normal))
             {
                 continue;
@@ -180,10 +193,12 @@ public sealed class PhysicsWorld
         results.Insert(index, hit);
     }
 
-    private static long PairKey(Collider2D a, Collider2D b)
+    private static long PairKey(Collider2D a, Collider2D b) => PairKey(a.PairId, b.PairId);
+
+    private static long PairKey(int a, int b)
     {
-        var low = System.Math.Min(a.PairId, b.PairId);
-        var high = System.Math.Max(a.PairId, b.PairId);
+        var low = System.Math.Min(a, b);
+        var high = System.Math.Max(a, b);
         return ((long)low << 32) | (uint)high;
     }
 

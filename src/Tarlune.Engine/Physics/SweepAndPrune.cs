@@ -3,80 +3,145 @@ namespace Tarlune.Engine.Physics;
 /// <summary>
 /// The colliders of a world kept sorted by the bottom of their bounds. The road runs up y, so a
 /// sweep along y meets only the few colliders that share a stretch of road. The order is kept from
-/// step to step; things move little between steps, so re-sorting it is almost free.
+/// step to step; things move little between steps, so re-sorting it is almost free. The sorted
+/// entries hold only numbers (the bounds and a slot), so sorting moves no references and the sweep
+/// reads densely packed memory; the collider and its body sit by slot beside them.
 /// </summary>
 internal sealed class SweepAndPrune
 {
-    private Proxy[] proxies = new Proxy[256];
+    private Entry[] entries = new Entry[256];
+    private Collider2D?[] colliders = new Collider2D?[256];
+    private Rigidbody2D?[] bodies = new Rigidbody2D?[256];
+    private int[] freeSlots = new int[256];
+    private int freeCount;
+    private int slotCount;
 
     public int Count { get; private set; }
 
-    public Proxy[] Proxies => proxies;
+    /// <summary>The entries in order of <see cref="Entry.MinY"/>, valid up to <see cref="Count"/>.</summary>
+    public Entry[] Entries => entries;
+
+    public Collider2D ColliderAt(int slot) => colliders[slot]!;
+
+    /// <summary>The enabled body the collider belonged to at the last refresh; null for a static collider.</summary>
+    public Rigidbody2D? BodyAt(int slot) => bodies[slot];
 
     public void Add(Collider2D collider)
     {
-        if (Count == proxies.Length)
+        int slot;
+        if (freeCount > 0)
         {
-            Array.Resize(ref proxies, proxies.Length * 2);
+            slot = freeSlots[--freeCount];
         }
-        proxies[Count++] = new Proxy { Collider = collider, MinY = float.NegativeInfinity };
+        else
+        {
+            if (slotCount == colliders.Length)
+            {
+                Array.Resize(ref colliders, slotCount * 2);
+                Array.Resize(ref bodies, slotCount * 2);
+            }
+            slot = slotCount++;
+        }
+        colliders[slot] = collider;
+        bodies[slot] = null;
+        if (Count == entries.Length)
+        {
+            Array.Resize(ref entries, entries.Length * 2);
+        }
+        // Below everything until its first refresh, which places it by the sort.
+        entries[Count++] = new Entry { MinY = float.NegativeInfinity, Slot = slot, New = true };
     }
 
-    /// <summary>Drops colliders not seen in this step, recomputes the boxes of the rest and sorts them.</summary>
-    public void Refresh(int step)
+    /// <summary>Drops colliders no longer active, brings the boxes of the rest up to date and sorts them.</summary>
+    public void Refresh()
     {
         var write = 0;
         for (var read = 0; read < Count; read++)
         {
-            var collider = proxies[read].Collider;
-            if (collider.SeenInStep != step || collider.IsDestroyed)
+            var slot = entries[read].Slot;
+            var collider = colliders[slot]!;
+            if (!collider.ActiveForPhysics || collider.IsDestroyed)
             {
                 collider.InBroadphase = false;
+                Release(slot);
                 continue;
             }
-            var box = collider.RefreshWorldBox();
-            var extents = box.BoundsExtents;
             var body = collider.AttachedBody;
-            proxies[write++] = new Proxy
+            if (body is { Enabled: false })
             {
-                Collider = collider,
-                Body = body is { Enabled: true } ? body : null,
-                MinX = box.Center.X - extents.X,
-                MaxX = box.Center.X + extents.X,
-                MinY = box.Center.Y - extents.Y,
-                MaxY = box.Center.Y + extents.Y,
+                body = null;
+            }
+            var changed = collider.RefreshWorldBox() || entries[read].New || entries[read].PairId != collider.PairId;
+            if (!ReferenceEquals(bodies[slot], body))
+            {
+                bodies[slot] = body;
+                changed = true;
+            }
+            ref readonly var bounds = ref collider.WorldBounds;
+            entries[write++] = new Entry
+            {
+                MinX = bounds.MinX,
+                MaxX = bounds.MaxX,
+                MinY = bounds.MinY,
+                MaxY = bounds.MaxY,
+                Slot = slot,
+                PairId = collider.PairId,
+                Changed = changed,
             };
-        }
-        for (var i = write; i < Count; i++)
-        {
-            proxies[i] = default;
         }
         Count = write;
         SortByMinY();
+    }
+
+    private void Release(int slot)
+    {
+        colliders[slot] = null;
+        bodies[slot] = null;
+        if (freeCount == freeSlots.Length)
+        {
+            Array.Resize(ref freeSlots, freeSlots.Length * 2);
+        }
+        freeSlots[freeCount++] = slot;
     }
 
     private void SortByMinY()
     {
         for (var i = 1; i < Count; i++)
         {
-            var moving = proxies[i];
-            var j = i - 1;
-            while (j >= 0 && proxies[j].MinY > moving.MinY)
+            if (entries[i - 1].MinY <= entries[i].MinY)
             {
-                proxies[j + 1] = proxies[j];
+                continue;
+            }
+            var moving = entries[i];
+            var j = i - 1;
+            while (j >= 0 && entries[j].MinY > moving.MinY)
+            {
+                entries[j + 1] = entries[j];
                 j--;
             }
-            proxies[j + 1] = moving;
+            entries[j + 1] = moving;
         }
     }
 
-    internal struct Proxy
+    /// <summary>A collider's bounds as of the last refresh and the slot of the collider and its body.</summary>
+    internal struct Entry
     {
-        public Collider2D Collider;
-        public Rigidbody2D? Body;
         public float MinX;
         public float MaxX;
         public float MinY;
         public float MaxY;
+        public int Slot;
+
+        /// <summary>The collider's pair id at the last refresh (renewed when it is switched off and on).</summary>
+        public int PairId;
+
+        /// <summary>Added since the last refresh: its bounds are not known yet.</summary>
+        public bool New;
+
+        /// <summary>
+        /// Its box, body or pair id changed at the last refresh. A pair of two unchanged colliders
+        /// touches exactly when it touched at the step before.
+        /// </summary>
+        public bool Changed;
     }
 }
