@@ -19,6 +19,7 @@ public abstract class Collider2D : Component
     private int shapeVersion;
     private OrientedBox worldBox;
     private WorldBounds worldBounds;
+    private Transform? transform;
 
     /// <summary>A trigger reports touches; a solid collider is also what ray casts see by default.</summary>
     public bool IsTrigger
@@ -80,7 +81,8 @@ public abstract class Collider2D : Component
     /// </summary>
     internal bool RefreshWorldBox()
     {
-        var version = Transform.Version;
+        // An object keeps its transform for life; holding it saves a hop on every step.
+        var version = (transform ??= Transform).Version;
         if (version == boxTransformVersion && shapeVersion == boxShapeVersion)
         {
             return false;

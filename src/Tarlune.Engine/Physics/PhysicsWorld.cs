@@ -51,7 +51,10 @@ public sealed class PhysicsWorld
         var activeBodies = Bodies;
         for (var i = 0; i < activeBodies.Count; i++)
         {
-            activeBodies[i]?.Integrate(h);
+            if (activeBodies[i] is { AtRest: false } body)
+            {
+                body.Integrate(h);
+            }
         }
 
         broadphase.Refresh();
@@ -60,6 +63,9 @@ public sealed class PhysicsWorld
     }
 
     internal int NextPairId() => ++lastPairId;
+
+    /// <summary>A body was switched on or off, added or removed.</summary>
+    internal void BodiesChanged() => broadphase.BodiesChanged();
 
     /// <summary>A collider became active: the broadphase takes it in at once, rather than every step looking for newcomers.</summary>
     internal void Track(Collider2D collider)

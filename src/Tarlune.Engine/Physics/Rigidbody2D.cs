@@ -126,10 +126,17 @@ public sealed class Rigidbody2D : Component
     /// <summary>Adds a torque (counter-clockwise positive) for the next integration.</summary>
     public void AddTorque(float amount) => torque += amount;
 
+    /// <summary>Nothing to integrate: most bodies on the road are parked traffic moved by code.</summary>
+    internal bool AtRest => velocity == Vector2.Zero && angularVelocity == 0f && force == Vector2.Zero && torque == 0f;
+
+    // Which collider belongs to which body may have changed: the broadphase looks again.
+    protected internal override void OnBecameActive() => Host.Physics.BodiesChanged();
+
+    protected internal override void OnDeactivated() => Host.Physics.BodiesChanged();
+
     internal void Integrate(float h)
     {
-        // Most bodies on the road are parked traffic moved by code: nothing to do for them.
-        if (velocity == Vector2.Zero && angularVelocity == 0f && force == Vector2.Zero && torque == 0f)
+        if (AtRest)
         {
             return;
         }

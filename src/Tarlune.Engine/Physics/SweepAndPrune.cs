@@ -15,6 +15,7 @@ internal sealed class SweepAndPrune
     private int[] freeSlots = new int[256];
     private int freeCount;
     private int slotCount;
+    private bool bodiesChanged;
 
     public int Count { get; private set; }
 
@@ -52,9 +53,14 @@ internal sealed class SweepAndPrune
         entries[Count++] = new Entry { MinY = float.NegativeInfinity, Slot = slot, New = true };
     }
 
+    /// <summary>A body was switched on or off somewhere: at the next refresh every collider looks for its body again.</summary>
+    public void BodiesChanged() => bodiesChanged = true;
+
     /// <summary>Drops colliders no longer active, brings the boxes of the rest up to date and sorts them.</summary>
     public void Refresh()
     {
+        var recheckBodies = bodiesChanged;
+        bodiesChanged = false;
         var write = 0;
         for (var read = 0; read < Count; read++)
         {
@@ -66,16 +72,21 @@ internal sealed class SweepAndPrune
                 Release(slot);
                 continue;
             }
-            var body = collider.AttachedBody;
-            if (body is { Enabled: false })
-            {
-                body = null;
-            }
             var changed = collider.RefreshWorldBox() || entries[read].New || entries[read].PairId != collider.PairId;
-            if (!ReferenceEquals(bodies[slot], body))
+            // A collider's body changes only with its place in the hierarchy (which moves its
+            // transform) or with a body switching on or off (which the bodies report).
+            if (changed || recheckBodies)
             {
-                bodies[slot] = body;
-                changed = true;
+                var body = collider.AttachedBody;
+                if (body is { Enabled: false })
+                {
+                    body = null;
+                }
+                if (!ReferenceEquals(bodies[slot], body))
+                {
+                    bodies[slot] = body;
+                    changed = true;
+                }
             }
             ref readonly var bounds = ref collider.WorldBounds;
             entries[write++] = new Entry
