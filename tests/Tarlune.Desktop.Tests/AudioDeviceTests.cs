@@ -73,4 +73,42 @@ public sealed class AudioDeviceTests
             Assert.Equal(0, lines.Count(LogLevel.Warning));
         }
     }
+
+    [Fact]
+    public void The_music_streams_from_its_file_and_keeps_playing_past_the_blocks_queued_at_the_start()
+    {
+        var log = new DebugLog();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        using var device = new MonoGameAudioDevice();
+        device.AttachLog(log);
+        device.WarmUp();
+        var store = new Tarlune.Engine.Assets.AssetStore(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var music = store.GetClip("music_loop");
+        Assert.True(music.LengthSeconds > MonoGameAudioDevice.StreamLongerThanSeconds);
+
+        var voice = device.Play(music, 0.5f, loop: true);
+        if (device.IsSilent)
+        {
+            Assert.Equal(0, voice);
+            return;
+        }
+        // A second is queued at the start; the game's loop asks for more between frames, as here.
+        var played = System.Diagnostics.Stopwatch.StartNew();
+        while (played.Elapsed < TimeSpan.FromSeconds(1.6))
+        {
+            Microsoft.Xna.Framework.FrameworkDispatcher.Update();
+            Thread.Sleep(15);
+        }
+        Assert.True(device.IsPlaying(voice));
+        // Four quarter-second blocks at the start, then one more for each the card has used up.
+        Assert.True(device.StreamedBlocks(voice) > 4, $"{device.StreamedBlocks(voice)} blocks handed over");
+        device.Pause(voice);
+        Assert.False(device.IsPlaying(voice));
+        device.Resume(voice);
+        Assert.True(device.IsPlaying(voice));
+        device.Stop(voice);
+        Assert.False(device.IsPlaying(voice));
+        Assert.Equal(0, lines.Count(LogLevel.Warning));
+    }
 }

@@ -135,6 +135,9 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         return voice;
     }
 
+    /// <summary>Blocks a streamed voice has handed to the sound card; 0 for a voice that is not streamed.</summary>
+    internal int StreamedBlocks(int voice) => streams.TryGetValue(voice, out var stream) ? stream.BlocksSubmitted : 0;
+
     public void SetVolume(int voice, float volume) => WithVoice(voice, volume, static (i, v) => i.Volume = Math.Clamp(v, 0f, 1f));
 
     public void Pause(int voice) => WithVoice(voice, 0f, static (i, _) => i.Pause());

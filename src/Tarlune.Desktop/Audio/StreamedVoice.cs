@@ -31,6 +31,9 @@ internal sealed class StreamedVoice : IDisposable
 
     public SoundEffectInstance Instance => instance;
 
+    /// <summary>Blocks handed to the sound card so far.</summary>
+    public int BlocksSubmitted { get; private set; }
+
     /// <summary>A clip that is not looped has played its last block.</summary>
     public bool Finished => ended && instance.PendingBufferCount == 0;
 
@@ -55,6 +58,7 @@ internal sealed class StreamedVoice : IDisposable
             }
             // The card gets a copy, so the same buffer serves every block.
             instance.SubmitBuffer(block, 0, count);
+            BlocksSubmitted++;
         }
     }
 

@@ -32,7 +32,7 @@ internal sealed class DesktopOptions
     /// <summary>Log every pointer transition the engine sees to the console.</summary>
     public bool TracePointer { get; set; }
 
-    /// <summary>Time this many demo frames and as many clear-only frames, print both medians, quit.</summary>
+    /// <summary>Time this many frames of the game in autoplay and as many floor frames, print the figures, quit.</summary>
     public int? MeasureFrames { get; set; }
 
     /// <summary>A TrueType font file to use instead of the system's sans font.</summary>

@@ -20,7 +20,8 @@ internal static class OptionsParser
                               window; with --screenshot the same seed gives the same frame)
           --screenshot PATH   write the frame as PNG after --frames frames (default 60), then quit
           --trace-pointer     print every pointer transition the game sees
-          --measure-frames N  time N demo frames against N clear-only frames and print the medians
+          --measure-frames N  time N frames of the game in autoplay against N floor frames (one
+                              full-screen picture) and print medians, ratio, p99 and bytes per frame
           --font PATH         TrueType font for texts (default: fc-match sans; or $TARLUNE_FONT)
           --leaderboard URL   use the leaderboard server at URL (http:// or https://), or
                               "local" for this computer's board (the default; also the
