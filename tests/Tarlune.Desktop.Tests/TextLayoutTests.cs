@@ -47,4 +47,26 @@ public sealed class TextLayoutTests
         TextLayout.Break(Font.Value, "SCORE 1234 BEST 5678", float.PositiveInfinity, lines);
         Assert.Equal("SCORE 1234 BEST 5678", Assert.Single(lines).Text);
     }
+
+    [Fact]
+    public void A_changing_number_that_fits_its_line_is_laid_out_without_allocating()
+    {
+        var layout = new TextLayout();
+        var numbers = Enumerable.Range(0, 50).Select(i => (i * 37).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // The font makes each glyph and each pair's kerning once, the first time it meets them.
+        foreach (var number in numbers)
+        {
+            layout.Update(Font.Value, number, 32f, 400f, newBold: false);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var number in numbers)
+        {
+            layout.Update(Font.Value, number, 32f, 400f, newBold: false);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(numbers[^1], Assert.Single(layout.Lines).Text);
+    }
 }

@@ -49,6 +49,45 @@ internal sealed class MonoGameAudioDevice : IAudioDevice
         }
     });
 
+    /// <summary>
+    /// Decodes the short clips on a worker after the warm-up, so the first crash or coin does not
+    /// read its file in the middle of play. A clip that will not load is left for its first play,
+    /// which reports it; the first play of any clip waits for this to finish.
+    /// </summary>
+    public void Preload(IEnumerable<AudioClip> clips)
+    {
+        var shortClips = new List<AudioClip>();
+        foreach (var clip in clips)
+        {
+            if (clip.LengthSeconds <= StreamLongerThanSeconds)
+            {
+                shortClips.Add(clip);
+            }
+        }
+        var before = warmUp ?? Task.CompletedTask;
+        warmUp = before.ContinueWith(_ =>
+        {
+            foreach (var clip in shortClips)
+            {
+                if (effects.ContainsKey(clip.FilePath))
+                {
+                    continue;
+                }
+                try
+                {
+                    using var stream = File.OpenRead(clip.FilePath);
+                    var effect = SoundEffect.FromStream(stream);
+                    effect.Name = clip.Name;
+                    effects[clip.FilePath] = effect;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Met again, and reported, by the clip's first play.
+                }
+            }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     /// <summary>Where the one warning goes; a warning raised before this is held until then.</summary>
     public void AttachLog(DebugLog target)
     {

@@ -82,6 +82,7 @@ internal sealed class PreparedGame
             throw;
         }
         timeline.Record("scene", start);
+        audio.Preload(host.Assets.ClipsHandedOut);
         var pictures = TexturePrefetch.Start(ScenePictures.Collect(host), timeline);
         return new PreparedGame(host, platform!, pointer, keyboard, audio, capture, pictures);
     }

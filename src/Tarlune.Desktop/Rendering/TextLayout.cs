@@ -18,7 +18,7 @@ internal sealed class TextLayout
 
     public void Update(SpriteFontBase font, string newContent, float newSize, float newWidth, bool newBold)
     {
-        if (ReferenceEquals(content, newContent) && size == newSize && width == newWidth && bold == newBold)
+        if (string.Equals(content, newContent, StringComparison.Ordinal) && size == newSize && width == newWidth && bold == newBold)
         {
             return;
         }
@@ -27,6 +27,17 @@ internal sealed class TextLayout
         width = newWidth;
         bold = newBold;
         Lines.Clear();
+        // A text that fits on one line as it is (a score, a label) is kept whole: breaking it
+        // would allocate every time the number changes.
+        if (!newContent.Contains('\n', StringComparison.Ordinal))
+        {
+            var whole = Measure(font, newContent);
+            if (whole <= newWidth)
+            {
+                Lines.Add(new TextLine(newContent, whole));
+                return;
+            }
+        }
         Break(font, newContent, newWidth, Lines);
     }
 

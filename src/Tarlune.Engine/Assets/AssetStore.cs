@@ -159,6 +159,9 @@ public sealed class AssetStore
     /// </summary>
     public IReadOnlyList<Sprite> SpritesHandedOut => handedOut;
 
+    /// <summary>Every clip <see cref="GetClip"/> has handed out: the sounds the scenes built so far can play.</summary>
+    public IReadOnlyCollection<AudioClip> ClipsHandedOut => clips.Values;
+
     public AudioClip GetClip(string name)
     {
         if (clips.TryGetValue(name, out var clip))
