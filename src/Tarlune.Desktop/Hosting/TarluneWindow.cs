@@ -52,8 +52,8 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferFormat = SurfaceFormat.Color,
-            // Masks need a stencil; frames without one never touch it (see FrameSurface).
-            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            // Only frames with masks need a stencil, and they are drawn in a target that has one.
+            PreferredDepthStencilFormat = DepthFormat.None,
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = options.MeasureFrames is null,
@@ -193,6 +193,11 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame {timeline.BeforeMain + sinceMain:F3} s (main {sinceMain:F3} s)"));
             Console.Out.WriteLine(timeline.Describe());
             Console.Out.Flush();
+            // Start-up leaves several megabytes of garbage (decoded pictures, the scene build's
+            // temporaries); one full collection now, between the first frame and the second (a
+            // few milliseconds on the title card), hands it back to the system instead of keeping
+            // it for the whole session.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 

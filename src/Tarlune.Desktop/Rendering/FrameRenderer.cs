@@ -10,7 +10,10 @@ namespace Tarlune.Desktop.Rendering;
 /// resolution: the world, then the UI canvas, then the platform overlays, laid out in the game's
 /// logical pixels and scaled into the letterbox, with the bars filled around it. There is no
 /// intermediate target to clear and show, so a large window is sharper and every frame is one
-/// full-screen pass cheaper. A capture draws the same frame into a target of the logical size.
+/// full-screen pass cheaper. The window has no depth or stencil buffer: a frame that draws a mask
+/// is drawn into a target of the letterbox's size that has one, then copied pixel for pixel into
+/// the window; the target is dropped once masks have been gone a while. A capture draws the same
+/// frame into a target of the logical size.
 /// </summary>
 internal sealed class FrameRenderer : IFrameRenderer, IDisposable
 {
@@ -26,7 +29,10 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     private readonly List<IFramePass> passes = [];
     private readonly List<IDisposable> owned = [];
     private readonly FrameSurface window;
+    private readonly FrameSurface masked;
     private (int Width, int Height) backBufferSize;
+    private RenderTarget2D? maskTarget;
+    private int framesWithoutMasks;
 
     public FrameRenderer(GraphicsDevice device, int logicalWidth, int logicalHeight)
     {
@@ -35,7 +41,14 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         this.logicalHeight = logicalHeight;
         Batch = new QuadBatch(device);
         window = new FrameSurface(device);
+        masked = new FrameSurface(device);
     }
+
+    /// <summary>Frames without a mask after which the target for masked frames is let go.</summary>
+    public const int KeepMaskTargetFrames = 120;
+
+    /// <summary>Whether the target for frames with masks exists now.</summary>
+    public bool HasMaskTarget => maskTarget is not null;
 
     public QuadBatch Batch { get; }
 
@@ -61,8 +74,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         picture.SetData([XnaColor.White, XnaColor.Transparent, XnaColor.White, XnaColor.White]);
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, 1, 1);
-        var pixel = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0f, 1f, 0f, 1f, -1f, 1f);
-        Batch.Begin(pixel);
+        Batch.Begin(UnitSquare);
         for (var i = 0; i < 4; i++)
         {
             Batch.Opaque = (i & 1) == 1;
@@ -80,12 +92,70 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     {
         device.SetRenderTarget(null);
         var box = FitWindow();
-        FillBars(box);
-        var scale = (float)box.Width / logicalWidth;
-        window.Begin(new FrameView(logicalWidth, logicalHeight, scale), new Viewport(box.X, box.Y, box.Width, box.Height));
-        DrawPasses(host, window);
+        var view = new FrameView(logicalWidth, logicalHeight, (float)box.Width / logicalWidth);
+        if (DrawsMasks(host))
+        {
+            framesWithoutMasks = 0;
+            var target = MaskTarget(box);
+            device.SetRenderTarget(target);
+            masked.Begin(view, new Viewport(0, 0, box.Width, box.Height));
+            DrawPasses(host, masked);
+            device.SetRenderTarget(null);
+            FillBars(box);
+            CopyIntoLetterbox(target, box);
+        }
+        else
+        {
+            FillBars(box);
+            window.Begin(view, new Viewport(box.X, box.Y, box.Width, box.Height));
+            DrawPasses(host, window);
+            if (maskTarget is not null && ++framesWithoutMasks > KeepMaskTargetFrames)
+            {
+                maskTarget.Dispose();
+                maskTarget = null;
+            }
+        }
         FramesDrawn++;
     }
+
+    private static bool DrawsMasks(GameHost host)
+    {
+        var ui = host.Ui;
+        ui.EnsureLaidOut();
+        var commands = ui.DrawCommands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].Kind == Tarlune.Engine.Ui.UiDrawKind.PushMask)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private RenderTarget2D MaskTarget(Letterbox box)
+    {
+        if (maskTarget is { } kept && kept.Width == box.Width && kept.Height == box.Height)
+        {
+            return kept;
+        }
+        maskTarget?.Dispose();
+        maskTarget = new RenderTarget2D(device, box.Width, box.Height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        masked.ForgetStencil();
+        return maskTarget;
+    }
+
+    /// <summary>The masked frame into the window: the same size, so every pixel lands on its own texel.</summary>
+    private void CopyIntoLetterbox(RenderTarget2D target, Letterbox box)
+    {
+        device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        Batch.Begin(UnitSquare);
+        Batch.Opaque = true;
+        Batch.Quad(target, new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f), 0f, 0f, 1f, 1f, XnaColor.White);
+        Batch.End();
+    }
+
+    private static readonly Microsoft.Xna.Framework.Matrix UnitSquare = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0f, 1f, 0f, 1f, -1f, 1f);
 
     /// <summary>
     /// Draws the host as it is now into a new target of the logical size, for a screen capture:
@@ -118,9 +188,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         var size = (pp.BackBufferWidth, pp.BackBufferHeight);
         if (size != backBufferSize)
         {
-            // A new back buffer: its stencil holds whatever the driver left there.
             backBufferSize = size;
-            window.ForgetStencil();
             Letterbox = Letterbox.Fit(size.BackBufferWidth, size.BackBufferHeight, logicalWidth, logicalHeight);
         }
         return Letterbox;
@@ -157,6 +225,8 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
             resource.Dispose();
         }
         Batch.Dispose();
+        maskTarget?.Dispose();
         window.Dispose();
+        masked.Dispose();
     }
 }

@@ -12,6 +12,8 @@ namespace Tarlune.Desktop.Rendering;
 /// </summary>
 internal sealed class TexturePrefetch
 {
+    private const int MaxDecoders = 4;
+
     private readonly ConcurrentDictionary<string, Lazy<(DecodedImage? Image, string? Problem)>> images = new(StringComparer.Ordinal);
     private readonly HashSet<string> requested = new(StringComparer.Ordinal);
 
@@ -49,9 +51,10 @@ internal sealed class TexturePrefetch
         {
             return Task.CompletedTask;
         }
-        // Largest first: they take longest, and the road is among them.
+        // Largest first: they take longest, and the road is among them. A few decoders finish well
+        // before the GL device is ready; more would only add stacks and garbage at the same time.
         files.Sort(static (a, b) => b.Size.CompareTo(a.Size));
-        return Task.Run(() => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
+        return Task.Run(() => Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, MaxDecoders) },
             file => _ = images.TryGetValue(file.Path, out var lazy) ? lazy.Value : default));
     }
 
