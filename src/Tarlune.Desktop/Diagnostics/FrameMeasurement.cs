@@ -5,6 +5,7 @@ using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Game;
+using Tarlune.Game.Core;
 
 namespace Tarlune.Desktop.Diagnostics;
 
@@ -16,8 +17,11 @@ namespace Tarlune.Desktop.Diagnostics;
 /// </summary>
 internal sealed class FrameMeasurement
 {
-    /// <summary>Frames of autoplay before timing starts: the first run is under way by then.</summary>
-    public const int WarmUpFrames = 120;
+    /// <summary>Frames of a run driven before timing starts, so the road and traffic are as in play.</summary>
+    public const int FramesIntoTheRun = 60;
+
+    /// <summary>Frames after which timing starts even if no run began (a scene without one, the demo).</summary>
+    public const int MostWarmUpFrames = 1800;
 
     private const float FrameTime = 1f / 60f;
 
@@ -41,7 +45,22 @@ internal sealed class FrameMeasurement
     /// <summary>The pointer the autoplayer drives: the host reads this one instead of the mouse.</summary>
     public ScriptedPointer Pointer { get; } = new();
 
+    private int runFrames;
+
     public void BeforeFrame() => autoPlayer?.BeforeFrame();
+
+    /// <summary>
+    /// Whether timing should start after this many frames: the autoplayer has been through the
+    /// opening and car select and driven a while, so what is timed is play.
+    /// </summary>
+    public bool ReadyAfter(int framesDrawn)
+    {
+        if (GameMasterManager.GetInstance(host)?.IsGameStarted() == true)
+        {
+            runFrames++;
+        }
+        return runFrames >= FramesIntoTheRun || framesDrawn >= MostWarmUpFrames;
+    }
 
     public string Run()
     {

@@ -165,7 +165,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         LoadNewPictures(host);
         base.Draw(gameTime);
 
-        if (measurement is not null && renderer.FramesDrawn == FrameMeasurement.WarmUpFrames)
+        if (measurement is not null && measurement.ReadyAfter(renderer.FramesDrawn))
         {
             var report = measurement.Run();
             Console.Out.WriteLine(report);

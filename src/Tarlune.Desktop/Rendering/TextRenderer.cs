@@ -52,30 +52,50 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
             return;
         }
         var scale = view.PixelScale > 0f ? view.PixelScale : 1f;
-        // Whole pixel sizes keep the glyph atlas from filling up with near-identical sizes.
-        var pixelSize = MathF.Max(4f, MathF.Round(text.ScreenFontSize * scale));
-        var font = fonts.GetFont(pixelSize);
+        var exact = MathF.Max(4f, text.ScreenFontSize * scale);
+        var rasterSize = RasterSize(exact, text.FontSize * text.Host.Ui.ScaleFactor * scale);
+        var font = fonts.GetFont(rasterSize);
+        // Glyphs are made at the raster size and drawn at the exact size, in logical pixels.
+        var toLogical = exact / rasterSize / scale;
         var rect = text.ScreenRect;
         var layout = layouts.GetValue(text, static _ => new TextLayout());
-        // Lines are broken and measured in surface pixels, then placed back in logical pixels.
-        layout.Update(font, text.Content, pixelSize, text.WrapLines ? rect.Width * scale : float.PositiveInfinity, text.Bold);
+        layout.Update(font, text.Content, rasterSize, text.WrapLines ? rect.Width / toLogical : float.PositiveInfinity, text.Bold);
 
-        var lineHeight = font.LineHeight / scale;
+        var lineHeight = font.LineHeight * toLogical;
         var blockHeight = layout.Lines.Count * lineHeight;
         var topDown = VerticalStart(text.Alignment, rect, blockHeight, view.Height);
-        var glyphScale = new XnaVector2(1f / scale);
+        var glyphScale = new XnaVector2(toLogical);
         batch = target;
         flipHeight = view.Height;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
-            var x = Horizontal(text.Alignment, rect, line.Width / scale);
+            var x = Horizontal(text.Alignment, rect, line.Width * toLogical);
             // On the surface's pixel grid, so glyphs are not resampled between pixels.
             var position = new XnaVector2(MathF.Round(x * scale) / scale, MathF.Round((topDown + i * lineHeight) * scale) / scale);
             font.DrawText(this, line.Text, position, colour, scale: glyphScale);
         }
         batch = null;
     }
+
+    /// <summary>
+    /// The whole pixel size to make a text's glyphs at. A text at its own size gets exactly that,
+    /// the sharpest there is. A text whose size is on its way somewhere (a panel growing into
+    /// place) gets the next step of a ladder a sixth of an octave apart, drawn slightly smaller:
+    /// otherwise every frame of the animation would make and keep a new set of glyphs, each set
+    /// costing time in that frame and room in the glyph atlas for the rest of the session.
+    /// </summary>
+    internal static float RasterSize(float exact, float settled)
+    {
+        if (MathF.Abs(exact - settled) <= 0.01f * settled)
+        {
+            return MathF.Max(4f, MathF.Round(exact));
+        }
+        var step = MathF.Ceiling(MathF.Log2(MathF.Max(4f, exact) / 4f) * LadderStepsPerOctave - 0.001f);
+        return MathF.Ceiling(4f * MathF.Pow(2f, step / LadderStepsPerOctave));
+    }
+
+    private const float LadderStepsPerOctave = 6f;
 
     /// <summary>Called by FontStashSharp for every glyph: the quad in y-down pixels, turned into the batch's y-up pixels.</summary>
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
