@@ -2,27 +2,30 @@ using Tarlune.Desktop.Rendering;
 
 namespace Tarlune.Desktop.Tests;
 
-/// <summary>The pixel sizes texts are rasterised at: exact when settled, a short ladder while they scale.</summary>
+/// <summary>The pixel sizes texts are made at: their own when settled, its halvings while they grow in.</summary>
 public sealed class TextRasterSizeTests
 {
     [Theory]
-    [InlineData(49.2f, 49f)]
-    [InlineData(68.6f, 69f)]
-    [InlineData(2f, 4f)] // never below 4 pixels
-    public void A_text_at_its_own_size_is_made_at_that_size(float size, float expected) =>
-        Assert.Equal(expected, TextRenderer.RasterSize(size, size));
+    [InlineData(49.2f, 49.2f, 49f)]
+    [InlineData(68.6f, 68.6f, 69f)]
+    [InlineData(75f, 68.6f, 69f)] // a bounce a little past its size keeps its own glyphs
+    [InlineData(2f, 2f, 4f)] // never below 4 pixels
+    public void A_settled_text_is_made_at_its_own_size(float exact, float settled, float expected) =>
+        Assert.Equal(expected, TextRenderer.RasterSize(exact, settled));
 
     [Fact]
-    public void A_text_growing_into_place_is_made_at_a_few_sizes_each_at_most_a_ladder_step_above_it()
+    public void A_text_growing_into_place_uses_only_the_sizes_made_ahead_and_never_fewer_pixels_than_it_covers()
     {
-        var sizes = new HashSet<float>();
-        for (var exact = 4f; exact <= 219f; exact += 0.37f)
+        Span<float> ahead = stackalloc float[6];
+        var count = TextRenderer.WarmSizes(219f, ahead);
+        var madeAhead = ahead[..count].ToArray();
+        Assert.Equal([219f, 110f, 55f, 27f, 14f, 7f], madeAhead);
+
+        for (var exact = 7f; exact <= 219f; exact += 0.37f)
         {
             var raster = TextRenderer.RasterSize(exact, settled: 219f);
-            Assert.InRange(raster, MathF.Floor(exact), exact * MathF.Pow(2f, 1f / 6f) + 1f);
-            sizes.Add(raster);
+            Assert.Contains(raster, madeAhead);
+            Assert.InRange(raster, MathF.Floor(exact), 2f * exact + 1f);
         }
-        // About six an octave over a little under six octaves, where whole pixel sizes would be 215.
-        Assert.InRange(sizes.Count, 30, 40);
     }
 }

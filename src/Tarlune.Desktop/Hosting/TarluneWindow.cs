@@ -21,6 +21,7 @@ namespace Tarlune.Desktop.Hosting;
 internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 {
     private const float FixedFrameTime = 1f / 60f;
+    private static readonly TimeSpan GlyphBudget = TimeSpan.FromMilliseconds(2);
 
     private readonly DesktopOptions options;
     private readonly StartupWork startup;
@@ -36,6 +37,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private IAutoPlayer? autoPlayer;
     private FrameRenderer? renderer;
     private TextureCache? textures;
+    private GlyphWarmer? glyphs;
     private int picturesSeen;
     private int appliedFrameRate = int.MinValue;
     private bool f11WasDown;
@@ -86,7 +88,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         var waited = timeline.Now;
         game = startup.Game;
         var host = game.Host;
-        textures = DesktopRendering.AddPasses(renderer, GraphicsDevice, host, startup.Fonts, game.Pictures);
+        textures = DesktopRendering.AddPasses(renderer, GraphicsDevice, host, startup.Fonts, game.Pictures, out glyphs);
         if (options.MeasureFrames is { } measured)
         {
             measurement = new FrameMeasurement(GraphicsDevice, host, renderer, textures, measured);
@@ -198,6 +200,11 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             // few milliseconds on the title card), hands it back to the system instead of keeping
             // it for the whole session.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        else if (renderer is not null && game is not null)
+        {
+            // In the time a frame at 60 a second leaves over, and never in the first.
+            glyphs?.Step(game.Host, renderer.PixelScale, GlyphBudget);
         }
     }
 

@@ -7,10 +7,11 @@ namespace Tarlune.Desktop.Rendering;
 internal static class DesktopRendering
 {
     /// <summary>Adds the passes, which need the host and its pictures, to a renderer made (and warmed up) before them.</summary>
-    public static TextureCache AddPasses(FrameRenderer renderer, GraphicsDevice device, GameHost host, FontFaces fonts, TexturePrefetch? prefetch)
+    public static TextureCache AddPasses(FrameRenderer renderer, GraphicsDevice device, GameHost host, FontFaces fonts, TexturePrefetch? prefetch, out GlyphWarmer glyphs)
     {
         var textures = new TextureCache(device, host.Log, prefetch);
         var texts = new TextRenderer(device, fonts, host.Log);
+        glyphs = new GlyphWarmer(texts);
         renderer.Add(new WorldPass(textures));
         renderer.Add(new UiPass(textures, texts));
         renderer.OwnsTextures(textures);

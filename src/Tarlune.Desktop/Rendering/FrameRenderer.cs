@@ -61,6 +61,9 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Where the frame sits in the window now.</summary>
     public Letterbox Letterbox { get; private set; }
 
+    /// <summary>Window pixels for each logical pixel at the last frame.</summary>
+    public float PixelScale => Letterbox.Width > 0 ? (float)Letterbox.Width / logicalWidth : 1f;
+
     public void Add(IFramePass pass) => passes.Add(pass);
 
     /// <summary>

@@ -25,6 +25,7 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private bool warned;
     private QuadBatch? batch;
     private float flipHeight;
+    private bool warming;
 
     public TextRenderer(GraphicsDevice device, FontFaces faces, DebugLog? log)
     {
@@ -52,8 +53,8 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
             return;
         }
         var scale = view.PixelScale > 0f ? view.PixelScale : 1f;
-        var exact = MathF.Max(4f, text.ScreenFontSize * scale);
-        var rasterSize = RasterSize(exact, text.FontSize * text.Host.Ui.ScaleFactor * scale);
+        var exact = MathF.Max(MinimumSize, text.ScreenFontSize * scale);
+        var rasterSize = RasterSize(exact, SettledSize(text, scale));
         var font = fonts.GetFont(rasterSize);
         // Glyphs are made at the raster size and drawn at the exact size, in logical pixels.
         var toLogical = exact / rasterSize / scale;
@@ -79,28 +80,73 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
     }
 
     /// <summary>
-    /// The whole pixel size to make a text's glyphs at. A text at its own size gets exactly that,
-    /// the sharpest there is. A text whose size is on its way somewhere (a panel growing into
-    /// place) gets the next step of a ladder a sixth of an octave apart, drawn slightly smaller:
-    /// otherwise every frame of the animation would make and keep a new set of glyphs, each set
-    /// costing time in that frame and room in the glyph atlas for the rest of the session.
+    /// The whole pixel size to make a text's glyphs at. A text at its own size (or a little over,
+    /// in a bounce) gets its own size, the sharpest there is. A text on its way to its size (a
+    /// panel growing into place) gets its own size halved as often as still leaves it at least
+    /// as large as drawn, and is drawn smaller from that: so each text needs glyphs at a handful
+    /// of sizes that can be made ahead (<see cref="Warm"/>), not a new set every frame of an
+    /// animation, each set costing time in that frame and room in the glyph atlas for good.
     /// </summary>
+    /// <summary>The surface pixel size of a text with no scaling between it and its canvas.</summary>
+    public static float SettledSize(Text text, float pixelScale) => text.FontSize * text.Host.Ui.ScaleFactor * pixelScale;
+
     internal static float RasterSize(float exact, float settled)
     {
-        if (MathF.Abs(exact - settled) <= 0.01f * settled)
+        settled = MathF.Max(MinimumSize, settled);
+        if (exact >= 0.99f * settled)
         {
-            return MathF.Max(4f, MathF.Round(exact));
+            return MathF.Round(exact <= 1.25f * settled ? settled : exact);
         }
-        var step = MathF.Ceiling(MathF.Log2(MathF.Max(4f, exact) / 4f) * LadderStepsPerOctave - 0.001f);
-        return MathF.Ceiling(4f * MathF.Pow(2f, step / LadderStepsPerOctave));
+        var halvings = MathF.Floor(MathF.Log2(settled / MathF.Max(exact, 1f)));
+        return MathF.Max(MinimumSize, MathF.Round(settled / MathF.Pow(2f, halvings)));
     }
 
-    private const float LadderStepsPerOctave = 6f;
+    /// <summary>The sizes <see cref="RasterSize"/> gives a text of this settled size on its way in: its own and its halvings.</summary>
+    internal static int WarmSizes(float settled, Span<float> sizes)
+    {
+        var count = 0;
+        for (var size = MathF.Max(MinimumSize, settled); count < sizes.Length; size /= 2f)
+        {
+            sizes[count++] = MathF.Max(MinimumSize, MathF.Round(size));
+            if (size <= MinimumSize)
+            {
+                break;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Makes the glyphs of <paramref name="characters"/> at <paramref name="size"/> without drawing
+    /// anything, so a text that shows them later finds them made.
+    /// </summary>
+    public void Warm(bool bold, float size, string characters)
+    {
+        if (Fonts(bold) is not { } fonts)
+        {
+            return;
+        }
+        warming = true;
+        try
+        {
+            fonts.GetFont(size).DrawText(this, characters, XnaVector2.Zero, XnaColor.White);
+        }
+        finally
+        {
+            warming = false;
+        }
+    }
+
+    private const float MinimumSize = 4f;
 
     /// <summary>Called by FontStashSharp for every glyph: the quad in y-down pixels, turned into the batch's y-up pixels.</summary>
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (warming)
+        {
+            return;
+        }
         topLeft.Position.Y = flipHeight - topLeft.Position.Y;
         topRight.Position.Y = flipHeight - topRight.Position.Y;
         bottomLeft.Position.Y = flipHeight - bottomLeft.Position.Y;
