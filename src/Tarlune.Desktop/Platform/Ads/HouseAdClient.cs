@@ -40,6 +40,12 @@ internal sealed class HouseAdClient : IAdClient
 
     public double PlaySeconds => catalogue?.PlaySeconds ?? 5;
 
+    /// <summary>
+    /// The banners' pictures, loaded ahead with the scene's: a banner comes up by itself with the
+    /// game-over card. The rewarded cards are not: each is large, and shows only when asked for.
+    /// </summary>
+    public IEnumerable<string> BannerPictures => catalogue is null ? [] : catalogue.Ads.Select(static ad => ad.Banner);
+
     /// <summary>The full-screen player every rewarded ad of this client plays in.</summary>
     internal RewardedAdOverlay Player => player ??= new RewardedAdOverlay(Layer, this);
 
