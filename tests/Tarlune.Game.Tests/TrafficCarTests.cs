@@ -136,6 +136,36 @@ public sealed class TrafficCarTests
         Assert.Equal(12f, again.CurrentSpeed);
     }
 
+    [Theory]
+    // Off the lane centres, in neighbouring lanes' reach: the boxes overlap sideways, so it follows.
+    [InlineData(0.55f, true)]
+    [InlineData(-0.5f, true)]
+    // A whole lane apart: they pass side by side.
+    [InlineData(1f, false)]
+    public void A_faster_car_follows_a_slower_one_whose_box_overlaps_its_own_sideways(float offset, bool follows)
+    {
+        using var game = new GameTestHost().Started();
+        game.HoldCar(0f, 0f);
+        var truck = game.Park("traffic_truck_a", 0f, 40f, speed: 8.5f);
+        var compact = game.Park("traffic_compact_a", offset, 34f, speed: 12f);
+        var closest = float.PositiveInfinity;
+        for (var frame = 0; frame < 4 * 60; frame++)
+        {
+            game.Step();
+            closest = MathF.Min(closest, Rear(truck) - Front(compact));
+        }
+        if (follows)
+        {
+            Assert.Equal(truck.carSpeed, compact.CurrentSpeed);
+            Assert.True(closest >= SimpleCarController.FollowGap - 0.1f, $"closest {closest}");
+        }
+        else
+        {
+            Assert.Equal(compact.carSpeed, compact.CurrentSpeed);
+            Assert.True(closest < 0f, "the compact should have passed the truck in the next lane");
+        }
+    }
+
     [Fact]
     public void A_car_of_the_next_pattern_that_would_land_on_a_drifted_car_of_the_last_is_laid_just_ahead_of_it()
     {

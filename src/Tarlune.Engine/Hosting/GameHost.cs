@@ -27,6 +27,7 @@ public sealed partial class GameHost : IDisposable
     private readonly List<GameObject> objects = new(512);
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly List<Action> teardowns = [];
+    private readonly Dictionary<Type, object> sharedByType = [];
     private readonly IPointerDevice pointerDevice;
     private readonly IKeyboardDevice keyboardDevice;
     private readonly ActiveSet<Animator> animators;
@@ -219,6 +220,22 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>Every active and enabled component of type T, kept up to date as components come and go.</summary>
+    /// <summary>
+    /// One object of <typeparamref name="T"/> for this host, made on first use: state that every
+    /// component of a kind shares (for example a per-frame index of them), owned by the host so it
+    /// goes with it and never leaks into the next test.
+    /// </summary>
+    public T Shared<T>() where T : class, new()
+    {
+        if (sharedByType.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+        var made = new T();
+        sharedByType[typeof(T)] = made;
+        return made;
+    }
+
     public ActiveSet<T> ActiveComponents<T>() where T : class
     {
         if (activeSetsByType.TryGetValue(typeof(T), out var existing))

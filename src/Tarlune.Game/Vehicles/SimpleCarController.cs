@@ -38,6 +38,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
     private float halfWidth;
     private float boxOffsetX;
     private ActiveSet<SimpleCarController>? traffic;
+    private TrafficSnapshot? snapshot;
     private Transform? place;
     private bool following;
     private float followSpeed;
@@ -48,6 +49,12 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
     internal float CurrentSpeed => following ? followSpeed : carSpeed;
 
     internal float DistanceFromCenterToTop => distanceFromCenterToTop;
+
+    internal float DistanceFromCenterToBottom => distanceFromCenterToBottom;
+
+    internal float HalfWidth => halfWidth;
+
+    internal float BoxOffsetX => boxOffsetX;
 
     public void AssignName(string name, PoolingSystem pool)
     {
@@ -161,30 +168,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
     private void KeepBehindSlowerCar(float dt)
     {
         var cars = traffic ??= Host.ActiveComponents<SimpleCarController>();
-        var position = Transform.Position;
-        var centreX = position.X + boxOffsetX;
-        var front = position.Y + distanceFromCenterToTop;
-        SimpleCarController? ahead = null;
-        var nearestGap = float.PositiveInfinity;
-        for (var i = 0; i < cars.Count; i++)
-        {
-            var other = cars[i];
-            if (other is null || other == this)
-            {
-                continue;
-            }
-            var at = (other.place ??= other.Transform).Position;
-            if (!(at.Y > position.Y) || MathF.Abs(at.X + other.boxOffsetX - centreX) >= halfWidth + other.halfWidth)
-            {
-                continue;
-            }
-            var gap = at.Y - other.distanceFromCenterToBottom - front;
-            if (gap < nearestGap)
-            {
-                nearestGap = gap;
-                ahead = other;
-            }
-        }
+        var ahead = (snapshot ??= Host.Shared<TrafficSnapshot>()).NearestAhead(this, cars, Host.Time.FrameCount, out var nearestGap);
         if (ahead is null)
         {
             return;
