@@ -5,21 +5,31 @@ using Tarlune.Game.Vehicles;
 
 namespace Tarlune.Game.Tests;
 
-/// <summary>A headless host with its own data folder, the shipped assets and, when asked, the game scene loaded.</summary>
+/// <summary>
+/// A headless host with its own data folder, the shipped assets and, when asked, a scene loaded: the
+/// game scene unless told otherwise. Unless <c>freshInstall</c> is set, the player has been through
+/// both tutorials without buying (so the starting coins still come at every load): car select opens
+/// as the cover fades, and nothing of the tutorials stands in the way.
+/// </summary>
 internal sealed class GameTestHost : IDisposable
 {
     private readonly string dataFolder;
 
-    public GameTestHost(int width = 1080, int height = 1920, int seed = 7, bool loadScene = true, Action<GameHost>? beforeLoad = null)
+    public GameTestHost(int width = 1080, int height = 1920, int seed = 7, bool loadScene = true, Action<GameHost>? beforeLoad = null, bool freshInstall = false, int scene = Scenes.GameScene.BuildIndex)
     {
         ClearStatics();
         dataFolder = Path.Combine(Path.GetTempPath(), "tarlune-game-tests", Guid.NewGuid().ToString("N"));
         Headless = new HeadlessHost(width, height, seed, dataFolder, AssetsRoot);
+        if (!freshInstall)
+        {
+            Host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
+            Host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
+        }
         beforeLoad?.Invoke(Host);
         if (loadScene)
         {
             GameEntry.RegisterScenes(Host);
-            Host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+            Host.Scenes.LoadNow(scene);
         }
     }
 

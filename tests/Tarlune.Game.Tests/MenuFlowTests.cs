@@ -80,14 +80,12 @@ public sealed class MenuFlowTests
     }
 
     [Theory]
-    [InlineData(false, 0, false)]
-    [InlineData(false, 1, true)]
-    [InlineData(true, 0, true)]
-    public void Car_select_opens_after_the_fade_and_after_game_over_only_once_the_first_play_tutorial_is_done(bool standIn, int tutorialDone, bool opens)
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Car_select_opens_after_the_fade_and_after_game_over_only_once_the_first_play_tutorial_is_done(int tutorialDone, bool opens)
     {
         using var game = new GameTestHost(beforeLoad: host => host.Preferences.SetInt("TutorialDone", tutorialDone));
         var menu = new MenuDriver(game).Menu;
-        menu.firstPlayTutorialMissing = standIn;
         game.Headless.StepSeconds(3f);
         Assert.Equal(opens ? "Start" : "End", menu.carSelectMenuAnim!.CurrentStateName);
         Assert.Equal("Start", menu.soundButtonAnim!.CurrentStateName);

@@ -108,6 +108,9 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Frames per second the host's loop aims for; -1 for as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>The game asked to end (the player quit from the title); the host's runner closes it and saves.</summary>
+    public bool QuitRequested { get; private set; }
+
     /// <summary>Exceptions thrown by handlers and logged so far.</summary>
     public int ExceptionsLogged { get; private set; }
 
@@ -168,6 +171,16 @@ public sealed partial class GameHost : IDisposable
         target.MarkInactiveForDestroy();
         DestroyTree(target);
         target.Transform.Parent?.RemoveChild(target.Transform);
+    }
+
+    /// <summary>Asks the runner to end the game after this frame; the preferences are saved as the host closes.</summary>
+    public void Quit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("Quit");
+        }
     }
 
     /// <summary>Keeps a top-level object when another scene is loaded.</summary>

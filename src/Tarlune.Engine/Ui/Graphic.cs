@@ -20,6 +20,9 @@ public abstract class Graphic : Component
     [EditorField]
     private Material? material;
 
+    [EditorField]
+    private bool leavesPressToScene;
+
     private Material? renderMaterial;
     private UiRect? rect;
 
@@ -34,6 +37,16 @@ public abstract class Graphic : Component
     {
         get => raycastTarget;
         set => raycastTarget = value;
+    }
+
+    /// <summary>
+    /// Hears the pointer's events but leaves a press that begins on it to the scene: a hint laid over
+    /// the road (a tutorial's touch area) that must not keep the car from steering.
+    /// </summary>
+    public bool LeavesPressToScene
+    {
+        get => leavesPressToScene;
+        set => leavesPressToScene = value;
     }
 
     /// <summary>The material to draw with; the host's default UI material when none is set.</summary>
@@ -99,8 +112,8 @@ public abstract class Graphic : Component
         return renderMaterial;
     }
 
-    /// <summary>Whether a point in screen pixels lies on this graphic and inside its masks.</summary>
-    public bool ContainsScreenPoint(Vector2 point) =>
+    /// <summary>Whether a point in screen pixels lies on this graphic and inside its masks; the pointer hits it only there.</summary>
+    public virtual bool ContainsScreenPoint(Vector2 point) =>
         ScreenRect.Contains(point) && (!IsClipped || ClipRect.Contains(point));
 
     protected internal override void OnRegister()

@@ -73,7 +73,9 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost element whose graphic catches the pointer at a screen position, or null.</summary>
-    public GameObject? Raycast(Vector2 screenPosition)
+    public GameObject? Raycast(Vector2 screenPosition) => RaycastGraphic(screenPosition)?.GameObject;
+
+    private Graphic? RaycastGraphic(Vector2 screenPosition)
     {
         EnsureLaidOut();
         for (var i = raycastOrder.Count - 1; i >= 0; i--)
@@ -82,7 +84,7 @@ public sealed class UiSystem
             if (graphic.RaycastTarget && graphic.BlocksRaycastsInHierarchy && graphic.IsActiveAndEnabled
                 && graphic.ContainsScreenPoint(screenPosition))
             {
-                return graphic.GameObject;
+                return graphic;
             }
         }
         return null;
@@ -114,14 +116,16 @@ public sealed class UiSystem
     /// <summary>
     /// Dispatches pointer events for this frame's pointer sample. A press that lands on anything that
     /// catches the pointer is claimed for the UI until it is released, so the scene's controls never
-    /// act on a press meant for a button or a slider.
+    /// act on a press meant for a button or a slider; a graphic that leaves presses to the scene
+    /// hears the events without claiming.
     /// </summary>
     internal void ProcessPointer()
     {
         var input = host.Input;
-        var hit = Raycast(input.Position);
+        var graphic = RaycastGraphic(input.Position);
+        var hit = graphic?.GameObject;
         IsPointerOverUi = hit is not null;
-        if (hit is not null && input.WentDown)
+        if (graphic is { LeavesPressToScene: false } && input.WentDown)
         {
             input.ClaimPress();
         }

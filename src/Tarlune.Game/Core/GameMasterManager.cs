@@ -122,6 +122,7 @@ public partial class GameMasterManager : Component
         {
             buttonSound.Sprite = prefs.GetFloat(GlobalConstant.prefSoundSetting, 1f) == 0f ? soundOffSprite : soundOnSprite;
         }
+        TutorialProtocol(false);
     }
 
     protected virtual void Initialize()
@@ -190,6 +191,7 @@ public partial class GameMasterManager : Component
         mainCar!.AllowPlayerControl();
     }
 
+    /// <summary>A training run: the car is the player's and cannot crash; traffic waits while the shop tutorial holds it.</summary>
     private void StartTrainingMode()
     {
         ChooseFirstPattern();
@@ -206,6 +208,10 @@ public partial class GameMasterManager : Component
     {
         var immortal = mainCar!.ImmortalState();
         Host.Log.Info(immortal ? "True" : "False");
+        if (Host.Preferences.GetInt(GlobalConstant.prefTutorial, 0) == 0)
+        {
+            StopTutorialSteps();
+        }
         if (immortal)
         {
             return;
@@ -240,6 +246,7 @@ public partial class GameMasterManager : Component
         currentIndex = 0;
         gameStarted = false;
         gameEnded = false;
+        TutorialProtocol(true);
         AdmobDemo.instance?.HideBanner();
         Raise(OnReset);
     }

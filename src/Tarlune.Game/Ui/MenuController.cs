@@ -54,13 +54,6 @@ public sealed partial class MenuController : Component
     public Sprite? trainingOn;
     public Sprite? trainingOff;
 
-    /// <summary>
-    /// Stands in for the first-play tutorial until the game has one: the menu then opens car select
-    /// and closes the heads-up display as it does once "TutorialDone" is 1, without that flag being
-    /// written, so a fresh install can reach car select and play.
-    /// </summary>
-    public bool firstPlayTutorialMissing;
-
     internal bool trainingButtonBackHome;
     internal bool gameStarted;
     internal float animateStartTime;
@@ -226,8 +219,7 @@ public sealed partial class MenuController : Component
         }
     }
 
-    private bool FirstPlayTutorialDone() =>
-        firstPlayTutorialMissing || Host.Preferences.GetInt(GlobalConstant.prefTutorial, 0) == 1;
+    private bool FirstPlayTutorialDone() => Host.Preferences.GetInt(GlobalConstant.prefTutorial, 0) == 1;
 
     private GameMasterManager Director() => GameMasterManager.GetInstance(Host)!;
 

@@ -52,8 +52,6 @@ public static class MenuBuilder
         menu.outfitCollection = data.Outfits;
         menu.trainingOn = host.Assets.GetSprite("button_training_on");
         menu.trainingOff = host.Assets.GetSprite("button_training_off");
-        // Until the first-play tutorial exists, nothing else would ever open car select on a fresh install.
-        menu.firstPlayTutorialMissing = true;
 
         director.buttonTraining = carSelect.TrainingButton;
         director.confirmMenu = confirm.Root;

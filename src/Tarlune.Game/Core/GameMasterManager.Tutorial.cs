@@ -1,0 +1,95 @@
+using Tarlune.Engine.Animation;
+using Tarlune.Game.Tutorial;
+
+namespace Tarlune.Game.Core;
+
+public partial class GameMasterManager
+{
+    /// <summary>How many children of the tutorial panel carry the first-play tutorial's steps.</summary>
+    public const int TutorialStepCount = 2;
+
+    /// <summary>
+    /// Decides what comes next, at activation (<paramref name="playCarSelect"/> false: the menu's own
+    /// fade-in brings car select) and after every reset (true: car select comes in with its animation):
+    /// the first-play tutorial run while "TutorialDone" is 0, otherwise car select, with the shop
+    /// tutorial and its traffic hold while "TutorialAllDone" is 0.
+    /// </summary>
+    private void TutorialProtocol(bool playCarSelect)
+    {
+        tutorialMenu?.SetActive(false);
+        var prefs = Host.Preferences;
+        if (prefs.GetInt(GlobalConstant.prefTutorial, 0) == 0)
+        {
+            for (var i = 0; i < TutorialStepCount; i++)
+            {
+                TutorialStep(i)?.Reset();
+            }
+            tutorialEnable = true;
+            buttonTraining?.SetActive(false);
+            StartTheGame();
+            tutorialMenu?.SetActive(true);
+            return;
+        }
+        tutorialEnable = false;
+        buttonTraining?.SetActive(true);
+        carSelectMenu?.SetActive(true);
+        if (playCarSelect)
+        {
+            carSelectMenu?.GetComponent<Animator>()?.SetTrigger(StartTrigger);
+            tutorialRunFirstHand = false;
+        }
+        else
+        {
+            tutorialRunFirstHand = true;
+        }
+        var shopPending = prefs.GetInt(GlobalConstant.prefTutorialAll, 0) == 0;
+        tutorialShopMenu?.SetActive(shopPending);
+        trainingTutorialEnable = shopPending;
+    }
+
+    /// <summary>The end of the first-play tutorial's last step: the flag is stored, and traffic comes onto the road of the run under way.</summary>
+    public void TutorialFalloff()
+    {
+        Host.Log.Warning("Tutorial fall off");
+        Host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
+        if (!tutorialEnable)
+        {
+            return;
+        }
+        tutorialEnable = false;
+        tutorialMenu?.SetActive(false);
+        PlaceFirstPattern();
+        ingameMenu?.GetComponent<Animator>()?.SetTrigger(StartTrigger);
+    }
+
+    /// <summary>
+    /// The shop tutorial lets traffic onto its training run. Only the run it was held back from gets
+    /// it: once that run has been left, a late call just lifts the hold, so the next run starts with
+    /// its own first pattern and no second one on top of it.
+    /// </summary>
+    public void TrainingTutorialFinish()
+    {
+        var held = trainingTutorialEnable;
+        trainingTutorialEnable = false;
+        if (held && gameStarted && !gameEnded)
+        {
+            PlaceFirstPattern();
+        }
+    }
+
+    private void StopTutorialSteps()
+    {
+        for (var i = 0; i < TutorialStepCount; i++)
+        {
+            TutorialStep(i)?.Stop();
+        }
+    }
+
+    private TutorialQuestController? TutorialStep(int child)
+    {
+        var panel = tutorialMenu?.Transform;
+        return panel is null || child >= panel.ChildCount ? null : panel.GetChild(child).GameObject.GetComponent<TutorialQuestController>();
+    }
+
+    private const string StartTrigger = "Start";
+}

@@ -1,0 +1,51 @@
+using Tarlune.Engine.Assets;
+using Tarlune.Game.Patterns;
+
+namespace Tarlune.Game.Core;
+
+/// <summary>
+/// The director of a scene whose road is a fixed list of patterns, laid in the list's order and from
+/// the first again after the last: a practice road. It starts a run as soon as it activates, and has
+/// none of the game scene's other duties (no coins, no crash handling, no outfits, no tutorials).
+/// </summary>
+public sealed class TutorialGameMaster : GameMasterManager
+{
+    /// <summary>The patterns of this road, in the order they are laid.</summary>
+    public TextAsset[] tutorialMap = [];
+
+    protected override void OnActivate()
+    {
+        Host.TargetFrameRate = GlobalConstant.androidTargetFrameRate;
+        var patterns = new List<RoadInfor>(tutorialMap.Length);
+        foreach (var asset in tutorialMap)
+        {
+            // A text that is no pattern costs its own place on the road, as a shipped pattern would.
+            if (PatternLoader.TryParse(asset.Name, asset.Text, out var pattern, out var problem))
+            {
+                patterns.Add(pattern!);
+                if (problem is not null)
+                {
+                    Host.Log.Warning(problem);
+                }
+            }
+            else
+            {
+                Host.Log.Error(problem!);
+            }
+        }
+        mapPatterns = [.. patterns];
+        Initialize();
+        StartTheGame();
+    }
+
+    /// <summary>Makes <paramref name="output"/> the list 0 … <paramref name="maxNumber"/> − 1, in that order.</summary>
+    public override void GenerateListIndex(ref List<int>? output, int maxNumber)
+    {
+        output ??= [];
+        output.Clear();
+        for (var i = 0; i < maxNumber; i++)
+        {
+            output.Add(i);
+        }
+    }
+}

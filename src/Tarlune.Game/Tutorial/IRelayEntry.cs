@@ -1,0 +1,11 @@
+using Tarlune.Engine.Ui;
+
+namespace Tarlune.Game.Tutorial;
+
+/// <summary>What the two relays' entries share: the event they answer, as a number, and their calls.</summary>
+internal interface IRelayEntry
+{
+    int EventNumber { get; }
+
+    EditorCallbackList<PointerEventData>? Calls { get; }
+}

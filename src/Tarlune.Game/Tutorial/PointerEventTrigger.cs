@@ -1,0 +1,46 @@
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Ui;
+
+namespace Tarlune.Game.Tutorial;
+
+/// <summary>
+/// Passes the pointer events on its UI element (enter, exit, down, up, click) to the calls its entries
+/// name, so the scene wires a tutorial step's operations to a touch without code of its own.
+/// </summary>
+public sealed class PointerEventTrigger : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    /// <summary>One event to answer and the calls to make for it; a new entry answers clicks.</summary>
+    public sealed class Entry : IRelayEntry
+    {
+        public PointerEventTriggerType eventID = PointerEventTriggerType.PointerClick;
+        public PointerTriggerEvent? callback = new();
+
+        int IRelayEntry.EventNumber => (int)eventID;
+
+        EditorCallbackList<PointerEventData>? IRelayEntry.Calls => callback;
+    }
+
+    public List<Entry>? delegates;
+
+    /// <summary>Adds an entry for <paramref name="eventID"/> calling <paramref name="call"/>: how the scene binds one.</summary>
+    public PointerEventTrigger On(PointerEventTriggerType eventID, Action<PointerEventData> call)
+    {
+        var entry = new Entry { eventID = eventID };
+        entry.callback!.AddListener(call);
+        (delegates ??= []).Add(entry);
+        return this;
+    }
+
+    /// <summary>Calls every entry of the event, in list order.</summary>
+    public void Execute(PointerEventTriggerType id, PointerEventData eventData) => RelayDispatch.Execute(delegates, (int)id, eventData);
+
+    public void OnPointerEnter(PointerEventData eventData) => Execute(PointerEventTriggerType.PointerEnter, eventData);
+
+    public void OnPointerExit(PointerEventData eventData) => Execute(PointerEventTriggerType.PointerExit, eventData);
+
+    public void OnPointerDown(PointerEventData eventData) => Execute(PointerEventTriggerType.PointerDown, eventData);
+
+    public void OnPointerUp(PointerEventData eventData) => Execute(PointerEventTriggerType.PointerUp, eventData);
+
+    public void OnPointerClick(PointerEventData eventData) => Execute(PointerEventTriggerType.PointerClick, eventData);
+}
