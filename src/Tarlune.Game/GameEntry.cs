@@ -18,12 +18,14 @@ public static class GameEntry
         StoredKeys.MarkUrgent(host.Preferences);
         // The one site the game sends the player to is its store page.
         host.Platform.Links.Policy.AllowSiteOf(GlobalConstant.androidStoreLink);
+        TitleScene.Register(host);
         GameScene.Register(host);
+        PracticeScene.Register(host);
         host.AddTeardown(GameStatics.ResetAll);
     }
 
     /// <summary>Build index of the scene the game starts in.</summary>
-    public static int FirstSceneIndex => GameScene.BuildIndex;
+    public static int FirstSceneIndex => TitleScene.BuildIndex;
 
     /// <summary>A driver that plays runs back to back through the pointer.</summary>
     public static IAutoPlayer? CreateAutoPlayer(GameHost host, ScriptedPointer pointer) => new AutoPlayer(host, pointer);

@@ -105,13 +105,6 @@ public sealed class AssetStore
 
     private static readonly string[] TextExtensions = [".json", ".txt", ""];
 
-    /// <summary>A text resource a scene needs; a missing one is an error that names the file.</summary>
-    public TextAsset GetTextAsset(string name)
-    {
-        var text = LoadText(name);
-        return text is null ? throw new AssetMissingException(Path.Combine(Root, "Resources", name + ".json")) : new TextAsset(name, text);
-    }
-
     /// <summary>Reads data/name.json as a record; a missing or unreadable file is an error that names it.</summary>
     public T LoadData<T>(string name) => LoadData(name, static text => JsonRecords.Read<T>(text));
 

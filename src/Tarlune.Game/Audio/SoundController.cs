@@ -38,6 +38,8 @@ public sealed class SoundController : Component
         }
         else if (instance != this)
         {
+            // Switched off first, so the copy's sources never start (its music would restart the tune).
+            GameObject.SetActive(false);
             Host.Destroy(GameObject);
             return;
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
-using Tarlune.Engine.Math;
 using Tarlune.Engine.Physics;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
@@ -13,14 +12,20 @@ using Tarlune.Game.Vehicles;
 namespace Tarlune.Game.AutoPlay;
 
 /// <summary>
-/// Plays the game through the pointer as a player would: at car select it buys the cheapest look it
-/// can afford through the outfit button and the confirmation, then presses play; it keeps the finger
-/// down and drags it over the lane with the most time before traffic; after a crash it watches the
-/// count-up and presses continue. It presses only controls that are on screen, settled and not
-/// covered, reads only what the screen shows, and chooses nothing at random.
+/// Plays the game through the pointer as a player would, from the title on: it presses play there;
+/// through the first-play tutorial it holds a finger on the road and then drags it from the middle to
+/// the left and over to the right, as the hand shows; at car select it presses whatever control a
+/// tutorial spotlight shows, and otherwise buys the cheapest look it can afford through the outfit
+/// button and the confirmation, then presses play; it keeps the finger down and drags it over the
+/// lane with the most time before traffic; it leaves a training run once traffic has been met for a
+/// while; after a crash it watches the count-up and presses continue. It presses only controls that
+/// are on screen, settled and not covered, reads only what the screen shows, and chooses nothing at random.
 /// </summary>
 public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPlayer
 {
+    /// <summary>Game seconds a training run lasts before the driver takes the way out.</summary>
+    public const float TrainingSeconds = 16f;
+
     /// <summary>Game seconds between a crash and the press that closes the game-over panel: the count-up is over by then.</summary>
     public const float WaitAfterCrash = 1.8f;
 
@@ -32,20 +37,26 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     private const float SideMargin = 0.12f;
 
     private ActiveSet<SimpleCarController>? traffic;
+    private MainMenuController? title;
+    private Button? titlePlay;
+    private readonly TutorialHands hands = new(pointer);
     private MenuController? menu;
+    private Button? training;
     private Button? play;
     private Button? closeGameOver;
     private Button? accept;
     private Button? closeAnnounce;
     private Button? lastTarget;
-    private Rect lastTargetRect;
+    private Vector2 lastTargetCentre;
     private bool clicking;
     private float dialogSince = -1f;
+    private Button? spotlit;
     private float playerHalfWidth;
     private float playerHalfLength;
     private bool wasRunning;
     private bool wasEnded;
     private float endedAt;
+    private float startedAt;
     private int runs;
     private int passes;
     private int crashes;
@@ -53,6 +64,10 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
 
     public void BeforeFrame()
     {
+        if (AtTitle())
+        {
+            return;
+        }
         var director = GameMasterManager.GetInstance(host);
         var car = director?.MainCar;
         if (director is null || car is null || car.IsDestroyed)
@@ -68,6 +83,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         if (started && !wasRunning)
         {
             runs++;
+            startedAt = now;
         }
         if (ended && !wasEnded)
         {
@@ -108,7 +124,67 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             ChooseAtCarSelect(director, now);
             return;
         }
+        if (director.tutorialEnable && hands.Guide(director.tutorialMenu))
+        {
+            return;
+        }
+        if (InTrainingRun() && now - startedAt >= TrainingSeconds && training is not null)
+        {
+            if (pointer.IsPressed)
+            {
+                pointer.Release();
+                return;
+            }
+            TryClick(training);
+            return;
+        }
         Drive(car);
+    }
+
+    /// <summary>On the title: play, once it can be pressed. False when this is not the title.</summary>
+    private bool AtTitle()
+    {
+        if (title is null || title.IsDestroyed)
+        {
+            title = host.FindObjectOfType<MainMenuController>();
+            titlePlay = Find(title?.Transform, "Play Button");
+        }
+        if (title is null)
+        {
+            return false;
+        }
+        if (clicking)
+        {
+            pointer.Release();
+            clicking = false;
+            return true;
+        }
+        TryClick(titlePlay);
+        return true;
+    }
+
+    /// <summary>The training display is up: this run is a training run.</summary>
+    private bool InTrainingRun() =>
+        menu?.Transform.FindInHierarchy("Training HUD")?.FindInHierarchy("Body") is { GameObject.ActiveInHierarchy: true };
+
+    /// <summary>The control in the hole of the shop tutorial's spotlight that is up, if one is.</summary>
+    private static Button? Spotlit(GameMasterManager director)
+    {
+        var panel = director.tutorialShopMenu;
+        if (panel is not { ActiveInHierarchy: true })
+        {
+            return null;
+        }
+        var covers = panel.Transform;
+        for (var i = 0; i < covers.ChildCount; i++)
+        {
+            var cover = covers.GetChild(i);
+            if (cover.GameObject.ActiveInHierarchy && cover.FindInHierarchy("Hole")?.GameObject.GetComponent<SpotlightFollower>()?.target is { } target)
+            {
+                return target.GameObject.GetComponent<Button>() ?? target.GameObject.GetComponentInChildren<Button>();
+            }
+        }
+        return null;
     }
 
     private void ChooseAtCarSelect(GameMasterManager director, float now)
@@ -125,6 +201,21 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             }
             return;
         }
+        if (Spotlit(director) is { } shown)
+        {
+            // A spotlight is read like a dialog before its control is pressed.
+            if (shown != spotlit)
+            {
+                spotlit = shown;
+                dialogSince = now;
+            }
+            if (now - dialogSince >= ReadingTime)
+            {
+                TryClick(shown);
+            }
+            return;
+        }
+        spotlit = null;
         dialogSince = -1f;
         var wanted = CheapestAffordable(director);
         // The outfit buttons move with the play button: once it has settled, so have they.
@@ -173,10 +264,11 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             lastTarget = null;
             return false;
         }
-        var rect = target.GetComponent<UiRect>()!.ScreenRect;
-        var still = target == lastTarget && rect == lastTargetRect;
+        // Where it is, not how large: a control that breathes in place is still.
+        var centre = target.GetComponent<UiRect>()!.ScreenRect.Center;
+        var still = target == lastTarget && Vector2.DistanceSquared(centre, lastTargetCentre) < 0.25f;
         lastTarget = target;
-        lastTargetRect = rect;
+        lastTargetCentre = centre;
         return still;
     }
 
@@ -189,6 +281,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         menu = host.FindObjectOfType<MenuController>();
         var root = menu?.Transform;
         play = Find(root, "Play Button");
+        training = Find(root, "Training Button");
         closeGameOver = Find(root, "Continue Button");
         accept = Find(root, "Accept Button");
         closeAnnounce = Find(root, "OK Button");
@@ -342,7 +435,11 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         summary["exceptionsLogged"] = host.ExceptionsLogged;
         summary["frames"] = host.Time.FrameCount;
         summary["gameTime"] = System.Math.Round(host.Time.TimeAsDouble, 4);
-        summary["coins"] = host.Preferences.GetInt(GlobalConstant.prefMoneyOwn, 0);
+        var prefs = host.Preferences;
+        summary["coins"] = prefs.GetInt(GlobalConstant.prefMoneyOwn, 0);
         summary["outfitsOwned"] = owned;
+        summary[GlobalConstant.prefTutorial] = prefs.GetInt(GlobalConstant.prefTutorial, 0);
+        summary[GlobalConstant.prefTutorialShop] = prefs.GetInt(GlobalConstant.prefTutorialShop, 0);
+        summary[GlobalConstant.prefTutorialAll] = prefs.GetInt(GlobalConstant.prefTutorialAll, 0);
     }
 }

@@ -17,20 +17,23 @@ public sealed class TutorialGameMaster : GameMasterManager
     {
         Host.TargetFrameRate = GlobalConstant.androidTargetFrameRate;
         var patterns = new List<RoadInfor>(tutorialMap.Length);
+        var warnings = new List<string>();
         foreach (var asset in tutorialMap)
         {
             // A text that is no pattern costs its own place on the road, as a shipped pattern would.
-            if (PatternLoader.TryParse(asset.Name, asset.Text, out var pattern, out var problem))
+            warnings.Clear();
+            var pattern = PatternLoader.Read(asset.Name, asset.Text, warnings, out var error);
+            foreach (var warning in warnings)
             {
-                patterns.Add(pattern!);
-                if (problem is not null)
-                {
-                    Host.Log.Warning(problem);
-                }
+                Host.Log.Warning(warning);
             }
-            else
+            if (pattern is not null)
             {
-                Host.Log.Error(problem!);
+                patterns.Add(pattern);
+            }
+            else if (error is not null)
+            {
+                Host.Log.Error(error);
             }
         }
         mapPatterns = [.. patterns];

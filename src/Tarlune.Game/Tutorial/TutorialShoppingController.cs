@@ -76,7 +76,11 @@ public sealed class TutorialShoppingController : Component
     {
         cover4?.SetActive(false);
         cover5?.SetActive(true);
-        StartRoutine(FinishWalkthrough());
+        // Once the walkthrough has put itself away it still hears every run start; those are not its own.
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(FinishWalkthrough());
+        }
     }
 
     private IEnumerator FinishWalkthrough()

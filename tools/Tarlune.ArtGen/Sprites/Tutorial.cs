@@ -5,14 +5,99 @@ using Tarlune.ArtGen.Imaging;
 namespace Tarlune.ArtGen.Sprites;
 
 /// <summary>
-/// The first-play tutorial's pointer hand and its steering arrows: chunky,
-/// outlined in navy so they read over the road and over the dimmed cover.
+/// The tutorials' pointer hand and its steering arrows, chunky and outlined in
+/// navy so they read over the road and over the dimmed cover; and the
+/// spotlight pieces: the shapes a mask cuts out of the dim over a control (a
+/// disc for round buttons, a stretchable rounded rectangle for the rest) and
+/// the glowing rims drawn round those holes, which also mark a touch.
 /// </summary>
 public static class Tutorial
 {
     private static readonly SKColor Outline = Palette.Navy;
+    private static readonly SKColor Glow = new(0xFF, 0xE2, 0x7A);
 
-    public static IEnumerable<Sprite> All() => [Hand(), Arrow("tutorial_arrow_left", left: true), Arrow("tutorial_arrow_right", left: false)];
+    public static IEnumerable<Sprite> All() =>
+    [
+        Hand(),
+        Arrow("tutorial_arrow_left", left: true),
+        Arrow("tutorial_arrow_right", left: false),
+        SpotlightDisc(),
+        SpotlightHole(),
+        SpotlightRing(),
+        SpotlightFrame(),
+    ];
+
+    /// <summary>A plain white disc: the mask shape of a round hole. Its edge is crisp so the stencil follows it.</summary>
+    public static Sprite SpotlightDisc()
+    {
+        const int size = 256;
+        return SpriteRenderer.Sprite("spotlight_disc", size, size, UiPanels.PixelsPerUnit, canvas =>
+        {
+            using var fill = Paints.Fill(SKColors.White);
+            canvas.DrawCircle(size / 2f, size / 2f, size / 2f - 2f, fill);
+        });
+    }
+
+    /// <summary>A white rounded rectangle that stretches: the mask shape of a hole over a card or a pill button.</summary>
+    public static Sprite SpotlightHole()
+    {
+        const int size = 160;
+        return SpriteRenderer.Sprite("spotlight_hole", size, size, UiPanels.PixelsPerUnit, canvas =>
+        {
+            using var fill = Paints.Fill(SKColors.White);
+            canvas.DrawRoundRect(new SKRect(2f, 2f, size - 2f, size - 2f), 46f, 46f, fill);
+        }, SliceBorder.All(56));
+    }
+
+    /// <summary>A warm ring with a soft glow on both sides and nothing inside: laid round a round hole, and pulsed under a fingertip.</summary>
+    public static Sprite SpotlightRing()
+    {
+        const int size = 256;
+        const float radius = 104f;
+        return SpriteRenderer.Sprite("spotlight_ring", size, size, UiPanels.PixelsPerUnit, canvas =>
+        {
+            var centre = size / 2f;
+            using (var halo = Paints.Blurred(Glow.WithAlpha(0.55f), 9f))
+            {
+                halo.Style = SKPaintStyle.Stroke;
+                halo.StrokeWidth = 22f;
+                canvas.DrawCircle(centre, centre, radius, halo);
+            }
+
+            using (var rim = Paints.Stroke(Glow, 9f))
+            {
+                canvas.DrawCircle(centre, centre, radius, rim);
+            }
+
+            using var shine = Paints.Stroke(SKColors.White.WithAlpha(0.85f), 3f);
+            canvas.DrawCircle(centre, centre, radius, shine);
+        });
+    }
+
+    /// <summary>The same glowing rim as a stretchable rounded rectangle, for holes that are not round.</summary>
+    public static Sprite SpotlightFrame()
+    {
+        const int size = 192;
+        const float inset = 30f;
+        return SpriteRenderer.Sprite("spotlight_frame", size, size, UiPanels.PixelsPerUnit, canvas =>
+        {
+            var rect = new SKRect(inset, inset, size - inset, size - inset);
+            using (var halo = Paints.Blurred(Glow.WithAlpha(0.55f), 9f))
+            {
+                halo.Style = SKPaintStyle.Stroke;
+                halo.StrokeWidth = 22f;
+                canvas.DrawRoundRect(rect, 46f, 46f, halo);
+            }
+
+            using (var rim = Paints.Stroke(Glow, 9f))
+            {
+                canvas.DrawRoundRect(rect, 46f, 46f, rim);
+            }
+
+            using var shine = Paints.Stroke(SKColors.White.WithAlpha(0.85f), 3f);
+            canvas.DrawRoundRect(rect, 46f, 46f, shine);
+        }, SliceBorder.All(88));
+    }
 
     /// <summary>A hand seen from above, palm down, index finger pointing up; its fingertip is the touch point.</summary>
     public static Sprite Hand()

@@ -52,8 +52,11 @@ public static class CarTuningProbe
             using var headless = new HeadlessHost(Width, Height, Seed, dataFolder: null, assetsRoot);
             var host = headless.Host;
             host.Assets.HideUnlistedText = true;
+            // A player past the tutorials, so the run is a plain one that starts when asked.
+            host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
+            host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
             GameEntry.RegisterScenes(host);
-            host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+            host.Scenes.LoadNow(Scenes.GameScene.BuildIndex);
             headless.Step();
             var director = GameMasterManager.GetInstance(host) ?? throw new InvalidOperationException("The game scene has no director");
             var car = director.MainCar ?? throw new InvalidOperationException("The game scene has no player's car");

@@ -11,8 +11,8 @@ using static Tarlune.Game.Scenes.Menu.UiParts;
 namespace Tarlune.Game.Scenes.Menu;
 
 /// <summary>
-/// The car-select panel: the logo, a card of outfit buttons (three to a row), the play button with
-/// the training button beside it, and a steering hint under the car. Each outfit button is its
+/// The car-select panel: the logo, a card of outfit buttons (three to a row), the play button between
+/// the training button and the way home, and a steering hint under the car. Each outfit button is its
 /// outfit's picture, with the lock marker as child 0 and the price label as child 1.
 /// </summary>
 internal static class CarSelectPanelBuilder
@@ -26,7 +26,7 @@ internal static class CarSelectPanelBuilder
     private const float Gap = 25f;
     private const float RowGap = 15f;
 
-    public sealed record Parts(GameObject Root, Animator Animator, GameObject Body, GameObject TrainingButton, Image TrainingVisual, Button Play, GameObject[] CarButtons);
+    public sealed record Parts(GameObject Root, Animator Animator, GameObject Body, GameObject TrainingButton, Image TrainingVisual, Button Play, Button Home, GameObject[] CarButtons);
 
     public static Parts Build(GameHost host, Transform parent, MenuLayout layout, CarOutfit[] outfits, SpriteRenderer carBody)
     {
@@ -50,6 +50,10 @@ internal static class CarSelectPanelBuilder
         }
 
         var play = RoundButton(host, "Play Button", body.Transform, "button_play", Top, new Vector2(0f, -layout.PlayCentre), MenuLayout.PlayButtonSize);
+        // Back to the title, on the other side of play from the training button.
+        var homeAt = layout.TrainingAtCarSelect;
+        var homeButton = RoundButton(host, "Home Button", body.Transform, "button_home", Top, new Vector2(-homeAt.X, homeAt.Y), MenuLayout.TrainingButtonSize);
+        CaptionUnder(host, homeButton.Transform, "Home Caption", "HOME", 1f);
 
         ShadowedCaption(host, "Steering Hint", body.Transform, "Hold and drag sideways to steer", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Centre, new Vector2(0f, -layout.HintCentre), new Vector2(layout.CanvasWidth - 80f, 60f));
 
@@ -63,7 +67,7 @@ internal static class CarSelectPanelBuilder
         // Where the panel starts until its animator first applies the hidden pose.
         body.SetActive(false);
         training.GameObject.SetActive(false);
-        return new Parts(root, animator, body, training.GameObject, training.GetComponent<Image>()!, play, buttons);
+        return new Parts(root, animator, body, training.GameObject, training.GetComponent<Image>()!, play, homeButton, buttons);
     }
 
     private static void CaptionUnder(GameHost host, Transform button, string name, string word, float alpha)

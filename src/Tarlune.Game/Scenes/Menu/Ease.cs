@@ -24,6 +24,17 @@ internal static class Ease
             new Keyframe(seconds, to));
     }
 
+    /// <summary>Through the given points with flat tangents: each stretch eases out of one value and into the next.</summary>
+    public static AnimationCurve Through(params (float Time, float Value)[] points)
+    {
+        var keys = new Keyframe[points.Length];
+        for (var i = 0; i < points.Length; i++)
+        {
+            keys[i] = new Keyframe(points[i].Time, points[i].Value);
+        }
+        return new AnimationCurve(keys);
+    }
+
     /// <summary>Holds <paramref name="during"/> until the end, then <paramref name="after"/>: an object that must stay shown while it moves.</summary>
     public static AnimationCurve Hold(float during, float after, float seconds) =>
         new(new Keyframe(0f, during, 0f, float.PositiveInfinity), new Keyframe(seconds, after, float.PositiveInfinity, 0f));

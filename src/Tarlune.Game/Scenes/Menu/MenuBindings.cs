@@ -1,3 +1,4 @@
+using Tarlune.Engine.Animation;
 using Tarlune.Engine.Audio;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
@@ -17,7 +18,7 @@ namespace Tarlune.Game.Scenes.Menu;
 internal static class MenuBindings
 {
     public sealed record Controls(Button Play, Button Training, GameObject[] CarButtons, Button CloseGameOver, Button Accept, Button Refuse, Button CloseAnnounce, Button Sound,
-        Button Leaderboard, Button Share, Button WatchAd);
+        Button Leaderboard, Button Share, Button WatchAd, Button Home);
 
     public static void Bind(Controls controls, MenuController menu, GameMasterManager director, ServicesBuilder.Services services, AudioClip tap)
     {
@@ -62,10 +63,45 @@ internal static class MenuBindings
         controls.WatchAd.OnClick.AddListener(Tap);
         controls.WatchAd.OnClick.AddListener(() => AdmobDemo.instance?.UserChooseToWatchAds());
 
+        controls.Home.OnClick.AddListener(Tap);
+        controls.Home.OnClick.AddListener(director.GoToHomeScreen);
+
         Shortcut(controls.Play, Key.Enter, Key.Space);
         Shortcut(controls.CloseGameOver, Key.Enter, Key.Space);
         Shortcut(controls.Refuse, Key.Escape);
         Shortcut(controls.CloseAnnounce, Key.Escape, Key.Enter, Key.Space);
+        // Esc leaves car select for the title; while a run is under way the button is away, so Esc is the run's.
+        Shortcut(controls.Home, Key.Escape);
+    }
+
+    /// <summary>
+    /// The training display comes in as car select makes way for a training run, and goes as car select
+    /// comes back from it: bound to the moves of car select's animator.
+    /// </summary>
+    public static void BindTrainingDisplay(Animator carSelect, TrainingMenuController display)
+    {
+        var controller = carSelect.Controller!;
+        string[] poses = [MenuController.EndTrigger, MenuController.StartTrigger, MenuController.TrainingTrigger, MenuController.TallTrainingTrigger];
+        foreach (var from in poses)
+        {
+            foreach (var to in poses)
+            {
+                if (controller.FindState(PanelPoses.MoveName(from, to)) is not { Clip: { } move })
+                {
+                    continue;
+                }
+                var intoTraining = to is MenuController.TrainingTrigger or MenuController.TallTrainingTrigger;
+                var outOfTraining = from is MenuController.TrainingTrigger or MenuController.TallTrainingTrigger;
+                if (intoTraining && !outOfTraining)
+                {
+                    move.AddEvent(0f, _ => display.ToIngameMode());
+                }
+                else if (outOfTraining && !intoTraining)
+                {
+                    move.AddEvent(0f, _ => display.anim?.SetTrigger(MenuController.EndTrigger));
+                }
+            }
+        }
     }
 
     private static void Shortcut(Button button, params Key[] keys)

@@ -3,6 +3,7 @@ using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
 using Tarlune.Game.Data;
+using Tarlune.Game.Scenes.Tutorial;
 using Tarlune.Game.Services;
 using Tarlune.Game.Ui;
 
@@ -10,9 +11,9 @@ namespace Tarlune.Game.Scenes.Menu;
 
 /// <summary>
 /// The in-game menu as an editor would have saved it: one canvas with, back to front, the heads-up
-/// display, car select, game over, the corner controls, the two dialogs and the opening cover; the
-/// menu component with its fields set; the director's menu fields; the services' share zone and
-/// ad light; and the controls bound.
+/// display, the training display, car select, game over, the corner controls, the two dialogs, the
+/// shop tutorial and the opening cover; the menu component with its fields set; the director's menu
+/// fields; the services' share zone and ad light; and the controls bound.
 /// </summary>
 public static class MenuBuilder
 {
@@ -28,11 +29,17 @@ public static class MenuBuilder
         var root = canvas.Transform;
 
         var hud = HudBuilder.Build(host, root, layout);
+        var training = TrainingHudBuilder.Build(host, root, layout, "TRAINING", withHome: false);
         var carSelect = CarSelectPanelBuilder.Build(host, root, layout, data.Outfits, carBody);
         var gameOver = GameOverPanelBuilder.Build(host, root);
         var topBar = TopBarBuilder.Build(host, root);
         var confirm = DialogPanelBuilder.BuildConfirm(host, root);
         var announce = DialogPanelBuilder.BuildAnnounce(host, root);
+        var shop = ShopTutorialBuilder.Build(host, root, new ShopTutorialBuilder.Targets(
+            UiRect.Of(carSelect.CarButtons[FirstPurchase(data.Outfits)].Transform.Parent!.GameObject),
+            UiRect.Of(confirm.Accept.GameObject),
+            UiRect.Of(carSelect.TrainingButton),
+            UiRect.Of(carSelect.Play.GameObject)));
         var cover = CoverBuilder.Build(host, root);
 
         var menu = canvas.AddComponent<MenuController>();
@@ -58,6 +65,7 @@ public static class MenuBuilder
         director.announceMenu = announce.Root;
         director.carSelectMenu = carSelect.Root;
         director.ingameMenu = hud.Root;
+        director.tutorialShopMenu = shop.GameObject;
         director.buttonSound = topBar.SoundPicture;
         director.confirmBoardQuestion = confirm.Question;
         director.soundOnSprite = host.Assets.GetSprite("button_sound_on");
@@ -73,8 +81,23 @@ public static class MenuBuilder
 
         MenuBindings.Bind(new MenuBindings.Controls(
             carSelect.Play, carSelect.TrainingButton.GetComponent<Button>()!, carSelect.CarButtons, gameOver.Continue,
-            confirm.Accept, confirm.Refuse, announce.Close, topBar.Sound, gameOver.Leaderboard, gameOver.Share, gameOver.WatchAd),
+            confirm.Accept, confirm.Refuse, announce.Close, topBar.Sound, gameOver.Leaderboard, gameOver.Share, gameOver.WatchAd, carSelect.Home),
             menu, director, services, host.Assets.GetClip(data.Sound.tap));
+        MenuBindings.BindTrainingDisplay(carSelect.Animator, training.Controller);
         return menu;
+    }
+
+    /// <summary>The outfit the shop tutorial offers: the cheapest one that is not owned from the start.</summary>
+    private static int FirstPurchase(CarOutfit[] outfits)
+    {
+        var best = -1;
+        for (var k = 0; k < outfits.Length; k++)
+        {
+            if (!outfits[k].unlockByDefault && (best < 0 || outfits[k].price < outfits[best].price))
+            {
+                best = k;
+            }
+        }
+        return System.Math.Max(best, 0);
     }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tarlune.Engine.Animation;
+using Tarlune.Engine.Audio;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Audio;
+using Tarlune.Game.Data;
+using Tarlune.Game.Scenes.Menu;
+using Tarlune.Game.Ui;
+using static Tarlune.Game.Scenes.Menu.UiParts;
+
+namespace Tarlune.Game.Scenes.Title;
+
+/// <summary>
+/// The title menu as an editor would have saved it: the logo and the best score at the top, the play
+/// button with practice under it in the middle, a row of small buttons at the bottom (sound, and the
+/// store page), and the cover the title opens behind and leaves behind. Play leads to the game scene,
+/// practice to the practice road; Enter plays, Esc quits.
+/// </summary>
+internal static class TitleMenuBuilder
+{
+    public const string PlayName = "Play Button";
+    public const string PracticeName = "Practice Button";
+    public const string SoundName = "Sound Button";
+    public const string StoreName = "Store Button";
+
+    public const float PlaySize = 320f;
+    public const float SmallSize = 150f;
+
+    public sealed record Parts(MainMenuController Menu, Button Play, Button Practice, Button Sound, Button Store, GameObject Bottom);
+
+    public static Parts Build(GameHost host, GameData data)
+    {
+        var tall = (float)host.Screen.Height / host.Screen.Width >= MenuController.TallScreenRatio;
+        var canvas = host.CreateObject("Title Menu");
+        canvas.AddComponent<Canvas>().SortingOrder = MenuBuilder.SortingOrder;
+        UiRect.Of(canvas).Stretch();
+        var root = canvas.Transform;
+
+        var logoY = tall ? -380f : -300f;
+        var body = Layer(host, TitleAnimations.Body, root);
+        body.AddComponent<CanvasGroup>();
+
+        var logo = Picture(host, Box(host, "Logo", body.Transform, Top, Centre, new Vector2(0f, logoY), new Vector2(860f, 287f)), "title_logo");
+        logo.Color = logo.Color.WithAlpha(0f);
+
+        var best = Box(host, "Best", body.Transform, Top, Centre, new Vector2(0f, logoY - 230f), new Vector2(330f, 96f));
+        best.AddComponent<CanvasGroup>();
+        Card(host, best, "panel");
+        Caption(host, "Caption", best.Transform, "BEST", 32f, MenuStyle.Soft, TextAnchor.MiddleLeft, Left, Left, new Vector2(36f, 0f), new Vector2(120f, 60f));
+        var bestLabel = Caption(host, "Score", best.Transform, "0", 58f, MenuStyle.Gold, TextAnchor.MiddleRight, Right, Right, new Vector2(-36f, 2f), new Vector2(180f, 80f));
+        var bestShown = best.AddComponent<BestScoreLabel>();
+        bestShown.label = bestLabel;
+        bestShown.card = best;
+
+        var centre = Layer(host, "Centre", body.Transform);
+        centre.AddComponent<CanvasGroup>();
+        var play = RoundButton(host, PlayName, centre.Transform, "button_play", Top, new Vector2(0f, tall ? -1000f : -960f), PlaySize);
+        play.GameObject.AddComponent<Animator>().Controller = TitleAnimations.Breathe();
+        var practice = TextButton(host, PracticeName, centre.Transform, "button_base_teal", "PRACTICE", Top, new Vector2(0f, tall ? -1260f : -1215f), new Vector2(440f, 135f));
+
+        var bottom = Layer(host, "Bottom", body.Transform);
+        bottom.AddComponent<CanvasGroup>();
+        var row = tall ? 230f : 150f;
+        var sound = SmallButton(host, bottom.Transform, SoundName, "button_sound_on", "SOUND", new Vector2(-170f, row));
+        var store = SmallButton(host, bottom.Transform, StoreName, "button_store", "STORE", new Vector2(170f, row));
+
+        var foreground = Layer(host, TitleAnimations.Foreground, root);
+        foreground.AddComponent<CanvasGroup>();
+        // The same look as the game scene's opening cover, so leaving the title runs straight into it.
+        foreground.AddComponent<Image>().Color = MenuStyle.Cover;
+        Picture(host, Box(host, "Logo", foreground.Transform, Centre, Centre, new Vector2(0f, 80f), new Vector2(860f, 287f)), "title_logo");
+
+        var animator = canvas.AddComponent<Animator>();
+        animator.Controller = TitleAnimations.Menu(logoY);
+        var menu = canvas.AddComponent<MainMenuController>();
+        menu.mainMenuAnimator = animator;
+        menu.foreground = foreground;
+
+        var toggle = sound.GameObject.AddComponent<SoundToggleButton>();
+        toggle.picture = sound.GetComponent<Image>();
+        toggle.soundOn = host.Assets.GetSprite("button_sound_on");
+        toggle.soundOff = host.Assets.GetSprite("button_sound_off");
+
+        Bind(host, data, menu, play, practice, toggle, sound, store);
+        canvas.AddComponent<QuitOnEscape>();
+        return new Parts(menu, play, practice, sound, store, bottom);
+    }
+
+    private static void Bind(GameHost host, GameData data, MainMenuController menu, Button play, Button practice, SoundToggleButton toggle, Button sound, Button store)
+    {
+        AudioClip tap = host.Assets.GetClip(data.Sound.tap);
+        void Tap() => SoundController.instance?.PlaySingle(tap);
+
+        play.OnClick.AddListener(Tap);
+        play.OnClick.AddListener(() => menu.SetEndAnimation(GameScene.BuildIndex));
+        practice.OnClick.AddListener(Tap);
+        practice.OnClick.AddListener(() => menu.SetEndAnimation(PracticeScene.BuildIndex));
+        sound.OnClick.AddListener(toggle.Toggle);
+        sound.OnClick.AddListener(Tap);
+        store.OnClick.AddListener(Tap);
+        store.OnClick.AddListener(menu.LinkToStore);
+
+        var enter = play.GameObject.AddComponent<KeyShortcut>();
+        enter.button = play;
+        enter.keys = [Key.Enter, Key.Space];
+    }
+
+    /// <summary>A small round button on the bottom row with its word under it.</summary>
+    public static Button SmallButton(GameHost host, Transform row, string name, string sprite, string word, Vector2 position)
+    {
+        var button = RoundButton(host, name, row, sprite, new Vector2(0.5f, 0f), position, SmallSize);
+        ShadowedCaption(host, "Word", button.Transform, word, 30f, MenuStyle.Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), Top, new Vector2(0f, 4f), new Vector2(240f, 40f));
+        return button;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tarlune.Engine.Animation;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Math;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Scenes.Menu;
+using Tarlune.Game.Tutorial;
+using Tarlune.Game.Ui;
+using static Tarlune.Game.Scenes.Menu.UiParts;
+using static Tarlune.Game.Scenes.Tutorial.TutorialParts;
+
+namespace Tarlune.Game.Scenes.Tutorial;
+
+/// <summary>
+/// The shop tutorial's panel: a clear cover that keeps presses off car select while it settles, then
+/// four spotlights (the screen dimmed by an inverted mask, a hole and a glowing rim over one control,
+/// a hand pointing at it, a card saying what to do): the car to buy, YES, the training button and
+/// play; and a last card over the training run. Only the control in the hole can be pressed.
+/// </summary>
+internal static class ShopTutorialBuilder
+{
+    public const string PanelName = "Shop Tutorial";
+
+    /// <summary>How much the dim lets the screen show through.</summary>
+    public const float DimAlpha = 0.62f;
+
+    // The rim's ring is drawn at 81 % of its picture's half-width, just outside the hole.
+    private const float RingGrow = 1f / 0.8125f;
+    private const float FrameMargin = 72f;
+
+    public sealed record Targets(UiRect Car, UiRect Accept, UiRect Training, UiRect Play);
+
+    public static TutorialShoppingController Build(GameHost host, Transform parent, Targets targets)
+    {
+        var root = Layer(host, PanelName, parent);
+        var shop = root.AddComponent<TutorialShoppingController>();
+        var width = CardWidth(host);
+
+        var total = Layer(host, "Total Cover", root.Transform);
+        // Clear, but it holds presses until the first spotlight knows where the controls have settled.
+        total.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        shop.totalCover = total;
+
+        shop.cover1 = Spotlight(host, root.Transform, "Cover 1", targets.Car, round: false, new Vector2(18f, 18f), "PICK A NEW LOOK", "Your coins pay for this car: tap it", width);
+        shop.cover2 = Spotlight(host, root.Transform, "Cover 2", targets.Accept, round: false, new Vector2(26f, 26f), "BUY IT", "Tap YES to spend the coins", width);
+        shop.cover3 = Spotlight(host, root.Transform, "Cover 3", targets.Training, round: true, new Vector2(36f, 36f), "TRY IT IN TRAINING", "Tap here to switch training on", width);
+        shop.cover4 = Spotlight(host, root.Transform, "Cover 4", targets.Play, round: true, new Vector2(30f, 30f), "START TRAINING", "Tap play and take your new car out", width);
+
+        var last = Layer(host, "Cover 5", root.Transform);
+        last.AddComponent<TutorialTraining>();
+        HintCard(host, last.Transform, "Card", "TRAINING RUN", "Crash all you like: nothing counts here", Top, new Vector2(0f, -420f), width);
+        last.SetActive(false);
+        shop.cover5 = last;
+
+        // It shows once the director asks for it, after the first-play tutorial.
+        root.SetActive(false);
+        return shop;
+    }
+
+    private static GameObject Spotlight(GameHost host, Transform parent, string name, UiRect target, bool round, Vector2 padding, string title, string line, float width)
+    {
+        var cover = Layer(host, name, parent);
+        cover.AddComponent<Animator>().Controller = TutorialAnimations.Pulse();
+
+        var hole = Follower(host, "Hole", cover.Transform, target, padding, round, 1f);
+        var shape = hole.AddComponent<Image>();
+        shape.Sprite = host.Assets.GetSprite(round ? "spotlight_disc" : "spotlight_hole");
+        shape.Type = round ? ImageType.Simple : ImageType.Sliced;
+        shape.RaycastTarget = false;
+        hole.AddComponent<Mask>().ShowMaskGraphic = false;
+        var dim = Box(host, "Dim", hole.Transform, Centre, Centre, Vector2.Zero, new Vector2(8000f, 8000f));
+        dim.AddComponent<InvertedMaskImage>().Color = MenuStyle.Backdrop.WithAlpha(DimAlpha);
+
+        var rim = Follower(host, "Rim", cover.Transform, target, round ? padding + new Vector2(12f) : padding + new Vector2(FrameMargin), round, round ? RingGrow : 1f);
+        var glow = rim.AddComponent<Image>();
+        glow.Sprite = host.Assets.GetSprite(round ? "spotlight_ring" : "spotlight_frame");
+        glow.Type = round ? ImageType.Simple : ImageType.Sliced;
+        glow.RaycastTarget = false;
+        // Under the control, pointing up at it; the pulse bobs it.
+        Hand(host, "Hand", rim.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f));
+
+        HintCard(host, cover.Transform, "Card", title, line, new Vector2(0.5f, 0f), new Vector2(0f, 110f), width);
+        cover.SetActive(false);
+        return cover;
+    }
+
+    private static GameObject Follower(GameHost host, string name, Transform parent, UiRect target, Vector2 padding, bool square, float grow)
+    {
+        var element = UiLayout.Element(host, name, parent, Vector2.Zero, Vector2.Zero, Centre, Vector2.Zero, new Vector2(100f, 100f));
+        var follower = element.AddComponent<SpotlightFollower>();
+        follower.target = target;
+        follower.padding = padding;
+        follower.square = square;
+        follower.grow = grow;
+        return element;
+    }
+}
