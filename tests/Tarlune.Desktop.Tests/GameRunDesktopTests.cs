@@ -17,20 +17,30 @@ public sealed class GameRunDesktopTests : IDisposable
     public void Play_starts_a_run_a_drag_steers_the_car_sideways_traffic_comes_and_a_crash_is_logged()
     {
         var data = Path.Combine(scratch, "data");
+        SavedProgress.PastTheTutorials(data);
         using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
         game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");
         var (left, top, width, height) = Geometry(window);
 
-        // A run starts from car select's play button, once the opening cover has gone.
-        (int X, int Y) play;
-        using (var layout = new HeadlessGame(540, 960, seed: 4))
+        // The title's play leads to the game scene; a run starts from car select's play button, once
+        // the opening cover has gone.
+        (int X, int Y) titlePlay, play;
+        using (var title = SceneTwin.Title(seed: 4))
+        {
+            title.StepSeconds(1.5f);
+            titlePlay = title.WindowPointOf(title.Find("Play Button"), width, height);
+        }
+        using (var layout = new HeadlessGame(540, 960, seed: 4, pastTheTutorials: true))
         {
             layout.RunUntil(() => layout.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
             play = layout.WindowPointOf(layout.Control("Play Button"), width, height);
         }
-        Thread.Sleep(4000);
+        Thread.Sleep(1500);
+        Press(window, titlePlay.X, titlePlay.Y);
+        XTools.Step(Display, "mouseup", "1");
+        Thread.Sleep(5500);
         Press(window, play.X, play.Y);
         XTools.Step(Display, "mouseup", "1");
         Thread.Sleep(300);

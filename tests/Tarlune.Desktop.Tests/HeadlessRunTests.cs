@@ -8,17 +8,22 @@ namespace Tarlune.Desktop.Tests;
 public sealed class HeadlessRunTests
 {
     [Fact]
-    public void An_autoplayed_game_goes_through_the_menus_and_reports_its_coins_and_looks()
+    public void From_an_empty_data_folder_the_autoplay_goes_through_both_tutorials_to_scored_runs_and_reports_them()
     {
-        var line = Run("--headless", "--autoplay", "--frames", "1200", "--seed", "4").Trim();
+        var line = Run("--headless", "--autoplay", "--frames", "4800", "--seed", "4").Trim();
         using var summary = JsonDocument.Parse(line);
         var root = summary.RootElement;
-        Assert.Equal("Game", root.GetProperty("scene").GetString());
+        Assert.Equal("Title", root.GetProperty("scene").GetString());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
-        // The first look costs the 50 coins a new player starts with; it is bought before the first run.
-        Assert.Equal(2, root.GetProperty("outfitsOwned").GetInt32());
-        Assert.True(root.GetProperty("runs").GetInt32() >= 1, line);
-        Assert.Equal(root.GetProperty("passes").GetInt32(), root.GetProperty("coins").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        // The first-play tutorial, the shop tutorial's purchase and its training run are all done.
+        Assert.Equal(1, root.GetProperty("TutorialDone").GetInt32());
+        Assert.Equal(1, root.GetProperty("TutorialShopDone").GetInt32());
+        Assert.Equal(1, root.GetProperty("TutorialAllDone").GetInt32());
+        Assert.True(root.GetProperty("outfitsOwned").GetInt32() >= 2, line);
+        // The tutorial's run, the training run, and normal runs after them that scored.
+        Assert.True(root.GetProperty("runs").GetInt32() >= 3, line);
+        Assert.True(root.GetProperty("passes").GetInt32() > 0, line);
     }
 
     [Fact]

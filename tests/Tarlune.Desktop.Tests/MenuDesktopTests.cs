@@ -8,9 +8,9 @@ using Tarlune.Game.Ui;
 namespace Tarlune.Desktop.Tests;
 
 /// <summary>
-/// A new player's first minutes in the real window, through the mouse and keys: play, drive, crash,
-/// the game-over panel with the counted score, continue, a locked look offered, refused with Esc,
-/// offered again and bought, the coins dropping and the car changing colour.
+/// A player past the tutorials in the real window, through the mouse and keys: play on the title,
+/// play at car select, drive, crash, the game-over panel with the counted score, continue, a locked
+/// look offered, refused with Esc, offered again and bought, the coins dropping and the car changing colour.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuDesktopTests : IDisposable
@@ -23,9 +23,10 @@ public sealed class MenuDesktopTests : IDisposable
     private static string Display => XvfbDisplay.Instance.Name!;
 
     [ScreenCaptureFact]
-    public void From_a_fresh_install_a_run_ends_in_game_over_and_the_coins_buy_a_new_look()
+    public void After_the_tutorials_a_run_ends_in_game_over_and_the_coins_buy_a_new_look()
     {
         var data = Path.Combine(scratch, "data");
+        SavedProgress.PastTheTutorials(data);
         using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
         Assert.True(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient) is not null, game.Transcript());
         var window = XTools.FindWindow(Display, Patient);
@@ -34,6 +35,9 @@ public sealed class MenuDesktopTests : IDisposable
         var at = ControlPositions(shownWidth, shownHeight);
         var log = Path.Combine(data, "tarlune.log");
 
+        Assert.True(WaitForScreen(s => IsCoral(s, left + at.TitlePlayFace.X, top + at.TitlePlayFace.Y), TimeSpan.FromSeconds(30)), "the title never showed its play button");
+        Thread.Sleep(800);
+        Click(window, at.TitlePlay);
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.PlayFace.X, top + at.PlayFace.Y), TimeSpan.FromSeconds(30)), "car select never showed its play button");
         Click(window, at.Play);
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not start a run");
@@ -95,13 +99,20 @@ public sealed class MenuDesktopTests : IDisposable
 
     /// <summary>Where to click each control, and a point of its face clear of its glyph or word, to tell it is shown.</summary>
     private sealed record Positions(
-        (int X, int Y) Play, (int X, int Y) PlayFace, (int X, int Y) Continue, (int X, int Y) ContinueFace, (int X, int Y) Azure,
+        (int X, int Y) TitlePlay, (int X, int Y) TitlePlayFace, (int X, int Y) Play, (int X, int Y) PlayFace, (int X, int Y) Continue, (int X, int Y) ContinueFace, (int X, int Y) Azure,
         (int X, int Y) Accept, (int X, int Y) AcceptFace, (int X, int Y) Score, int ScoreSize, (int X, int Y) Coins, int CoinsSize);
 
     /// <summary>Where a window of this size shows the controls, from the same game played without a window to each panel.</summary>
     private static Positions ControlPositions(int windowWidth, int windowHeight)
     {
-        using var game = new HeadlessGame(Width, Height, seed: 4);
+        (int X, int Y) titlePlay, titlePlayFace;
+        using (var title = SceneTwin.Title(Width, Height, seed: 4))
+        {
+            title.StepSeconds(1.5f);
+            titlePlay = title.WindowPointOf(title.Find("Play Button"), windowWidth, windowHeight);
+            titlePlayFace = title.WindowPointOf(title.Find("Play Button"), new System.Numerics.Vector2(0.22f, 0.5f), windowWidth, windowHeight);
+        }
+        using var game = new HeadlessGame(Width, Height, seed: 4, pastTheTutorials: true);
         var shown = windowHeight / (double)Height;
         var play = game.Control("Play Button");
         game.RunUntil(() => game.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
@@ -129,7 +140,7 @@ public sealed class MenuDesktopTests : IDisposable
         game.Headless.StepFrames(30);
         var acceptAt = game.WindowPointOf(game.Control("Accept Button"), windowWidth, windowHeight);
         var acceptFace = game.WindowPointOf(game.Control("Accept Button").GameObject, new System.Numerics.Vector2(0.15f, 0.55f), windowWidth, windowHeight);
-        return new Positions(playAt, playFace, continueAt, continueFace, azureAt, acceptAt, acceptFace, scoreAt, scoreSize, coinsAt, coinsSize);
+        return new Positions(titlePlay, titlePlayFace, playAt, playFace, continueAt, continueFace, azureAt, acceptAt, acceptFace, scoreAt, scoreSize, coinsAt, coinsSize);
     }
 
     /// <summary>Of the strongly coloured pixels where the car sits, the share that is red rather than blue.</summary>
@@ -183,14 +194,9 @@ public sealed class MenuDesktopTests : IDisposable
         return count;
     }
 
-    private RgbaImage Capture(string name)
-    {
-        var path = Path.Combine(scratch, name);
-        Assert.True(XTools.CaptureScreen(Display, path), "the X screen could not be captured");
-        return RgbaImage.Load(path);
-    }
+    private RgbaImage Capture(string name) => WindowScreen.Capture(Display, Path.Combine(scratch, name));
 
-    private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => GameLog.WaitFor(() => condition(Capture("poll.png")), timeout);
+    private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => WindowScreen.WaitForScreen(Display, scratch, condition, timeout);
 
     private static (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
 

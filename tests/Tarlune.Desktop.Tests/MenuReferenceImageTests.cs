@@ -31,7 +31,7 @@ public sealed class MenuReferenceImageTests
         Assert.True(failures.Count == 0, string.Join('\n', failures));
     }
 
-    private static string? Compare(string name, int width, int height, int frame)
+    internal static string? Compare(string name, int width, int height, int frame)
     {
         var scratch = Directory.CreateTempSubdirectory("tarlune-menu-reference-").FullName;
         var capture = Path.Combine(scratch, name);

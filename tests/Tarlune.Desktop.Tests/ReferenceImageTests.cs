@@ -11,8 +11,11 @@ namespace Tarlune.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ReferenceImageTests
 {
-    /// <summary>Five seconds into the first run, started from car select in the new look bought there: traffic in every lane, a drift behind the car.</summary>
-    private static readonly string[] GameRun = ["--autoplay", "--seed", "1", "--frames", "520"];
+    /// <summary>
+    /// A player past the tutorials, a few seconds into the first run, started from the title and car
+    /// select in the new look bought there: traffic in every lane, a drift behind the car.
+    /// </summary>
+    private static readonly string[] GameRun = ["--autoplay", "--seed", "1", "--frames", "680"];
 
     /// <summary>A frame mid-swerve, with tyre marks on the road.</summary>
     private static readonly string[] Demo = ["--demo", "--seed", "1", "--frames", "318"];
@@ -28,6 +31,10 @@ public sealed class ReferenceImageTests
         var scratch = Directory.CreateTempSubdirectory("tarlune-reference-").FullName;
         var capture = Path.Combine(scratch, name);
         string[] arguments = [.. scene == "game" ? GameRun : Demo, "--size", $"{width}x{height}", "--screenshot", capture, "--data-dir", scratch];
+        if (scene == "game")
+        {
+            SavedProgress.PastTheTutorials(scratch);
+        }
         using (var shot = TarluneProcess.Start(arguments, XvfbDisplay.Instance.Name))
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));

@@ -31,7 +31,7 @@ internal static class HeadlessRunner
         }
 
         var frames = options.Frames ?? 1;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !host.QuitRequested; i++)
         {
             autoPlayer?.BeforeFrame();
             headless.Step();

@@ -128,7 +128,8 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (quitRequested)
+        // The game asks too: Esc on the title. The runner saves as the host closes.
+        if (quitRequested || host.QuitRequested)
         {
             Exit();
             return;

@@ -4,6 +4,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Ui;
 using Tarlune.Game;
 using Tarlune.Game.Core;
+using Tarlune.Game.Scenes;
 using Tarlune.Game.Ui;
 
 namespace Tarlune.Desktop.Tests.Harness;
@@ -17,11 +18,23 @@ public sealed class HeadlessGame : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-headless-game-").FullName;
 
-    public HeadlessGame(int width, int height, int seed)
+    /// <summary>
+    /// From a fresh install on the title, as the window starts; or, past the tutorials, straight in
+    /// the game scene at car select, to learn where its controls are.
+    /// </summary>
+    public HeadlessGame(int width, int height, int seed, bool pastTheTutorials = false)
     {
         Headless = new HeadlessHost(width, height, seed, data);
         GameEntry.RegisterScenes(Host);
-        Host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+        if (pastTheTutorials)
+        {
+            SavedProgress.PastTheTutorials(Host.Preferences);
+            Host.Scenes.LoadNow(GameScene.BuildIndex);
+        }
+        else
+        {
+            Host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+        }
     }
 
     public HeadlessHost Headless { get; }
@@ -32,9 +45,13 @@ public sealed class HeadlessGame : IDisposable
 
     public MenuController Menu => Host.FindObjectOfType<MenuController>()!;
 
+    /// <summary>The game scene's menu once the title has led there; null before.</summary>
+    public MenuController? MenuIfLoaded => Host.FindObjectOfType<MenuController>();
+
     /// <summary>
-    /// The frames at which a seeded autoplay from a fresh install shows car select settled, the
-    /// purchase confirmation fully open, and the first game-over panel with its count-up done.
+    /// The frames at which a seeded autoplay from a fresh install (title, first-play tutorial, its
+    /// run's crash, the shop tutorial) shows car select settled, the purchase confirmation fully open,
+    /// and the first game-over panel with its count-up done.
     /// </summary>
     public static (int CarSelect, int Confirm, int GameOver) AutoplayFrames(int width, int height, int seed)
     {
@@ -45,7 +62,10 @@ public sealed class HeadlessGame : IDisposable
         {
             player.BeforeFrame();
             game.Headless.Step();
-            var menu = game.Menu;
+            if (game.MenuIfLoaded is not { } menu)
+            {
+                continue;
+            }
             if (carSelect < 0 && menu.carSelectMenuAnim!.CurrentStateName == MenuController.StartTrigger)
             {
                 carSelect = frame;
@@ -64,6 +84,31 @@ public sealed class HeadlessGame : IDisposable
         }
         Assert.True(carSelect > 0 && confirm > 0 && gameOver > 0, $"the autoplay did not reach every panel: car select {carSelect}, confirmation {confirm}, game over {gameOver}");
         return (carSelect, confirm, gameOver);
+    }
+
+    /// <summary>
+    /// The frames at which a seeded autoplay from a fresh install shows the title at rest, the
+    /// first-play tutorial's hold hint in full, and the shop tutorial's first spotlight.
+    /// </summary>
+    public static (int Title, int TutorialStep, int ShopTutorial) TutorialFrames(int width, int height, int seed)
+    {
+        using var game = new HeadlessGame(width, height, seed);
+        var player = GameEntry.CreateAutoPlayer(game.Host, game.Headless.Pointer)!;
+        int title = -1, step = -1, shop = -1, titleIdle = 0, stepShown = 0, shopShown = 0;
+        for (var frame = 1; frame <= 60 * 120 && shop < 0; frame++)
+        {
+            player.BeforeFrame();
+            game.Headless.Step();
+            titleIdle = game.Host.FindObjectOfType<MainMenuController>()?.mainMenuAnimator?.CurrentStateName == "Idle" ? titleIdle + 1 : 0;
+            title = title < 0 && titleIdle == 5 ? frame : title;
+            var hold = game.Host.Find("Tutorial")?.Transform.GetChild(0).FindInHierarchy("Body")?.GameObject;
+            stepShown = hold is { ActiveInHierarchy: true } && hold.GetComponent<CanvasGroup>()!.Alpha >= 1f ? stepShown + 1 : 0;
+            step = step < 0 && stepShown == 20 ? frame : step;
+            shopShown = game.Host.Find("Cover 1") is { ActiveInHierarchy: true } ? shopShown + 1 : 0;
+            shop = shop < 0 && shopShown == 20 ? frame : shop;
+        }
+        Assert.True(title > 0 && step > 0 && shop > 0, $"the autoplay did not reach every screen: title {title}, tutorial step {step}, shop tutorial {shop}");
+        return (title, step, shop);
     }
 
     /// <summary>Steps until the condition holds; throws naming what it waited for.</summary>

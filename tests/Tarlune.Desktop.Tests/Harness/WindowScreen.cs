@@ -30,6 +30,17 @@ public static class WindowScreen
         XTools.Step(display, "key", "--window", window, key);
     }
 
+    /// <summary>The X screen as a picture, written to <paramref name="path"/> on the way.</summary>
+    public static RgbaImage Capture(string display, string path)
+    {
+        Assert.True(XTools.CaptureScreen(display, path), "the X screen could not be captured");
+        return RgbaImage.Load(path);
+    }
+
+    /// <summary>Captures the screen until it shows what <paramref name="condition"/> looks for.</summary>
+    public static bool WaitForScreen(string display, string scratch, Func<RgbaImage, bool> condition, TimeSpan timeout) =>
+        GameLog.WaitFor(() => condition(Capture(display, Path.Combine(scratch, "poll.png"))), timeout);
+
     public static (int R, int G, int B) Pixel(RgbaImage screen, int x, int y)
     {
         if (x < 0 || y < 0 || x >= screen.Width || y >= screen.Height)
