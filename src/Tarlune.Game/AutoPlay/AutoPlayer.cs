@@ -51,6 +51,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     private bool clicking;
     private float dialogSince = -1f;
     private Button? spotlit;
+    private float spotlitSince;
     private float playerHalfWidth;
     private float playerHalfLength;
     private bool wasRunning;
@@ -159,7 +160,21 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             clicking = false;
             return true;
         }
-        TryClick(titlePlay);
+        // A moment on the title, as a player takes it in, before play.
+        var now = host.Time.Time;
+        if (titlePlay is null || !KeyShortcut.IsPressable(titlePlay))
+        {
+            dialogSince = -1f;
+            return true;
+        }
+        if (dialogSince < 0f)
+        {
+            dialogSince = now;
+        }
+        if (now - dialogSince >= ReadingTime)
+        {
+            TryClick(titlePlay);
+        }
         return true;
     }
 
@@ -207,9 +222,9 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             if (shown != spotlit)
             {
                 spotlit = shown;
-                dialogSince = now;
+                spotlitSince = now;
             }
-            if (now - dialogSince >= ReadingTime)
+            if (now - spotlitSince >= ReadingTime)
             {
                 TryClick(shown);
             }

@@ -58,7 +58,7 @@ public sealed class HeadlessGame : IDisposable
         using var game = new HeadlessGame(width, height, seed);
         var player = GameEntry.CreateAutoPlayer(game.Host, game.Headless.Pointer)!;
         int carSelect = -1, confirm = -1, gameOver = -1, confirmOpen = 0, sinceGameOver = 0;
-        for (var frame = 1; frame <= 60 * 120 && gameOver < 0; frame++)
+        for (var frame = 1; frame <= 60 * 120 && (carSelect < 0 || confirm < 0 || gameOver < 0); frame++)
         {
             player.BeforeFrame();
             game.Headless.Step();
@@ -77,7 +77,7 @@ public sealed class HeadlessGame : IDisposable
             }
             // The count-up takes 1.3 s from the crash; the autoplay closes the panel 1.8 s after it.
             sinceGameOver = menu.gameOverMenuAnim!.CurrentStateName != MenuController.EndTrigger ? sinceGameOver + 1 : 0;
-            if (sinceGameOver == 90)
+            if (gameOver < 0 && sinceGameOver == 90)
             {
                 gameOver = frame;
             }

@@ -43,7 +43,9 @@ internal static class TitleMenuBuilder
         var body = Layer(host, TitleAnimations.Body, root);
         body.AddComponent<CanvasGroup>();
 
-        var logo = Picture(host, Box(host, "Logo", body.Transform, Top, Centre, new Vector2(0f, logoY), new Vector2(860f, 287f)), "title_logo");
+        // Clear of the edges of a narrow, tall screen.
+        var logoWidth = MathF.Min(860f, host.Ui.CanvasSize.X - 110f);
+        var logo = Picture(host, Box(host, "Logo", body.Transform, Top, Centre, new Vector2(0f, logoY), new Vector2(logoWidth, logoWidth / 3f)), "title_logo");
         logo.Color = logo.Color.WithAlpha(0f);
 
         var best = Box(host, "Best", body.Transform, Top, Centre, new Vector2(0f, logoY - 230f), new Vector2(330f, 96f));

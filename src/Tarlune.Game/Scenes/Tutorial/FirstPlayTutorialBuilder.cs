@@ -20,8 +20,8 @@ namespace Tarlune.Game.Scenes.Tutorial;
 /// </summary>
 internal static class FirstPlayTutorialBuilder
 {
-    /// <summary>Seconds after the panel shows before the first hint: the opening cover is fading by then.</summary>
-    public const float FirstHintDelay = 1.6f;
+    /// <summary>Seconds after the panel shows before the first hint: the opening cover has nearly faded by then.</summary>
+    public const float FirstHintDelay = 2.3f;
 
     /// <summary>Seconds a finger must stay down for the hold step.</summary>
     public const float HoldSeconds = 0.8f;
