@@ -8,6 +8,7 @@ using Tarlune.Engine.Ui;
 using Tarlune.Game.Audio;
 using Tarlune.Game.Data;
 using Tarlune.Game.Scenes.Menu;
+using Tarlune.Game.Services;
 using Tarlune.Game.Ui;
 using static Tarlune.Game.Scenes.Menu.UiParts;
 
@@ -15,9 +16,10 @@ namespace Tarlune.Game.Scenes.Title;
 
 /// <summary>
 /// The title menu as an editor would have saved it: the logo and the best score at the top, the play
-/// button with practice under it in the middle, a row of small buttons at the bottom (sound, and the
-/// store page), and the cover the title opens behind and leaves behind. Play leads to the game scene,
-/// practice to the practice road; Enter plays, Esc quits.
+/// button with practice under it in the middle, a row of small buttons at the bottom (sound, the
+/// leaderboard and the store page), and the cover the title opens behind and leaves behind. Play
+/// leads to the game scene, practice to the practice road; Enter plays, Esc quits. The scene holds
+/// its own leaderboard service for the board's button.
 /// </summary>
 internal static class TitleMenuBuilder
 {
@@ -25,11 +27,12 @@ internal static class TitleMenuBuilder
     public const string PracticeName = "Practice Button";
     public const string SoundName = "Sound Button";
     public const string StoreName = "Store Button";
+    public const string LeaderboardName = "Leaderboard Button";
 
     public const float PlaySize = 320f;
     public const float SmallSize = 150f;
 
-    public sealed record Parts(MainMenuController Menu, Button Play, Button Practice, Button Sound, Button Store, GameObject Bottom);
+    public sealed record Parts(MainMenuController Menu, Button Play, Button Practice, Button Sound, Button Leaderboard, Button Store, GameObject Bottom);
 
     public static Parts Build(GameHost host, GameData data)
     {
@@ -66,8 +69,10 @@ internal static class TitleMenuBuilder
         var bottom = Layer(host, "Bottom", body.Transform);
         bottom.AddComponent<CanvasGroup>();
         var row = tall ? 230f : 150f;
-        var sound = SmallButton(host, bottom.Transform, SoundName, "button_sound_on", "SOUND", new Vector2(-170f, row));
-        var store = SmallButton(host, bottom.Transform, StoreName, "button_store", "STORE", new Vector2(170f, row));
+        var spacing = MathF.Min(260f, host.Ui.CanvasSize.X * 0.3f);
+        var sound = SmallButton(host, bottom.Transform, SoundName, "button_sound_on", "SOUND", new Vector2(-spacing, row));
+        var board = SmallButton(host, bottom.Transform, LeaderboardName, "button_leaderboard", "LEADERBOARD", new Vector2(0f, row));
+        var store = SmallButton(host, bottom.Transform, StoreName, "button_store", "STORE", new Vector2(spacing, row));
 
         var foreground = Layer(host, TitleAnimations.Foreground, root);
         foreground.AddComponent<CanvasGroup>();
@@ -86,28 +91,37 @@ internal static class TitleMenuBuilder
         toggle.soundOn = host.Assets.GetSprite("button_sound_on");
         toggle.soundOff = host.Assets.GetSprite("button_sound_off");
 
+        var leaderboard = host.CreateObject(GooglePlayServiceCustom.ObjectName).AddComponent<GooglePlayServiceCustom>();
         Bind(host, data, menu, play, practice, toggle, sound, store);
+        board.OnClick.AddListener(Tap(host, data));
+        board.OnClick.AddListener(leaderboard.ButtonLeaderboard);
         canvas.AddComponent<QuitOnEscape>();
-        return new Parts(menu, play, practice, sound, store, bottom);
+        return new Parts(menu, play, practice, sound, board, store, bottom);
     }
 
     private static void Bind(GameHost host, GameData data, MainMenuController menu, Button play, Button practice, SoundToggleButton toggle, Button sound, Button store)
     {
-        AudioClip tap = host.Assets.GetClip(data.Sound.tap);
-        void Tap() => SoundController.instance?.PlaySingle(tap);
+        var tap = Tap(host, data);
 
-        play.OnClick.AddListener(Tap);
+        play.OnClick.AddListener(tap);
         play.OnClick.AddListener(() => menu.SetEndAnimation(GameScene.BuildIndex));
-        practice.OnClick.AddListener(Tap);
+        practice.OnClick.AddListener(tap);
         practice.OnClick.AddListener(() => menu.SetEndAnimation(PracticeScene.BuildIndex));
         sound.OnClick.AddListener(toggle.Toggle);
-        sound.OnClick.AddListener(Tap);
-        store.OnClick.AddListener(Tap);
+        sound.OnClick.AddListener(tap);
+        store.OnClick.AddListener(tap);
         store.OnClick.AddListener(menu.LinkToStore);
 
         var enter = play.GameObject.AddComponent<KeyShortcut>();
         enter.button = play;
         enter.keys = [Key.Enter, Key.Space];
+    }
+
+    /// <summary>The tap every control of the title makes.</summary>
+    private static Action Tap(GameHost host, GameData data)
+    {
+        AudioClip tap = host.Assets.GetClip(data.Sound.tap);
+        return () => SoundController.instance?.PlaySingle(tap);
     }
 
     /// <summary>A small round button on the bottom row with its word under it.</summary>
