@@ -34,6 +34,7 @@ public sealed class ServicesDesktopTests : IDisposable
             await board.SubmitAsync(ann, 0, default);
             new ProfileStore(data).Save(board.ProfileKey, ann);
         }
+        SavedProgress.PastTheTutorials(data);
         var log = Path.Combine(data, "tarlune.log");
         var at = ControlPositions();
 
@@ -45,6 +46,7 @@ public sealed class ServicesDesktopTests : IDisposable
             var (left, top, shownWidth, shownHeight) = Geometry(window);
             var points = at(shownWidth, shownHeight);
             Assert.True(Wait(() => Has(log, "Game services: signed in as Ann"), 20), "Ann was not signed in: " + string.Join('\n', GameLog.Lines(log)));
+            LeaveTheTitle(window, left, top, points);
             Assert.True(WaitForScreen(s => IsCoral(s, left + points.PlayFace.X, top + points.PlayFace.Y), 30), "car select never showed");
             Assert.True(BannerShare(Capture("car_select.png"), left, top, shownWidth) < 0.3, "a banner shows before game over");
 
@@ -110,6 +112,7 @@ public sealed class ServicesDesktopTests : IDisposable
     public void A_first_visit_types_its_name_and_with_the_ad_network_off_the_failure_is_logged_and_play_goes_on()
     {
         var data = Path.Combine(scratch, "fresh");
+        SavedProgress.PastTheTutorials(data);
         var log = Path.Combine(data, "tarlune.log");
         var at = ControlPositions();
         using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--ads-offline", "--preview", "signin"], Display);
@@ -131,6 +134,7 @@ public sealed class ServicesDesktopTests : IDisposable
         Key(window, "Escape");
 
         Thread.Sleep(500);
+        LeaveTheTitle(window, left, top, points);
         Assert.True(WaitForScreen(s => IsCoral(s, left + points.PlayFace.X, top + points.PlayFace.Y), 30), "car select never showed");
         Click(window, points.Play);
         Assert.True(Wait(() => Has(log, "[warning] Start real race"), 10), "play did not start a run with the ads offline");
@@ -141,14 +145,29 @@ public sealed class ServicesDesktopTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, ProfileStore.FileName)));
     }
 
-    private sealed record Points((int X, int Y) Play, (int X, int Y) PlayFace, (int X, int Y) Continue, (int X, int Y) ContinueFace,
+    /// <summary>The game opens on the title: its play button leads to car select.</summary>
+    private void LeaveTheTitle(string window, int left, int top, Points points)
+    {
+        Assert.True(WaitForScreen(s => IsCoral(s, left + points.TitlePlayFace.X, top + points.TitlePlayFace.Y), 30), "the title never showed");
+        Thread.Sleep(800);
+        Click(window, points.TitlePlay);
+    }
+
+    private sealed record Points((int X, int Y) TitlePlay, (int X, int Y) TitlePlayFace, (int X, int Y) Play, (int X, int Y) PlayFace, (int X, int Y) Continue, (int X, int Y) ContinueFace,
         (int X, int Y) Leaderboard, (int X, int Y) Share, (int X, int Y) WatchAd, (int X, int Y) CopyMessage);
 
     /// <summary>Where the controls are, from the same game played to each panel without a window; then scaled to the window.</summary>
     private static Func<int, int, Points> ControlPositions() => (windowWidth, windowHeight) =>
     {
         Points points;
-        using (var game = new HeadlessGame(Width, Height, seed: 4))
+        (int X, int Y) titlePlay, titlePlayFace;
+        using (var title = SceneTwin.Title(Width, Height, seed: 4))
+        {
+            title.StepSeconds(1.5f);
+            titlePlay = title.WindowPointOf(title.Find("Play Button"), windowWidth, windowHeight);
+            titlePlayFace = title.WindowPointOf(title.Find("Play Button"), new System.Numerics.Vector2(0.22f, 0.5f), windowWidth, windowHeight);
+        }
+        using (var game = new HeadlessGame(Width, Height, seed: 4, pastTheTutorials: true))
         {
             var play = game.Control("Play Button");
             game.RunUntil(() => game.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
@@ -160,7 +179,7 @@ public sealed class ServicesDesktopTests : IDisposable
             game.RunUntil(() => game.Menu.gameOverMenuAnim!.CurrentStateName == "Start", "the game-over panel settling");
             (int, int) At(string name) => game.WindowPointOf(game.Control(name), windowWidth, windowHeight);
             var continueFace = game.WindowPointOf(game.Control("Continue Button").GameObject, new System.Numerics.Vector2(0.1f, 0.55f), windowWidth, windowHeight);
-            points = new Points(playAt, playFace, At("Continue Button"), continueFace, At("Leaderboard Button"), At("Share Button"), At("Watch Ad Button"), default);
+            points = new Points(titlePlay, titlePlayFace, playAt, playFace, At("Continue Button"), continueFace, At("Leaderboard Button"), At("Share Button"), At("Watch Ad Button"), default);
         }
         // The share sheet is the platform's own: laid out by the desktop's clients at the same size.
         var layout = Directory.CreateTempSubdirectory("tarlune-share-layout-").FullName;

@@ -8,11 +8,12 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Platform.Fakes;
 using Tarlune.Game;
+using Tarlune.Game.Scenes;
 
 namespace Tarlune.Desktop.Tests.Harness;
 
 /// <summary>
-/// The game on a headless host with the desktop's own platform clients (the real board store in
+/// The game scene on a headless host with the desktop's own platform clients (the real board store in
 /// the test's data folder, house ads, the share sheet, the overlays), a link opener that records
 /// what it would start instead of starting it, and a clipboard of the test's.
 /// </summary>
@@ -35,10 +36,13 @@ internal sealed class ServicesHost : IDisposable
             platform = DesktopPlatform.Create(host, options, dataFolder, new FakeScreenCapture(host, () => dataFolder), Links, Clipboard, TimeSpan.FromSeconds(3));
             return platform.Clients;
         });
+        // A player past the tutorials: the game scene opens on car select.
+        SavedProgress.PastTheTutorials(Host.Preferences);
         beforeLoad?.Invoke(Host);
         if (loadGame)
         {
-            SceneLauncher.LoadFirst(Host, demo: false);
+            GameEntry.RegisterScenes(Host);
+            Host.Scenes.LoadNow(GameScene.BuildIndex);
             Step();
         }
     }

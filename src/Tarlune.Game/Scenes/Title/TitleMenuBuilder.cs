@@ -8,7 +8,6 @@ using Tarlune.Engine.Ui;
 using Tarlune.Game.Audio;
 using Tarlune.Game.Data;
 using Tarlune.Game.Scenes.Menu;
-using Tarlune.Game.Services;
 using Tarlune.Game.Ui;
 using static Tarlune.Game.Scenes.Menu.UiParts;
 
@@ -19,7 +18,7 @@ namespace Tarlune.Game.Scenes.Title;
 /// button with practice under it in the middle, a row of small buttons at the bottom (sound, the
 /// leaderboard and the store page), and the cover the title opens behind and leaves behind. Play
 /// leads to the game scene, practice to the practice road; Enter plays, Esc quits. The scene holds
-/// its own leaderboard service for the board's button.
+/// its own service objects.
 /// </summary>
 internal static class TitleMenuBuilder
 {
@@ -91,10 +90,12 @@ internal static class TitleMenuBuilder
         toggle.soundOn = host.Assets.GetSprite("button_sound_on");
         toggle.soundOff = host.Assets.GetSprite("button_sound_off");
 
-        var leaderboard = host.CreateObject(GooglePlayServiceCustom.ObjectName).AddComponent<GooglePlayServiceCustom>();
+        // The title's own services: its leaderboard for the board's button, the ads (the first copy,
+        // which every later scene's copy gives way to) and the screenshot key.
+        var services = ServicesBuilder.Build(host);
         Bind(host, data, menu, play, practice, toggle, sound, store);
         board.OnClick.AddListener(Tap(host, data));
-        board.OnClick.AddListener(leaderboard.ButtonLeaderboard);
+        board.OnClick.AddListener(services.Leaderboard.ButtonLeaderboard);
         canvas.AddComponent<QuitOnEscape>();
         return new Parts(menu, play, practice, sound, board, store, bottom);
     }
