@@ -77,6 +77,32 @@ public sealed class PressOwnershipTests
         Assert.Equal(!onButton, input.SceneWentUp);
     }
 
+    [Fact]
+    public void A_graphic_that_leaves_presses_to_the_scene_hears_the_whole_press_while_the_scene_steers_by_it()
+    {
+        using var headless = new HeadlessHost();
+        var host = headless.Host;
+        var canvas = UiFixture.NewCanvas(host);
+        var hint = UiFixture.Element(host, "hint", canvas, Vector2.Zero, new Vector2(800f, 800f));
+        hint.GetComponent<Tarlune.Engine.Ui.Image>()!.LeavesPressToScene = true;
+        var heard = hint.AddComponent<UiEventRecorder>();
+        headless.Step();
+        var input = host.Input;
+
+        headless.Pointer.Press(UiFixture.FromCentre(host, 0f, 0f));
+        headless.Step();
+        Assert.False(input.PressClaimed);
+        Assert.True(input.SceneWentDown);
+        Assert.True(host.Ui.IsPointerOverUi);
+        headless.Pointer.MoveTo(UiFixture.FromCentre(host, 200f, 0f));
+        headless.Step();
+        Assert.True(input.SceneHeld);
+        headless.Pointer.Release();
+        headless.Step();
+        Assert.True(input.SceneWentUp);
+        Assert.Equal(["hint:enter", "hint:down", "hint:begin-drag", "hint:drag", "hint:up", "hint:drop", "hint:end-drag"], heard.Journal);
+    }
+
     private static (PointerInput Input, Vector2 OnUi, Vector2 OffUi) Scene(HeadlessHost headless)
     {
         var host = headless.Host;

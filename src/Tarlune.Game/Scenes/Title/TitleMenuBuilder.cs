@@ -96,7 +96,7 @@ internal static class TitleMenuBuilder
         Bind(host, data, menu, play, practice, toggle, sound, store);
         board.OnClick.AddListener(Tap(host, data));
         board.OnClick.AddListener(services.Leaderboard.ButtonLeaderboard);
-        canvas.AddComponent<QuitOnEscape>();
+        canvas.AddComponent<QuitOnEscape>().guard = play;
         return new Parts(menu, play, practice, sound, board, store, bottom);
     }
 
