@@ -206,8 +206,13 @@ public sealed class TutorialFlowTests
         Assert.Equal(0, collisions);
         Assert.False(director.gameEnded);
 
-        // Leaving the road puts training mode back before any other scene reads it.
-        game.Host.Scenes.LoadNow(TitleScene.BuildIndex);
+        // Its display came in as the cover went; its home control leaves the road, and training mode
+        // is put back before any other scene reads it.
+        var display = game.Host.FindObjectOfType<Ui.TrainingMenuController>()!;
+        Assert.Equal("Start", display.anim!.CurrentStateName);
+        var home = display.Transform.FindInHierarchy("Home Button")!.GameObject.GetComponent<Engine.Ui.Button>()!;
+        new MenuDriver(game).Click(home);
+        Assert.Equal(TitleScene.BuildIndex, game.Host.Scenes.CurrentIndex);
         Assert.Equal(0, game.Host.Preferences.GetInt("Training"));
     }
 }

@@ -57,6 +57,7 @@ public static class PracticeScene
         var director = world.AddDirector<TutorialGameMaster>(data);
         director.tutorialMap = [.. map];
         BuildDisplay(host);
+        SaveNoticeBuilder.Build(host);
     }
 
     private static void BuildDisplay(GameHost host)
@@ -82,17 +83,17 @@ public static class PracticeScene
         wait.endAnimation!.callback!.AddListener(wait.SetEndTargetAnimator);
         var body = Layer(host, TutorialAnimations.Body, hint.Transform);
         body.AddComponent<CanvasGroup>().Alpha = 0f;
-        TutorialParts.HintCard(host, body.Transform, "Card", "PRACTICE ROAD", "Crashes don't count here: try the traffic out", Top, new Vector2(0f, -420f), TutorialParts.CardWidth(host));
+        TutorialParts.HintCard(host, body.Transform, "Card", "PRACTICE ROAD", "Nothing counts here: try the traffic out", Top, new Vector2(0f, -420f), TutorialParts.CardWidth(host));
         body.SetActive(false);
 
         var cover = CoverBuilder.Build(host, canvas.Transform);
         var open = new AnimationClip("Open", CoverSeconds)
             .AddTrack("", UiProperties.CanvasGroupAlpha, Ease.Through((0f, 1f), (0.6f, 1f), (CoverSeconds, 0f)))
-            .AddTrack("", AnimatedProperties.Active, Ease.Hold(1f, 0f, CoverSeconds))
-            .AddEvent(CoverSeconds, _ =>
+            .AddEvent(CoverSeconds, faded =>
             {
                 hud.Controller.ToIngameMode();
                 wait.SetAnimatorTrigger(TutorialQuestController.StartTrigger);
+                faded.SetActive(false);
             });
         var opening = new AnimatorController("Practice Cover");
         opening.AddState("Open", open);

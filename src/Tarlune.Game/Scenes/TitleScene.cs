@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Rendering;
 using Tarlune.Game.Data;
+using Tarlune.Game.Scenes.Menu;
 using Tarlune.Game.Scenes.Title;
 using Tarlune.Game.Ui;
 
@@ -9,7 +10,8 @@ namespace Tarlune.Game.Scenes;
 
 /// <summary>
 /// The title scene, where the game starts: the sound controller, the player's car cruising up the
-/// road behind the menu, and the title menu.
+/// road behind the menu, the title menu with its service objects, and the notice shown while
+/// progress cannot be saved.
 /// </summary>
 public static class TitleScene
 {
@@ -50,5 +52,6 @@ public static class TitleScene
         cruise.outfits = data.Outfits;
 
         TitleMenuBuilder.Build(host, data);
+        SaveNoticeBuilder.Build(host);
     }
 }
