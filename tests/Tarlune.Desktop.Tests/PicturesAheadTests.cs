@@ -9,7 +9,8 @@ namespace Tarlune.Desktop.Tests;
 
 /// <summary>
 /// The window decodes and uploads, before the first frame, the pictures the scene declares when it
-/// loads; a picture drawn later that was not among them would be decoded in the middle of play.
+/// loads, and those of a scene loaded later before that scene's first frame; a picture drawn later
+/// that was not among them would be decoded in the middle of play.
 /// </summary>
 public sealed class PicturesAheadTests
 {
@@ -24,10 +25,17 @@ public sealed class PicturesAheadTests
         checker.Declared = ScenePictures.Collect(host);
         var autoPlayer = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
 
+        // Ten minutes from the title: the game scene loads after its play button, as the window loads it.
+        var loads = host.Scenes.LoadCount;
         for (var frame = 0; frame < 36_000; frame++)
         {
             autoPlayer.BeforeFrame();
             headless.Step();
+            if (host.Scenes.LoadCount != loads)
+            {
+                loads = host.Scenes.LoadCount;
+                checker.Declared.UnionWith(ScenePictures.Collect(host));
+            }
         }
         // Then every outfit bought and worn, as a player in the shop would.
         var director = GameMasterManager.GetInstance(host)!;

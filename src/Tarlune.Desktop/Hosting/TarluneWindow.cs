@@ -129,7 +129,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         // The game asks too: Esc on the title. The runner saves as the host closes.
-        if (quitRequested || host.QuitRequested)
+        if (quitRequested || game?.Host.QuitRequested == true)
         {
             Exit();
             return;
