@@ -28,6 +28,7 @@ public sealed class AudioSource : Component
     private bool playingLoop;
     private double startedAt;
     private double pausedPosition;
+    private bool heldForPause;
 
     /// <summary>The clip that <see cref="Play"/> starts. Changing it stops what is playing.</summary>
     public AudioClip? Clip
@@ -170,6 +171,31 @@ public sealed class AudioSource : Component
         paused = false;
     }
 
+    /// <summary>
+    /// The host's pause holds the voice only: game time stands still during the pause, so the source's
+    /// own account of where the clip is stays right without being touched.
+    /// </summary>
+    internal void HoldForPause()
+    {
+        if (voice != 0 && IsPlaying)
+        {
+            Host.Audio.Pause(voice);
+            heldForPause = true;
+        }
+    }
+
+    internal void ReleaseAfterPause()
+    {
+        if (heldForPause)
+        {
+            heldForPause = false;
+            if (voice != 0 && !paused)
+            {
+                Host.Audio.Resume(voice);
+            }
+        }
+    }
+
     protected internal override void OnBecameActive()
     {
         if (playOnActivate)
@@ -184,6 +210,7 @@ public sealed class AudioSource : Component
 
     private void StopVoice()
     {
+        heldForPause = false;
         if (voice != 0)
         {
             Host.Audio.Stop(voice);

@@ -8,7 +8,8 @@ namespace Tarlune.Engine.Core;
 /// <summary>
 /// A behaviour attached to a scene object. The host calls its handlers in this frame order:
 /// <list type="number">
-/// <item>The pointer and the keyboard are sampled and the UI event system dispatches pointer events.</item>
+/// <item>The pointer, the keyboard, the gamepad and the window focus are sampled and the UI event
+/// system dispatches pointer events.</item>
 /// <item><see cref="OnRegister"/> runs once, when the object is first active: at once for an object
 /// created or activated during a frame, and, for a scene being loaded, for every object of the scene
 /// after it has been assembled and before any activation step. <see cref="OnBecameActive"/> runs right
@@ -28,6 +29,9 @@ namespace Tarlune.Engine.Core;
 /// <item>Objects destroyed this frame are removed (<see cref="OnDestroyed"/> runs); a scene load asked
 /// for happens; the preference store is saved if it changed.</item>
 /// </list>
+/// While the host is paused (<see cref="GameHost.Paused"/>) a frame samples the input, dispatches
+/// pointer events, runs only the handlers of components marked <see cref="RunsWhilePausedAttribute"/>,
+/// lays out the UI, renders and does the end-of-frame work: no physics, no routines, no animators.
 /// An exception thrown by a handler is logged with the object's name and the handler, and the frame
 /// goes on for everyone else.
 /// </summary>

@@ -3,8 +3,11 @@ using System.Reflection;
 
 namespace Tarlune.Engine.Core;
 
-/// <summary>Which per-frame handlers a component type overrides, so the host only calls those.</summary>
-internal sealed record HandlerSet(bool Frame, bool PhysicsStep, bool AfterFrame)
+/// <summary>
+/// Which per-frame handlers a component type overrides, so the host only calls those, and whether they
+/// run while the host is paused.
+/// </summary>
+internal sealed record HandlerSet(bool Frame, bool PhysicsStep, bool AfterFrame, bool WhilePaused = false)
 {
     private static readonly ConcurrentDictionary<Type, HandlerSet> Cache = new();
 
@@ -13,7 +16,8 @@ internal sealed record HandlerSet(bool Frame, bool PhysicsStep, bool AfterFrame)
     public static HandlerSet For(Type type) => Cache.GetOrAdd(type, static t => new HandlerSet(
         Overrides(t, nameof(Component.OnFrame)),
         Overrides(t, nameof(Component.OnPhysicsStep)),
-        Overrides(t, nameof(Component.OnAfterFrame))));
+        Overrides(t, nameof(Component.OnAfterFrame)),
+        t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)));
 
     private static bool Overrides(Type type, string name)
     {

@@ -177,11 +177,22 @@ public sealed partial class GameHost
         assemblyQueue.Clear();
     }
 
-    private void RunPendingActivations()
+    /// <summary>
+    /// Runs the activation steps due. While paused only those of components that run while paused:
+    /// the others keep their place in the queue, so they activate in the same order and at the same
+    /// point of the simulation as without the pause.
+    /// </summary>
+    private void RunPendingActivations(bool onlyWhilePaused)
     {
+        var kept = 0;
         for (var i = 0; i < pendingActivation.Count; i++)
         {
             var component = pendingActivation[i];
+            if (onlyWhilePaused && !component.Handlers.WhilePaused && !component.Activated && component.NotifiedActive)
+            {
+                pendingActivation[kept++] = component;
+                continue;
+            }
             component.PendingActivation = false;
             if (component.Activated || !component.NotifiedActive)
             {
@@ -194,7 +205,7 @@ public sealed partial class GameHost
                 AddToHandlerLists(component);
             }
         }
-        pendingActivation.Clear();
+        pendingActivation.RemoveRange(kept, pendingActivation.Count - kept);
     }
 
     private void AddToHandlerLists(Component component)

@@ -30,8 +30,12 @@ public sealed partial class GameHost : IDisposable
     private readonly Dictionary<Type, object> sharedByType = [];
     private readonly IPointerDevice pointerDevice;
     private readonly IKeyboardDevice keyboardDevice;
+    private readonly IGamepadDevice gamepadDevice;
+    private readonly IFocusDevice focusDevice;
     private readonly ActiveSet<Animator> animators;
     private readonly ActiveSet<TrailRenderer> trails;
+    private readonly ActiveSet<AudioSource> audioSources;
+    private bool soundsHeld;
     private readonly FileLogSink? fileLog;
     private bool disposed;
 
@@ -57,6 +61,10 @@ public sealed partial class GameHost : IDisposable
         pointerDevice = options.Pointer ?? new ScriptedPointer();
         Keyboard = new KeyboardInput();
         keyboardDevice = options.Keyboard ?? new ScriptedKeyboard();
+        Gamepad = new GamepadInput();
+        gamepadDevice = options.Gamepad ?? new ScriptedGamepad();
+        Focus = new FocusInput();
+        focusDevice = options.Focus ?? new ScriptedFocus();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Preferences = new PreferenceStore(DataFolder, Log);
         Assets = new AssetStore(options.AssetsRoot ?? AssetStore.FindDefaultRoot());
@@ -68,6 +76,7 @@ public sealed partial class GameHost : IDisposable
         Ui = new UiSystem(this);
         animators = ActiveComponents<Animator>();
         trails = ActiveComponents<TrailRenderer>();
+        audioSources = ActiveComponents<AudioSource>();
     }
 
     public GameClock Time { get; }
@@ -76,6 +85,23 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>The keyboard, sampled with the pointer at the start of every frame.</summary>
     public KeyboardInput Keyboard { get; }
+
+    /// <summary>The first gamepad, sampled with the pointer at the start of every frame.</summary>
+    public GamepadInput Gamepad { get; }
+
+    /// <summary>Whether the window has the focus, sampled with the pointer at the start of every frame.</summary>
+    public FocusInput Focus { get; }
+
+    /// <summary>Hears every frame's input as it is taken in (a replay being written), or null.</summary>
+    public IInputRecorder? InputRecorder { get; set; }
+
+    /// <summary>
+    /// Asks for the game to stand still from the next frame on, until it is set back: no game time,
+    /// no physics, no routines, no animators, no handlers but those of components marked
+    /// <see cref="RunsWhilePausedAttribute"/>, and every sound held. Input is still sampled, the UI
+    /// still answers the pointer and lays out, and frames are still drawn. Loading a scene ends it.
+    /// </summary>
+    public bool Paused { get; set; }
 
     public ScreenInfo Screen { get; }
 
@@ -302,14 +328,24 @@ public sealed partial class GameHost : IDisposable
             }
         }
 
-        Time.BeginFrame(deltaSeconds);
-        Input.Apply(pointerDevice.Read());
-        Keyboard.Apply(keyboardDevice.Read());
+        // A pause asked for during a frame begins with the next one: every frame runs whole, paused or not.
+        var paused = Paused;
+        if (paused != soundsHeld)
+        {
+            HoldSounds(paused);
+        }
+        Time.BeginFrame(deltaSeconds, paused);
+        var frame = new FrameInput(deltaSeconds, pointerDevice.Read(), keyboardDevice.Read(), gamepadDevice.Read(), focusDevice.Read());
+        InputRecorder?.Record(in frame);
+        Input.Apply(frame.Pointer);
+        Keyboard.Apply(frame.Keyboard);
+        Gamepad.Apply(frame.Gamepad);
+        Focus.Apply(frame.Focused);
         Ui.ProcessPointer();
 
-        while (Time.TryBeginFixedStep())
+        while (!paused && Time.TryBeginFixedStep())
         {
-            RunPendingActivations();
+            RunPendingActivations(onlyWhilePaused: false);
             for (var i = 0; i < physicsHandlers.Count; i++)
             {
                 if (physicsHandlers[i] is { } component)
@@ -321,44 +357,72 @@ public sealed partial class GameHost : IDisposable
             Time.EndFixedStep();
         }
 
-        RunPendingActivations();
+        RunPendingActivations(onlyWhilePaused: paused);
         for (var i = 0; i < frameHandlers.Count; i++)
         {
-            if (frameHandlers[i] is { } component)
+            if (frameHandlers[i] is { } component && (!paused || component.Handlers.WhilePaused))
             {
                 CallFrame(component);
             }
         }
 
-        Routines.ResumeTimed();
-
-        var delta = Time.DeltaTime;
-        for (var i = 0; i < animators.Count; i++)
+        if (!paused)
         {
-            animators[i]?.Advance(delta);
+            Routines.ResumeTimed();
+            var delta = Time.DeltaTime;
+            for (var i = 0; i < animators.Count; i++)
+            {
+                animators[i]?.Advance(delta);
+            }
         }
         for (var i = 0; i < afterFrameHandlers.Count; i++)
         {
-            if (afterFrameHandlers[i] is { } component)
+            if (afterFrameHandlers[i] is { } component && (!paused || component.Handlers.WhilePaused))
             {
                 CallAfterFrame(component);
             }
         }
-        var now = Time.Time;
-        for (var i = 0; i < trails.Count; i++)
+        if (!paused)
         {
-            trails[i]?.Sample(now);
+            var now = Time.Time;
+            for (var i = 0; i < trails.Count; i++)
+            {
+                trails[i]?.Sample(now);
+            }
         }
         Ui.Layout();
 
         renderer?.Render(this);
 
-        Routines.ResumeEndOfFrame();
+        if (!paused)
+        {
+            Routines.ResumeEndOfFrame();
+        }
 
         ProcessDestroyQueues();
         Scenes.RunPendingLoad();
         Preferences.SaveSoon();
         CompactLists();
+    }
+
+    /// <summary>Holds every playing sound where it is when a pause begins, and lets them go on when it ends.</summary>
+    private void HoldSounds(bool hold)
+    {
+        soundsHeld = hold;
+        for (var i = 0; i < audioSources.Count; i++)
+        {
+            if (audioSources[i] is { } source)
+            {
+                if (hold)
+                {
+                    source.HoldForPause();
+                }
+                else
+                {
+                    source.ReleaseAfterPause();
+                }
+            }
+        }
     }
 
     /// <summary>Destroys every object (running their handlers), runs the teardowns, saves the preferences and closes the log.</summary>

@@ -26,6 +26,12 @@ public sealed class GameHostOptions
     /// <summary>The keyboard; a scripted one that nobody presses when null.</summary>
     public IKeyboardDevice? Keyboard { get; init; }
 
+    /// <summary>The first gamepad; a scripted one that nobody touches when null.</summary>
+    public IGamepadDevice? Gamepad { get; init; }
+
+    /// <summary>The window's focus; always focused when null.</summary>
+    public IFocusDevice? Focus { get; init; }
+
     public IAudioDevice? Audio { get; init; }
 
     public PlatformClients? Platform { get; init; }

@@ -8,8 +8,9 @@ using Tarlune.Engine.Platform;
 namespace Tarlune.Engine.Hosting;
 
 /// <summary>
-/// Drives a <see cref="GameHost"/> without a window: a fake clock, and a scripted pointer and keyboard
-/// that go through the same input path as devices. Used by tests, benchmarks and the headless mode.
+/// Drives a <see cref="GameHost"/> without a window: a fake clock, and a scripted pointer, keyboard,
+/// gamepad and window focus that go through the same input path as devices. Used by tests, benchmarks
+/// and the headless mode.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -20,6 +21,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Pointer = new ScriptedPointer();
         Keyboard = new ScriptedKeyboard();
+        Gamepad = new ScriptedGamepad();
+        Focus = new ScriptedFocus();
         Renderer = renderer;
         Host = new GameHost(new GameHostOptions
         {
@@ -31,6 +34,8 @@ public sealed class HeadlessHost : IDisposable
             Pointer = Pointer,
             Keyboard = Keyboard,
             PlatformFactory = platform,
+            Gamepad = Gamepad,
+            Focus = Focus,
         });
     }
 
@@ -39,6 +44,10 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedPointer Pointer { get; }
 
     public ScriptedKeyboard Keyboard { get; }
+
+    public ScriptedGamepad Gamepad { get; }
+
+    public ScriptedFocus Focus { get; }
 
     /// <summary>Draws each frame when set (for capture tests); frames are not drawn otherwise.</summary>
     public IFrameRenderer? Renderer { get; set; }

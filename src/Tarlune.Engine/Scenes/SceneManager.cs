@@ -48,6 +48,8 @@ public sealed class SceneManager
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"Scene with build index {buildIndex} is not registered");
         }
         pendingLoad = null;
+        // A pause belongs to the scene that asked for it: the next scene starts running.
+        host.Paused = false;
         host.DestroySceneObjects();
         CurrentIndex = buildIndex;
         LoadCount++;

@@ -38,15 +38,34 @@ public sealed class GameClock
 
     public float FixedDeltaTime => FixedStep;
 
+    /// <summary>Frames run so far, paused ones included.</summary>
     public int FrameCount { get; private set; }
 
-    internal void BeginFrame(float delta)
+    /// <summary>This frame runs paused: game time stands still and its delta is 0.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// The frame's delta as the host gave it (capped), counted also while paused: what a pause menu
+    /// animates by. Nothing of the simulation reads it.
+    /// </summary>
+    public float RealDeltaTime { get; private set; }
+
+    internal void BeginFrame(float delta, bool paused = false)
     {
         // A negative or NaN delta counts as none: a clock that went backwards would move traffic backwards.
         var counted = delta > 0f ? System.Math.Min(delta, MaxFrameDelta) : 0f;
+        FrameCount++;
+        RealDeltaTime = counted;
+        IsPaused = paused;
+        if (paused)
+        {
+            // Not a moment of game time passes, so the first frame after the pause goes on exactly
+            // from the last frame before it.
+            frameDelta = 0f;
+            return;
+        }
         frameDelta = counted;
         frameTime += counted;
-        FrameCount++;
         accumulator += counted;
     }
 

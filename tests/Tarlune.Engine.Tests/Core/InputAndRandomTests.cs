@@ -74,6 +74,45 @@ public sealed class InputAndRandomTests
     }
 
     [Fact]
+    public void Pad_buttons_stick_and_focus_reach_the_host_as_edges_and_a_recorder_hears_each_frame_as_taken()
+    {
+        using var headless = new HeadlessHost(540, 960);
+        var host = headless.Host;
+        var heard = new List<FrameInput>();
+        host.InputRecorder = new ListRecorder(heard);
+        var frames = new List<(bool Down, bool Held, bool Up, float StickX, bool Lost, bool Gained)>();
+        void Step(float delta)
+        {
+            headless.Step(delta);
+            frames.Add((host.Gamepad.WentDown(PadButton.A), host.Gamepad.IsHeld(PadButton.A), host.Gamepad.WentUp(PadButton.A),
+                host.Gamepad.LeftStick.X, host.Focus.LostFocus, host.Focus.GainedFocus));
+        }
+
+        headless.Gamepad.Press(PadButton.A);
+        headless.Gamepad.MoveStick(0.7f, -2f);
+        Step(0.01f);
+        headless.Focus.HasFocus = false;
+        Step(0.02f);
+        headless.Gamepad.Release(PadButton.A);
+        headless.Focus.HasFocus = true;
+        Step(0.03f);
+
+        // The stick is kept in the pad's own steps, so what a recording holds is exactly what was played.
+        var stick = GamepadSample.ToAxis(0.7f) / GamepadSample.AxisRange;
+        Assert.Equal([(true, true, false, stick, false, false), (false, true, false, stick, true, false), (false, false, true, stick, false, true)], frames);
+        Assert.Equal(-1f, host.Gamepad.LeftStick.Y);
+        Assert.Equal([0.01f, 0.02f, 0.03f], heard.Select(f => f.Delta));
+        Assert.Equal([true, false, true], heard.Select(f => f.Focused));
+        Assert.Equal(PadButtons.Of(PadButton.A), heard[1].Gamepad.Held);
+        Assert.Equal(short.MinValue + 1, heard[2].Gamepad.LeftStickY);
+    }
+
+    private sealed class ListRecorder(List<FrameInput> into) : IInputRecorder
+    {
+        public void Record(in FrameInput frame) => into.Add(frame);
+    }
+
+    [Fact]
     public void Random_ranges_exclude_the_upper_bound_cover_the_range_and_replay_for_a_seed()
     {
         var random = new GameRandom(42);
