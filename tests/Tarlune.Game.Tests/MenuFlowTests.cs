@@ -104,35 +104,49 @@ public sealed class MenuFlowTests
         Assert.Equal(opens ? "Start" : "End", menu.carSelectMenuAnim.CurrentStateName);
     }
 
-    [Fact]
-    public void Keys_press_the_visible_main_control_and_escape_closes_the_dialog_without_reaching_what_is_behind()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_or_the_pad_press_the_visible_main_control_and_back_closes_the_dialog_without_reaching_what_is_behind(bool pad)
     {
         using var game = new GameTestHost();
         var menu = new MenuDriver(game);
         var keys = game.Headless.Keyboard;
+        void Press(Key key, PadButton button)
+        {
+            if (pad)
+            {
+                // A pad is polled: a button down for one frame.
+                game.Headless.Gamepad.Press(button);
+                game.Step();
+                game.Headless.Gamepad.Release(button);
+                game.Step();
+            }
+            else
+            {
+                keys.Tap(key);
+                game.Step(2);
+            }
+        }
         menu.WaitFor(menu.Play);
 
         // A dialog over car select takes the keys: Enter does not press play behind it, Esc refuses.
         menu.Click(menu.CarButton(1));
         Assert.True(game.Director.confirmMenu!.ActiveSelf);
         menu.WaitFor(menu.Refuse);
-        keys.Tap(Key.Enter);
-        game.Step(2);
+        Press(Key.Enter, PadButton.A);
         Assert.False(game.Director.IsGameStarted());
         Assert.True(game.Director.confirmMenu.ActiveSelf);
-        keys.Tap(Key.Escape);
-        game.Step(2);
+        Press(Key.Escape, PadButton.B);
         Assert.False(game.Director.confirmMenu.ActiveSelf);
         Assert.Equal(50, game.Host.Preferences.GetInt("Money"));
 
-        keys.Tap(Key.Space);
-        game.Step(2);
+        Press(Key.Space, PadButton.A);
         Assert.True(game.Director.IsGameStarted());
 
         game.Crash();
         menu.WaitFor(menu.Continue);
-        keys.Tap(Key.Enter);
-        game.Step(2);
+        Press(Key.Enter, PadButton.A);
         Assert.False(game.Director.IsGameStarted());
     }
 }

@@ -24,6 +24,23 @@ public sealed class GamepadInput
     /// <summary>Whether any button went down this frame.</summary>
     public bool AnyWentDown => !wentDown.IsEmpty;
 
+    /// <summary>Whether one of <paramref name="buttons"/> went down this frame.</summary>
+    public bool AnyOfWentDown(ReadOnlySpan<PadButton> buttons)
+    {
+        if (wentDown.IsEmpty)
+        {
+            return false;
+        }
+        foreach (var button in buttons)
+        {
+            if (wentDown.Contains(button))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The left stick, each axis from -1 to 1, y up.</summary>
     public Vector2 LeftStick { get; private set; }
 

@@ -73,6 +73,7 @@ public static class PracticeScene
         var escape = home.GameObject.AddComponent<KeyShortcut>();
         escape.button = home;
         escape.keys = [Key.Escape];
+        escape.padButtons = [PadButton.B];
 
         var hint = Layer(host, "Practice Hint", canvas.Transform);
         hint.AddComponent<Animator>().Controller = TutorialAnimations.Step("Practice Hint");

@@ -6,18 +6,19 @@ using Tarlune.Engine.Ui;
 namespace Tarlune.Game.Ui;
 
 /// <summary>
-/// Lets a key press a button, as a click on it would: only while the button is interactable, on
-/// screen and not covered by anything the pointer would hit first, so a key never reaches a control
-/// the player cannot see or press.
+/// Lets a key or a gamepad button press a button, as a click on it would: only while the button is
+/// interactable, on screen and not covered by anything the pointer would hit first, so a key never
+/// reaches a control the player cannot see or press.
 /// </summary>
 public sealed class KeyShortcut : Component
 {
     public Button? button;
     public Key[] keys = [];
+    public PadButton[] padButtons = [];
 
     protected override void OnFrame()
     {
-        if (Host.Keyboard.AnyOfWentDown(keys) && button is not null && IsPressable(button))
+        if ((Host.Keyboard.AnyOfWentDown(keys) || Host.Gamepad.AnyOfWentDown(padButtons)) && button is not null && IsPressable(button))
         {
             button.OnClick.Invoke();
         }

@@ -117,6 +117,8 @@ public sealed partial class CarController
             box.Enabled = true;
         }
         rotatePercent = 0f;
+        laneAimActive = false;
+        laneSteps.Clear();
         rotatorPower = 0f;
         targetAngle = 0f;
         oldTargetAngle = 0f;

@@ -22,18 +22,27 @@ public sealed partial class CarController
         var dt = Host.Time.DeltaTime;
         dbStablelizeMouse = false;
 
-        // Only presses that began on the road steer: one that began on a button is the button's.
-        if (input.SceneWentDown)
+        if (FollowLaneSteps(dt))
         {
-            lastMouseXPos = input.Position.X;
+            ReadSteering(setting, LaneScreenPoint(laneAim));
         }
-        if (input.SceneHeld)
+        else
         {
-            ReadSteering(setting, input.Position);
-        }
-        if (input.SceneWentUp)
-        {
-            rotatePercent = 0f;
+            // Only presses that began on the road steer: one that began on a button is the button's.
+            if (input.SceneWentDown)
+            {
+                lastMouseXPos = input.Position.X;
+            }
+            if (input.SceneHeld)
+            {
+                ReadSteering(setting, input.Position);
+            }
+            // Not held is not steering, also for a finger lifted while the game was paused, whose
+            // release the car never saw.
+            if (input.SceneWentUp || !input.SceneHeld)
+            {
+                rotatePercent = 0f;
+            }
         }
 
         var b = (setting.angularLimitMax - setting.angularLimitMin) * MathF.Abs(rotatePercent) + setting.angularLimitMin;
@@ -113,6 +122,49 @@ public sealed partial class CarController
                 tireTrail[0] = null;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the lane aim of the keys, D-pad and stick steers this frame. A step moves the aim one lane
+    /// from the lane the car is aiming at, and stays at an outer lane; the pointer takes over again
+    /// as soon as a press goes down on the road or a held one moves: whichever was used last steers.
+    /// </summary>
+    private bool FollowLaneSteps(float dt)
+    {
+        var input = Host.Input;
+        var pointerUsed = input.SceneWentDown || (input.SceneHeld && input.Position != lastPointerPosition);
+        lastPointerPosition = input.SceneHeld ? input.Position : new Vector2(-1f);
+        if (pointerUsed)
+        {
+            laneAimActive = false;
+        }
+        var step = laneSteps.Step(Host.Keyboard, Host.Gamepad, dt);
+        if (step != 0)
+        {
+            var from = laneAimActive ? laneAim : AimedLane();
+            laneAim = RoadGeometry.ClampToLanes(from + step);
+            laneAimActive = true;
+        }
+        return laneAimActive;
+    }
+
+    /// <summary>The lane the car is aiming at: the one under a finger that steers, else the car's own.</summary>
+    private float AimedLane()
+    {
+        var input = Host.Input;
+        if (input.SceneHeld && mainCam is { } cam)
+        {
+            var under = cam.ScreenToWorldPoint(new Vector3(input.Position.X, input.Position.Y, 0f)).X;
+            return ClosestStandarLanePosition(RoadGeometry.ClampToLanes(under));
+        }
+        return ClosestStandarLanePosition(Transform.Position.X);
+    }
+
+    /// <summary>Where on the screen a finger aiming at the centre of the lane at world x would be.</summary>
+    private Vector2 LaneScreenPoint(float laneX)
+    {
+        var screen = mainCam!.WorldToScreenPoint(new Vector3(laneX, Transform.Position.Y, 0f));
+        return new Vector2(screen.X, screen.Y);
     }
 
     private void ReadSteering(MainCarSetting setting, Vector2 pointer)

@@ -78,6 +78,12 @@ public sealed partial class CarController : Component
     internal ContactFilter2D filter;
     internal readonly List<RaycastHit2D> hit = new(8);
 
+    // Keys, the D-pad and the stick aim the car at a lane, as a finger held on that lane would.
+    internal readonly LaneStepInput laneSteps = new();
+    internal bool laneAimActive;
+    internal float laneAim;
+    internal Vector2 lastPointerPosition;
+
     // The car's own box, so that the crash probes, which start on its corners, never report it.
     private BoxCollider2D? ownBox;
 

@@ -12,8 +12,9 @@ namespace Tarlune.Game.Scenes.Menu;
 
 /// <summary>
 /// What the scene binds the menu's controls to: these are the only ways a run starts, a game over is
-/// closed or a dialog goes away, and the game-over card's ways to the board, a share and an ad. On the desktop, keys press the same controls: Enter or Space the
-/// panel's main control, Esc the control that closes a dialog.
+/// closed or a dialog goes away, and the game-over card's ways to the board, a share and an ad. On
+/// the desktop, keys and a gamepad press the same controls: Enter, Space or the pad's A the panel's
+/// main control, Esc or B the control that closes a dialog.
 /// </summary>
 internal static class MenuBindings
 {
@@ -66,12 +67,12 @@ internal static class MenuBindings
         controls.Home.OnClick.AddListener(Tap);
         controls.Home.OnClick.AddListener(director.GoToHomeScreen);
 
-        Shortcut(controls.Play, Key.Enter, Key.Space);
-        Shortcut(controls.CloseGameOver, Key.Enter, Key.Space);
-        Shortcut(controls.Refuse, Key.Escape);
-        Shortcut(controls.CloseAnnounce, Key.Escape, Key.Enter, Key.Space);
+        Shortcut(controls.Play, [Key.Enter, Key.Space], [PadButton.A]);
+        Shortcut(controls.CloseGameOver, [Key.Enter, Key.Space], [PadButton.A]);
+        Shortcut(controls.Refuse, [Key.Escape], [PadButton.B]);
+        Shortcut(controls.CloseAnnounce, [Key.Escape, Key.Enter, Key.Space], [PadButton.A, PadButton.B]);
         // Esc leaves car select for the title; while a run is under way the button is away, so Esc is the run's.
-        Shortcut(controls.Home, Key.Escape);
+        Shortcut(controls.Home, [Key.Escape], [PadButton.B]);
     }
 
     /// <summary>
@@ -104,10 +105,11 @@ internal static class MenuBindings
         }
     }
 
-    private static void Shortcut(Button button, params Key[] keys)
+    private static void Shortcut(Button button, Key[] keys, PadButton[] padButtons)
     {
         var shortcut = button.GameObject.AddComponent<KeyShortcut>();
         shortcut.button = button;
         shortcut.keys = keys;
+        shortcut.padButtons = padButtons;
     }
 }

@@ -116,6 +116,7 @@ internal static class TitleMenuBuilder
         var enter = play.GameObject.AddComponent<KeyShortcut>();
         enter.button = play;
         enter.keys = [Key.Enter, Key.Space];
+        enter.padButtons = [PadButton.A];
     }
 
     /// <summary>The tap every control of the title makes.</summary>
