@@ -9,8 +9,8 @@ namespace Tarlune.Game.Scenes;
 /// <summary>
 /// The game scene as an editor would have saved it: sound controller, camera, the player's car,
 /// the pool templates, the first-play tutorial, the director with its pool, the service objects
-/// (leaderboard, ads, screenshot), the in-game menu with its controls bound, and the notice shown
-/// while progress cannot be saved.
+/// (leaderboard, ads, screenshot), the in-game menu with its controls bound, the pause menu, and the
+/// notice shown while progress cannot be saved.
 /// </summary>
 public static class GameScene
 {
@@ -31,6 +31,7 @@ public static class GameScene
         FirstPlayTutorialBuilder.Bind(tutorial, director);
         var services = ServicesBuilder.Build(host);
         MenuBuilder.Build(host, data, director, world.CarBody, services);
+        PauseMenuBuilder.Build(host);
         SaveNoticeBuilder.Build(host);
     }
 }

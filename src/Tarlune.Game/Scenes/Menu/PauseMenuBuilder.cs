@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Ui;
+using static Tarlune.Game.Scenes.Menu.UiParts;
+
+namespace Tarlune.Game.Scenes.Menu;
+
+/// <summary>
+/// The pause menu, on a canvas of its own over the in-game menu: a dim that takes every press, a card
+/// with the run's score, resume and home, a glow around the control the keys would press, and a line
+/// saying how to go on. Hidden until a run is paused.
+/// </summary>
+public static class PauseMenuBuilder
+{
+    /// <summary>Over the in-game menu, under platform overlays.</summary>
+    public const int SortingOrder = 20;
+
+    public static Vector2 CardSize => new(760f, 890f);
+
+    public static PauseController Build(GameHost host)
+    {
+        var canvas = host.CreateObject("Pause Menu");
+        canvas.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        UiRect.Of(canvas).Stretch();
+
+        var panel = Layer(host, "Pause Panel", canvas.Transform);
+        var fade = panel.AddComponent<CanvasGroup>();
+        Backdrop(host, panel.Transform, 0.72f);
+
+        var card = Box(host, "Card", panel.Transform, Centre, Centre, new Vector2(0f, 40f), CardSize);
+        Card(host, card, "panel");
+        var badge = Box(host, "Badge", card.Transform, Top, Centre, new Vector2(0f, 10f), new Vector2(170f, 181f));
+        Picture(host, badge, "button_pause");
+        Caption(host, "Title", card.Transform, "PAUSED", 96f, MenuStyle.Teal, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -110f), new Vector2(CardSize.X - 80f, 110f));
+        Caption(host, "Score Caption", card.Transform, "SCORE", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -232f), new Vector2(400f, 50f));
+        var score = Caption(host, "Run Score", card.Transform, "0", 150f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -278f), new Vector2(CardSize.X - 80f, 170f));
+
+        var buttonSize = new Vector2(500f, 150f);
+        var bottom = new Vector2(0.5f, 0f);
+        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", bottom, new Vector2(0f, 335f), buttonSize);
+        var home = TextButton(host, "Home Button", card.Transform, "button_base_grey", "HOME", bottom, new Vector2(0f, 150f), buttonSize);
+
+        // The glow sits on the chosen control; it draws over it but lets the pointer through.
+        var mark = Box(host, "Selection", card.Transform, bottom, Centre, new Vector2(0f, 335f), buttonSize + new Vector2(64f, 60f));
+        Card(host, mark, "slot_ring");
+
+        var hint = Caption(host, "Hint", panel.Transform, "P or Esc to resume", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Centre, Top,
+            new Vector2(0f, 40f - CardSize.Y * 0.5f - 40f), new Vector2(CardSize.X, 60f));
+        hint.Bold = false;
+
+        var controller = canvas.AddComponent<PauseController>();
+        controller.panel = panel;
+        controller.fade = fade;
+        controller.card = card.Transform;
+        controller.resumeButton = resume;
+        controller.homeButton = home;
+        controller.selectionMark = UiRect.Of(mark);
+        controller.scoreLabel = score;
+        controller.fadeCurve = Ease.Out(0f, 1f, 0.16f);
+        controller.popCurve = Ease.Back(0.9f, 1f, 0.24f);
+        resume.OnClick.AddListener(controller.Resume);
+        home.OnClick.AddListener(controller.GoHome);
+        panel.SetActive(false);
+        return controller;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Tarlune.Engine.Animation;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Input;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Core;
+
+namespace Tarlune.Game.Ui;
+
+/// <summary>
+/// Pauses a run and shows the pause menu: P, Esc or the pad's Start during a run, or the window losing
+/// the focus, stop the game where it is (the host stops game time, physics, routines and sounds);
+/// resume lets it go on from exactly there, and home leaves the run for the title. Only a run pauses:
+/// at car select, game over and in dialogs these keys and a lost focus do nothing here.
+/// <para>
+/// In the menu, Up and Down (W and S, the D-pad, the stick) choose between resume and home, Enter,
+/// Space or A presses the chosen one, and P, Esc, B or Start resume.
+/// </para>
+/// </summary>
+[RunsWhilePaused]
+public sealed class PauseController : Component
+{
+    public GameObject? panel;
+    public CanvasGroup? fade;
+    public Transform? card;
+    public Button? resumeButton;
+    public Button? homeButton;
+    public UiRect? selectionMark;
+    public Text? scoreLabel;
+    public AnimationCurve? fadeCurve;
+    public AnimationCurve? popCurve;
+
+    private bool pausing;
+    private float shownFor;
+    private int selected;
+    private int stickDirection;
+
+    /// <summary>The menu is up and the game stands still.</summary>
+    public bool IsPausing => pausing;
+
+    /// <summary>0 while resume is chosen, 1 while home is.</summary>
+    public int Selected => selected;
+
+    /// <summary>Stops the run where it is and shows the menu; does nothing outside a run.</summary>
+    public void Pause()
+    {
+        var director = GameMasterManager.GetInstance(Host);
+        if (pausing || director is null || !director.IsGameStarted() || director.gameEnded)
+        {
+            return;
+        }
+        pausing = true;
+        Host.Paused = true;
+        shownFor = 0f;
+        Select(0);
+        if (scoreLabel is not null)
+        {
+            scoreLabel.Content = NumberTexts.Of(director.GetCurrentScore());
+        }
+        panel?.SetActive(true);
+        Animate();
+    }
+
+    /// <summary>Hides the menu; the game goes on from the next frame exactly where it stopped.</summary>
+    public void Resume()
+    {
+        if (!pausing)
+        {
+            return;
+        }
+        pausing = false;
+        Host.Paused = false;
+        panel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Leaves the run for the title scene. Without a title scene in this build, the game scene starts
+    /// over at car select, so home always leads somewhere.
+    /// </summary>
+    public void GoHome()
+    {
+        if (!pausing)
+        {
+            return;
+        }
+        Resume();
+        var director = GameMasterManager.GetInstance(Host);
+        if (director is not null && Host.Scenes.IsRegistered(0))
+        {
+            director.GoToHomeScreen();
+        }
+        else
+        {
+            Host.Scenes.LoadScene(Host.Scenes.CurrentIndex);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var keys = Host.Keyboard;
+        var pad = Host.Gamepad;
+        if (!pausing)
+        {
+            if (keys.WentDown(Key.P) || keys.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || Host.Focus.LostFocus)
+            {
+                Pause();
+            }
+            return;
+        }
+
+        shownFor += Host.Time.RealDeltaTime;
+        Animate();
+        if (keys.WentDown(Key.P) || keys.WentDown(Key.Escape) || pad.WentDown(PadButton.B) || pad.WentDown(PadButton.Start))
+        {
+            Resume();
+            return;
+        }
+        var move = ChoiceMove(keys, pad);
+        if (move != 0)
+        {
+            Select(System.Math.Clamp(selected + move, 0, 1));
+        }
+        if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space) || pad.WentDown(PadButton.A))
+        {
+            var chosen = selected == 0 ? resumeButton : homeButton;
+            if (chosen is not null && KeyShortcut.IsPressable(chosen))
+            {
+                chosen.OnClick.Invoke();
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Never leave the host standing still behind a menu that is gone.
+        if (pausing)
+        {
+            Host.Paused = false;
+        }
+    }
+
+    private int ChoiceMove(KeyboardInput keys, GamepadInput pad)
+    {
+        var stickWas = stickDirection;
+        var y = pad.LeftStick.Y;
+        stickDirection = y >= 0.5f ? -1 : y <= -0.5f ? 1 : MathF.Abs(y) < 0.3f ? 0 : stickDirection;
+        if (keys.WentDown(Key.Up) || keys.WentDown(Key.W) || pad.WentDown(PadButton.DPadUp) || (stickDirection < 0 && stickWas >= 0))
+        {
+            return -1;
+        }
+        if (keys.WentDown(Key.Down) || keys.WentDown(Key.S) || pad.WentDown(PadButton.DPadDown) || (stickDirection > 0 && stickWas <= 0))
+        {
+            return 1;
+        }
+        return 0;
+    }
+
+    private void Select(int choice)
+    {
+        selected = choice;
+        var target = (choice == 0 ? resumeButton : homeButton)?.GetComponent<UiRect>();
+        if (selectionMark is not null && target is not null)
+        {
+            selectionMark.AnchoredPosition = target.AnchoredPosition;
+        }
+    }
+
+    private void Animate()
+    {
+        if (fade is not null && fadeCurve is not null)
+        {
+            fade.Alpha = fadeCurve.Evaluate(shownFor);
+        }
+        if (card is not null && popCurve is not null)
+        {
+            var scale = popCurve.Evaluate(shownFor);
+            card.LocalScale = new Vector3(scale, scale, 1f);
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using Tarlune.Engine.Input;
+using Tarlune.Game.AutoPlay;
+using Tarlune.Game.Ui;
+
+namespace Tarlune.Game.Tests;
+
+public sealed class PauseTests
+{
+    private const int PauseFrames = 240;
+
+    [Fact]
+    public void A_paused_run_stands_still_keeps_its_score_and_once_resumed_plays_on_exactly_as_if_it_never_paused()
+    {
+        // The autoplayer drives through traffic; one game pauses mid-run for four seconds, the other never does.
+        using var paused = new GameTestHost(seed: 11);
+        var player = new AutoPlayer(paused.Host, paused.Headless.Pointer);
+        void Step()
+        {
+            player.BeforeFrame();
+            paused.Step();
+        }
+        while (!paused.Director.IsGameStarted() || paused.Director.GetCurrentScore() < 5)
+        {
+            Assert.True(paused.Host.Time.FrameCount < 60 * 60, "no run with a few passes within a minute");
+            Step();
+        }
+        var running = paused.Host.Time.FrameCount;
+        for (var i = 0; i < 30; i++)
+        {
+            Step();
+        }
+
+        paused.Headless.Keyboard.Tap(Key.P);
+        Step();
+        var pause = paused.Host.FindObjectOfType<PauseController>()!;
+        Assert.True(pause.IsPausing);
+        var before = Snapshot(paused);
+        for (var i = 0; i < PauseFrames; i++)
+        {
+            Step();
+        }
+        Assert.Equal(before, Snapshot(paused));
+        Assert.Equal(before.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), pause.scoreLabel!.Content);
+        Assert.True(KeyShortcut.IsPressable(pause.resumeButton!));
+
+        paused.Headless.Keyboard.Tap(Key.P);
+        Step();
+        Assert.False(pause.IsPausing);
+        while (!paused.Director.gameEnded)
+        {
+            Step();
+        }
+        var crashed = Snapshot(paused);
+        var crashFrame = paused.Host.Time.FrameCount - PauseFrames - 1;
+
+        using var straight = new GameTestHost(seed: 11);
+        var reference = new AutoPlayer(straight.Host, straight.Headless.Pointer);
+        while (!straight.Director.gameEnded || straight.Host.Time.FrameCount < running)
+        {
+            reference.BeforeFrame();
+            straight.Step();
+        }
+        Assert.Equal(crashFrame, straight.Host.Time.FrameCount);
+        Assert.Equal(Snapshot(straight), crashed);
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_a_run_and_the_menu_is_worked_by_keys_the_pad_and_the_pointer()
+    {
+        using var game = Running();
+        var pause = game.Host.FindObjectOfType<PauseController>()!;
+        var keys = game.Headless.Keyboard;
+
+        game.Headless.Focus.HasFocus = false;
+        game.Step(2);
+        Assert.True(pause.IsPausing && game.Host.Time.IsPaused);
+        // Coming back does not throw the player into traffic: the run waits for them.
+        game.Headless.Focus.HasFocus = true;
+        game.Step(5);
+        Assert.True(game.Host.Time.IsPaused);
+
+        keys.Tap(Key.Down);
+        game.Step();
+        Assert.Equal(1, pause.Selected);
+        game.Headless.Gamepad.Press(PadButton.DPadUp);
+        game.Step();
+        Assert.Equal(0, pause.Selected);
+        keys.Tap(Key.Enter);
+        game.Step(2);
+        Assert.False(game.Host.Time.IsPaused);
+
+        keys.Tap(Key.Escape);
+        game.Step(2);
+        Assert.True(game.Host.Time.IsPaused);
+        game.Headless.Gamepad.Release(PadButton.DPadUp);
+        game.Step(20);
+        new MenuDriver(game).Click(pause.resumeButton!);
+        game.Step();
+        Assert.False(game.Host.Time.IsPaused);
+        Assert.True(game.Director.IsGameStarted());
+    }
+
+    [Fact]
+    public void Only_a_run_pauses()
+    {
+        using var game = new GameTestHost();
+        var menu = new MenuDriver(game);
+        var pause = game.Host.FindObjectOfType<PauseController>()!;
+        menu.WaitFor(menu.Play);
+        game.Headless.Keyboard.Tap(Key.P);
+        game.Headless.Focus.HasFocus = false;
+        game.Step(3);
+        Assert.False(pause.IsPausing || game.Host.Time.IsPaused);
+
+        game.Headless.Focus.HasFocus = true;
+        menu.Click(menu.Play);
+        game.Crash();
+        game.Headless.Keyboard.Tap(Key.Escape);
+        game.Step(3);
+        Assert.False(pause.IsPausing || game.Host.Time.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Home_leaves_the_run_for_the_title_or_without_one_starts_the_game_scene_over(bool titleScene)
+    {
+        using var game = Running();
+        if (titleScene)
+        {
+            game.Host.Scenes.Register(0, "Title", host => host.CreateObject("Title Screen"));
+        }
+        var loads = game.Host.Scenes.LoadCount;
+        game.Headless.Keyboard.Tap(Key.P);
+        game.Step(2);
+        game.Headless.Keyboard.Tap(Key.S);
+        game.Step();
+        game.Headless.Keyboard.Tap(Key.Space);
+        game.Step(2);
+
+        Assert.Equal(loads + 1, game.Host.Scenes.LoadCount);
+        Assert.Equal(titleScene ? 0 : Scenes.GameScene.BuildIndex, game.Host.Scenes.CurrentIndex);
+        Assert.False(game.Host.Paused);
+        var before = game.Host.Time.TimeAsDouble;
+        game.Step(10);
+        Assert.True(game.Host.Time.TimeAsDouble > before, "the next scene runs");
+        Assert.Empty(game.Host.MemoryLog.Lines(Engine.Logging.LogLevel.Error));
+    }
+
+    private static (System.Numerics.Vector3 Car, System.Numerics.Vector2 Velocity, float Heading, int Score, int Coins, double Time, int Patterns) Snapshot(GameTestHost game) =>
+        (game.Car.Transform.Position, game.Car.rigid!.Velocity, game.Car.rigid.Rotation, game.Director.GetCurrentScore(),
+         game.Host.Preferences.GetInt("Money"), game.Host.Time.TimeAsDouble, game.Director.PatternsPlaced);
+
+    private static GameTestHost Running()
+    {
+        var game = new GameTestHost();
+        var menu = new MenuDriver(game);
+        menu.WaitAndClick(menu.Play);
+        Assert.True(game.Director.IsGameStarted());
+        return game;
+    }
+}
