@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Hosting;
 using Tarlune.Engine.Assets;
+using Tarlune.Engine.Replay;
 using Tarlune.Game.Data;
 
 namespace Tarlune.Desktop;
@@ -47,6 +48,12 @@ public static class Program
             }
             var startup = StartupWork.Begin(options, new StartupTimeline(started));
             return WindowRunner.Run(options, startup);
+        }
+        catch (ReplayException e)
+        {
+            // A replay that cannot be read or written is the caller's file, as a bad option is.
+            Console.Error.WriteLine($"tarlune: {e.Message}");
+            return BadOption;
         }
         catch (Exception e) when (e is AssetMissingException or GameDataException)
         {

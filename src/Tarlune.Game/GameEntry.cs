@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Game.AutoPlay;
@@ -6,7 +7,7 @@ using Tarlune.Game.Scenes;
 
 namespace Tarlune.Game;
 
-/// <summary>What a host needs to run the game: its scenes, the first one, and the autoplay driver.</summary>
+/// <summary>What a host needs to run the game: its scenes, the first one, the autoplay driver, and the version replays are checked against.</summary>
 public static class GameEntry
 {
     /// <summary>
@@ -29,4 +30,16 @@ public static class GameEntry
 
     /// <summary>A driver that plays runs back to back through the pointer.</summary>
     public static IAutoPlayer? CreateAutoPlayer(GameHost host, ScriptedPointer pointer) => new AutoPlayer(host, pointer);
+
+    /// <summary>Counts what is played, whoever plays it, for the summary of a headless run: the same figures the autoplayer reports.</summary>
+    public static IPlayObserver CreateRunTally(GameHost host) => new RunTally(host);
+
+    /// <summary>
+    /// The game's version as its build stamped it (with the commit it was built from): another build
+    /// may play a recorded input differently, so a replay plays back only on the version that made it.
+    /// </summary>
+    public static string Version =>
+        typeof(GameEntry).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameEntry).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
 }

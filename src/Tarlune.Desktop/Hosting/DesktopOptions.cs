@@ -52,4 +52,10 @@ internal sealed class DesktopOptions
 
     /// <summary>Start fullscreen.</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>Write every frame's input to this replay file.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>Play this replay file instead of taking input.</summary>
+    public string? ReplayPath { get; set; }
 }

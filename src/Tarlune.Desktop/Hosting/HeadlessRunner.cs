@@ -1,48 +1,92 @@
 using System.Text.Json;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
+using Tarlune.Engine.Replay;
 using Tarlune.Game;
 
 namespace Tarlune.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game without a window for a number of frames of 1/60 s and prints a one-line JSON
-/// summary: frames, game time, and what every active summary reporter (and the autoplayer) adds.
+/// Runs the game without a window for a number of frames of 1/60 s, or plays a replay back, and prints
+/// a one-line JSON summary: frames, game time, and what every active summary reporter and the run's
+/// observer (the autoplayer, or a tally of what was played) add. A run recorded with --record and
+/// played back with --replay prints the same summary.
 /// </summary>
 internal static class HeadlessRunner
 {
     public static int Run(DesktopOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.ReplayPath is { } replay)
+        {
+            return Replay(ReplayFile.Read(replay, GameEntry.Version), output, errors);
+        }
         // A headless run saves only where it was told to, so trying the game from a script never
         // touches the player's own saves.
         using var headless = new HeadlessHost(options.Width, options.Height, options.Seed ?? Environment.TickCount, options.DataDir);
         var host = headless.Host;
         host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
-        var scene = SceneLauncher.LoadFirst(host, options.Demo);
+        var first = SceneLauncher.Register(host, options.Demo);
+        using var recorder = options.RecordPath is { } path ? ReplayWriter.Attach(host, path, GameEntry.Version, first) : null;
+        host.Scenes.LoadNow(first);
+        var scene = host.Scenes.CurrentName;
 
-        IAutoPlayer? autoPlayer = null;
+        IPlayObserver? observer = null;
         if (options.AutoPlay)
         {
-            autoPlayer = GameEntry.CreateAutoPlayer(host, headless.Pointer);
-            if (autoPlayer is null)
+            observer = GameEntry.CreateAutoPlayer(host, headless.Pointer);
+            if (observer is null)
             {
                 errors.WriteLine("[warning] --autoplay: the game has no autoplayer; running without input");
             }
         }
+        observer ??= GameEntry.CreateRunTally(host);
 
         var frames = options.Frames ?? 1;
         for (var i = 0; i < frames && !host.QuitRequested; i++)
         {
-            autoPlayer?.BeforeFrame();
+            observer.BeforeFrame();
             headless.Step();
         }
+        if (recorder is not null)
+        {
+            recorder.Finish();
+            errors.WriteLine($"recorded {recorder.Frames} frames to {recorder.FilePath}");
+        }
+        Summarise(host, scene, observer, output);
+        return 0;
+    }
 
+    private static int Replay(ReplayFile file, TextWriter output, TextWriter errors)
+    {
+        using var playback = file.Play();
+        using var host = playback.CreateHost();
+        host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
+        SceneLauncher.Register(host, demo: false);
+        var start = file.Header.StartScene;
+        if (!host.Scenes.IsRegistered(start))
+        {
+            throw new ReplayException($"{file.Name} begins in scene {start}, which this version of the game does not have");
+        }
+        host.Scenes.LoadNow(start);
+        var scene = host.Scenes.CurrentName;
+        var observer = GameEntry.CreateRunTally(host);
+        while (!playback.IsFinished)
+        {
+            observer.BeforeFrame();
+            playback.RunFrame(host);
+        }
+        Summarise(host, scene, observer, output);
+        return 0;
+    }
+
+    private static void Summarise(GameHost host, string scene, IPlayObserver observer, TextWriter output)
+    {
         var summary = new Dictionary<string, object?>(StringComparer.Ordinal)
         {
-            ["frames"] = headless.Frames,
+            ["frames"] = host.Time.FrameCount,
             ["gameTime"] = System.Math.Round(host.Time.TimeAsDouble, 4),
             ["scene"] = scene,
-            ["seed"] = options.Seed,
+            ["seed"] = host.Random.Seed,
             ["errors"] = host.MemoryLog.Count(LogLevel.Error),
             ["exceptions"] = host.ExceptionsLogged,
         };
@@ -51,9 +95,8 @@ internal static class HeadlessRunner
         {
             reporters[i]?.Report(summary);
         }
-        autoPlayer?.Report(summary);
+        observer.Report(summary);
         output.WriteLine(JsonSerializer.Serialize(summary));
         output.Flush();
-        return 0;
     }
 }

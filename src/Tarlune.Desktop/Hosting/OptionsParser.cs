@@ -14,11 +14,15 @@ internal static class OptionsParser
                               else ~/.local/share/tarlune)
           --fullscreen        start fullscreen (F11 toggles)
           --demo              show the demo scene instead of the game
-          --headless          run without a window; needs --frames; prints a one-line JSON summary
+          --headless          run without a window; needs --frames (or --replay); prints a one-line
+                              JSON summary
           --frames N          frames of a headless run, or of a run that ends in --screenshot
           --autoplay          let the game's autoplayer drive the pointer (headless or in the
                               window; with --screenshot the same seed gives the same frame)
           --screenshot PATH   write the frame as PNG after --frames frames (default 60), then quit
+          --record FILE       write the seed, the screen size and every frame's input to FILE
+          --replay FILE       play FILE back, in the window or with --headless, frame for frame;
+                              the seed and the screen size come from the file
           --trace-pointer     print every pointer transition the game sees
           --measure-frames N  time N frames of the game in autoplay against N floor frames (one
                               full-screen picture) and print medians, ratio, p99 and bytes per frame
@@ -152,6 +156,30 @@ internal static class OptionsParser
                     }
                     options.CheckPatterns = value;
                     break;
+                case "--record":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--record needs a file name, not an empty one";
+                        return null;
+                    }
+                    options.RecordPath = value;
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--replay needs a file name, not an empty one";
+                        return null;
+                    }
+                    options.ReplayPath = value;
+                    break;
                 case "--font":
                     if (!TakeValue(args, ref i, ref value, arg, out error))
                     {
@@ -164,7 +192,17 @@ internal static class OptionsParser
                     return null;
             }
         }
-        if (options.Headless && options.Frames is null)
+        if (options.ReplayPath is not null && ReplayConflict(args) is { } conflict)
+        {
+            error = conflict;
+            return null;
+        }
+        if (options.RecordPath is not null && options.MeasureFrames is not null)
+        {
+            error = "--record cannot go with --measure-frames, which runs frames the game never sees";
+            return null;
+        }
+        if (options.Headless && options.Frames is null && options.ReplayPath is null)
         {
             error = "--headless needs --frames N";
             return null;
@@ -301,6 +339,22 @@ internal static class OptionsParser
     /// <summary>An absolute http or https address with a host: what a leaderboard server can be reached at.</summary>
     public static bool IsServerAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
+
+    /// <summary>A replay brings its own seed, screen, input and length, and never touches the saves.</summary>
+    private static string? ReplayConflict(IReadOnlyList<string> args)
+    {
+        foreach (var arg in args)
+        {
+            var name = arg.Split('=', 2)[0];
+            if (name is "--record" or "--seed" or "--size" or "--frames" or "--autoplay" or "--demo" or "--data-dir" or "--screenshot" or "--measure-frames")
+            {
+                return name == "--record"
+                    ? "--record and --replay cannot go together: a replay takes no input to record"
+                    : $"--replay plays the file as it was recorded; drop {name}";
+            }
+        }
+        return null;
+    }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, ref string? value, string name, out string? error)
     {

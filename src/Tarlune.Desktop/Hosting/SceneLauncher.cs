@@ -10,15 +10,16 @@ internal static class SceneLauncher
     /// <summary>Loads the first scene and says which it was.</summary>
     public static string LoadFirst(GameHost host, bool demo)
     {
-        GameEntry.RegisterScenes(host);
-        var first = GameEntry.FirstSceneIndex;
-        if (demo || first < 0 || !host.Scenes.IsRegistered(first))
-        {
-            DemoScene.Register(host);
-            host.Scenes.LoadNow(DemoScene.BuildIndex);
-            return DemoScene.Name;
-        }
-        host.Scenes.LoadNow(first);
+        host.Scenes.LoadNow(Register(host, demo));
         return host.Scenes.CurrentName;
+    }
+
+    /// <summary>Registers the scenes and says which the program starts with, without loading it.</summary>
+    public static int Register(GameHost host, bool demo)
+    {
+        GameEntry.RegisterScenes(host);
+        DemoScene.Register(host);
+        var first = GameEntry.FirstSceneIndex;
+        return demo || first < 0 || !host.Scenes.IsRegistered(first) ? DemoScene.BuildIndex : first;
     }
 }

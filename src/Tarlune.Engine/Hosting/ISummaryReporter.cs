@@ -10,7 +10,6 @@ public interface ISummaryReporter
 }
 
 /// <summary>Plays the game through the pointer before each frame, as a player would.</summary>
-public interface IAutoPlayer : ISummaryReporter
+public interface IAutoPlayer : IPlayObserver
 {
-    void BeforeFrame();
 }

@@ -126,6 +126,45 @@ public sealed class PreferenceStore
         urgent = true;
     }
 
+    /// <summary>Every value, in the order of their keys: what a replay starts from.</summary>
+    public PreferenceEntry[] Snapshot()
+    {
+        var entries = new PreferenceEntry[sortedKeys.Count];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var key = sortedKeys[i];
+            var value = values[key];
+            entries[i] = value.Kind switch
+            {
+                ValueKind.Int => PreferenceEntry.OfInt(key, value.Int),
+                ValueKind.Float => PreferenceEntry.OfFloat(key, value.Float),
+                _ => PreferenceEntry.OfText(key, value.Text ?? ""),
+            };
+        }
+        return entries;
+    }
+
+    /// <summary>Replaces every value with those of a snapshot.</summary>
+    public void Restore(IReadOnlyList<PreferenceEntry> entries)
+    {
+        DeleteAll();
+        foreach (var entry in entries)
+        {
+            switch (entry.Kind)
+            {
+                case PreferenceKind.Int:
+                    SetInt(entry.Key, entry.Int);
+                    break;
+                case PreferenceKind.Float:
+                    SetFloat(entry.Key, entry.Float);
+                    break;
+                default:
+                    SetString(entry.Key, entry.Text ?? "");
+                    break;
+            }
+        }
+    }
+
     /// <summary>A change of <paramref name="key"/> is saved at the end of the frame, not with the next batch.</summary>
     public void SaveAtOnceWhenChanged(string key) => urgentKeys.Add(key);
 

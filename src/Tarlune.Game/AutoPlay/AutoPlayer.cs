@@ -54,17 +54,15 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     private float spotlitSince;
     private float playerHalfWidth;
     private float playerHalfLength;
-    private bool wasRunning;
+    private readonly RunTally tally = new(host);
     private bool wasEnded;
     private float endedAt;
+    private bool wasRunning;
     private float startedAt;
-    private int runs;
-    private int passes;
-    private int crashes;
-    private int bestScore;
 
     public void BeforeFrame()
     {
+        tally.BeforeFrame();
         if (AtTitle())
         {
             return;
@@ -83,18 +81,11 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
 
         if (started && !wasRunning)
         {
-            runs++;
             startedAt = now;
         }
         if (ended && !wasEnded)
         {
-            crashes++;
             endedAt = now;
-            EndRun(director);
-        }
-        if (!started && wasRunning && !wasEnded)
-        {
-            EndRun(director);
         }
         wasRunning = started;
         wasEnded = ended;
@@ -321,16 +312,6 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         }
     }
 
-    private void EndRun(GameMasterManager director)
-    {
-        var score = director.GetCurrentScore();
-        passes += score;
-        if (score > bestScore)
-        {
-            bestScore = score;
-        }
-    }
-
     /// <summary>The lane centre to steer for: the one whose way there stays clear longest, nearer lanes first.</summary>
     private float ChooseLane(CarController car)
     {
@@ -420,41 +401,6 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         return soonest;
     }
 
-    public void Report(IDictionary<string, object?> summary)
-    {
-        var director = GameMasterManager.GetInstance(host);
-        var livePasses = passes;
-        var liveBest = bestScore;
-        if (director is not null && director.IsGameStarted() && !director.gameEnded)
-        {
-            var score = director.GetCurrentScore();
-            livePasses += score;
-            liveBest = System.Math.Max(liveBest, score);
-        }
-        var owned = 0;
-        if (director is not null)
-        {
-            foreach (var outfit in director.carOutfits)
-            {
-                if (director.IsOwned(outfit))
-                {
-                    owned++;
-                }
-            }
-        }
-        summary["runs"] = runs;
-        summary["passes"] = livePasses;
-        summary["crashes"] = crashes;
-        summary["bestScore"] = liveBest;
-        summary["patternsPlaced"] = director?.PatternsPlaced ?? 0;
-        summary["exceptionsLogged"] = host.ExceptionsLogged;
-        summary["frames"] = host.Time.FrameCount;
-        summary["gameTime"] = System.Math.Round(host.Time.TimeAsDouble, 4);
-        var prefs = host.Preferences;
-        summary["coins"] = prefs.GetInt(GlobalConstant.prefMoneyOwn, 0);
-        summary["outfitsOwned"] = owned;
-        summary[GlobalConstant.prefTutorial] = prefs.GetInt(GlobalConstant.prefTutorial, 0);
-        summary[GlobalConstant.prefTutorialShop] = prefs.GetInt(GlobalConstant.prefTutorialShop, 0);
-        summary[GlobalConstant.prefTutorialAll] = prefs.GetInt(GlobalConstant.prefTutorialAll, 0);
-    }
+    /// <summary>What the tally counted (the same figures a replay of this play reports).</summary>
+    public void Report(IDictionary<string, object?> summary) => tally.Report(summary);
 }

@@ -1,0 +1,4 @@
+namespace Tarlune.Engine.Replay;
+
+/// <summary>A replay that cannot be written or played back; the message is one sentence a player can read.</summary>
+public sealed class ReplayException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,0 +1,149 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.IO.Hashing;
+
+namespace Tarlune.Engine.Replay;
+
+/// <summary>
+/// A replay read and checked whole before anything plays: its format version, its checksum, the game
+/// version that recorded it, its header and every one of its frames. Whatever is wrong with a file
+/// (missing, empty, not a replay, another version's, cut short, damaged or edited) comes out as one
+/// <see cref="ReplayException"/> sentence, never as a failure half-way through a run.
+/// </summary>
+public sealed class ReplayFile
+{
+    private readonly byte[] bytes;
+    private readonly int framesStart;
+    private readonly int framesLength;
+
+    private ReplayFile(string name, byte[] bytes, ReplayHeader header, int framesStart, int frameCount)
+    {
+        Name = name;
+        this.bytes = bytes;
+        Header = header;
+        this.framesStart = framesStart;
+        framesLength = bytes.Length - ReplayFormat.TrailerBytes - framesStart;
+        FrameCount = frameCount;
+    }
+
+    /// <summary>How the file was named to us, for messages.</summary>
+    public string Name { get; }
+
+    public ReplayHeader Header { get; }
+
+    public int FrameCount { get; }
+
+    /// <summary>Reads and checks the replay at <paramref name="path"/> for the game of version <paramref name="gameVersion"/>.</summary>
+    public static ReplayFile Read(string path, string gameVersion)
+    {
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            bytes = ReadBounded(stream, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "there is no such file"
+                : Directory.Exists(path) ? "it is a folder"
+                : ReplayWriter.Reason(e);
+            throw new ReplayException($"cannot read the replay {path}: {reason}", e);
+        }
+        return Parse(bytes, path, gameVersion);
+    }
+
+    /// <summary>Checks a replay held in memory (a file's bytes, or a record sent over the wire).</summary>
+    public static ReplayFile Parse(byte[] bytes, string name, string gameVersion)
+    {
+        if (bytes.Length == 0)
+        {
+            throw new ReplayException($"{name} is empty, not a replay");
+        }
+        if (bytes.Length < ReplayFormat.Magic.Length + 2 || !bytes.AsSpan(0, ReplayFormat.Magic.Length).SequenceEqual(ReplayFormat.Magic))
+        {
+            throw new ReplayException($"{name} is not a replay of this game");
+        }
+        var format = HeaderCodec.ReadVersion(bytes);
+        if (format != ReplayFormat.Version)
+        {
+            throw new ReplayException($"{name} is a replay of format {format}, which this version of the game cannot read (it reads format {ReplayFormat.Version})");
+        }
+        var body = bytes.Length - 8;
+        if (body < ReplayFormat.Magic.Length + 2 || BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(body)) != XxHash64.HashToUInt64(bytes.AsSpan(0, body)))
+        {
+            throw new ReplayException($"{name} is damaged or cut short: its checksum does not match its contents");
+        }
+
+        ReplayHeader header;
+        int framesStart;
+        try
+        {
+            header = HeaderCodec.Read(bytes.AsSpan(0, bytes.Length - ReplayFormat.TrailerBytes), out framesStart);
+        }
+        catch (InvalidDataException e)
+        {
+            throw Damaged(name, e);
+        }
+        if (header.GameVersion != gameVersion)
+        {
+            throw new ReplayException($"{name} was recorded by version {header.GameVersion} of the game and this is version {gameVersion}: a replay plays back only on the version that recorded it");
+        }
+        var frames = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - ReplayFormat.TrailerBytes));
+        if (frames > ReplayFormat.MaxFrames)
+        {
+            throw new ReplayException($"{name} holds {frames} frames, more than a replay may ({ReplayFormat.MaxFrames})");
+        }
+        var file = new ReplayFile(name, bytes, header, framesStart, (int)frames);
+        file.CheckFrames();
+        return file;
+    }
+
+    /// <summary>Plays the frames from the first.</summary>
+    public ReplayPlayback Play() => new(this);
+
+    internal Stream OpenFrames() => new DeflateStream(new MemoryStream(bytes, framesStart, framesLength, writable: false), CompressionMode.Decompress);
+
+    internal static ReplayException Damaged(string name, Exception detail) =>
+        new($"{name} is damaged: {detail.Message}", detail);
+
+    // Decoded once here, so playback can never meet a bad frame in the middle of a run.
+    private void CheckFrames()
+    {
+        try
+        {
+            using var stream = OpenFrames();
+            var source = new ByteSource(stream);
+            var previous = FrameCodec.Start;
+            var typed = new char[16];
+            for (var i = 0; i < FrameCount; i++)
+            {
+                previous = FrameCodec.Decode(source, previous, ref typed);
+            }
+            if (!source.AtEnd)
+            {
+                throw new InvalidDataException("there are more frames than the count says");
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            throw Damaged(Name, e);
+        }
+    }
+
+    private static byte[] ReadBounded(Stream stream, string path)
+    {
+        // Asking for the length would not do: a device or a pipe has none and never ends.
+        var buffer = new byte[64 * 1024];
+        using var collected = new MemoryStream();
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            collected.Write(buffer, 0, read);
+            if (collected.Length > ReplayFormat.MaxFileBytes)
+            {
+                throw new ReplayException($"{path} is larger than any replay ({ReplayFormat.MaxFileBytes >> 20} MB), so it is not one");
+            }
+        }
+        return collected.ToArray();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Tarlune.Engine.Replay;
+
+/// <summary>
+/// The replay file, version 1. Little-endian throughout; a text is a 16-bit byte count and UTF-8.
+/// <code>
+/// "TLREPLAY"                 8 bytes
+/// format version             u16 (1)
+/// game version               text
+/// seed                       i32
+/// screen width, height       u16, u16
+/// start scene                i32
+/// stored values              u16 count, then each: key text, kind u8 (0 int, 1 float, 2 text), value
+///                            (i32 | f32 | text)
+/// frames                     a raw deflate stream of the frames, each against the one before
+/// frame count                u32
+/// checksum                   u64, XxHash64 of every byte before it
+/// </code>
+/// A frame is a flags byte saying what changed since the frame before (bit 0 the delta, 1 the
+/// pointer, 2 the keys, 3 the pad, 4 the focus flips), followed by what changed: the delta as f32;
+/// the pointer as a flags byte (0 held, 1 moved, 2 counted presses) with x, y as f32 when moved and
+/// presses and releases as varints when counted; the keys held and pressed as varints, then the
+/// count of characters typed and each UTF-16 code unit as a varint; the pad's
+/// buttons as a varint and the stick as two i16. The first frame is compared with a frame of 1/60 s,
+/// pointer up at (0, 0), no keys, a centred pad and the focus held. Every value is kept exactly (floats
+/// by their bits), so a run plays back bit for bit.
+/// </summary>
+public static class ReplayFormat
+{
+    public const ushort Version = 1;
+
+    /// <summary>Larger files are refused before they are read.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>A day at 60 frames a second.</summary>
+    public const int MaxFrames = 60 * 60 * 60 * 24;
+
+    public const int MaxTextBytes = 4096;
+
+    public const int MaxStoredValues = 4096;
+
+    internal const int TrailerBytes = 12;
+
+    public static ReadOnlySpan<byte> Magic => "TLREPLAY"u8;
+}
