@@ -44,6 +44,87 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void ARunRecordedInOneProcessReplaysInAnotherToTheSameSummaryAndWithoutAnyOptionsOfItsOwn()
+    {
+        var folder = Directory.CreateTempSubdirectory("tarlune-replay-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "three minutes.replay");
+            var recorded = Summary(["--headless", "--autoplay", "--frames", "10800", "--seed", "7", "--size", "1080x2340", "--record", path]);
+            var replayed = Summary(["--headless", "--replay", path]);
+            Assert.Equal(recorded, replayed);
+            using var summary = JsonDocument.Parse(recorded);
+            Assert.True(summary.RootElement.GetProperty("crashes").GetInt32() >= 3, recorded);
+            Assert.True(summary.RootElement.GetProperty("lastCrashFrame").GetInt32() > 0, recorded);
+            Assert.False(File.Exists(path + ".partial"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        static string Summary(string[] args)
+        {
+            using var run = Harness.TarluneProcess.Start(args);
+            Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(120)));
+            return Assert.Single(run.Lines, l => l.StartsWith('{'));
+        }
+    }
+
+    [Theory]
+    [InlineData("missing", "there is no such file")]
+    [InlineData("empty", "is empty, not a replay")]
+    [InlineData("cut short", "is damaged or cut short")]
+    [InlineData("foreign", "is not a replay of this game")]
+    [InlineData("edited", "is damaged or cut short")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("record into a missing folder", "the folder")]
+    public void ABadReplayOrRecordPathIsOneSentenceAndExitTwoWithNoTrace(string what, string expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("tarlune-badreplay-").FullName;
+        try
+        {
+            var good = Path.Combine(folder, "good.replay");
+            Run("--headless", "--autoplay", "--frames", "300", "--seed", "3", "--record", good);
+            var bytes = File.ReadAllBytes(good);
+            var path = Path.Combine(folder, "bad.replay");
+            switch (what)
+            {
+                case "missing":
+                    break;
+                case "empty":
+                    File.WriteAllBytes(path, []);
+                    break;
+                case "cut short":
+                    File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                    break;
+                case "foreign":
+                    File.WriteAllText(path, "PNG? no, a note: not a replay at all\n");
+                    break;
+                case "edited":
+                    bytes[^15] ^= 0x01;
+                    File.WriteAllBytes(path, bytes);
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+            }
+            string[] args = what.StartsWith("record", StringComparison.Ordinal)
+                ? ["--headless", "--frames", "5", "--record", Path.Combine(folder, "no such folder", "x.replay")]
+                : ["--headless", "--replay", path];
+            using var run = Harness.TarluneProcess.Start(args);
+            Assert.Equal(Program.BadOption, run.WaitForExit(TimeSpan.FromSeconds(60)));
+            var line = Assert.Single(run.Lines);
+            Assert.StartsWith("tarlune: ", line);
+            Assert.Contains(expected, line);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void SavesOnlyWhereItIsTold()
     {
         var folder = Path.Combine(Path.GetTempPath(), "tarlune-headless-" + Guid.NewGuid().ToString("N"));

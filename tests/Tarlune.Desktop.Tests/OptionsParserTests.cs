@@ -59,6 +59,14 @@ public sealed class OptionsParserTests : IDisposable
     [InlineData("--leaderboard needs a value", "--leaderboard")]
     [InlineData("--preview needs one of signin, board, banner, rewarded, share", "--preview", "shop")]
     [InlineData("--ads-offline is a switch and takes no value, not 'yes'", "--ads-offline=yes")]
+    [InlineData("--record needs a file name", "--record", "")]
+    [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--record and --replay cannot go together", "--replay", "a.replay", "--record", "b.replay")]
+    [InlineData("--replay plays the file as it was recorded; drop --seed", "--replay", "a.replay", "--seed", "3")]
+    [InlineData("--replay plays the file as it was recorded; drop --size", "--size=1080x2340", "--replay", "a.replay")]
+    [InlineData("--replay plays the file as it was recorded; drop --autoplay", "--headless", "--replay", "a.replay", "--autoplay")]
+    [InlineData("--replay plays the file as it was recorded; drop --frames", "--headless", "--replay", "a.replay", "--frames", "9")]
+    [InlineData("--record cannot go with --measure-frames", "--record", "a.replay", "--measure-frames", "9")]
     public void RefusesMistakesWithASentence(string expected, params string[] args)
     {
         var options = OptionsParser.Parse(args, out var error);
