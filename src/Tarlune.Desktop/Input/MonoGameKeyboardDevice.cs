@@ -8,8 +8,10 @@ namespace Tarlune.Desktop.Input;
 /// <summary>
 /// The window's keyboard for the engine: which keys are down comes from MonoGame's keyboard state,
 /// and presses are also counted from the window's key-down events, so a key struck and let go
-/// between two frames still reaches the game as pressed. Typed text comes from the window's text
-/// events, so it follows the player's layout (and accents and other composed characters).
+/// between two frames still reaches the game as pressed. The system's key repeat sends key-down
+/// events for a key held down; but for Backspace those are not presses (the game repeats what it
+/// wants itself, on game time). Typed text comes from the window's text events, so it follows the player's layout
+/// (and accents and other composed characters).
 /// </summary>
 internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
 {
@@ -18,12 +20,14 @@ internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
     private KeySet pressed;
     private char[] typed = new char[32];
     private int typedLength;
+    private KeySet down;
 
     public MonoGameKeyboardDevice(GameWindow window)
     {
         this.window = window;
         window.KeyDown += OnKeyDown;
         window.TextInput += OnTextInput;
+        window.KeyUp += OnKeyUp;
     }
 
     public KeyboardSample Read()
@@ -41,12 +45,15 @@ internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
         var sample = new KeyboardSample(held, pressed, typed.AsMemory(0, typedLength));
         pressed = KeySet.Empty;
         typedLength = 0;
+        // A key let go while another window had the focus may never send its key-up here.
+        down = new KeySet(down.Bits & held.Bits);
         return sample;
     }
 
     public void Dispose()
     {
         window.KeyDown -= OnKeyDown;
+        window.KeyUp -= OnKeyUp;
         window.TextInput -= OnTextInput;
     }
 
@@ -61,9 +68,23 @@ internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        if (Map(e.Key) is not { } key)
+        {
+            return;
+        }
+        // Backspace alone keeps the system's repeat: a text field deletes on while it is held.
+        if (!down.Contains(key) || key == Key.Backspace)
+        {
+            down = down.With(key);
+            pressed = pressed.With(key);
+        }
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
         if (Map(e.Key) is { } key)
         {
-            pressed = pressed.With(key);
+            down = down.Without(key);
         }
     }
 
