@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Tarlune.Desktop.Hosting;
+using Tarlune.Engine.Replay;
+using Tarlune.Game;
 
 namespace Tarlune.Desktop.Tests;
 
@@ -78,6 +80,7 @@ public sealed class HeadlessRunTests
     [InlineData("foreign", "is not a replay of this game")]
     [InlineData("edited", "is damaged or cut short")]
     [InlineData("folder", "it is a folder")]
+    [InlineData("another version", "was recorded by version 0.0.1 of the game")]
     [InlineData("record into a missing folder", "the folder")]
     public void ABadReplayOrRecordPathIsOneSentenceAndExitTwoWithNoTrace(string what, string expected)
     {
@@ -107,6 +110,13 @@ public sealed class HeadlessRunTests
                     break;
                 case "folder":
                     Directory.CreateDirectory(path);
+                    break;
+                case "another version":
+                    var file = ReplayFile.Read(good, GameEntry.Version);
+                    using (var writer = ReplayWriter.Create(path, file.Header with { GameVersion = "0.0.1" }))
+                    {
+                        writer.Record(default);
+                    }
                     break;
             }
             string[] args = what.StartsWith("record", StringComparison.Ordinal)
