@@ -1,4 +1,5 @@
 using Tarlune.Engine.Input;
+using Tarlune.Engine.Ui;
 using Tarlune.Game.AutoPlay;
 using Tarlune.Game.Ui;
 
@@ -101,7 +102,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Only_a_run_pauses()
+    public void Only_a_run_pauses_and_not_under_a_screen_of_the_platform()
     {
         using var game = new GameTestHost();
         var menu = new MenuDriver(game);
@@ -114,6 +115,21 @@ public sealed class PauseTests
 
         game.Headless.Focus.HasFocus = true;
         menu.Click(menu.Play);
+
+        // A platform screen over the run (a board, the share sheet) takes the presses and the keys:
+        // the run does not pause under it, not even for the focus the share sheet's folder takes.
+        var screen = game.Host.CreateObject("Platform Screen");
+        screen.AddComponent<Canvas>().SortingOrder = 1000;
+        UiRect.Of(screen).Stretch();
+        screen.AddComponent<Image>();
+        game.Step();
+        game.Headless.Keyboard.Tap(Key.P);
+        game.Headless.Focus.HasFocus = false;
+        game.Step(3);
+        Assert.False(pause.IsPausing || game.Host.Time.IsPaused);
+        game.Host.DestroyImmediate(screen);
+        game.Headless.Focus.HasFocus = true;
+
         game.Crash();
         game.Headless.Keyboard.Tap(Key.Escape);
         game.Step(3);

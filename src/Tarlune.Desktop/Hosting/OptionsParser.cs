@@ -340,13 +340,17 @@ internal static class OptionsParser
     public static bool IsServerAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
 
-    /// <summary>A replay brings its own seed, screen, input and length, and never touches the saves.</summary>
+    /// <summary>
+    /// A replay brings its own seed, screen, input and length, never touches the saves, and plays
+    /// with the engine's own platform services, which answer the same way every time.
+    /// </summary>
     private static string? ReplayConflict(IReadOnlyList<string> args)
     {
         foreach (var arg in args)
         {
             var name = arg.Split('=', 2)[0];
-            if (name is "--record" or "--seed" or "--size" or "--frames" or "--autoplay" or "--demo" or "--data-dir" or "--screenshot" or "--measure-frames")
+            if (name is "--record" or "--seed" or "--size" or "--frames" or "--autoplay" or "--demo" or "--data-dir" or "--screenshot" or "--measure-frames"
+                or "--leaderboard" or "--ads-offline" or "--preview")
             {
                 return name == "--record"
                     ? "--record and --replay cannot go together: a replay takes no input to record"

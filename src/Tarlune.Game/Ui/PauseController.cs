@@ -41,11 +41,15 @@ public sealed class PauseController : Component
     /// <summary>0 while resume is chosen, 1 while home is.</summary>
     public int Selected => selected;
 
-    /// <summary>Stops the run where it is and shows the menu; does nothing outside a run.</summary>
+    /// <summary>
+    /// Stops the run where it is and shows the menu; does nothing outside a run, nor under a screen
+    /// of the platform's that takes the presses (it has the keys, and a focus lost to what it opened
+    /// is its own business).
+    /// </summary>
     public void Pause()
     {
         var director = GameMasterManager.GetInstance(Host);
-        if (pausing || director is null || !director.IsGameStarted() || director.gameEnded)
+        if (pausing || director is null || !director.IsGameStarted() || director.gameEnded || UnderScreenAbove())
         {
             return;
         }
@@ -137,6 +141,22 @@ public sealed class PauseController : Component
         {
             Host.Paused = false;
         }
+    }
+
+    /// <summary>Whether a press in the middle of the screen would land on a canvas drawn over this menu's.</summary>
+    private bool UnderScreenAbove()
+    {
+        var screen = Host.Screen;
+        var hit = Host.Ui.Raycast(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
+        var own = GetComponent<Canvas>()?.SortingOrder ?? 0;
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas.SortingOrder > own;
+            }
+        }
+        return false;
     }
 
     private int ChoiceMove(KeyboardInput keys, GamepadInput pad)
