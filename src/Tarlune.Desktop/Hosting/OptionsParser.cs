@@ -219,8 +219,9 @@ internal static class OptionsParser
 
     /// <summary>
     /// Checks the files and folders the options name, before anything starts: the data folder is a
-    /// folder or can be made, the screenshot's folder exists and takes a file, the font is a font.
-    /// On a mistake returns false and sets <paramref name="error"/> to one sentence.
+    /// folder or can be made, the folders of the screenshot and of the recording exist and take a
+    /// file, the font is a font. On a mistake returns false and sets <paramref name="error"/> to one
+    /// sentence.
     /// </summary>
     public static bool CheckPaths(DesktopOptions options, out string? error)
     {
@@ -229,7 +230,11 @@ internal static class OptionsParser
         {
             return false;
         }
-        if (options.ScreenshotPath is { } screenshot && !CheckScreenshotPath(screenshot, out error))
+        if (options.ScreenshotPath is { } screenshot && !CheckOutputPath("--screenshot", screenshot, "PNG file", out error))
+        {
+            return false;
+        }
+        if (options.RecordPath is { } record && !CheckOutputPath("--record", record, "replay file", out error))
         {
             return false;
         }
@@ -266,12 +271,12 @@ internal static class OptionsParser
         }
     }
 
-    private static bool CheckScreenshotPath(string path, out string? error)
+    private static bool CheckOutputPath(string option, string path, string kind, out string? error)
     {
         error = null;
         if (string.IsNullOrWhiteSpace(path))
         {
-            error = "--screenshot needs a file name, not an empty name";
+            error = $"{option} needs a file name, not an empty name";
             return false;
         }
         string full;
@@ -281,18 +286,18 @@ internal static class OptionsParser
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            error = $"--screenshot {path} is not a file name: {e.Message}";
+            error = $"{option} {path} is not a file name: {e.Message}";
             return false;
         }
         if (Directory.Exists(full))
         {
-            error = $"--screenshot {path} is a folder; give the name of the PNG file to write";
+            error = $"{option} {path} is a folder; give the name of the {kind} to write";
             return false;
         }
         var folder = Path.GetDirectoryName(full)!;
         if (!Directory.Exists(folder))
         {
-            error = $"--screenshot {path}: the folder {folder} does not exist";
+            error = $"{option} {path}: the folder {folder} does not exist";
             return false;
         }
         // Permissions alone do not tell (a read-only mount, or root): only a file written there does.
@@ -306,7 +311,7 @@ internal static class OptionsParser
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"--screenshot {path}: the folder {folder} cannot be written ({e.Message})";
+            error = $"{option} {path}: the folder {folder} cannot be written ({e.Message})";
             return false;
         }
     }
