@@ -3,6 +3,7 @@ using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Hosting;
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Replay;
+using Tarlune.Game;
 using Tarlune.Game.Data;
 
 namespace Tarlune.Desktop;
@@ -46,7 +47,19 @@ public static class Program
             {
                 return HeadlessRunner.Run(options, Console.Out, Console.Error);
             }
-            var startup = StartupWork.Begin(options, new StartupTimeline(started));
+            // A replay is read and checked before the window opens, so a bad file is one sentence, not a flash.
+            var replay = options.ReplayPath is { } path ? ReplayFile.Read(path, GameEntry.Version) : null;
+            if (replay is not null)
+            {
+                if (options.ScreenshotPath is not null && (options.Frames ?? 60) > replay.FrameCount)
+                {
+                    Console.Error.WriteLine($"tarlune: --screenshot: {replay.Name} has {replay.FrameCount} frames, so there is no frame {options.Frames ?? 60} to photograph");
+                    return BadOption;
+                }
+                options.Width = replay.Header.ScreenWidth;
+                options.Height = replay.Header.ScreenHeight;
+            }
+            var startup = StartupWork.Begin(options, new StartupTimeline(started), replay);
             return WindowRunner.Run(options, startup);
         }
         catch (ReplayException e)

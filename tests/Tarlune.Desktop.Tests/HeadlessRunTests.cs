@@ -31,18 +31,18 @@ public sealed class HeadlessRunTests
     [Fact]
     public void PrintsOneJsonLineAndReplaysTheSameRunForTheSameSeed()
     {
-        var first = Run("--headless", "--frames", "240", "--seed", "11", "--demo");
-        var second = Run("--headless", "--frames", "240", "--seed", "11", "--demo");
+        // --demo is the attract mode: the autoplayer plays the game.
+        var first = Run("--headless", "--frames", "1200", "--seed", "11", "--demo");
+        var second = Run("--headless", "--frames", "1200", "--seed", "11", "--autoplay");
 
         Assert.Equal(first, second);
         var line = Assert.Single(first.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var summary = JsonDocument.Parse(line);
         var root = summary.RootElement;
-        Assert.Equal(240, root.GetProperty("frames").GetInt32());
-        Assert.Equal(4.0, root.GetProperty("gameTime").GetDouble(), 3);
+        Assert.Equal(1200, root.GetProperty("frames").GetInt32());
+        Assert.Equal(20.0, root.GetProperty("gameTime").GetDouble(), 3);
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
-        // The demo's reporter joins the summary, and its car has driven up the road.
-        Assert.True(root.GetProperty("demoDistance").GetDouble() > 20);
+        Assert.True(root.GetProperty("passes").GetInt32() > 0, line);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class HeadlessRunTests
         var folder = Path.Combine(Path.GetTempPath(), "tarlune-headless-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Run("--headless", "--frames", "30", "--seed", "2", "--demo", "--data-dir", folder);
+            Run("--headless", "--frames", "30", "--seed", "2", "--data-dir", folder);
             Assert.True(File.Exists(Path.Combine(folder, "tarlune.log")));
         }
         finally
@@ -158,9 +158,10 @@ public sealed class HeadlessRunTests
         var assets = Directory.CreateTempSubdirectory("tarlune-assets-");
         try
         {
-            Directory.CreateDirectory(Path.Combine(assets.FullName, "sprites"));
-            File.WriteAllText(Path.Combine(assets.FullName, "sprites", "sprites.json"), "[]");
-            using var run = Harness.TarluneProcess.Start(["--headless", "--frames", "5", "--demo"],
+            // The shipped assets, but for the road's picture.
+            CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets.FullName);
+            File.Delete(Path.Combine(assets.FullName, "sprites", "road_segment.png"));
+            using var run = Harness.TarluneProcess.Start(["--headless", "--frames", "5"],
                 environment: new Dictionary<string, string> { ["TARLUNE_ASSETS"] = assets.FullName });
             Assert.Equal(Program.MissingAsset, run.WaitForExit(TimeSpan.FromSeconds(60)));
             Assert.Contains(run.Lines, l => l.StartsWith("tarlune: ", StringComparison.Ordinal) && l.Contains("road_segment.png", StringComparison.Ordinal));
@@ -168,6 +169,16 @@ public sealed class HeadlessRunTests
         finally
         {
             assets.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 

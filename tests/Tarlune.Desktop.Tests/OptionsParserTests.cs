@@ -13,8 +13,8 @@ public sealed class OptionsParserTests : IDisposable
     public void ReadsEveryOptionInBothSpellings()
     {
         var options = OptionsParser.Parse(
-            ["--size", "1080x2340", "--seed=-7", "--data-dir", "/tmp/x", "--headless", "--frames=90", "--autoplay", "--demo", "--trace-pointer", "--font", "/f.ttf",
-             "--leaderboard", "http://127.0.0.1:5080", "--ads-offline", "--preview=board"],
+            ["--size", "1080x2340", "--seed=-7", "--data-dir", "/tmp/x", "--headless", "--frames=90", "--demo", "--trace-pointer", "--font", "/f.ttf",
+             "--leaderboard", "http://127.0.0.1:5080", "--ads-offline", "--preview=board", "--record=/tmp/x/run.replay"],
             out var error);
 
         Assert.Null(error);
@@ -22,10 +22,13 @@ public sealed class OptionsParserTests : IDisposable
         Assert.Equal((1080, 2340), (options.Width, options.Height));
         Assert.Equal(-7, options.Seed);
         Assert.Equal("/tmp/x", options.DataDir);
-        Assert.True(options.Headless && options.AutoPlay && options.Demo && options.TracePointer);
+        // --demo is the attract mode, the autoplayer playing the game.
+        Assert.True(options.Headless && options.AutoPlay && options.TracePointer);
         Assert.Equal(90, options.Frames);
         Assert.Equal("/f.ttf", options.FontPath);
         Assert.Equal(("http://127.0.0.1:5080", true, "board"), (options.Leaderboard, options.AdsOffline, options.Preview));
+        Assert.Equal("/tmp/x/run.replay", options.RecordPath);
+        Assert.Equal("a b.replay", OptionsParser.Parse(["--replay", "a b.replay", "--screenshot", "x.png", "--frames", "30", "--data-dir", "/tmp/x"], out _)!.ReplayPath);
     }
 
     [Fact]

@@ -4,8 +4,7 @@ namespace Tarlune.Desktop.Tests;
 
 /// <summary>
 /// Committed pictures of what players see, a seeded run of the game photographed at a fixed frame
-/// (the autoplayer drives, every frame lasts 1/60 s), and of the demo scene, at the default and the
-/// tall phone size. After a deliberate change of look, tools/update-reference-images.sh (which sets
+/// (the autoplayer drives, every frame lasts 1/60 s), at the default and the tall phone size. After a deliberate change of look, tools/update-reference-images.sh (which sets
 /// TARLUNE_UPDATE_REFERENCES=1) writes new ones; look at each before committing it.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -17,24 +16,16 @@ public sealed class ReferenceImageTests
     /// </summary>
     private static readonly string[] GameRun = ["--autoplay", "--seed", "1", "--frames", "680"];
 
-    /// <summary>A frame mid-swerve, with tyre marks on the road.</summary>
-    private static readonly string[] Demo = ["--demo", "--seed", "1", "--frames", "318"];
-
     [WindowTheory]
-    [InlineData("game", 540, 960)]
-    [InlineData("game", 1080, 2340)]
-    [InlineData("demo", 540, 960)]
-    [InlineData("demo", 1080, 2340)]
-    public void TheSceneLooksAsItDid(string scene, int width, int height)
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void TheSceneLooksAsItDid(int width, int height)
     {
-        var name = $"{scene}_{width}x{height}.png";
+        var name = $"game_{width}x{height}.png";
         var scratch = Directory.CreateTempSubdirectory("tarlune-reference-").FullName;
         var capture = Path.Combine(scratch, name);
-        string[] arguments = [.. scene == "game" ? GameRun : Demo, "--size", $"{width}x{height}", "--screenshot", capture, "--data-dir", scratch];
-        if (scene == "game")
-        {
-            SavedProgress.PastTheTutorials(scratch);
-        }
+        string[] arguments = [.. GameRun, "--size", $"{width}x{height}", "--screenshot", capture, "--data-dir", scratch];
+        SavedProgress.PastTheTutorials(scratch);
         using (var shot = TarluneProcess.Start(arguments, XvfbDisplay.Instance.Name))
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));

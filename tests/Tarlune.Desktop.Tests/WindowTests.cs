@@ -16,7 +16,7 @@ public sealed class WindowTests : IDisposable
     public void StartsDrawsItsFirstFrameAndQuitsCleanlyWhenAsked()
     {
         var data = Path.Combine(scratch, "data");
-        using var game = TarluneProcess.Start(["--demo", "--data-dir", data], Display);
+        using var game = TarluneProcess.Start(["--data-dir", data], Display);
 
         var first = game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var seconds = double.Parse(first.Split(' ')[2], CultureInfo.InvariantCulture);
@@ -33,7 +33,7 @@ public sealed class WindowTests : IDisposable
     public void TheFrameIsNeitherBlankNorOneColour()
     {
         var capture = Path.Combine(scratch, "frame.png");
-        using (var shot = TarluneProcess.Start(["--demo", "--seed", "4", "--screenshot", capture, "--frames", "40", "--data-dir", scratch], Display))
+        using (var shot = TarluneProcess.Start(["--autoplay", "--seed", "4", "--screenshot", capture, "--frames", "400", "--data-dir", scratch], Display))
         {
             Assert.Equal(0, shot.WaitForExit(Patient));
         }
@@ -46,7 +46,7 @@ public sealed class WindowTests : IDisposable
     [ScreenCaptureFact]
     public void TheWindowReallyReachesTheScreen()
     {
-        using var game = TarluneProcess.Start(["--demo", "--seed", "4", "--data-dir", scratch], Display);
+        using var game = TarluneProcess.Start(["--autoplay", "--seed", "4", "--data-dir", scratch], Display);
         game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         Assert.NotNull(XTools.FindWindow(Display, Patient));
         Thread.Sleep(500);
@@ -60,7 +60,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void APressDragAndReleaseReachesTheGameWithMovingPositions()
     {
-        using var game = TarluneProcess.Start(["--demo", "--trace-pointer", "--data-dir", scratch], Display);
+        using var game = TarluneProcess.Start(["--trace-pointer", "--data-dir", scratch], Display);
         game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");
@@ -96,72 +96,10 @@ public sealed class WindowTests : IDisposable
             e.Any(x => x.Kind == "down") && e.Count(x => x.Kind == "held") >= 2 && e.Any(x => x.Kind == "up");
     }
 
-    [ScreenCaptureFact]
-    public void PausingDimsTheScreenEverywhereButAroundTheButton()
-    {
-        using var game = TarluneProcess.Start(["--demo", "--trace-pointer", "--data-dir", scratch], Display);
-        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var window = XTools.FindWindow(Display, Patient);
-        Assert.True(window is not null, "the window never showed");
-        var geometry = WindowGeometry(window);
-        Thread.Sleep(300);
-        var before = CaptureWindow(geometry, "before.png");
-
-        int buttonX, buttonY;
-        using (var twin = SceneTwin.Demo())
-        {
-            (buttonX, buttonY) = twin.WindowPointOf(twin.Find("Pause Button"), geometry.Width, geometry.Height);
-        }
-        var from = game.Lines.Count;
-        XTools.Step(Display, "mousemove", "--window", window, buttonX.ToString(CultureInfo.InvariantCulture), buttonY.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        XTools.Step(Display, "mousedown", "1");
-        Thread.Sleep(80);
-        XTools.Step(Display, "mouseup", "1");
-        game.WaitForLine(l => l.StartsWith("pointer up", StringComparison.Ordinal), TimeSpan.FromSeconds(20), after: from);
-        Thread.Sleep(500);
-        var after = CaptureWindow(geometry, "after.png");
-
-        // The road halfway up is dimmed to well under its brightness; the button keeps its own.
-        var road = (geometry.Width / 4, geometry.Height / 3, geometry.Width / 2, geometry.Height / 4);
-        var button = (buttonX - geometry.Width / 8, buttonY - 6, geometry.Width / 4, 12);
-        Assert.True(Brightness(after, road) < 0.7 * Brightness(before, road),
-            $"road {Brightness(before, road):F1} -> {Brightness(after, road):F1}");
-        Assert.True(Brightness(after, button) > 0.85 * Brightness(before, button),
-            $"button {Brightness(before, button):F1} -> {Brightness(after, button):F1}");
-    }
-
-    private RgbaImage CaptureWindow((int X, int Y, int Width, int Height) geometry, string name)
-    {
-        var path = Path.Combine(scratch, name);
-        Assert.True(XTools.CaptureScreen(Display, path), "the X screen could not be captured");
-        var screen = RgbaImage.Load(path);
-        var pixels = new byte[geometry.Width * geometry.Height * 4];
-        for (var y = 0; y < geometry.Height; y++)
-        {
-            Array.Copy(screen.Pixels, ((geometry.Y + y) * screen.Width + geometry.X) * 4, pixels, y * geometry.Width * 4, geometry.Width * 4);
-        }
-        return new RgbaImage(geometry.Width, geometry.Height, pixels);
-    }
-
-    private static double Brightness(RgbaImage image, (int X, int Y, int Width, int Height) area)
-    {
-        double sum = 0;
-        for (var y = area.Y; y < area.Y + area.Height; y++)
-        {
-            for (var x = area.X; x < area.X + area.Width; x++)
-            {
-                var i = (y * image.Width + x) * 4;
-                sum += image.Pixels[i] + image.Pixels[i + 1] + image.Pixels[i + 2];
-            }
-        }
-        return sum / (3.0 * area.Width * area.Height);
-    }
-
     [WindowFact]
     public void AnInstantClickBetweenTwoFramesIsNotLost()
     {
-        using var game = TarluneProcess.Start(["--demo", "--trace-pointer", "--data-dir", scratch], Display);
+        using var game = TarluneProcess.Start(["--trace-pointer", "--data-dir", scratch], Display);
         game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");

@@ -20,7 +20,7 @@ internal sealed class FrameMeasurement
     /// <summary>Frames of a run driven before timing starts, so the road and traffic are as in play.</summary>
     public const int FramesIntoTheRun = 60;
 
-    /// <summary>Frames after which timing starts even if no run began (a scene without one, the demo).</summary>
+    /// <summary>Frames after which timing starts even if no run began (a scene without one).</summary>
     public const int MostWarmUpFrames = 1800;
 
     private const float FrameTime = 1f / 60f;

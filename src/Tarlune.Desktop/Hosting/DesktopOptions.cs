@@ -22,8 +22,6 @@ internal sealed class DesktopOptions
 
     public bool AutoPlay { get; set; }
 
-    public bool Demo { get; set; }
-
     public bool Help { get; set; }
 
     /// <summary>Write the frame as PNG after <see cref="Frames"/> frames, then quit.</summary>

@@ -25,7 +25,7 @@ internal static class HeadlessRunner
         using var headless = new HeadlessHost(options.Width, options.Height, options.Seed ?? Environment.TickCount, options.DataDir);
         var host = headless.Host;
         host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
-        var first = SceneLauncher.Register(host, options.Demo);
+        var first = SceneLauncher.Register(host);
         using var recorder = options.RecordPath is { } path ? ReplayWriter.Attach(host, path, GameEntry.Version, first) : null;
         host.Scenes.LoadNow(first);
         var scene = host.Scenes.CurrentName;
@@ -61,7 +61,7 @@ internal static class HeadlessRunner
         using var playback = file.Play();
         using var host = playback.CreateHost();
         host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
-        SceneLauncher.Register(host, demo: false);
+        SceneLauncher.Register(host);
         var start = file.Header.StartScene;
         if (!host.Scenes.IsRegistered(start))
         {
@@ -79,7 +79,8 @@ internal static class HeadlessRunner
         return 0;
     }
 
-    private static void Summarise(GameHost host, string scene, IPlayObserver observer, TextWriter output)
+    /// <summary>The one-line JSON summary of a run, as a headless run and a replay in the window print it.</summary>
+    internal static void Summarise(GameHost host, string scene, IPlayObserver observer, TextWriter output)
     {
         var summary = new Dictionary<string, object?>(StringComparer.Ordinal)
         {

@@ -13,7 +13,7 @@ internal static class OptionsParser
           --data-dir DIR      where saves and the log go (default $XDG_DATA_HOME/tarlune,
                               else ~/.local/share/tarlune)
           --fullscreen        start fullscreen (F11 toggles)
-          --demo              show the demo scene instead of the game
+          --demo              attract mode: the autoplayer plays the game (as --autoplay does)
           --headless          run without a window; needs --frames (or --replay); prints a one-line
                               JSON summary
           --frames N          frames of a headless run, or of a run that ends in --screenshot
@@ -71,7 +71,7 @@ internal static class OptionsParser
                     options.AutoPlay = true;
                     break;
                 case "--demo":
-                    options.Demo = true;
+                    options.AutoPlay = true;
                     break;
                 case "--trace-pointer":
                     options.TracePointer = true;
@@ -192,7 +192,7 @@ internal static class OptionsParser
                     return null;
             }
         }
-        if (options.ReplayPath is not null && ReplayConflict(args) is { } conflict)
+        if (options.ReplayPath is not null && ReplayConflict(options, args) is { } conflict)
         {
             error = conflict;
             return null;
@@ -346,23 +346,26 @@ internal static class OptionsParser
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
 
     /// <summary>
-    /// A replay brings its own seed, screen, input and length, never touches the saves, and plays
-    /// with the engine's own platform services, which answer the same way every time.
+    /// A replay brings its own seed, screen, input and length, never touches the saves (a data folder
+    /// only says where the window's placement and pictures go), and plays with the engine's own
+    /// platform services, which answer the same way every time. --frames only says which of its
+    /// frames --screenshot photographs.
     /// </summary>
-    private static string? ReplayConflict(IReadOnlyList<string> args)
+    private static string? ReplayConflict(DesktopOptions options, IReadOnlyList<string> args)
     {
         foreach (var arg in args)
         {
             var name = arg.Split('=', 2)[0];
-            if (name is "--record" or "--seed" or "--size" or "--frames" or "--autoplay" or "--demo" or "--data-dir" or "--screenshot" or "--measure-frames"
-                or "--leaderboard" or "--ads-offline" or "--preview")
+            if (name is "--record" or "--seed" or "--size" or "--autoplay" or "--demo" or "--measure-frames" or "--leaderboard" or "--ads-offline" or "--preview")
             {
                 return name == "--record"
                     ? "--record and --replay cannot go together: a replay takes no input to record"
                     : $"--replay plays the file as it was recorded; drop {name}";
             }
         }
-        return null;
+        return options.Frames is not null && options.ScreenshotPath is null
+            ? "--replay plays the file as it was recorded; drop --frames (with --screenshot it says which frame to photograph)"
+            : null;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, ref string? value, string name, out string? error)

@@ -1,33 +1,53 @@
 using Tarlune.Desktop.Audio;
 using Tarlune.Desktop.Diagnostics;
+using Tarlune.Desktop.Input;
 using Tarlune.Desktop.Platform;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
+using Tarlune.Engine.Platform;
+using Tarlune.Engine.Replay;
+using Tarlune.Game;
 
 namespace Tarlune.Desktop.Hosting;
 
 /// <summary>
 /// The host with its first scene loaded and the scene's pictures decoding: everything the window
-/// needs that needs no window, made on a worker while the main thread starts SDL and GL.
+/// needs that needs no window, made on a worker while the main thread starts SDL and GL. A replay
+/// is played by a host made as the recorded one began, with the replay as its input and the
+/// engine's own platform services (which answer the same way every time); a recorded game has its
+/// replay writer listening from before its first scene.
 /// </summary>
 internal sealed class PreparedGame
 {
-    private PreparedGame(GameHost host, DesktopPlatform platform, PointerRelay pointer, KeyboardRelay keyboard, MonoGameAudioDevice audio, DesktopScreenCapture capture, TexturePrefetch pictures)
+    private PreparedGame(GameHost host, DesktopPlatform? platform, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, TexturePrefetch pictures)
     {
         Host = host;
         Platform = platform;
         Pointer = pointer;
         Keyboard = keyboard;
+        Focus = focus;
         Audio = audio;
         Capture = capture;
         Pictures = pictures;
+        StartScene = host.Scenes.CurrentName;
     }
 
     public GameHost Host { get; }
 
-    /// <summary>The desktop's platform clients and the overlay layer they draw on.</summary>
-    public DesktopPlatform Platform { get; }
+    /// <summary>The desktop's platform clients and the overlay layer they draw on; none while a replay plays.</summary>
+    public DesktopPlatform? Platform { get; }
+
+    public FocusRelay Focus { get; }
+
+    /// <summary>The replay this host plays, or null.</summary>
+    public ReplayPlayback? Playback { get; private init; }
+
+    /// <summary>The replay being written of this game (--record), or null.</summary>
+    public ReplayWriter? Recorder { get; private init; }
+
+    /// <summary>The name of the scene the game began in, for the summary of a replay.</summary>
+    public string StartScene { get; }
 
     public PointerRelay Pointer { get; }
 
@@ -40,15 +60,20 @@ internal sealed class PreparedGame
     /// <summary>Every picture the loaded scene can draw, decoding on worker threads.</summary>
     public TexturePrefetch Pictures { get; }
 
-    public static PreparedGame Build(DesktopOptions options, StartupTimeline timeline)
+    public static PreparedGame Build(DesktopOptions options, StartupTimeline timeline, ReplayFile? replay = null)
     {
         var start = timeline.Now;
         var pointer = new PointerRelay();
         var keyboard = new KeyboardRelay();
+        var focus = new FocusRelay();
         var audio = new MonoGameAudioDevice();
         audio.WarmUp();
         var dataFolder = options.DataDir ?? DataFolder.Default();
         var capture = new DesktopScreenCapture(() => dataFolder, options.Width, options.Height);
+        if (replay is not null)
+        {
+            return BuildReplay(replay, timeline, start, pointer, keyboard, focus, audio, capture, dataFolder);
+        }
         DesktopPlatform? platform = null;
         var host = new GameHost(new GameHostOptions
         {
@@ -63,14 +88,22 @@ internal sealed class PreparedGame
             DataFolder = dataFolder,
             Pointer = pointer,
             Keyboard = keyboard,
+            Gamepad = new MonoGameGamepadDevice(),
+            Focus = focus,
             Audio = audio,
             ConsoleLogLevel = LogLevel.Warning,
         });
         audio.AttachLog(host.Log);
         timeline.Record("host", start);
+        ReplayWriter? recorder = null;
         try
         {
-            SceneLauncher.LoadFirst(host, options.Demo);
+            var first = SceneLauncher.Register(host);
+            if (options.RecordPath is { } path)
+            {
+                recorder = ReplayWriter.Attach(host, path, GameEntry.Version, first);
+            }
+            host.Scenes.LoadNow(first);
             if (options.Preview is { } preview)
             {
                 PlatformPreview.Attach(host, preview);
@@ -78,6 +111,7 @@ internal sealed class PreparedGame
         }
         catch
         {
+            recorder?.Dispose();
             host.Dispose();
             throw;
         }
@@ -89,6 +123,40 @@ internal sealed class PreparedGame
         timeline.Record("scene", start);
         audio.Preload(host.Assets.ClipsHandedOut);
         var pictures = TexturePrefetch.Start(ScenePictures.Collect(host), timeline);
-        return new PreparedGame(host, platform!, pointer, keyboard, audio, capture, pictures);
+        return new PreparedGame(host, platform!, pointer, keyboard, focus, audio, capture, pictures) { Recorder = recorder };
+    }
+
+    private static PreparedGame BuildReplay(ReplayFile replay, StartupTimeline timeline, double start, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, string dataFolder)
+    {
+        var playback = replay.Play();
+        // The engine's services, as a headless replay has them; only the screen capture is the
+        // window's, so a frame of the replay can be photographed. A capture feeds nothing back.
+        var host = playback.CreateHost(audio: audio, consoleLogLevel: LogLevel.Warning, platform: made =>
+        {
+            var fakes = PlatformClients.Fakes(made);
+            return new PlatformClients(fakes.GameServices, fakes.Ads, fakes.Share, fakes.Links, capture, dataFolder);
+        });
+        audio.AttachLog(host.Log);
+        timeline.Record("host", start);
+        try
+        {
+            SceneLauncher.Register(host);
+            var first = replay.Header.StartScene;
+            if (!host.Scenes.IsRegistered(first))
+            {
+                throw new ReplayException($"{replay.Name} begins in scene {first}, which this version of the game does not have");
+            }
+            host.Scenes.LoadNow(first);
+        }
+        catch
+        {
+            playback.Dispose();
+            host.Dispose();
+            throw;
+        }
+        timeline.Record("scene", start);
+        audio.Preload(host.Assets.ClipsHandedOut);
+        var pictures = TexturePrefetch.Start(ScenePictures.Collect(host), timeline);
+        return new PreparedGame(host, null, pointer, keyboard, focus, audio, capture, pictures) { Playback = playback };
     }
 }

@@ -1,5 +1,6 @@
 using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Rendering;
+using Tarlune.Engine.Replay;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -26,11 +27,35 @@ internal sealed class StartupWork
     /// <summary>The prepared game, waiting for it if it is not ready; a scene that could not be built throws here, as it did on the worker.</summary>
     public PreparedGame Game => game.GetAwaiter().GetResult();
 
-    public static StartupWork Begin(DesktopOptions options, StartupTimeline timeline)
+    /// <param name="replay">The replay to play instead of taking input, read and checked already.</param>
+    public static StartupWork Begin(DesktopOptions options, StartupTimeline timeline, ReplayFile? replay = null)
     {
         var fonts = new FontFaces(options.FontPath);
-        var game = Task.Run(() => PreparedGame.Build(options, timeline));
+        var game = Task.Run(() => PreparedGame.Build(options, timeline, replay));
         return new StartupWork(fonts, timeline, game);
+    }
+
+    /// <summary>
+    /// Ends the replay being written, if there is one, and says where it went; the replay could not
+    /// be written when this returns false, and <paramref name="errors"/> has the reason.
+    /// </summary>
+    public bool FinishRecording(TextWriter output, TextWriter errors)
+    {
+        if (!game.IsCompletedSuccessfully || game.Result.Recorder is not { } recorder)
+        {
+            return true;
+        }
+        try
+        {
+            recorder.Finish();
+            output.WriteLine($"recorded {recorder.Frames} frames to {recorder.FilePath}");
+            return true;
+        }
+        catch (ReplayException e)
+        {
+            errors.WriteLine($"tarlune: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Disposes (and so saves) the host, if it was ever made.</summary>

@@ -17,6 +17,9 @@ namespace Tarlune.Desktop.Hosting;
 /// vsync, drawn straight into the window's back buffer, letterboxed in a resizable portrait
 /// window. F11 toggles fullscreen; closing the window saves through the host. The host and its
 /// first scene are built on a worker (<see cref="StartupWork"/>) while this starts SDL and GL.
+/// The window opens where, as large and as fullscreen as it was left (<see cref="WindowPlacement"/>).
+/// A replay runs one recorded frame per drawn frame, with its recorded delta, and ends by printing
+/// the summary a headless replay prints.
 /// </summary>
 internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 {
@@ -35,12 +38,16 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private PreparedGame? game;
     private FrameMeasurement? measurement;
     private IAutoPlayer? autoPlayer;
+    private IPlayObserver? replayTally;
+    private readonly WindowPlacement? placement;
+    private WindowPlacement? windowed;
     private FrameRenderer? renderer;
     private TextureCache? textures;
     private GlyphWarmer? glyphs;
     private int picturesSeen;
     private int appliedFrameRate = int.MinValue;
-    private bool f11WasDown;
+    private bool f11Down;
+    private bool fullscreenAsked;
     private bool firstFramePrinted;
     private volatile bool quitRequested;
 
@@ -62,6 +69,13 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             IsFullScreen = options.Fullscreen,
         };
         var (width, height) = InitialWindowSize(options.Width, options.Height);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        placement = WindowPlacement.Load(PlacementFolder)?.FittedTo(display.Width, display.Height);
+        if (placement is not null)
+        {
+            (width, height) = (placement.Width, placement.Height);
+            graphics.IsFullScreen |= placement.Fullscreen;
+        }
         graphics.PreferredBackBufferWidth = width;
         graphics.PreferredBackBufferHeight = height;
         Window.AllowUserResizing = true;
@@ -71,11 +85,33 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         pointer = new SdlPointerDevice();
         keyboard = new MonoGameKeyboardDevice(Window);
+        // From the key events, not the polled state: a quick F11 between two frames still counts,
+        // and the system's repeat of a held F11 does not.
+        Window.KeyDown += (_, e) =>
+        {
+            if (e.Key == Keys.F11 && !f11Down)
+            {
+                f11Down = true;
+                fullscreenAsked = true;
+            }
+        };
+        Window.KeyUp += (_, e) => f11Down &= e.Key != Keys.F11;
         deviceStart = timeline.Now;
     }
 
     /// <summary>Asks the loop to end at the next frame; safe from any thread (signals).</summary>
     public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Keeps where the window is, its size when not fullscreen and whether it is, for the next launch.</summary>
+    public void SavePlacement()
+    {
+        if (windowed is { } last)
+        {
+            (last with { Fullscreen = graphics.IsFullScreen }).TrySave(PlacementFolder);
+        }
+    }
+
+    private string PlacementFolder => options.DataDir ?? DataFolder.Default();
 
     protected override void Initialize()
     {
@@ -94,13 +130,19 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             measurement = new FrameMeasurement(GraphicsDevice, host, renderer, textures, measured);
         }
         game.Keyboard.Source = keyboard;
-        if (measurement is not null)
+        if (game.Playback is not null)
+        {
+            // The replay is the host's every input; the mouse, keys, pad and focus are only looked at.
+            replayTally = GameEntry.CreateRunTally(host);
+        }
+        else if (measurement is not null)
         {
             game.Pointer.Source = measurement.Pointer;
         }
         else if (options.AutoPlay)
         {
-            // With --autoplay the game's autoplayer holds the pointer and the mouse is only looked at.
+            // With --autoplay the game's autoplayer holds the pointer and the mouse is only looked
+            // at; it plays on whatever else has the focus, as an attract mode does.
             var scripted = new ScriptedPointer();
             game.Pointer.Source = scripted;
             autoPlayer = GameEntry.CreateAutoPlayer(host, scripted);
@@ -108,10 +150,21 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         else
         {
             game.Pointer.Source = pointer;
+            if (options.ScreenshotPath is null)
+            {
+                game.Focus.Source = new WindowFocusDevice(this);
+            }
         }
         game.Capture.RenderFrame = () => renderer.RenderCapture(host);
         // A shared picture written again is loaded afresh the next time the share sheet shows it.
-        game.Platform.Share.PictureChanged = textures.Forget;
+        if (game.Platform is { } platform)
+        {
+            platform.Share.PictureChanged = textures.Forget;
+        }
+        if (placement is not null)
+        {
+            Window.Position = new Point(placement.X, placement.Y);
+        }
         // Every picture the scene can draw is on the GPU before its first frame: none is decoded
         // or uploaded in the middle of play.
         textures.UploadPending();
@@ -134,15 +187,19 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        var keyboard = Keyboard.GetState();
-        var f11 = keyboard.IsKeyDown(Keys.F11);
-        if (f11 && !f11WasDown)
+        if (fullscreenAsked)
         {
+            fullscreenAsked = false;
             graphics.IsFullScreen = !graphics.IsFullScreen;
             graphics.ApplyChanges();
             UpdatePointerLetterbox();
         }
-        f11WasDown = f11;
+        if (!graphics.IsFullScreen)
+        {
+            var bounds = Window.ClientBounds;
+            var at = Window.Position;
+            windowed = new WindowPlacement(at.X, at.Y, bounds.Width, bounds.Height, false);
+        }
         ApplyFrameRate();
         base.Update(gameTime);
     }
@@ -164,7 +221,21 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         }
         measurement?.BeforeFrame();
         autoPlayer?.BeforeFrame();
-        host.RunFrame(delta, renderer);
+        if (game.Playback is { } playback)
+        {
+            if (playback.IsFinished)
+            {
+                HeadlessRunner.Summarise(host, game.StartScene, replayTally!, Console.Out);
+                Exit();
+                return;
+            }
+            replayTally!.BeforeFrame();
+            playback.RunFrame(host, renderer);
+        }
+        else
+        {
+            host.RunFrame(delta, renderer);
+        }
         LoadNewPictures(host);
         base.Draw(gameTime);
 

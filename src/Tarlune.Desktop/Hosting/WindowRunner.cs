@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Tarlune.Desktop.Hosting;
 
-/// <summary>Runs the window until it is closed (or the process is asked to stop), then saves and quits.</summary>
+/// <summary>
+/// Runs the window until it is closed (or the process is asked to stop), then saves, keeps the
+/// window's placement, finishes the replay being written, and quits.
+/// </summary>
 internal static class WindowRunner
 {
     public static int Run(DesktopOptions options, StartupWork startup)
@@ -17,6 +20,7 @@ internal static class WindowRunner
             startup.DisposeGame();
             throw;
         }
+        var recorded = true;
         using (window)
         {
             // Ctrl+C and a polite kill end the loop the same way the close button does, so nothing is lost.
@@ -28,11 +32,13 @@ internal static class WindowRunner
             }
             finally
             {
+                window.SavePlacement();
+                recorded = startup.FinishRecording(Console.Out, Console.Error);
                 // Saved and its sounds released while the window's audio is still there.
                 startup.DisposeGame();
             }
         }
-        return 0;
+        return recorded ? 0 : Program.BadOption;
 
         void Quit(PosixSignalContext context)
         {

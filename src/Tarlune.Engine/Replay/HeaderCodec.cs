@@ -53,9 +53,9 @@ internal static class HeaderCodec
         var seed = BinaryPrimitives.ReadInt32LittleEndian(Take(file, ref at, 4, "the seed"));
         var width = BinaryPrimitives.ReadUInt16LittleEndian(Take(file, ref at, 2, "the screen size"));
         var height = BinaryPrimitives.ReadUInt16LittleEndian(Take(file, ref at, 2, "the screen size"));
-        if (width < 1 || height < 1)
+        if (width < ReplayFormat.MinScreenSide || height < ReplayFormat.MinScreenSide || width > ReplayFormat.MaxScreenSide || height > ReplayFormat.MaxScreenSide)
         {
-            throw new InvalidDataException("its screen size is empty");
+            throw new InvalidDataException($"its screen of {width} x {height} is not one the game runs on");
         }
         var scene = BinaryPrimitives.ReadInt32LittleEndian(Take(file, ref at, 4, "the start scene"));
         var count = BinaryPrimitives.ReadUInt16LittleEndian(Take(file, ref at, 2, "the stored values"));

@@ -36,6 +36,11 @@ public static class ReplayFormat
 
     public const int MaxTextBytes = 4096;
 
+    /// <summary>The sides a recorded screen may have, those the game runs on.</summary>
+    public const int MinScreenSide = 64;
+
+    public const int MaxScreenSide = 8192;
+
     public const int MaxStoredValues = 4096;
 
     internal const int TrailerBytes = 12;

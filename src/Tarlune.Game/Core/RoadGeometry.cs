@@ -3,8 +3,8 @@ namespace Tarlune.Game.Core;
 /// <summary>
 /// The road's lanes and the pattern grid laid over them, in world units: five lanes one unit wide
 /// centred on x = 0, a pattern five cells wide and 24 rows long with one cell per world unit, and a
-/// road segment every 40 units. The player's car, the traffic placement, the pattern loader, the
-/// autoplay driver and the demo all take their geometry from here.
+/// road segment every 40 units. The player's car, the traffic placement, the pattern loader and the
+/// autoplay driver all take their geometry from here.
 /// </summary>
 public static class RoadGeometry
 {

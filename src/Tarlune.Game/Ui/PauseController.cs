@@ -55,6 +55,7 @@ public sealed class PauseController : Component
         }
         pausing = true;
         Host.Paused = true;
+        Host.Log.Info(Host.Focus.LostFocus ? "Run paused: the window lost the focus" : "Run paused");
         shownFor = 0f;
         Select(0);
         if (scoreLabel is not null)
@@ -75,6 +76,7 @@ public sealed class PauseController : Component
         pausing = false;
         Host.Paused = false;
         panel?.SetActive(false);
+        Host.Log.Info("Run resumed");
     }
 
     /// <summary>

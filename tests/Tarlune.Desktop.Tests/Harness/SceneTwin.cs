@@ -15,10 +15,10 @@ public sealed class SceneTwin : IDisposable
 {
     private readonly HeadlessHost headless;
 
-    private SceneTwin(int width, int height, int seed, bool demo, bool gameScene)
+    private SceneTwin(int width, int height, int seed, bool gameScene)
     {
         headless = new HeadlessHost(width, height, seed);
-        SceneLauncher.LoadFirst(headless.Host, demo);
+        SceneLauncher.LoadFirst(headless.Host);
         if (gameScene)
         {
             SavedProgress.PastTheTutorials(headless.Host.Preferences);
@@ -30,13 +30,11 @@ public sealed class SceneTwin : IDisposable
 
     public GameHost Host => headless.Host;
 
-    public static SceneTwin Demo(int width = 540, int height = 960, int seed = 1) => new(width, height, seed, demo: true, gameScene: false);
-
     /// <summary>The title, where the game starts.</summary>
-    public static SceneTwin Title(int width = 540, int height = 960, int seed = 1) => new(width, height, seed, demo: false, gameScene: false);
+    public static SceneTwin Title(int width = 540, int height = 960, int seed = 1) => new(width, height, seed, gameScene: false);
 
     /// <summary>The game scene of a player past the tutorials, waiting at car select.</summary>
-    public static SceneTwin Game(int width = 540, int height = 960, int seed = 1) => new(width, height, seed, demo: false, gameScene: true);
+    public static SceneTwin Game(int width = 540, int height = 960, int seed = 1) => new(width, height, seed, gameScene: true);
 
     /// <summary>Plays on, so what the window shows a while after it started is laid out here too.</summary>
     public void StepSeconds(float seconds) => headless.StepSeconds(seconds);
