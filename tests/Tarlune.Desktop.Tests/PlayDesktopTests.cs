@@ -34,13 +34,13 @@ public sealed class PlayDesktopTests : IDisposable
         }
         var recording = Path.Combine(scratch, "keys.replay");
         var data = Path.Combine(scratch, "data");
+        SavedProgress.PastTheTutorials(data);
         using (var game = TarluneProcess.Start(["--seed", "3", "--data-dir", data, "--record", recording], Display,
             new Dictionary<string, string> { ["TARLUNE_ASSETS"] = assets }))
         {
             var window = Started(game);
             var log = Path.Combine(data, "tarlune.log");
-            Assert.True(GameLog.WaitFor(() => { Key(Display, window, "Return"); return Logged(log, "[warning] Start real race"); }, TimeSpan.FromSeconds(30)),
-                "Enter at car select did not start a run:\n" + string.Join('\n', GameLog.Lines(log)));
+            StartRun(window, log);
             foreach (var key in new[] { "Right", "Right", "Left", "Left", "Left" })
             {
                 Thread.Sleep(1500);
@@ -78,10 +78,10 @@ public sealed class PlayDesktopTests : IDisposable
     {
         var data = Path.Combine(scratch, "data");
         var log = Path.Combine(data, "tarlune.log");
+        SavedProgress.PastTheTutorials(data);
         using var game = TarluneProcess.Start(["--seed", "5", "--data-dir", data], Display);
         var window = Started(game);
-        Assert.True(GameLog.WaitFor(() => { Key(Display, window, "Return"); return Logged(log, "[warning] Start real race"); }, TimeSpan.FromSeconds(30)),
-            "Enter at car select did not start a run");
+        StartRun(window, log);
         Thread.Sleep(700);
         var geometry = Geometry(Display, window);
         var before = CaptureWindow(geometry, "running.png");
@@ -179,9 +179,11 @@ public sealed class PlayDesktopTests : IDisposable
         using (var headless = new HeadlessHost(width, height, seed: 4))
         {
             var host = headless.Host;
+            SavedProgress.PastTheTutorials(host.Preferences);
             GameEntry.RegisterScenes(host);
-            using var writer = ReplayWriter.Attach(host, recording, GameEntry.Version, GameEntry.FirstSceneIndex);
-            host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+            // Straight into the game scene, past the title: a replay may begin in any scene.
+            using var writer = ReplayWriter.Attach(host, recording, GameEntry.Version, Game.Scenes.GameScene.BuildIndex);
+            host.Scenes.LoadNow(Game.Scenes.GameScene.BuildIndex);
             var director = GameMasterManager.GetInstance(host)!;
             var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
             var until = -1;
@@ -229,6 +231,11 @@ public sealed class PlayDesktopTests : IDisposable
         }
         throw new TimeoutException("the second window never showed");
     }
+
+    /// <summary>Enter on the title, and Enter at car select: the run is under way.</summary>
+    private static void StartRun(string window, string log) =>
+        Assert.True(GameLog.WaitFor(() => { Key(Display, window, "Return"); return Logged(log, "[warning] Start real race"); }, TimeSpan.FromSeconds(40)),
+            "Enter on the title and at car select did not start a run:\n" + string.Join('\n', GameLog.Lines(log)));
 
     private static bool Logged(string log, string line) => GameLog.Lines(log).Any(l => l.StartsWith(line, StringComparison.Ordinal));
 

@@ -141,11 +141,7 @@ public sealed class PauseTests
     [InlineData(true)]
     public void Home_leaves_the_run_for_the_title_or_without_one_starts_the_game_scene_over(bool titleScene)
     {
-        using var game = Running();
-        if (titleScene)
-        {
-            game.Host.Scenes.Register(0, "Title", host => host.CreateObject("Title Screen"));
-        }
+        using var game = Running(titleScene ? null : host => Scenes.GameScene.Register(host));
         var loads = game.Host.Scenes.LoadCount;
         game.Headless.Keyboard.Tap(Key.P);
         game.Step(2);
@@ -155,7 +151,7 @@ public sealed class PauseTests
         game.Step(2);
 
         Assert.Equal(loads + 1, game.Host.Scenes.LoadCount);
-        Assert.Equal(titleScene ? 0 : Scenes.GameScene.BuildIndex, game.Host.Scenes.CurrentIndex);
+        Assert.Equal(titleScene ? Scenes.TitleScene.BuildIndex : Scenes.GameScene.BuildIndex, game.Host.Scenes.CurrentIndex);
         Assert.False(game.Host.Paused);
         var before = game.Host.Time.TimeAsDouble;
         game.Step(10);
@@ -167,9 +163,14 @@ public sealed class PauseTests
         (game.Car.Transform.Position, game.Car.rigid!.Velocity, game.Car.rigid.Rotation, game.Director.GetCurrentScore(),
          game.Host.Preferences.GetInt("Money"), game.Host.Time.TimeAsDouble, game.Director.PatternsPlaced);
 
-    private static GameTestHost Running()
+    /// <summary>A run under way; <paramref name="registerScenes"/>, when given, registers the scenes in place of the game's own.</summary>
+    private static GameTestHost Running(Action<Engine.Hosting.GameHost>? registerScenes = null)
     {
-        var game = new GameTestHost();
+        var game = new GameTestHost(loadScene: registerScenes is null, beforeLoad: registerScenes);
+        if (registerScenes is not null)
+        {
+            game.Host.Scenes.LoadNow(Scenes.GameScene.BuildIndex);
+        }
         var menu = new MenuDriver(game);
         menu.WaitAndClick(menu.Play);
         Assert.True(game.Director.IsGameStarted());

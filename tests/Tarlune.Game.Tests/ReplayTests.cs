@@ -124,13 +124,17 @@ public sealed class ReplayTests : IDisposable
     /// <summary>Everything of the simulation a frame can be told apart by, floats by their bits.</summary>
     private static string State(GameHost host)
     {
-        var director = GameMasterManager.GetInstance(host)!;
-        var car = director.MainCar!;
-        var p = car.Transform.Position;
-        var v = car.rigid!.Velocity;
         var paused = host.Time.IsPaused ? " paused" : "";
+        var scene = host.Scenes.CurrentName;
+        // Before the director's first frame its car has no body yet.
+        if (GameMasterManager.GetInstance(host) is not { MainCar: { rigid: { } body } car } director)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{host.Time.FrameCount} {host.Time.TimeAsDouble:R} {scene}{paused}");
+        }
+        var p = car.Transform.Position;
+        var v = body.Velocity;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{host.Time.FrameCount} {host.Time.TimeAsDouble:R} {Bits(p.X)} {Bits(p.Y)} {Bits(v.X)} {Bits(v.Y)} {Bits(car.rigid.Rotation)} {director.GetCurrentScore()} {director.gameStarted} {director.gameEnded} {host.Preferences.GetInt(GlobalConstant.prefMoneyOwn)}{paused}");
+            $"{host.Time.FrameCount} {host.Time.TimeAsDouble:R} {scene} {Bits(p.X)} {Bits(p.Y)} {Bits(v.X)} {Bits(v.Y)} {Bits(body.Rotation)} {director.GetCurrentScore()} {director.gameStarted} {director.gameEnded} {host.Preferences.GetInt(GlobalConstant.prefMoneyOwn)}{paused}");
     }
 
     private static uint Bits(float value) => BitConverter.SingleToUInt32Bits(value);

@@ -93,7 +93,7 @@ public sealed class TitleAndTrainingDisplayTests
     }
 
     [Fact]
-    public void During_a_run_esc_goes_nowhere_and_the_home_control_at_car_select_leads_to_the_title()
+    public void During_a_run_esc_only_pauses_it_and_the_home_control_at_car_select_leads_to_the_title()
     {
         using var game = new GameTestHost();
         var menu = new MenuDriver(game);
@@ -103,6 +103,11 @@ public sealed class TitleAndTrainingDisplayTests
         game.Step(2);
         Assert.Equal(GameScene.BuildIndex, game.Host.Scenes.CurrentIndex);
         Assert.True(game.Director.IsGameStarted());
+        // The run's Esc is the pause menu's: it pauses, and Esc again goes on.
+        Assert.True(game.Host.Paused);
+        game.Headless.Keyboard.Tap(Key.Escape);
+        game.Step(2);
+        Assert.False(game.Host.Paused);
 
         game.Crash();
         menu.WaitAndClick(menu.Continue);
