@@ -159,7 +159,7 @@ public sealed class HeadlessRunTests
         try
         {
             // The shipped assets, but for the road's picture.
-            CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets.FullName);
+            Harness.ShippedAssets.CopyTo(assets.FullName);
             File.Delete(Path.Combine(assets.FullName, "sprites", "road_segment.png"));
             using var run = Harness.TarluneProcess.Start(["--headless", "--frames", "5"],
                 environment: new Dictionary<string, string> { ["TARLUNE_ASSETS"] = assets.FullName });
@@ -172,15 +172,6 @@ public sealed class HeadlessRunTests
         }
     }
 
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     private static string Run(params string[] args)
     {

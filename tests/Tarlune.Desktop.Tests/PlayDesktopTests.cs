@@ -27,7 +27,7 @@ public sealed class PlayDesktopTests : IDisposable
     {
         // No road patterns, so no traffic can end the run while the keys are tried.
         var assets = Path.Combine(scratch, "assets");
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
+        ShippedAssets.CopyTo(assets);
         foreach (var pattern in Directory.GetFiles(Path.Combine(assets, "Resources"), "Pattern*.json"))
         {
             File.Delete(pattern);
@@ -281,15 +281,6 @@ public sealed class PlayDesktopTests : IDisposable
         return sum / (3.0 * area.Width * area.Height);
     }
 
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     public void Dispose()
     {
