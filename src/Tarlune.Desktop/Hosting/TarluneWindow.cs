@@ -129,7 +129,10 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         {
             measurement = new FrameMeasurement(GraphicsDevice, host, renderer, textures, measured);
         }
-        game.Keyboard.Source = keyboard;
+        if (game.Playback is null)
+        {
+            game.Keyboard.Source = keyboard;
+        }
         if (game.Playback is not null)
         {
             // The replay is the host's every input; the mouse, keys, pad and focus are only looked at.
@@ -231,6 +234,8 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             }
             replayTally!.BeforeFrame();
             playback.RunFrame(host, renderer);
+            // Nobody reads the window's keys while a replay plays: what was typed is dropped, not kept.
+            _ = keyboard.Read();
         }
         else
         {
