@@ -29,7 +29,8 @@ public sealed class FrameDrawingTests : IDisposable
         double Figure(string name) => double.Parse(words[Array.IndexOf(words, name) + 1], CultureInfo.InvariantCulture);
         Assert.Equal(90, Figure("frames"));
         Assert.True(Figure("game-median-ms") > 0 && Figure("floor-median-ms") > 0, string.Join(' ', words));
-        Assert.Equal(Figure("game-median-ms") / Figure("floor-median-ms"), Figure("ratio"), 2);
+        // Each figure is printed to three places: the ratio of the printed medians lies within a few thousandths of the printed ratio.
+        Assert.InRange(Figure("game-median-ms") / Figure("floor-median-ms") - Figure("ratio"), -0.003, 0.003);
         Assert.True(Figure("game-p99-ms") >= Figure("game-median-ms"));
         Assert.True(Figure("allocated-bytes-per-frame") >= 0);
 
