@@ -105,6 +105,12 @@ public sealed partial class GameHost : IDisposable
 
     public ScreenInfo Screen { get; }
 
+    /// <summary>
+    /// Gives the screen a new logical size, for a host whose window decides its size (a desktop
+    /// tool); the UI lays out anew, cameras follow at once. Sizes below one pixel count as one.
+    /// </summary>
+    public void ResizeScreen(int width, int height) => Screen.Resize(System.Math.Max(1, width), System.Math.Max(1, height));
+
     public PhysicsWorld Physics { get; }
 
     public PreferenceStore Preferences { get; }

@@ -67,4 +67,10 @@ public enum Key
     RightShift,
     LeftControl,
     RightControl,
+
+    /// <summary>The minus key, on the main block or the number pad.</summary>
+    Minus,
+
+    /// <summary>The plus key (the main block's = and +), or the number pad's plus.</summary>
+    Plus,
 }

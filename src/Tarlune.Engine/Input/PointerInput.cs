@@ -18,6 +18,9 @@ public sealed class PointerInput
     private bool claimed;
     private bool earlierPressEndedOnScene;
     private bool newPressAlreadyEnded;
+    private PointerButtons othersHeld;
+    private PointerButtons othersWentDown;
+    private PointerButtons othersWentUp;
 
     /// <summary>Went down this frame.</summary>
     public bool WentDown { get; private set; }
@@ -42,6 +45,18 @@ public sealed class PointerInput
 
     /// <summary>A press that is the scene's went up this frame.</summary>
     public bool SceneWentUp => earlierPressEndedOnScene || (newPressAlreadyEnded && !claimed);
+
+    /// <summary>How far the wheel turned since the last frame, in notches; positive away from the user.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Down now, or went down this frame.</summary>
+    public bool ButtonHeld(PointerButton button) => button == PointerButton.Primary ? Held : (othersHeld & Bit(button)) != 0 || (othersWentDown & Bit(button)) != 0;
+
+    /// <summary>Went down this frame (also when it came up again before the frame began).</summary>
+    public bool ButtonWentDown(PointerButton button) => button == PointerButton.Primary ? WentDown : (othersWentDown & Bit(button)) != 0;
+
+    /// <summary>Was down and is up now.</summary>
+    public bool ButtonWentUp(PointerButton button) => button == PointerButton.Primary ? WentUp : (othersWentUp & Bit(button)) != 0;
 
     /// <summary>
     /// Takes the press that went down this frame away from the scene until it is released. The UI
@@ -73,5 +88,18 @@ public sealed class PointerInput
         {
             claimed = false;
         }
+
+        var othersNow = sample.OthersHeld;
+        othersWentDown = sample.OthersPressed | (othersNow & ~othersHeld);
+        othersWentUp = (othersHeld | sample.OthersPressed) & ~othersNow;
+        othersHeld = othersNow;
+        Wheel = float.IsFinite(sample.Wheel) ? sample.Wheel : 0f;
     }
+
+    private static PointerButtons Bit(PointerButton button) => button switch
+    {
+        PointerButton.Secondary => PointerButtons.Secondary,
+        PointerButton.Middle => PointerButtons.Middle,
+        _ => PointerButtons.None,
+    };
 }

@@ -30,6 +30,7 @@ public sealed class UiSystem
     private int walkedVersion = -1;
     private int screenWidth;
     private int screenHeight;
+    private bool screenPixelUnits;
 
     internal UiSystem(GameHost host)
     {
@@ -42,11 +43,28 @@ public sealed class UiSystem
     /// <summary>The material of every graphic given none. Belongs to this host.</summary>
     public Material DefaultMaterial { get; }
 
-    /// <summary>Screen pixels per reference unit: screen height ÷ 1920.</summary>
-    public float ScaleFactor => host.Screen.Height / ReferenceHeight;
+    /// <summary>Screen pixels per reference unit: screen height ÷ 1920, or 1 in <see cref="ScreenPixelUnits"/>.</summary>
+    public float ScaleFactor => screenPixelUnits ? 1f : host.Screen.Height / ReferenceHeight;
 
-    /// <summary>The canvas in reference units: 1920 high, as wide as the screen's shape makes it.</summary>
-    public Vector2 CanvasSize => new(host.Screen.Width / ScaleFactor, ReferenceHeight);
+    /// <summary>The canvas in reference units: 1920 high, as wide as the screen's shape makes it; the screen itself in <see cref="ScreenPixelUnits"/>.</summary>
+    public Vector2 CanvasSize => screenPixelUnits ? new(host.Screen.Width, host.Screen.Height) : new(host.Screen.Width / ScaleFactor, ReferenceHeight);
+
+    /// <summary>
+    /// Canvases measured in the screen's own pixels instead of a reference height: a desktop tool's
+    /// controls keep their size as its window grows, and the room they leave goes to the work.
+    /// </summary>
+    public bool ScreenPixelUnits
+    {
+        get => screenPixelUnits;
+        set
+        {
+            if (screenPixelUnits != value)
+            {
+                screenPixelUnits = value;
+                Version++;
+            }
+        }
+    }
 
     /// <summary>The drag threshold in screen pixels.</summary>
     public float DragThresholdPixels => DragThresholdUnits * ScaleFactor;
