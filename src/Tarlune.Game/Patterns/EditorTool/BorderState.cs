@@ -1,0 +1,19 @@
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Patterns.Checking;
+
+namespace Tarlune.Game.Patterns.EditorTool;
+
+/// <summary>What the editor shows of one border: its number and check on a label above the frame, and the pattern the check was made for.</summary>
+internal sealed class BorderState
+{
+    public required UiRect Label { get; init; }
+
+    public required Text Number { get; init; }
+
+    public required Text Verdict { get; init; }
+
+    /// <summary>The pattern's text when it was last checked; null before the first check.</summary>
+    public string? CheckedText { get; set; }
+
+    public PassabilityReport? Report { get; set; }
+}
