@@ -1,0 +1,49 @@
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
+using Tarlune.Game.Patterns.EditorTool;
+
+namespace Tarlune.Game.Tests;
+
+/// <summary>A play-test from the editor: the game on the editor's patterns with the chosen one first, ended by a crash or by Esc.</summary>
+public sealed class PlayTestTests
+{
+    private static readonly string Wall = "{\"carOnRoad\":[" + string.Join(',', Enumerable.Range(0, 5).Select(static x => $"{{\"localPosition\":{{\"x\":{x},\"y\":4,\"z\":0}},\"carName\":\"Truck\"}}")) + "]}";
+
+    private static string[] Patterns() =>
+    [
+        File.ReadAllText(Path.Combine(GameTestHost.AssetsRoot, "Resources", "Pattern00.json")),
+        File.ReadAllText(Path.Combine(GameTestHost.AssetsRoot, "Resources", "Pattern01.json")),
+        Wall,
+    ];
+
+    [Fact]
+    public void The_chosen_pattern_comes_first_and_a_crash_into_it_ends_the_run_saying_where()
+    {
+        GameStatics.ResetAll();
+        using var headless = new HeadlessHost(540, 960, seed: 5, dataFolder: null, assetsRoot: GameTestHost.AssetsRoot);
+        var test = PlayTest.Begin(headless.Host, Patterns(), 2);
+
+        headless.RunUntil(() => test.Finished, 60 * 40);
+
+        var placed = headless.Host.MemoryLog.Entries.Select(static e => e.Text).First(static t => t.StartsWith("Pattern ", StringComparison.Ordinal) && t.Contains(" at ", StringComparison.Ordinal));
+        Assert.StartsWith("Pattern 2 at ", placed, StringComparison.Ordinal);
+        Assert.StartsWith("Play-test of pattern 02: crashed after ", test.Summary, StringComparison.Ordinal);
+        Assert.True(test.Summary.EndsWith(" points, past 0 of the 5 cars of pattern 02", StringComparison.Ordinal), test.Summary);
+        // Nothing of the player's: the run had no data folder to write to.
+        Assert.Null(headless.Host.DataFolder);
+    }
+
+    [Fact]
+    public void Esc_ends_the_run_at_once()
+    {
+        GameStatics.ResetAll();
+        using var headless = new HeadlessHost(540, 960, seed: 5, dataFolder: null, assetsRoot: GameTestHost.AssetsRoot);
+        var test = PlayTest.Begin(headless.Host, Patterns(), 0);
+        headless.StepFrames(30);
+        headless.Keyboard.Tap(Key.Escape);
+        headless.Step();
+
+        Assert.True(test.Finished);
+        Assert.StartsWith("Play-test of pattern 00 stopped after ", test.Summary, StringComparison.Ordinal);
+    }
+}
