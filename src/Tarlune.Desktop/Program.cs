@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarlune.Desktop.Diagnostics;
+using Tarlune.Desktop.Editor;
 using Tarlune.Desktop.Hosting;
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Replay;
@@ -42,6 +43,10 @@ public static class Program
             if (options.CheckPatterns is not null)
             {
                 return PatternCheckRunner.Run(options.CheckPatterns, Console.Out, Console.Error);
+            }
+            if (options.Editor)
+            {
+                return EditorRunner.Run(options);
             }
             if (options.Headless)
             {

@@ -48,6 +48,15 @@ internal sealed class DesktopOptions
     /// <summary>A platform screen to open over the game after 4 s, to look at.</summary>
     public string? Preview { get; set; }
 
+    /// <summary>Open the road pattern editor instead of the game.</summary>
+    public bool Editor { get; set; }
+
+    /// <summary>The folder the editor opens, or null for the game's own patterns.</summary>
+    public string? Patterns { get; set; }
+
+    /// <summary>--size was given: the editor takes it as its window's size.</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Start fullscreen.</summary>
     public bool Fullscreen { get; set; }
 

@@ -36,6 +36,10 @@ internal static class OptionsParser
           --check-patterns DIR
                               check every Pattern*.json in DIR, without a window: one line
                               a file, exit code 1 when any fails
+          --editor            open the road pattern editor (--size sets its window, default
+                              1280x800)
+          --patterns DIR      the folder the editor opens (default: the game's own
+                              assets/Resources)
           --help              this text
         """;
 
@@ -82,6 +86,16 @@ internal static class OptionsParser
                 case "--ads-offline":
                     options.AdsOffline = true;
                     break;
+                case "--editor":
+                    options.Editor = true;
+                    break;
+                case "--patterns":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    options.Patterns = value;
+                    break;
                 case "--preview":
                     if (!TakeValue(args, ref i, ref value, arg, out error))
                     {
@@ -113,6 +127,7 @@ internal static class OptionsParser
                     }
                     options.Width = w;
                     options.Height = h;
+                    options.SizeGiven = true;
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, ref value, arg, out error) || !TryParseInt(value!, arg, int.MinValue, out var seed, out error))
@@ -192,6 +207,17 @@ internal static class OptionsParser
                     return null;
             }
         }
+        if (options.Patterns is not null && !options.Editor)
+        {
+            error = "--patterns names the folder for --editor; add --editor";
+            return null;
+        }
+        if (options.Editor && (options.Headless || options.Demo || options.AutoPlay || options.CheckPatterns is not null || options.MeasureFrames is not null
+            || options.RecordPath is not null || options.ReplayPath is not null))
+        {
+            error = "--editor opens the pattern editor alone; drop --headless, --demo, --autoplay, --check-patterns, --measure-frames, --record and --replay";
+            return null;
+        }
         if (options.ReplayPath is not null && ReplayConflict(options, args) is { } conflict)
         {
             error = conflict;
@@ -215,7 +241,7 @@ internal static class OptionsParser
         return options;
     }
 
-    private static bool IsFlag(string arg) => arg is "--help" or "--headless" or "--autoplay" or "--demo" or "--trace-pointer" or "--fullscreen" or "--ads-offline";
+    private static bool IsFlag(string arg) => arg is "--help" or "--headless" or "--autoplay" or "--demo" or "--trace-pointer" or "--fullscreen" or "--ads-offline" or "--editor";
 
     /// <summary>
     /// Checks the files and folders the options name, before anything starts: the data folder is a
@@ -240,6 +266,32 @@ internal static class OptionsParser
         }
         if (options.FontPath is { } font && !CheckFont(font, out error))
         {
+            return false;
+        }
+        if (options.Patterns is { } patterns && !CheckPatternFolder(patterns, out error))
+        {
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>An existing folder; one the editor cannot write is opened all the same and says so in its window.</summary>
+    private static bool CheckPatternFolder(string folder, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            error = "--patterns needs a folder, not an empty name";
+            return false;
+        }
+        if (File.Exists(folder))
+        {
+            error = $"--patterns {folder} is a file; give the folder that holds Pattern00.json, Pattern01.json …";
+            return false;
+        }
+        if (!Directory.Exists(folder))
+        {
+            error = $"--patterns {folder}: there is no such folder";
             return false;
         }
         return true;

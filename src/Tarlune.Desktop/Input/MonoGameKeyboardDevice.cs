@@ -116,6 +116,8 @@ internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
         Keys.RightShift => Key.RightShift,
         Keys.LeftControl => Key.LeftControl,
         Keys.RightControl => Key.RightControl,
+        Keys.OemMinus or Keys.Subtract => Key.Minus,
+        Keys.OemPlus or Keys.Add => Key.Plus,
         >= Keys.A and <= Keys.Z => Key.A + (key - Keys.A),
         >= Keys.D0 and <= Keys.D9 => Key.D0 + (key - Keys.D0),
         >= Keys.F1 and <= Keys.F12 => Key.F1 + (key - Keys.F1),

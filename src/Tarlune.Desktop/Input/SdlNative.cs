@@ -14,6 +14,7 @@ internal static unsafe partial class SdlNative
     public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
+    public const uint MouseWheel = 0x403;
     public const uint FingerDown = 0x700;
     public const uint FingerUp = 0x701;
     public const uint FingerMotion = 0x702;
@@ -22,7 +23,14 @@ internal static unsafe partial class SdlNative
     public const uint TouchMouseId = uint.MaxValue;
 
     public const uint LeftButtonMask = 1;
+    public const uint MiddleButtonMask = 2;
+    public const uint RightButtonMask = 4;
     public const byte LeftButton = 1;
+    public const byte MiddleButton = 2;
+    public const byte RightButton = 3;
+
+    /// <summary>SDL_MOUSEWHEEL_FLIPPED: the system reverses the wheel, and the event says so.</summary>
+    public const uint WheelFlipped = 1;
 
     static SdlNative() => NativeLibrary.SetDllImportResolver(typeof(SdlNative).Assembly, Resolve);
 

@@ -11,6 +11,7 @@ namespace Tarlune.Desktop.Input;
 /// gives touch. MonoGame's own mouse position can freeze while a button is held under synthetic X
 /// input, so the position comes from SDL's mouse state, and presses and releases are counted from
 /// SDL's event stream, so a click that begins and ends between two frames still reaches the game.
+/// The right and middle buttons and the wheel are reported too, for the pattern editor.
 /// </summary>
 internal sealed unsafe class SdlPointerDevice : IPointerDevice, IDisposable
 {
@@ -27,6 +28,8 @@ internal sealed unsafe class SdlPointerDevice : IPointerDevice, IDisposable
     private bool fingerDown;
     private float fingerX;
     private float fingerY;
+    private PointerButtons othersPressed;
+    private float wheel;
 
     public SdlPointerDevice()
     {
@@ -49,10 +52,13 @@ internal sealed unsafe class SdlPointerDevice : IPointerDevice, IDisposable
     {
         float x, y;
         bool buttonHeld;
+        var othersHeld = PointerButtons.None;
         if (sdl)
         {
             var buttons = SdlNative.GetMouseState(out var mx, out var my);
             buttonHeld = (buttons & SdlNative.LeftButtonMask) != 0;
+            othersHeld |= (buttons & SdlNative.RightButtonMask) != 0 ? PointerButtons.Secondary : PointerButtons.None;
+            othersHeld |= (buttons & SdlNative.MiddleButtonMask) != 0 ? PointerButtons.Middle : PointerButtons.None;
             x = mx;
             y = my;
         }
@@ -60,16 +66,24 @@ internal sealed unsafe class SdlPointerDevice : IPointerDevice, IDisposable
         {
             var state = Mouse.GetState();
             buttonHeld = state.LeftButton == ButtonState.Pressed;
+            othersHeld |= state.RightButton == ButtonState.Pressed ? PointerButtons.Secondary : PointerButtons.None;
+            othersHeld |= state.MiddleButton == ButtonState.Pressed ? PointerButtons.Middle : PointerButtons.None;
             x = state.X;
             y = state.Y;
         }
         int pressCount, releaseCount;
         bool touching;
+        PointerButtons othersWentDown;
+        float turned;
         lock (gate)
         {
             pressCount = presses;
             releaseCount = releases;
             presses = releases = 0;
+            othersWentDown = othersPressed;
+            othersPressed = PointerButtons.None;
+            turned = wheel;
+            wheel = 0f;
             touching = fingerDown;
             if (touching)
             {
@@ -78,7 +92,7 @@ internal sealed unsafe class SdlPointerDevice : IPointerDevice, IDisposable
             }
         }
         var position = Letterbox.WindowToLogical(x, y);
-        return new PointerSample(buttonHeld || touching, position, pressCount, releaseCount);
+        return new PointerSample(buttonHeld || touching, position, pressCount, releaseCount, othersHeld, othersWentDown, turned);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -109,8 +123,19 @@ internal sealed unsafe class SdlPointerDevice : IPointerDevice, IDisposable
                     // SDL_MouseButtonEvent: type, timestamp, windowID, which (uint32 each), then button, state.
                     var which = *(uint*)(sdlEvent + 12);
                     var button = *(byte*)(sdlEvent + 16);
-                    if (which == SdlNative.TouchMouseId || button != SdlNative.LeftButton)
+                    if (which == SdlNative.TouchMouseId)
                     {
+                        return;
+                    }
+                    if (button != SdlNative.LeftButton)
+                    {
+                        if (type == SdlNative.MouseButtonDown && (button == SdlNative.RightButton || button == SdlNative.MiddleButton))
+                        {
+                            lock (gate)
+                            {
+                                othersPressed |= button == SdlNative.RightButton ? PointerButtons.Secondary : PointerButtons.Middle;
+                            }
+                        }
                         return;
                     }
                     lock (gate)
@@ -125,6 +150,22 @@ internal sealed unsafe class SdlPointerDevice : IPointerDevice, IDisposable
                             releases++;
                         }
                         mouseDown = down;
+                    }
+                    return;
+                }
+            case SdlNative.MouseWheel:
+                {
+                    // SDL_MouseWheelEvent: type, timestamp, windowID, which (uint32 each), x, y (int32), direction (uint32).
+                    var which = *(uint*)(sdlEvent + 12);
+                    var notches = *(int*)(sdlEvent + 20);
+                    var direction = *(uint*)(sdlEvent + 24);
+                    if (which == SdlNative.TouchMouseId)
+                    {
+                        return;
+                    }
+                    lock (gate)
+                    {
+                        wheel += direction == SdlNative.WheelFlipped ? -notches : notches;
                     }
                     return;
                 }

@@ -24,8 +24,8 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     public static readonly XnaColor LetterboxBars = new(10, 12, 14);
 
     private readonly GraphicsDevice device;
-    private readonly int logicalWidth;
-    private readonly int logicalHeight;
+    private int logicalWidth;
+    private int logicalHeight;
     private readonly List<IFramePass> passes = [];
     private readonly List<IDisposable> owned = [];
     private readonly FrameSurface window;
@@ -65,6 +65,24 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     public float PixelScale => Letterbox.Width > 0 ? (float)Letterbox.Width / logicalWidth : 1f;
 
     public void Add(IFramePass pass) => passes.Add(pass);
+
+    /// <summary>
+    /// Lays frames out at a new logical size from the next frame on: a tool whose logical size is
+    /// its window's, or a window that shows another host for a while.
+    /// </summary>
+    public void SetLogicalSize(int width, int height)
+    {
+        width = System.Math.Max(1, width);
+        height = System.Math.Max(1, height);
+        if (width == logicalWidth && height == logicalHeight)
+        {
+            return;
+        }
+        logicalWidth = width;
+        logicalHeight = height;
+        // Fitted again at the next frame.
+        backBufferSize = default;
+    }
 
     /// <summary>
     /// Draws one pixel in each way the passes draw (plain fills and pictures, blended and opaque),

@@ -179,6 +179,21 @@ internal sealed class WorldPass(TextureCache textures) : IFramePass
             {
                 continue;
             }
+            if (sprite is not null && sprite.Rect.Width > 0f && sprite.Rect.Height > 0f)
+            {
+                // A tile's picture keeps its shape inside the cell: a car stays a car, not a square.
+                var aspect = sprite.Rect.Width / sprite.Rect.Height;
+                if (aspect < 1f)
+                {
+                    o += ax * ((1f - aspect) * 0.5f);
+                    ax *= aspect;
+                }
+                else if (aspect > 1f)
+                {
+                    o += ay * ((1f - 1f / aspect) * 0.5f);
+                    ay /= aspect;
+                }
+            }
             SpriteGeometry.Draw(batch, texture, sprite, o, ax, ay, 1f, 1f, 1f, DrawStyle.Simple, ColorConversion.Premultiplied(cell.Tile.Color));
         }
     }

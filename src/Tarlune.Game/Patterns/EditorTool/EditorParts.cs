@@ -57,5 +57,6 @@ public static class EditorParts
 
     /// <summary>The width a button needs for its word and key at the editor's sizes.</summary>
     public static float ButtonWidth(string word, string? key) =>
-        24f + word.Length * EditorStyle.ButtonTextSize * 0.62f + (key is null ? 0f : 14f + key.Length * EditorStyle.SmallTextSize * 0.58f);
+        // The bold face runs about 0.7 of its size a letter, the regular about 0.6.
+        26f + word.Length * EditorStyle.ButtonTextSize * 0.7f + (key is null ? 0f : 18f + key.Length * EditorStyle.SmallTextSize * 0.62f);
 }

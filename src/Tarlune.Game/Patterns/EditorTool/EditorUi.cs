@@ -96,9 +96,9 @@ internal sealed class EditorUi
             slots.Add(Slot(host, palette.Transform, kinds[i], i));
         }
         var hints = EditorParts.Label(host, "Hints", palette.Transform,
-            "Left: paint\nRight or Shift: erase\nWheel, + and −: zoom\nMiddle drag, arrows: pan\nCtrl+Z, Ctrl+Y: undo, redo",
-            EditorStyle.SmallTextSize, EditorStyle.Dim, TextAnchor.LowerLeft, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(-28f, 100f));
-        hints.WrapLines = true;
+            "Left button: paint\nRight, Shift+left: erase\nWheel, + −: zoom\nMiddle drag, arrows: pan\nP: play-test the border\nunder the pointer",
+            EditorStyle.SmallTextSize, EditorStyle.Dim, TextAnchor.LowerLeft, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(-28f, 110f));
+        hints.WrapLines = false;
 
         // Status line.
         var statusBar = EditorParts.Box(host, "Status Line", canvas, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, EditorStyle.StatusHeight));
