@@ -263,7 +263,7 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
         playHost = host;
         renderer!.SetLogicalSize(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
         FollowWindow();
-        Window.Title = $"Play-test of pattern {request.First:00} — {EditorController.ToolName}";
+        Window.Title = $"Play-test of pattern {request.First:00} - {EditorController.ToolName}";
         shownTitle = "";
         Console.Out.WriteLine($"editor: play-test of pattern {request.First:00} started");
         Console.Out.Flush();

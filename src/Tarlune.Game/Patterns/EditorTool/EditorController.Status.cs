@@ -66,7 +66,8 @@ public sealed partial class EditorController
         ui.Status.Content = status.ToString();
 
         var name = document is null ? "" : Path.GetFileName(document.Folder.TrimEnd(Path.DirectorySeparatorChar));
-        Title = document is null ? ToolName : $"{(document.IsDirty ? "*" : "")}{name} — {ToolName}";
+        // Plain ASCII: a title that the X server cannot take in its own encoding is left unchanged.
+        Title = document is null ? ToolName : $"{(document.IsDirty ? "*" : "")}{name} - {ToolName}";
         ui.Undo.Interactable = document?.CanUndo ?? false;
         ui.Redo.Interactable = document?.CanRedo ?? false;
         ui.Save.Interactable = document is not null;
