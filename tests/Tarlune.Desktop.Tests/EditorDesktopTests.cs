@@ -66,13 +66,18 @@ public sealed class EditorDesktopTests : IDisposable
     }
 
     [Fact]
-    public void A_patterns_folder_that_is_not_there_is_one_sentence_and_exit_code_two()
+    public void A_patterns_folder_that_is_not_there_or_is_a_file_is_one_sentence_and_exit_code_two()
     {
         var missing = Path.Combine(folder, "no-such-folder");
         using var run = TarluneProcess.Start(["--editor", "--patterns", missing]);
 
         Assert.Equal(Program.BadOption, run.WaitForExit(Patient));
         Assert.Equal($"tarlune: --patterns {missing}: there is no such folder", run.Lines[0]);
+
+        var file = Path.Combine(folder, "Pattern00.json");
+        var options = Hosting.OptionsParser.Parse(["--editor", "--patterns", file], out _)!;
+        Assert.False(Hosting.OptionsParser.CheckPaths(options, out var error));
+        Assert.Equal($"--patterns {file} is a file; give the folder that holds Pattern00.json, Pattern01.json …", error);
     }
 
     /// <summary>An empty cell of a border that the window shows clear of the panels, as a pattern cell and a window point.</summary>

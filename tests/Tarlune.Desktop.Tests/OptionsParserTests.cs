@@ -70,6 +70,12 @@ public sealed class OptionsParserTests : IDisposable
     [InlineData("--replay plays the file as it was recorded; drop --autoplay", "--headless", "--replay", "a.replay", "--autoplay")]
     [InlineData("--replay plays the file as it was recorded; drop --frames", "--headless", "--replay", "a.replay", "--frames", "9")]
     [InlineData("--record cannot go with --measure-frames", "--record", "a.replay", "--measure-frames", "9")]
+    [InlineData("--editor is a switch and takes no value, not 'on'", "--editor=on")]
+    [InlineData("--patterns names the folder for --editor; add --editor", "--patterns", "/tmp")]
+    [InlineData("--patterns needs a value", "--editor", "--patterns")]
+    [InlineData("--editor opens the pattern editor alone", "--editor", "--headless", "--frames", "5")]
+    [InlineData("--editor opens the pattern editor alone", "--editor", "--demo")]
+    [InlineData("--editor opens the pattern editor alone", "--editor", "--record", "a.replay")]
     public void RefusesMistakesWithASentence(string expected, params string[] args)
     {
         var options = OptionsParser.Parse(args, out var error);
