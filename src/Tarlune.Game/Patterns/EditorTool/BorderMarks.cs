@@ -20,6 +20,9 @@ public sealed class BorderMarks : Component
     /// <summary>The name of the road under each border's frame, made with the template border.</summary>
     public const string RoadName = "Road";
 
+    // Pixels from one border's left edge to the next that a label with rows in it needs.
+    private const float RoomForFullVerdict = 200f;
+
     internal Camera? camera;
     internal Transform? labelLayer;
     internal Transform? markLayer;
@@ -143,11 +146,19 @@ public sealed class BorderMarks : Component
             return;
         }
         var count = System.Math.Min(document.BorderCount, states.Count);
+        // The label may run over the gap to the next border, not into that border's label.
+        var narrow = camera.PixelsPerUnit * BorderLayout.StepX < RoomForFullVerdict;
         for (var i = 0; i < count; i++)
         {
+            var state = states[i];
             var origin = BorderLayout.Origin(i);
             var corner = camera.WorldToScreenPoint(new Vector3(origin.X, origin.Y + BorderLayout.SizeY, 0f));
-            states[i].Label.AnchoredPosition = new Vector2(corner.X, corner.Y + 4f);
+            state.Label.AnchoredPosition = new Vector2(corner.X, corner.Y + 4f);
+            if (state.ShowsShort != narrow)
+            {
+                state.ShowsShort = narrow;
+                state.Verdict.Content = narrow ? state.ShortVerdict : state.FullVerdict;
+            }
         }
     }
 
@@ -156,20 +167,22 @@ public sealed class BorderMarks : Component
         var report = state.Report;
         if (report is null)
         {
-            state.Verdict.Content = "checking…";
+            state.FullVerdict = state.ShortVerdict = "checking…";
             state.Verdict.Color = EditorStyle.Dim;
         }
         else if (report.Passable)
         {
-            state.Verdict.Content = cars == 0 ? "empty" : "passes";
+            state.FullVerdict = state.ShortVerdict = cars == 0 ? "empty" : "passes";
             state.Verdict.Color = cars == 0 ? EditorStyle.Dim : EditorStyle.Teal;
         }
         else
         {
             var rows = report.BlockedRows is var (from, to) ? from == to ? $" · row {from}" : $" · rows {from}–{to}" : "";
-            state.Verdict.Content = "BLOCKED" + rows;
+            state.FullVerdict = "BLOCKED" + rows;
+            state.ShortVerdict = "BLOCKED";
             state.Verdict.Color = EditorStyle.Coral;
         }
+        state.Verdict.Content = state.ShowsShort ? state.ShortVerdict : state.FullVerdict;
         state.Number.Color = report is { Passable: false } ? EditorStyle.Coral : EditorStyle.Ink;
     }
 

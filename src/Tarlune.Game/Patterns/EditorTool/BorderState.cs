@@ -16,4 +16,11 @@ internal sealed class BorderState
     public string? CheckedText { get; set; }
 
     public PassabilityReport? Report { get; set; }
+
+    /// <summary>The verdict in full ("BLOCKED · rows 9–12"), and short enough for a narrow view ("BLOCKED").</summary>
+    public string FullVerdict { get; set; } = "";
+
+    public string ShortVerdict { get; set; } = "";
+
+    public bool ShowsShort { get; set; }
 }

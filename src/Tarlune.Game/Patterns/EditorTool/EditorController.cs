@@ -54,6 +54,7 @@ public sealed partial class EditorController : Component
     // What the status line and title were made from, so they are made again only when it changes.
     private (Vector3Int Cell, int Zoom, bool Dirty, int Kind, int Borders, int Selected, bool Over, bool Tuned) shownStatus;
     private bool statusShown;
+    private int toolbarWidth = -1;
 
     public PatternDocument? Document => document;
 
@@ -386,6 +387,11 @@ public sealed partial class EditorController : Component
             Dialog.HandleKeys(Host.Keyboard);
             HideGhost();
             return;
+        }
+        if (Host.Screen.Width != toolbarWidth)
+        {
+            toolbarWidth = Host.Screen.Width;
+            EditorUi.LayOutToolbar(ui!.Toolbar, toolbarWidth);
         }
         HandleKeys();
         if (document is not null && !Dialog.IsOpen)

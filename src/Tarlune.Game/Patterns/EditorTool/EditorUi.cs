@@ -65,13 +65,12 @@ internal sealed class EditorUi
         var rule = EditorParts.Box(host, "Rule", toolbar.Transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 1f));
         EditorParts.Fill(rule, EditorStyle.PanelEdge, catchesPointer: false);
         EditorParts.Label(host, "Title", toolbar.Transform, "Road patterns", 17f, EditorStyle.Teal, TextAnchor.MiddleLeft, EditorParts.Left, EditorParts.Left, EditorParts.Left, new Vector2(16f, 0f), new Vector2(EditorStyle.PaletteWidth - 16f, 30f), bold: true);
-        var x = EditorStyle.PaletteWidth;
-        Button Tool(string name, string word, string? key, float gapBefore = 0f)
+        var tools = new List<ToolbarButton>();
+        Button Tool(string name, string word, string key, float gapBefore = 0f)
         {
-            x += gapBefore;
-            var width = EditorParts.ButtonWidth(word, key);
-            var button = EditorParts.TextButton(host, name, toolbar.Transform, word, key, EditorParts.Left, EditorParts.Left, new Vector2(x, 0f), new Vector2(width, 34f));
-            x += width + 6f;
+            var button = EditorParts.TextButton(host, name, toolbar.Transform, word, key, EditorParts.Left, EditorParts.Left, Vector2.Zero, new Vector2(EditorParts.ButtonWidth(word, key), 34f));
+            var keyLabel = button.GameObject.Transform.FindInHierarchy("Key")!.GameObject.GetComponent<Text>()!;
+            tools.Add(new ToolbarButton(button, keyLabel, EditorParts.ButtonWidth(word, key), EditorParts.ButtonWidth(word, null), gapBefore));
             return button;
         }
         var newBorder = Tool("New Border Button", "New border", "N");
@@ -82,6 +81,7 @@ internal sealed class EditorUi
         var playTest = Tool("Play Test Button", "Play-test 00", "P", 14f);
         var fit = Tool("Fit Button", "Fit all", "F");
         var playWord = playTest.GameObject.Transform.FindInHierarchy("Word")!.GameObject.GetComponent<Text>()!;
+        LayOutToolbar(tools, host.Screen.Width);
 
         // Palette.
         var palette = EditorParts.Box(host, "Palette", canvas, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, (EditorStyle.StatusHeight - EditorStyle.ToolbarHeight) * 0.5f),
@@ -138,7 +138,38 @@ internal sealed class EditorUi
             CloseMessage = close,
             Hints = hints,
             Dialog = dialog,
+            Toolbar = tools,
         };
+    }
+
+    public required List<ToolbarButton> Toolbar { get; init; }
+
+    /// <summary>
+    /// Places the toolbar's buttons from the palette's edge on; in a window too narrow for them all
+    /// with their keys, the keys go and the words stay (the keys are also in the palette's hints).
+    /// </summary>
+    public static void LayOutToolbar(List<ToolbarButton> tools, float screenWidth)
+    {
+        var full = EditorStyle.PaletteWidth;
+        foreach (var tool in tools)
+        {
+            full += tool.GapBefore + tool.WidthWithKey + 6f;
+        }
+        var withKeys = full <= screenWidth;
+        var x = EditorStyle.PaletteWidth;
+        foreach (var tool in tools)
+        {
+            x += tool.GapBefore;
+            var width = withKeys ? tool.WidthWithKey : tool.WidthWithoutKey;
+            var rect = tool.Button.GameObject.GetComponent<UiRect>()!;
+            rect.AnchoredPosition = new Vector2(x, 0f);
+            rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+            tool.Key.GameObject.SetActive(withKeys);
+            var word = tool.Button.GameObject.Transform.FindInHierarchy("Word")!.GameObject.GetComponent<Text>()!;
+            word.Alignment = withKeys ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter;
+            word.UiRect.AnchoredPosition = new Vector2(withKeys ? 12f : 0f, 0f);
+            x += width + 6f;
+        }
     }
 
     private static PaletteSlot Slot(GameHost host, Transform palette, Tile tile, int index)
