@@ -20,8 +20,10 @@ public sealed class BorderMarks : Component
     /// <summary>The name of the road under each border's frame, made with the template border.</summary>
     public const string RoadName = "Road";
 
-    // Pixels from one border's left edge to the next that a label with rows in it needs.
+    // Pixels from one border's left edge to the next that a label with rows in it needs, and that
+    // one with a verdict at all needs; below that the number alone shows, in its colour.
     private const float RoomForFullVerdict = 200f;
+    private const float RoomForVerdict = 110f;
 
     internal Camera? camera;
     internal Transform? labelLayer;
@@ -147,7 +149,9 @@ public sealed class BorderMarks : Component
         }
         var count = System.Math.Min(document.BorderCount, states.Count);
         // The label may run over the gap to the next border, not into that border's label.
-        var narrow = camera.PixelsPerUnit * BorderLayout.StepX < RoomForFullVerdict;
+        var room = camera.PixelsPerUnit * BorderLayout.StepX;
+        var narrow = room < RoomForFullVerdict;
+        var verdicts = room >= RoomForVerdict;
         for (var i = 0; i < count; i++)
         {
             var state = states[i];
@@ -158,6 +162,10 @@ public sealed class BorderMarks : Component
             {
                 state.ShowsShort = narrow;
                 state.Verdict.Content = narrow ? state.ShortVerdict : state.FullVerdict;
+            }
+            if (state.Verdict.GameObject.ActiveSelf != verdicts)
+            {
+                state.Verdict.GameObject.SetActive(verdicts);
             }
         }
     }

@@ -20,6 +20,7 @@ public sealed class EditorDialog : Component
     internal Text? body;
     internal GameObject? field;
     internal Text? fieldText;
+    internal UiRect? card;
     internal Button[] buttons = [];
     internal Text[] words = [];
 
@@ -152,6 +153,8 @@ public sealed class EditorDialog : Component
         title!.Content = heading;
         body!.Content = message;
         field!.SetActive(withField);
+        // A question without a line to type is shorter: its answers sit under the message.
+        card!.SizeDelta = new Vector2(card.SizeDelta.X, withField ? 230f : 180f);
         for (var i = 0; i < buttons.Length; i++)
         {
             var shown = i < choices.Count;
@@ -186,10 +189,11 @@ public sealed class EditorDialog : Component
         UiRect.Of(root).Stretch();
         EditorParts.Fill(root, EditorStyle.Backdrop, catchesPointer: true);
         var card = EditorParts.Box(host, "Card", root.Transform, EditorParts.Centre, EditorParts.Centre, EditorParts.Centre, Vector2.Zero, new Vector2(560f, 230f));
-        EditorParts.Fill(card, EditorStyle.Panel, catchesPointer: true);
+        EditorParts.Fill(card, EditorStyle.Card, catchesPointer: true);
         var edge = EditorParts.Box(host, "Accent", card.Transform, EditorParts.TopLeft, EditorParts.TopRight, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 3f));
         EditorParts.Fill(edge, EditorStyle.Teal, catchesPointer: false);
         var dialog = root.AddComponent<EditorDialog>();
+        dialog.card = UiRect.Of(card);
         dialog.title = EditorParts.Label(host, "Heading", card.Transform, "", 19f, EditorStyle.Ink, TextAnchor.UpperLeft, EditorParts.TopLeft, EditorParts.TopRight, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(-48f, 28f), bold: true);
         dialog.body = EditorParts.Label(host, "Message", card.Transform, "", EditorStyle.TextSize, EditorStyle.Dim, TextAnchor.UpperLeft, EditorParts.TopLeft, EditorParts.TopRight, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(-48f, 60f));
         dialog.body.WrapLines = true;

@@ -15,6 +15,9 @@ public static class EditorStyle
     public static readonly Color AcceptedStrip = Color.FromHex("#FFFFFF0A");
 
     public static readonly Color Panel = Color.FromHex("#0E1118F2");
+
+    /// <summary>The dialog's card: solid, so nothing behind it reads through its words.</summary>
+    public static readonly Color Card = Color.FromHex("#131722");
     public static readonly Color PanelEdge = Color.FromHex("#FFFFFF14");
     /// <summary>A control under the pointer; at rest it is tinted darker.</summary>
     public static readonly Color Control = Color.FromHex("#323A4D");

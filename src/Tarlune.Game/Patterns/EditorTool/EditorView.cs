@@ -78,10 +78,15 @@ public sealed class EditorView
         Camera.Transform.Position = new Vector3(x, y, position.Z);
     }
 
+    /// <summary>Pixels kept clear above what is framed, for the top row's labels, and around it.</summary>
+    public const float LabelRoom = 30f;
+    public const float Margin = 12f;
+
     /// <summary>Frames <paramref name="world"/> in the work area, as large as it fits.</summary>
     public void Frame(Rect world)
     {
-        var area = WorkArea;
+        var work = WorkArea;
+        var area = new Rect(work.X + Margin, work.Y + Margin, MathF.Max(1f, work.Width - 2f * Margin), MathF.Max(1f, work.Height - Margin - LabelRoom));
         var screen = host.Screen;
         var pixelsPerUnit = MathF.Min(area.Width / MathF.Max(world.Width, 1f), area.Height / MathF.Max(world.Height, 1f));
         var half = System.Math.Max(screen.Height / (2f * pixelsPerUnit), ClosestHalfHeight);
@@ -94,7 +99,7 @@ public sealed class EditorView
         Camera.Transform.Position = new Vector3(x, y, Camera.Transform.Position.Z);
     }
 
-    /// <summary>The world rectangle of the borders' frames, with room for their labels above.</summary>
+    /// <summary>The world rectangle of the borders' frames with the cells they accept beside and above them.</summary>
     public static Rect Layout(int borderCount)
     {
         var count = System.Math.Max(1, borderCount);
@@ -102,16 +107,16 @@ public sealed class EditorView
         var rows = (count + BorderLayout.PerRow - 1) / BorderLayout.PerRow;
         var left = BorderLayout.Origin(0).X - 1f;
         var right = BorderLayout.Origin(columns - 1).X + BorderLayout.SizeX + 2f;
-        var top = BorderLayout.Origin(0).Y + BorderLayout.SizeY + 2.5f;
+        var top = BorderLayout.Origin(0).Y + BorderLayout.SizeY + 1f;
         var bottom = BorderLayout.Origin((rows - 1) * BorderLayout.PerRow).Y - 1f;
         return new Rect(left, bottom, right - left, top - bottom);
     }
 
-    /// <summary>The frames of one editor row, with their labels: what the editor opens on.</summary>
+    /// <summary>The frames of one editor row: what the editor opens on.</summary>
     public static Rect EditorRow(int row, int borderCount)
     {
         var all = Layout(borderCount);
-        var top = BorderLayout.Origin(row * BorderLayout.PerRow).Y + BorderLayout.SizeY + 2.5f;
+        var top = BorderLayout.Origin(row * BorderLayout.PerRow).Y + BorderLayout.SizeY + 1f;
         var bottom = BorderLayout.Origin(row * BorderLayout.PerRow).Y - 1f;
         return new Rect(all.X, bottom, all.Width, top - bottom);
     }
