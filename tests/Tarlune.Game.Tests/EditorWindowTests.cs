@@ -128,6 +128,23 @@ public sealed class EditorWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_larger_window_shows_more_at_the_same_zoom_from_the_same_corner()
+    {
+        var camera = edit.Controller.view!.Camera;
+        var corner = new Vector3(EditorStyle.PaletteWidth, EditorWindowFixture.Height - EditorStyle.ToolbarHeight, 0f);
+        var world = camera.ScreenToWorldPoint(corner);
+        var zoom = edit.Controller.view.ZoomPercent;
+
+        edit.Host.ResizeScreen(1600, 1000);
+        edit.Headless.Step();
+
+        Assert.Equal(zoom, edit.Controller.view.ZoomPercent);
+        var after = camera.ScreenToWorldPoint(new Vector3(EditorStyle.PaletteWidth, 1000 - EditorStyle.ToolbarHeight, 0f));
+        Assert.Equal(world.X, after.X, 3);
+        Assert.Equal(world.Y, after.Y, 3);
+    }
+
+    [Fact]
     public void Saving_by_key_writes_the_car_and_a_new_border_as_files_and_clears_the_mark_in_the_title()
     {
         var (x, y) = EmptyCell(0);
@@ -259,7 +276,13 @@ public sealed class EditorWindowTests : IDisposable
         Assert.Equal(1, marks.BlockedCount);
         Assert.Equal(BorderLayout.SizeX, marks.MarkCount);
         Assert.False(marks.ReportOf(3)!.Passable);
-        Assert.Equal("BLOCKED · row 9", edit.Host.Find("Border Label 03")!.Transform.FindInHierarchy("Verdict")!.GameObject.GetComponent<Engine.Ui.Text>()!.Content);
+        var verdict = edit.Host.Find("Border Label 03")!.Transform.FindInHierarchy("Verdict")!.GameObject.GetComponent<Engine.Ui.Text>()!;
+        // Six borders across this window leave room for the word alone; closer, the rows come too.
+        Assert.Equal("BLOCKED", verdict.Content);
+        edit.Pointer.MoveTo(edit.ScreenOf(3, 2, 12));
+        edit.Pointer.Scroll(2f);
+        edit.Headless.Step();
+        Assert.Equal("BLOCKED · row 9", verdict.Content);
 
         edit.Pointer.MoveTo(edit.ScreenOf(3, 2, 12));
         edit.Headless.Step();

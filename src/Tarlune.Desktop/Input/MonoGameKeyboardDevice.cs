@@ -21,6 +21,9 @@ internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
     private char[] typed = new char[32];
     private int typedLength;
     private KeySet down;
+    private KeySet chordModifiers;
+
+    private static readonly KeySet Modifiers = KeySet.Of(Key.LeftControl, Key.RightControl, Key.LeftShift, Key.RightShift);
 
     public MonoGameKeyboardDevice(GameWindow window)
     {
@@ -42,8 +45,12 @@ internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
                 held = held.With(game);
             }
         }
+        // A modifier held when another key went down counts as held in this frame even if it is up
+        // by now: a quick Ctrl+S can let go of Ctrl between the S and the frame that reads it.
+        held = new KeySet(held.Bits | chordModifiers.Bits);
         var sample = new KeyboardSample(held, pressed, typed.AsMemory(0, typedLength));
         pressed = KeySet.Empty;
+        chordModifiers = KeySet.Empty;
         typedLength = 0;
         // A key let go while another window had the focus may never send its key-up here.
         down = new KeySet(down.Bits & held.Bits);
@@ -71,6 +78,10 @@ internal sealed class MonoGameKeyboardDevice : IKeyboardDevice, IDisposable
         if (Map(e.Key) is not { } key)
         {
             return;
+        }
+        if (!Modifiers.Contains(key))
+        {
+            chordModifiers = new KeySet(chordModifiers.Bits | (down.Bits & Modifiers.Bits));
         }
         // Backspace alone keeps the system's repeat: a text field deletes on while it is held.
         if (!down.Contains(key) || key == Key.Backspace)

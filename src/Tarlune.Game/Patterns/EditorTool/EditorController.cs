@@ -55,6 +55,7 @@ public sealed partial class EditorController : Component
     private (Vector3Int Cell, int Zoom, bool Dirty, int Kind, int Borders, int Selected, bool Over, bool Tuned) shownStatus;
     private bool statusShown;
     private int toolbarWidth = -1;
+    private (int Width, int Height) viewSize;
 
     public PatternDocument? Document => document;
 
@@ -387,6 +388,12 @@ public sealed partial class EditorController : Component
             Dialog.HandleKeys(Host.Keyboard);
             HideGhost();
             return;
+        }
+        var screen = Host.Screen;
+        if (screen.Width != viewSize.Width || screen.Height != viewSize.Height)
+        {
+            view!.Resized(viewSize.Width, viewSize.Height);
+            viewSize = (screen.Width, screen.Height);
         }
         if (Host.Screen.Width != toolbarWidth)
         {

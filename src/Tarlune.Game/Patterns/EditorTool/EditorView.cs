@@ -78,6 +78,27 @@ public sealed class EditorView
         Camera.Transform.Position = new Vector3(x, y, position.Z);
     }
 
+    /// <summary>
+    /// The window changed size from <paramref name="oldWidth"/> × <paramref name="oldHeight"/>: cells
+    /// keep their size in pixels and the corner under the toolbar and beside the palette keeps its
+    /// place, so a larger window shows more of the borders instead of the same ones bigger.
+    /// </summary>
+    public void Resized(int oldWidth, int oldHeight)
+    {
+        var screen = host.Screen;
+        if (oldWidth <= 0 || oldHeight <= 0 || (oldWidth == screen.Width && oldHeight == screen.Height))
+        {
+            return;
+        }
+        var pixelsPerUnit = oldHeight / (2f * Camera.OrthographicSize);
+        Camera.OrthographicSize = System.Math.Max(screen.Height / (2f * pixelsPerUnit), 0.01f);
+        var position = Camera.Transform.Position;
+        Camera.Transform.Position = new Vector3(
+            position.X + (screen.Width - oldWidth) / (2f * pixelsPerUnit),
+            position.Y + (oldHeight - screen.Height) / (2f * pixelsPerUnit),
+            position.Z);
+    }
+
     /// <summary>Pixels kept clear above what is framed, for the top row's labels, and around it.</summary>
     public const float LabelRoom = 30f;
     public const float Margin = 12f;
