@@ -133,7 +133,8 @@ public sealed partial class EditorController : Component
             }
             for (var i = 0; i < problems.Count && i < 3; i++)
             {
-                text.Append(problems[i]).Append(i + 1 < problems.Count && i < 2 ? "\n" : "");
+                // One line each: a problem may quote a damaged file, line breaks and all.
+                text.Append(problems[i].ReplaceLineEndings(" ")).Append(i + 1 < problems.Count && i < 2 ? "\n" : "");
             }
             if (problems.Count > 3)
             {

@@ -64,6 +64,7 @@ public sealed class EditorDialog : Component
         if (body is not null)
         {
             body.Content = message;
+            body.Color = EditorStyle.Coral;
         }
     }
 
@@ -152,6 +153,7 @@ public sealed class EditorDialog : Component
     {
         title!.Content = heading;
         body!.Content = message;
+        body.Color = EditorStyle.Dim;
         field!.SetActive(withField);
         // A question without a line to type is shorter: its answers sit under the message.
         card!.SizeDelta = new Vector2(card.SizeDelta.X, withField ? 230f : 180f);

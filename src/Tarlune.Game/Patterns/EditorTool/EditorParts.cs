@@ -16,6 +16,9 @@ public static class EditorParts
     public static readonly Vector2 Right = new(1f, 0.5f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>A control at rest is a little darker than under the pointer, and darker still while pressed.</summary>
+    public static readonly ColorBlock ControlTints = new(new Color(0.8f, 0.8f, 0.8f), Color.White, new Color(0.62f, 0.62f, 0.62f), new Color(0.7f, 0.7f, 0.7f, 0.4f));
+
     /// <summary>A plain fill; <paramref name="catchesPointer"/> keeps presses on it from reaching the map.</summary>
     public static Image Fill(GameObject holder, Color colour, bool catchesPointer)
     {
@@ -42,7 +45,7 @@ public static class EditorParts
         var face = Fill(holder, EditorStyle.Control, catchesPointer: true);
         var button = holder.AddComponent<Button>();
         button.TargetGraphic = face;
-        button.Colors = new ColorBlock(new Color(0.8f, 0.8f, 0.8f), Color.White, new Color(0.62f, 0.62f, 0.62f), new Color(0.7f, 0.7f, 0.7f, 0.4f));
+        button.Colors = ControlTints;
         if (key is null)
         {
             Label(host, "Word", holder.Transform, word, EditorStyle.ButtonTextSize, EditorStyle.Ink, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero, bold: true);

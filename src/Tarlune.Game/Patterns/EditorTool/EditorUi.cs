@@ -179,7 +179,7 @@ internal sealed class EditorUi
         var face = EditorParts.Fill(holder, EditorStyle.Control, catchesPointer: true);
         var button = holder.AddComponent<Button>();
         button.TargetGraphic = face;
-        button.Colors = new Engine.Ui.ColorBlock(new Engine.Math.Color(0.8f, 0.8f, 0.8f), Engine.Math.Color.White, new Engine.Math.Color(0.62f, 0.62f, 0.62f), new Engine.Math.Color(0.7f, 0.7f, 0.7f, 0.4f));
+        button.Colors = EditorParts.ControlTints;
         var markerBox = EditorParts.Box(host, "Chosen", holder.Transform, Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(4f, 0f));
         var marker = EditorParts.Fill(markerBox, EditorStyle.Teal, catchesPointer: false);
         var pictureBox = EditorParts.Box(host, "Picture", holder.Transform, EditorParts.Left, EditorParts.Left, EditorParts.Left, new Vector2(14f, 0f), new Vector2(34f, 56f));
