@@ -212,7 +212,7 @@ internal static class OptionsParser
             error = "--patterns names the folder for --editor; add --editor";
             return null;
         }
-        if (options.Editor && (options.Headless || options.Demo || options.AutoPlay || options.CheckPatterns is not null || options.MeasureFrames is not null
+        if (options.Editor && (options.Headless || options.AutoPlay || options.CheckPatterns is not null || options.MeasureFrames is not null
             || options.RecordPath is not null || options.ReplayPath is not null))
         {
             error = "--editor opens the pattern editor alone; drop --headless, --demo, --autoplay, --check-patterns, --measure-frames, --record and --replay";
