@@ -33,13 +33,21 @@ public sealed class PlayTestTests
         Assert.Null(headless.Host.DataFolder);
     }
 
-    [Fact]
-    public void Esc_ends_the_run_at_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_ends_the_run_at_once_also_from_the_pause_menu(bool paused)
     {
         GameStatics.ResetAll();
         using var headless = new HeadlessHost(540, 960, seed: 5, dataFolder: null, assetsRoot: GameTestHost.AssetsRoot);
         var test = PlayTest.Begin(headless.Host, Patterns(), 0);
         headless.StepFrames(30);
+        if (paused)
+        {
+            headless.Keyboard.Tap(Key.P);
+            headless.StepFrames(3);
+            Assert.True(headless.Host.Paused);
+        }
         headless.Keyboard.Tap(Key.Escape);
         headless.Step();
 

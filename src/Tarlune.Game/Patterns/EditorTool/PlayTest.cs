@@ -15,8 +15,10 @@ namespace Tarlune.Game.Patterns.EditorTool;
 /// A run of the game on the editor's patterns, as they are in the editor (saved or not), with the
 /// chosen one placed first: the game scene on a host of its own, the run started as the play
 /// control starts it, and over when the car has crashed and the crash has been seen, or at Esc.
-/// The host saves nothing (it has no data folder) and never sees the player's progress.
+/// The host saves nothing (it has no data folder) and never sees the player's progress. It only
+/// watches the run, so it goes on while the game is paused: Esc from the pause menu leaves too.
 /// </summary>
+[RunsWhilePaused]
 public sealed class PlayTest : Component
 {
     /// <summary>Seconds the crash stays on the screen before the play-test ends.</summary>
