@@ -3,6 +3,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Game.AutoPlay;
 using Tarlune.Game.Core;
+using Tarlune.Game.Daily;
 using Tarlune.Game.Scenes;
 
 namespace Tarlune.Game;
@@ -27,6 +28,16 @@ public static class GameEntry
 
     /// <summary>Build index of the scene the game starts in.</summary>
     public static int FirstSceneIndex => TitleScene.BuildIndex;
+
+    /// <summary>
+    /// Makes the game start on today's daily run rather than the title (<c>--daily</c>): the
+    /// game scene's runs are daily runs. Returns the build index of the scene to load first.
+    /// </summary>
+    public static int ChooseDaily(GameHost host)
+    {
+        DailyChallenge.Of(host).Choose();
+        return GameScene.BuildIndex;
+    }
 
     /// <summary>A driver that plays runs back to back through the pointer.</summary>
     public static IAutoPlayer? CreateAutoPlayer(GameHost host, ScriptedPointer pointer) => new AutoPlayer(host, pointer);

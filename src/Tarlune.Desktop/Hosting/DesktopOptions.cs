@@ -22,6 +22,9 @@ internal sealed class DesktopOptions
 
     public bool AutoPlay { get; set; }
 
+    /// <summary>Start on today's daily run instead of the title.</summary>
+    public bool Daily { get; set; }
+
     public bool Help { get; set; }
 
     /// <summary>Write the frame as PNG after <see cref="Frames"/> frames, then quit.</summary>

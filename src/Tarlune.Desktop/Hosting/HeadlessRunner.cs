@@ -25,7 +25,7 @@ internal static class HeadlessRunner
         using var headless = new HeadlessHost(options.Width, options.Height, options.Seed ?? Environment.TickCount, options.DataDir);
         var host = headless.Host;
         host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
-        var first = SceneLauncher.Register(host);
+        var first = SceneLauncher.Register(host, options.Daily);
         using var recorder = options.RecordPath is { } path ? ReplayWriter.Attach(host, path, GameEntry.Version, first) : null;
         host.Scenes.LoadNow(first);
         var scene = host.Scenes.CurrentName;

@@ -14,6 +14,8 @@ internal static class OptionsParser
                               else ~/.local/share/tarlune)
           --fullscreen        start fullscreen (F11 toggles)
           --demo              attract mode: the autoplayer plays the game (as --autoplay does)
+          --daily             start on today's daily run (the seed of the UTC date) instead of
+                              the title
           --headless          run without a window; needs --frames (or --replay); prints a one-line
                               JSON summary
           --frames N          frames of a headless run, or of a run that ends in --screenshot
@@ -76,6 +78,9 @@ internal static class OptionsParser
                     break;
                 case "--demo":
                     options.AutoPlay = true;
+                    break;
+                case "--daily":
+                    options.Daily = true;
                     break;
                 case "--trace-pointer":
                     options.TracePointer = true;
@@ -212,6 +217,16 @@ internal static class OptionsParser
             error = "--patterns names the folder for --editor; add --editor";
             return null;
         }
+        if (options.Daily && (options.Editor || options.CheckPatterns is not null))
+        {
+            error = "--daily starts today's daily run; it cannot go with --editor or --check-patterns";
+            return null;
+        }
+        if (options.Daily && options.Seed is not null)
+        {
+            error = "--daily runs on the day's own seed; drop --seed";
+            return null;
+        }
         if (options.Editor && (options.Headless || options.AutoPlay || options.CheckPatterns is not null || options.MeasureFrames is not null
             || options.RecordPath is not null || options.ReplayPath is not null))
         {
@@ -241,7 +256,7 @@ internal static class OptionsParser
         return options;
     }
 
-    private static bool IsFlag(string arg) => arg is "--help" or "--headless" or "--autoplay" or "--demo" or "--trace-pointer" or "--fullscreen" or "--ads-offline" or "--editor";
+    private static bool IsFlag(string arg) => arg is "--help" or "--headless" or "--autoplay" or "--daily" or "--demo" or "--trace-pointer" or "--fullscreen" or "--ads-offline" or "--editor";
 
     /// <summary>
     /// Checks the files and folders the options name, before anything starts: the data folder is a
@@ -408,7 +423,7 @@ internal static class OptionsParser
         foreach (var arg in args)
         {
             var name = arg.Split('=', 2)[0];
-            if (name is "--record" or "--seed" or "--size" or "--autoplay" or "--demo" or "--measure-frames" or "--leaderboard" or "--ads-offline" or "--preview")
+            if (name is "--record" or "--seed" or "--size" or "--autoplay" or "--demo" or "--daily" or "--measure-frames" or "--leaderboard" or "--ads-offline" or "--preview")
             {
                 return name == "--record"
                     ? "--record and --replay cannot go together: a replay takes no input to record"

@@ -98,7 +98,7 @@ internal sealed class PreparedGame
         ReplayWriter? recorder = null;
         try
         {
-            var first = SceneLauncher.Register(host);
+            var first = SceneLauncher.Register(host, options.Daily);
             if (options.RecordPath is { } path)
             {
                 recorder = ReplayWriter.Attach(host, path, GameEntry.Version, first);

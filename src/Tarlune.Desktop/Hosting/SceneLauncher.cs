@@ -7,16 +7,16 @@ namespace Tarlune.Desktop.Hosting;
 internal static class SceneLauncher
 {
     /// <summary>Loads the first scene and says which it was.</summary>
-    public static string LoadFirst(GameHost host)
+    public static string LoadFirst(GameHost host, bool daily = false)
     {
-        host.Scenes.LoadNow(Register(host));
+        host.Scenes.LoadNow(Register(host, daily));
         return host.Scenes.CurrentName;
     }
 
-    /// <summary>Registers the game's scenes and says which the program starts with, without loading it.</summary>
-    public static int Register(GameHost host)
+    /// <summary>Registers the game's scenes and says which the program starts with, without loading it: with <paramref name="daily"/>, today's daily run.</summary>
+    public static int Register(GameHost host, bool daily = false)
     {
         GameEntry.RegisterScenes(host);
-        return GameEntry.FirstSceneIndex;
+        return daily ? GameEntry.ChooseDaily(host) : GameEntry.FirstSceneIndex;
     }
 }

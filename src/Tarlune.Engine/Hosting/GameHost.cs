@@ -57,6 +57,7 @@ public sealed partial class GameHost : IDisposable
             Log.AddSink(fileLog);
         }
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
+        WallClock = options.WallClock ?? TimeProvider.System;
         Input = new PointerInput();
         pointerDevice = options.Pointer ?? new ScriptedPointer();
         Keyboard = new KeyboardInput();
@@ -129,6 +130,12 @@ public sealed partial class GameHost : IDisposable
     public PlatformClients Platform { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The calendar, for what a game reads once outside its frames (today's date for a daily
+    /// challenge); nothing that steps the simulation reads it. Tests give a fixed one.
+    /// </summary>
+    public TimeProvider WallClock { get; }
 
     public RoutineScheduler Routines { get; }
 

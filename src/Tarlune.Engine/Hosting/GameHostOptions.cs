@@ -15,6 +15,9 @@ public sealed class GameHostOptions
     /// <summary>Seed of the random generator; the clock when null.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The calendar the game reads for today's date; the system's when null.</summary>
+    public TimeProvider? WallClock { get; init; }
+
     /// <summary>Where preferences and the log file go; nothing is saved when null.</summary>
     public string? DataFolder { get; init; }
 

@@ -1,5 +1,6 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Game.Core;
+using Tarlune.Game.Daily;
 
 namespace Tarlune.Game.AutoPlay;
 
@@ -83,6 +84,13 @@ public sealed class RunTally(GameHost host) : IPlayObserver
         summary[GlobalConstant.prefTutorial] = prefs.GetInt(GlobalConstant.prefTutorial, 0);
         summary[GlobalConstant.prefTutorialShop] = prefs.GetInt(GlobalConstant.prefTutorialShop, 0);
         summary[GlobalConstant.prefTutorialAll] = prefs.GetInt(GlobalConstant.prefTutorialAll, 0);
+        // The day of the daily runs played, if any: the seed above is then that day's.
+        if (DailyChallenge.Of(host).Day is { } day)
+        {
+            summary["daily"] = DailySeed.Format(day);
+            summary["dailySeed"] = DailySeed.For(day);
+            summary["dailyBest"] = director?.DailyBest(day) ?? 0;
+        }
     }
 
     private void EndRun(GameMasterManager director)

@@ -18,7 +18,14 @@ public partial class GameMasterManager
     {
         tutorialMenu?.SetActive(false);
         var prefs = Host.Preferences;
-        if (prefs.GetInt(GlobalConstant.prefTutorial, 0) == 0)
+        // A daily run is the same race for everyone: no tutorial steps, traffic holds or training
+        // in it. The tutorials wait, untouched, for the player's next ordinary run.
+        var daily = DailyMode;
+        if (daily)
+        {
+            prefs.SetInt(GlobalConstant.prefTrainingMode, 0);
+        }
+        if (!daily && prefs.GetInt(GlobalConstant.prefTutorial, 0) == 0)
         {
             for (var i = 0; i < TutorialStepCount; i++)
             {
@@ -31,7 +38,7 @@ public partial class GameMasterManager
             return;
         }
         tutorialEnable = false;
-        buttonTraining?.SetActive(true);
+        buttonTraining?.SetActive(!daily);
         carSelectMenu?.SetActive(true);
         if (playCarSelect)
         {
@@ -42,7 +49,7 @@ public partial class GameMasterManager
         {
             tutorialRunFirstHand = true;
         }
-        var shopPending = prefs.GetInt(GlobalConstant.prefTutorialAll, 0) == 0;
+        var shopPending = !daily && prefs.GetInt(GlobalConstant.prefTutorialAll, 0) == 0;
         tutorialShopMenu?.SetActive(shopPending);
         trainingTutorialEnable = shopPending;
     }

@@ -5,6 +5,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Daily;
 using Tarlune.Game.Patterns;
 using Tarlune.Game.Patterns.Editor;
 using Tarlune.Game.Pool;
@@ -147,13 +148,28 @@ public partial class GameMasterManager : Component
 
         currentCarIndex = new int[carSamples.Length];
         carIndexList = new List<int>[carSamples.Length];
+        PlaceRoadSegment(lastLaneGeneratePosition);
+        DealLooksAndPatterns();
+    }
+
+    /// <summary>
+    /// Shuffles the traffic looks of every kind, then the pattern order, from the host's random
+    /// generator as it stands: the same draws a scene makes when it starts, so a run dealt after
+    /// <see cref="Engine.Time.GameRandom.Reseed"/> meets the road a fresh scene of that seed meets.
+    /// </summary>
+    private void DealLooksAndPatterns()
+    {
         for (var i = 0; i < carSamples.Length; i++)
         {
+            currentCarIndex[i] = 0;
             GenerateListIndex(ref carIndexList[i], carSamples[i].carPrefabSet.Length);
         }
-        PlaceRoadSegment(lastLaneGeneratePosition);
         GenerateListIndex(ref indexList, mapPatterns.Length);
+        currentIndex = 0;
     }
+
+    /// <summary>True while this scene's runs are daily runs.</summary>
+    internal bool DailyMode => DailyChallenge.Of(Host).Chosen;
 
     protected override void OnFrame()
     {
@@ -174,6 +190,11 @@ public partial class GameMasterManager : Component
         {
             return;
         }
+        if (DailyMode)
+        {
+            StartDailyRun();
+            return;
+        }
         if (Host.Preferences.GetInt(GlobalConstant.prefTrainingMode, 0) == 1)
         {
             Host.Log.Warning("Start training");
@@ -188,6 +209,24 @@ public partial class GameMasterManager : Component
         {
             PlaceFirstPattern();
         }
+        mainCar!.AllowPlayerControl();
+    }
+
+    /// <summary>
+    /// A daily run: a real race whose pattern order and traffic looks come from the day's seed,
+    /// whatever was played before it, so every player drives the same road that day.
+    /// </summary>
+    private void StartDailyRun()
+    {
+        var day = DailyChallenge.Of(Host).BeginRun(Host.WallClock);
+        var seed = DailySeed.For(day);
+        Host.Log.Warning($"Start daily run {DailySeed.Format(day)} (seed {seed})");
+        Host.Random.Reseed(seed);
+        DealLooksAndPatterns();
+        ChooseFirstPattern();
+        Raise(OnStart);
+        gameStarted = true;
+        PlaceFirstPattern();
         mainCar!.AllowPlayerControl();
     }
 
@@ -219,11 +258,16 @@ public partial class GameMasterManager : Component
         gameEnded = true;
         Raise(OnCollide);
         var prefs = Host.Preferences;
+        // A daily score goes to the day's board, which counts it for the all-time board too.
+        var dailySent = DailyMode && RecordDailyScore();
         if (currentScore > prefs.GetInt(GlobalConstant.prefHighScore, 0))
         {
             Host.Log.Info("Set new highscore " + currentScore);
             prefs.SetInt(GlobalConstant.prefHighScore, currentScore);
-            GooglePlayServiceCustom.instance?.AddScoreToLeaderBorad(currentScore);
+            if (!dailySent)
+            {
+                GooglePlayServiceCustom.instance?.AddScoreToLeaderBorad(currentScore);
+            }
             // Recorded as tried whatever the outcome, so a best reached while signed out is not sent later.
             prefs.SetInt(GlobalConstant.prefLastUploadHighscore, currentScore);
             Host.Log.Info("Tried to add score of " + currentScore + " points to leaderboard");
@@ -237,7 +281,7 @@ public partial class GameMasterManager : Component
         ResetScore();
         tutorialEnable = false;
         trainingTutorialEnable = false;
-        buttonTraining?.SetActive(true);
+        buttonTraining?.SetActive(!DailyMode);
         lastCarTransform = null;
         hasVirtualLastCar = false;
         lastLaneGeneratePosition = 0f;

@@ -44,4 +44,6 @@ public static class GlobalConstant
     public static readonly string prefPlayTestTimer = "StartTestPlayTime";
     public static readonly string prefTestMapIndex = "TestMapIndex";
     public static readonly string prefRewardCar = "CarRewardName";
+    public static readonly string prefDailyBest = "DailyBest";
+    public static readonly string prefDailyBestDay = "DailyBestDay";
 }

@@ -19,7 +19,9 @@ public static class StoredKeys
         || key == GlobalConstant.prefTrainingMode
         || key == GlobalConstant.prefPlayTestTimer
         || key == GlobalConstant.prefTestMapIndex
-        || key == GlobalConstant.prefRewardCar;
+        || key == GlobalConstant.prefRewardCar
+        || key == GlobalConstant.prefDailyBest
+        || key == GlobalConstant.prefDailyBestDay;
 
     /// <summary>
     /// Tells the store which of the fixed keys are saved at the end of the frame that changes them:
@@ -30,6 +32,8 @@ public static class StoredKeys
     public static void MarkUrgent(PreferenceStore store)
     {
         store.SaveAtOnceWhenChanged(GlobalConstant.prefHighScore);
+        store.SaveAtOnceWhenChanged(GlobalConstant.prefDailyBest);
+        store.SaveAtOnceWhenChanged(GlobalConstant.prefDailyBestDay);
         store.SaveAtOnceWhenChanged(GlobalConstant.prefLastUploadHighscore);
         store.SaveAtOnceWhenChanged(GlobalConstant.prefTutorial);
         store.SaveAtOnceWhenChanged(GlobalConstant.prefTutorialShop);

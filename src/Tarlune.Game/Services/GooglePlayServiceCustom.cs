@@ -2,6 +2,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Routines;
 using Tarlune.Game.Core;
+using Tarlune.Game.Daily;
 
 namespace Tarlune.Game.Services;
 
@@ -80,6 +81,21 @@ public sealed class GooglePlayServiceCustom : Component
         }
         Client.ReportScore(score, leaderboardID, success =>
             Host.Log.Info(success ? "Update Score " + score + " Success" : "Update Score Fail"));
+    }
+
+    /// <summary>
+    /// Sends a daily run's score to its day's board, which also counts it for the all-time board;
+    /// dropped while signed out, as <see cref="AddScoreToLeaderBorad"/> drops it.
+    /// </summary>
+    public void AddDailyScore(int score, DateOnly day)
+    {
+        if (!Client.IsSignedIn)
+        {
+            return;
+        }
+        var board = DailyBoard.Id(day);
+        Client.ReportScore(score, board, success =>
+            Host.Log.Info(success ? "Update daily score " + score + " on " + board + " Success" : "Update daily score Fail"));
     }
 
     private void OnLoginWithLeaderboard(bool success)

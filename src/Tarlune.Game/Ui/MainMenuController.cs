@@ -3,6 +3,7 @@ using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Routines;
 using Tarlune.Game.Core;
+using Tarlune.Game.Daily;
 
 namespace Tarlune.Game.Ui;
 
@@ -23,6 +24,8 @@ public sealed class MainMenuController : Component
 
     protected override void OnActivate()
     {
+        // Back on the title, the next run is an ordinary one until the daily choice is taken again.
+        DailyChallenge.Of(Host).Leave();
         mainMenuAnimator!.SetTrigger(StartTrigger);
         StartRoutine(WaitForDisableForeground());
         Host.TargetFrameRate = GlobalConstant.androidTargetFrameRate;
@@ -35,6 +38,9 @@ public sealed class MainMenuController : Component
         foreground!.SetActive(true);
         StartRoutine(WaitForEndAnimation(targetSceneIndex));
     }
+
+    /// <summary>Makes the game scene about to load play today's daily runs.</summary>
+    public void ChooseDaily() => DailyChallenge.Of(Host).Choose();
 
     /// <summary>Opens the game's page in the store, through the platform's guarded link opener.</summary>
     public void LinkToStore() => Host.Platform.Links.Open(GlobalConstant.androidStoreLink);

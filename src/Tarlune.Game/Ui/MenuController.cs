@@ -6,6 +6,7 @@ using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Routines;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using Tarlune.Game.Daily;
 
 namespace Tarlune.Game.Ui;
 
@@ -219,7 +220,9 @@ public sealed partial class MenuController : Component
         }
     }
 
-    private bool FirstPlayTutorialDone() => Host.Preferences.GetInt(GlobalConstant.prefTutorial, 0) == 1;
+    /// <summary>Car select leads into runs: the first-play tutorial is done, or the runs are daily runs, which skip it.</summary>
+    private bool FirstPlayTutorialDone() =>
+        Host.Preferences.GetInt(GlobalConstant.prefTutorial, 0) == 1 || DailyChallenge.Of(Host).Chosen;
 
     private GameMasterManager Director() => GameMasterManager.GetInstance(Host)!;
 

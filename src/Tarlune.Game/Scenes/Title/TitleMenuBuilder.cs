@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Audio;
@@ -6,6 +7,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Audio;
+using Tarlune.Game.Daily;
 using Tarlune.Game.Data;
 using Tarlune.Game.Scenes.Menu;
 using Tarlune.Game.Ui;
@@ -15,15 +17,17 @@ namespace Tarlune.Game.Scenes.Title;
 
 /// <summary>
 /// The title menu as an editor would have saved it: the logo and the best score at the top, the play
-/// button with practice under it in the middle, a row of small buttons at the bottom (sound, the
+/// button with practice and the daily run under it in the middle, a row of small buttons at the bottom (sound, the
 /// leaderboard and the store page), and the cover the title opens behind and leaves behind. Play
-/// leads to the game scene, practice to the practice road; Enter plays, Esc quits. The scene holds
+/// leads to the game scene, practice to the practice road, daily to the game scene's daily runs;
+/// Enter plays, D (or the pad's Y) takes the daily run, Esc quits. The scene holds
 /// its own service objects.
 /// </summary>
 internal static class TitleMenuBuilder
 {
     public const string PlayName = "Play Button";
     public const string PracticeName = "Practice Button";
+    public const string DailyName = "Daily Button";
     public const string SoundName = "Sound Button";
     public const string StoreName = "Store Button";
     public const string LeaderboardName = "Leaderboard Button";
@@ -31,7 +35,7 @@ internal static class TitleMenuBuilder
     public const float PlaySize = 320f;
     public const float SmallSize = 150f;
 
-    public sealed record Parts(MainMenuController Menu, Button Play, Button Practice, Button Sound, Button Leaderboard, Button Store, GameObject Bottom);
+    public sealed record Parts(MainMenuController Menu, Button Play, Button Practice, Button Daily, Button Sound, Button Leaderboard, Button Store, GameObject Bottom);
 
     public static Parts Build(GameHost host, GameData data)
     {
@@ -64,6 +68,7 @@ internal static class TitleMenuBuilder
         var play = RoundButton(host, PlayName, centre.Transform, "button_play", Top, new Vector2(0f, tall ? -1000f : -960f), PlaySize);
         play.GameObject.AddComponent<Animator>().Controller = TitleAnimations.Breathe();
         var practice = TextButton(host, PracticeName, centre.Transform, "button_base_teal", "PRACTICE", Top, new Vector2(0f, tall ? -1260f : -1215f), new Vector2(440f, 135f));
+        var daily = DailyButton(host, centre.Transform, new Vector2(0f, tall ? -1425f : -1380f));
 
         var bottom = Layer(host, "Bottom", body.Transform);
         bottom.AddComponent<CanvasGroup>();
@@ -93,16 +98,24 @@ internal static class TitleMenuBuilder
         // The title's own services: its leaderboard for the board's button, the ads (the first copy,
         // which every later scene's copy gives way to) and the screenshot key.
         var services = ServicesBuilder.Build(host);
-        Bind(host, data, menu, play, practice, toggle, sound, store);
+        Bind(host, data, menu, play, practice, daily, toggle, sound, store);
         board.OnClick.AddListener(Tap(host, data));
         board.OnClick.AddListener(services.Leaderboard.ButtonLeaderboard);
         canvas.AddComponent<QuitOnEscape>().guard = play;
-        return new Parts(menu, play, practice, sound, board, store, bottom);
+        return new Parts(menu, play, practice, daily, sound, board, store, bottom);
     }
 
-    private static void Bind(GameHost host, GameData data, MainMenuController menu, Button play, Button practice, SoundToggleButton toggle, Button sound, Button store)
+    private static void Bind(GameHost host, GameData data, MainMenuController menu, Button play, Button practice, Button daily, SoundToggleButton toggle, Button sound, Button store)
     {
         var tap = Tap(host, data);
+
+        daily.OnClick.AddListener(tap);
+        daily.OnClick.AddListener(menu.ChooseDaily);
+        daily.OnClick.AddListener(() => menu.SetEndAnimation(GameScene.BuildIndex));
+        var dailyKey = daily.GameObject.AddComponent<KeyShortcut>();
+        dailyKey.button = daily;
+        dailyKey.keys = [Key.D];
+        dailyKey.padButtons = [PadButton.Y];
 
         play.OnClick.AddListener(tap);
         play.OnClick.AddListener(() => menu.SetEndAnimation(GameScene.BuildIndex));
@@ -117,6 +130,19 @@ internal static class TitleMenuBuilder
         enter.button = play;
         enter.keys = [Key.Enter, Key.Space];
         enter.padButtons = [PadButton.A];
+    }
+
+    /// <summary>
+    /// The daily challenge: a coral button under practice, and under it which day's road it is, read
+    /// from the wall clock as the title is built (the run itself reads the date again as it starts).
+    /// </summary>
+    private static Button DailyButton(GameHost host, Transform parent, Vector2 position)
+    {
+        var button = TextButton(host, DailyName, parent, "button_base", "DAILY", Top, position, new Vector2(440f, 135f));
+        var today = DailySeed.Today(host.WallClock);
+        var label = "TODAY'S ROAD  " + today.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant();
+        ShadowedCaption(host, "Day", button.Transform, label, 30f, MenuStyle.Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), Top, new Vector2(0f, -6f), new Vector2(440f, 44f));
+        return button;
     }
 
     /// <summary>The tap every control of the title makes.</summary>
