@@ -3,6 +3,7 @@ using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Ui;
 using static Tarlune.Game.Scenes.Menu.UiParts;
 
 namespace Tarlune.Game.Scenes.Menu;
@@ -46,7 +47,11 @@ internal static class GameOverPanelBuilder
         card.AddComponent<CanvasGroup>();
         Card(host, card, "panel");
         Caption(host, "Title", card.Transform, "GAME OVER", 92f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -95f), new Vector2(CardSize.X - 80f, 110f));
-        Caption(host, "Score Caption", card.Transform, "SCORE", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -222f), new Vector2(400f, 50f));
+        // A daily run's score says whose day it was: "DAILY RUN · 24 DEC 2026" instead of "SCORE".
+        var scoreCaption = Caption(host, "Score Caption", card.Transform, "SCORE", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -222f), new Vector2(CardSize.X - 80f, 50f));
+        var dailyTag = scoreCaption.GameObject.AddComponent<DailyTag>();
+        dailyTag.label = scoreCaption;
+        dailyTag.ordinary = "SCORE";
         var score = Caption(host, "Run Score", card.Transform, "0", 180f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -270f), new Vector2(CardSize.X - 80f, 200f));
 
         var bestStrip = Box(host, "Best", card.Transform, Top, Top, new Vector2(0f, -488f), new Vector2(560f, 170f));

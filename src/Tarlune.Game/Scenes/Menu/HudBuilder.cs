@@ -3,11 +3,12 @@ using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Ui;
 using static Tarlune.Game.Scenes.Menu.UiParts;
 
 namespace Tarlune.Game.Scenes.Menu;
 
-/// <summary>The heads-up display of a run: the score in a pill at the top centre, between the corner controls.</summary>
+/// <summary>The heads-up display of a run: the score in a pill at the top centre, between the corner controls, and under it the day of a daily run.</summary>
 internal static class HudBuilder
 {
     public sealed record Parts(GameObject Root, Animator Animator, Text Score);
@@ -23,6 +24,14 @@ internal static class HudBuilder
         Card(host, pill, "panel");
         Caption(host, "Score Caption", pill.Transform, "SCORE", 30f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -14f), new Vector2(230f, 38f));
         var score = Caption(host, "Score", pill.Transform, "0", 84f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -44f), new Vector2(240f, 96f));
+        // Under the pill, while the runs are daily runs: which day's road this is.
+        var tagHolder = Layer(host, "Daily", body.Transform);
+        var tag = Box(host, "Daily Tag", tagHolder.Transform, Top, Top, new Vector2(0f, -layout.TopBarCentre - MenuLayout.TopBarHeight * 0.5f - 12f), new Vector2(420f, 56f));
+        Card(host, tag, "panel");
+        var tagText = Caption(host, "Day", tag.Transform, "DAILY RUN", 30f, MenuStyle.Gold, TextAnchor.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(400f, 48f));
+        var daily = tagHolder.AddComponent<DailyTag>();
+        daily.shown = tag;
+        daily.label = tagText;
         body.SetActive(false);
         return new Parts(root, animator, score);
     }

@@ -140,8 +140,10 @@ internal static class TitleMenuBuilder
     {
         var button = TextButton(host, DailyName, parent, "button_base", "DAILY", Top, position, new Vector2(440f, 135f));
         var today = DailySeed.Today(host.WallClock);
-        var label = "TODAY'S ROAD  " + today.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant();
-        ShadowedCaption(host, "Day", button.Transform, label, 30f, MenuStyle.Ink, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), Top, new Vector2(0f, -6f), new Vector2(440f, 44f));
+        var label = "TODAY'S ROAD  ·  " + today.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant();
+        var day = Box(host, "Day", button.Transform, new Vector2(0.5f, 0f), Top, new Vector2(0f, -8f), new Vector2(360f, 50f));
+        Card(host, day, "panel");
+        Caption(host, "Word", day.Transform, label, 28f, MenuStyle.Gold, TextAnchor.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(340f, 44f));
         return button;
     }
 
