@@ -3,13 +3,18 @@ using System.Data.Common;
 namespace Tarlune.Leaderboard.Board;
 
 /// <summary>
-/// The board's two reads, in SQL that SQLite and PostgreSQL both take as it stands, so both
+/// The board's reads (the all-time top, a day's top, one player's standing), in SQL that SQLite and PostgreSQL both take as it stands, so both
 /// databases order and rank by the same words: best first, among equal scores the one reached
 /// first, then the id, so the order never depends on how a database happens to scan.
 /// </summary>
 public static class BoardQueries
 {
     private const string Top = "SELECT name, best FROM players WHERE best IS NOT NULL ORDER BY best DESC, achieved_at, id LIMIT @count";
+
+    private const string DailyTop = """
+        SELECT p.name, d.best FROM daily_scores d JOIN players p ON p.id = d.player_id
+        WHERE d.day = @day ORDER BY d.best DESC, d.achieved_at, d.player_id LIMIT @count
+        """;
 
     private const string Standing = """
         SELECT p.best, (SELECT count(*) FROM players q WHERE q.best > p.best) + 1
@@ -20,6 +25,21 @@ public static class BoardQueries
     {
         await using var command = connection.CreateCommand();
         command.CommandText = Top;
+        AddParameter(command, "@count", count);
+        var ordered = new List<(string, long)>(Math.Min(count, BoardRules.MaxTopCount));
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+        {
+            ordered.Add((reader.GetString(0), reader.GetInt64(1)));
+        }
+        return CompetitionRanking.Rank(ordered);
+    }
+
+    public static async Task<IReadOnlyList<BoardRow>> DailyTopAsync(DbConnection connection, DateOnly day, int count, CancellationToken cancellation)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = DailyTop;
+        AddParameter(command, "@day", BoardRules.FormatDay(day));
         AddParameter(command, "@count", count);
         var ordered = new List<(string, long)>(Math.Min(count, BoardRules.MaxTopCount));
         await using var reader = await command.ExecuteReaderAsync(cancellation);

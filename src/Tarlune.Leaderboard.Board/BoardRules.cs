@@ -86,6 +86,20 @@ public static class BoardRules
 
     public static string TopCountProblem => $"count must be a whole number from 1 to {MaxTopCount}";
 
+    /// <summary>
+    /// A daily score is taken for today's board and yesterday's, by the board's UTC clock: a run
+    /// that began before midnight and ended after it, or a client's clock a little off, still counts.
+    /// </summary>
+    public static bool IsOpenDay(DateOnly day, DateOnly today) => day == today || day == today.AddDays(-1);
+
+    public static string ClosedDayProblem(DateOnly day, DateOnly today) =>
+        $"daily scores are taken for today ({FormatDay(today)}) and yesterday only, not {FormatDay(day)}";
+
+    /// <summary>A day as addresses and the protocol write it: yyyy-mm-dd.</summary>
+    public static string FormatDay(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    public static string DayProblem => "date must be a calendar day written yyyy-mm-dd, such as 2026-12-24";
+
     private static bool IsPrintable(Rune rune) => Rune.GetUnicodeCategory(rune) switch
     {
         UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.PrivateUse

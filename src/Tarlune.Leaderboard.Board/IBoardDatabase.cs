@@ -19,6 +19,9 @@ public interface IBoardDatabase : IAsyncDisposable
     /// <summary>The first <paramref name="count"/> rows of the board, from rank 1.</summary>
     Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation);
 
+    /// <summary>The first <paramref name="count"/> rows of <paramref name="day"/>'s daily board, from rank 1.</summary>
+    Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation);
+
     /// <summary>A player's rank and best, or null for an unknown id.</summary>
     Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation);
 

@@ -9,8 +9,14 @@ public sealed class ScoreSubmission(string playerId, byte[] presentedTokenHash, 
 
     public long Score { get; } = score;
 
+    /// <summary>The daily board this score also counts for, when it was a daily run; checked before it gets here.</summary>
+    public DateOnly? Day { get; init; }
+
     public SubmissionOutcome Outcome { get; set; }
 
     /// <summary>The player's best once this submission is applied; set when <see cref="Outcome"/> is Accepted.</summary>
     public long Best { get; set; }
+
+    /// <summary>The player's best on <see cref="Day"/>'s board once applied; set with <see cref="Best"/> for a daily score.</summary>
+    public long? DailyBest { get; set; }
 }

@@ -21,6 +21,14 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
             achieved_at INTEGER
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS players_by_best ON players (best DESC, achieved_at, id) WHERE best IS NOT NULL;
+        CREATE TABLE IF NOT EXISTS daily_scores (
+            day TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            best INTEGER NOT NULL,
+            achieved_at INTEGER NOT NULL,
+            PRIMARY KEY (day, player_id)
+        ) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS daily_by_best ON daily_scores (day, best DESC, achieved_at, player_id);
         """;
 
     private readonly string connectionString;
@@ -30,6 +38,8 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
     private SqliteCommand? insertPlayer;
     private SqliteCommand? findPlayer;
     private SqliteCommand? raiseBest;
+    private SqliteCommand? raiseDailyBest;
+    private SqliteCommand? findDailyBest;
 
     public SqliteBoardDatabase(string path, TimeProvider? clock = null)
     {
@@ -108,6 +118,12 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
         return await BoardQueries.TopAsync(connection, count, cancellation);
     }
 
+    public async Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        return await BoardQueries.DailyTopAsync(connection, day, count, cancellation);
+    }
+
     public async Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation)
     {
         await using var connection = await OpenReaderAsync(cancellation);
@@ -180,7 +196,27 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
             best = submission.Score;
         }
         submission.Best = best.Value;
+        if (submission.Day is { } day)
+        {
+            submission.DailyBest = RaiseDailyBest(transaction, submission.PlayerId, day, submission.Score);
+        }
         submission.Outcome = SubmissionOutcome.Accepted;
+    }
+
+    private long RaiseDailyBest(SqliteTransaction transaction, string playerId, DateOnly day, long score)
+    {
+        var raise = raiseDailyBest!;
+        raise.Transaction = transaction;
+        raise.Parameters["$day"].Value = BoardRules.FormatDay(day);
+        raise.Parameters["$id"].Value = playerId;
+        raise.Parameters["$score"].Value = score;
+        raise.Parameters["$at"].Value = Now();
+        raise.ExecuteNonQuery();
+        var find = findDailyBest!;
+        find.Transaction = transaction;
+        find.Parameters["$day"].Value = BoardRules.FormatDay(day);
+        find.Parameters["$id"].Value = playerId;
+        return (long)find.ExecuteScalar()!;
     }
 
     /// <summary>Microseconds since 1970 on the server's clock: among equal scores the earlier one is listed first.</summary>
@@ -204,6 +240,12 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
             insertPlayer = Prepare(connection, "INSERT INTO players (id, name, token_hash, registered_at) VALUES ($id, $name, $hash, $at) ON CONFLICT (id) DO NOTHING", "$id", "$name", "$hash", "$at");
             findPlayer = Prepare(connection, "SELECT token_hash, best FROM players WHERE id = $id", "$id");
             raiseBest = Prepare(connection, "UPDATE players SET best = $score, achieved_at = $at WHERE id = $id", "$id", "$score", "$at");
+            raiseDailyBest = Prepare(connection, """
+                INSERT INTO daily_scores (day, player_id, best, achieved_at) VALUES ($day, $id, $score, $at)
+                ON CONFLICT (day, player_id) DO UPDATE SET best = excluded.best, achieved_at = excluded.achieved_at
+                WHERE excluded.best > daily_scores.best
+                """, "$day", "$id", "$score", "$at");
+            findDailyBest = Prepare(connection, "SELECT best FROM daily_scores WHERE day = $day AND player_id = $id", "$day", "$id");
         }
         catch
         {
@@ -231,7 +273,9 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
         insertPlayer?.Dispose();
         findPlayer?.Dispose();
         raiseBest?.Dispose();
-        insertPlayer = findPlayer = raiseBest = null;
+        raiseDailyBest?.Dispose();
+        findDailyBest?.Dispose();
+        insertPlayer = findPlayer = raiseBest = raiseDailyBest = findDailyBest = null;
         if (writer is not null)
         {
             await writer.DisposeAsync();

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Http;
 using Tarlune.Leaderboard.Storage;
@@ -24,6 +26,8 @@ public static class LeaderboardServer
             builder.WebHost.UseUrls(ServerOptions.DefaultUrls);
         }
         builder.Services.AddSingleton(options);
+        // The board's calendar: which day is today for the daily board. Tests put in their own.
+        builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IBoardDatabase>(_ => options.PostgresConnection is { } postgres
             ? new PostgresBoardDatabase(postgres)
             : new SqliteBoardDatabase(options.DatabaseFile));
@@ -40,13 +44,18 @@ public static class LeaderboardServer
         return app;
     }
 
-    private static async Task PageAsync(HttpContext context, IBoardDatabase database)
+    /// <summary>How many of today's daily board the page shows above the all-time board.</summary>
+    public const int PageDailyCount = 10;
+
+    private static async Task PageAsync(HttpContext context, IBoardDatabase database, TimeProvider clock)
     {
         var rows = await database.TopAsync(BoardRules.MaxTopCount, context.RequestAborted);
+        var today = DailySeed.Today(clock);
+        var daily = await database.DailyTopAsync(today, PageDailyCount, context.RequestAborted);
         context.Response.ContentType = "text/html; charset=utf-8";
         context.Response.Headers.ContentSecurityPolicy = BoardPage.ContentSecurityPolicy;
         context.Response.Headers.XContentTypeOptions = "nosniff";
         context.Response.Headers.CacheControl = "no-cache";
-        await context.Response.WriteAsync(BoardPage.Render(rows), context.RequestAborted);
+        await context.Response.WriteAsync(BoardPage.Render(rows, today, daily), context.RequestAborted);
     }
 }

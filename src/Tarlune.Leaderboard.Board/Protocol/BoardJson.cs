@@ -12,6 +12,7 @@ namespace Tarlune.Leaderboard.Board.Protocol;
 [JsonSerializable(typeof(List<BoardRow>))]
 [JsonSerializable(typeof(PlayerStanding))]
 [JsonSerializable(typeof(HealthResponse))]
+[JsonSerializable(typeof(DailyTodayResponse))]
 public sealed partial class BoardJson : JsonSerializerContext
 {
 }

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Board.Protocol;
 using Tarlune.Leaderboard.Storage;
 
 namespace Tarlune.Leaderboard.Http;
 
-/// <summary>The board's JSON protocol: register, submit, read the top and one player's rank.</summary>
+/// <summary>The board's JSON protocol: register, submit, read the top and one player's rank, and the daily board.</summary>
 public static class BoardEndpoints
 {
     public const int DefaultTopCount = 10;
@@ -17,6 +18,8 @@ public static class BoardEndpoints
         routes.MapPost("/scores", SubmitAsync);
         routes.MapGet("/top", TopAsync);
         routes.MapGet("/players/{id}/rank", RankAsync);
+        routes.MapGet("/daily/today", DailyToday);
+        routes.MapGet("/daily/{date}/top", DailyTopAsync);
     }
 
     private static async Task<IResult> HealthAsync(IBoardDatabase database, CancellationToken cancellation)
@@ -51,7 +54,7 @@ public static class BoardEndpoints
         return Refusal.With(StatusCodes.Status503ServiceUnavailable, "could not draw a free player id; try again");
     }
 
-    private static async Task<IResult> SubmitAsync(HttpRequest request, BoardWriteQueue writes, PlayerRateLimiter limiter)
+    private static async Task<IResult> SubmitAsync(HttpRequest request, BoardWriteQueue writes, PlayerRateLimiter limiter, TimeProvider clock)
     {
         var (body, problem) = await JsonBody.ReadAsync(request, BoardJson.Default.ScoreRequest);
         if (problem is not null)
@@ -78,17 +81,27 @@ public static class BoardEndpoints
         {
             return Refusal.With(StatusCodes.Status400BadRequest, BoardRules.ScoreProblem);
         }
+        DateOnly? day = null;
+        if (body.Daily is not null)
+        {
+            var refusal = CheckDaily(body, clock, out var claimed);
+            if (refusal is not null)
+            {
+                return refusal;
+            }
+            day = claimed;
+        }
         if (!limiter.TryAcquire(body.Id, out var retryAfter))
         {
             var seconds = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds));
             request.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
             return Refusal.With(StatusCodes.Status429TooManyRequests, $"too many scores from this player; try again in {seconds} s");
         }
-        var submission = new ScoreSubmission(body.Id, PlayerTokens.Hash(body.Token), score);
+        var submission = new ScoreSubmission(body.Id, PlayerTokens.Hash(body.Token), score) { Day = day };
         await writes.WriteAsync(submission);
         return submission.Outcome switch
         {
-            SubmissionOutcome.Accepted => Results.Json(new ScoreResponse(submission.Best), BoardJson.Default.ScoreResponse),
+            SubmissionOutcome.Accepted => Results.Json(new ScoreResponse(submission.Best) { DailyBest = submission.DailyBest }, BoardJson.Default.ScoreResponse),
             SubmissionOutcome.UnknownPlayer => Refusal.With(StatusCodes.Status404NotFound, "no such player"),
             _ => Refusal.With(StatusCodes.Status403Forbidden, "wrong token for this player"),
         };
@@ -96,18 +109,70 @@ public static class BoardEndpoints
 
     private static async Task<IResult> TopAsync(HttpRequest request, IBoardDatabase database, CancellationToken cancellation)
     {
-        var count = DefaultTopCount;
-        if (request.Query.TryGetValue("count", out var values))
+        if (!TryReadCount(request, out var count))
         {
-            if (values.Count != 1
-                || !int.TryParse(values[0], NumberStyles.None, CultureInfo.InvariantCulture, out count)
-                || !BoardRules.IsValidTopCount(count))
-            {
-                return Refusal.With(StatusCodes.Status400BadRequest, BoardRules.TopCountProblem);
-            }
+            return Refusal.With(StatusCodes.Status400BadRequest, BoardRules.TopCountProblem);
         }
         var rows = await database.TopAsync(count, cancellation);
         return Results.Json(rows as List<BoardRow> ?? [.. rows], BoardJson.Default.ListBoardRow);
+    }
+
+    /// <summary>Today by the board's UTC clock and its seed: what a client's own daily run should match.</summary>
+    private static IResult DailyToday(TimeProvider clock)
+    {
+        var today = DailySeed.Today(clock);
+        return Results.Json(new DailyTodayResponse(DailySeed.Format(today), DailySeed.For(today)), BoardJson.Default.DailyTodayResponse);
+    }
+
+    private static async Task<IResult> DailyTopAsync(string date, HttpRequest request, IBoardDatabase database, CancellationToken cancellation)
+    {
+        if (!DailySeed.TryParse(date, out var day))
+        {
+            return Refusal.With(StatusCodes.Status400BadRequest, BoardRules.DayProblem);
+        }
+        if (!TryReadCount(request, out var count))
+        {
+            return Refusal.With(StatusCodes.Status400BadRequest, BoardRules.TopCountProblem);
+        }
+        var rows = await database.DailyTopAsync(day, count, cancellation);
+        return Results.Json(rows as List<BoardRow> ?? [.. rows], BoardJson.Default.ListBoardRow);
+    }
+
+    /// <summary>
+    /// A daily claim counts only for today's or yesterday's board (by this server's clock) and only
+    /// from a run on that day's seed; anything else is refused whole, so nothing of it is written.
+    /// </summary>
+    private static IResult? CheckDaily(ScoreRequest body, TimeProvider clock, out DateOnly day)
+    {
+        if (!DailySeed.TryParse(body.Daily, out day))
+        {
+            return Refusal.With(StatusCodes.Status400BadRequest, "daily " + BoardRules.DayProblem);
+        }
+        var today = DailySeed.Today(clock);
+        if (!BoardRules.IsOpenDay(day, today))
+        {
+            return Refusal.With(StatusCodes.Status422UnprocessableEntity, BoardRules.ClosedDayProblem(day, today));
+        }
+        if (body.Seed is not { } seed)
+        {
+            return Refusal.With(StatusCodes.Status400BadRequest, "seed is missing: a daily score names the seed of its run");
+        }
+        var expected = DailySeed.For(day);
+        return seed == expected
+            ? null
+            : Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the run's seed {seed} is not the daily seed of {DailySeed.Format(day)} ({expected})");
+    }
+
+    private static bool TryReadCount(HttpRequest request, out int count)
+    {
+        count = DefaultTopCount;
+        if (!request.Query.TryGetValue("count", out var values))
+        {
+            return true;
+        }
+        return values.Count == 1
+            && int.TryParse(values[0], NumberStyles.None, CultureInfo.InvariantCulture, out count)
+            && BoardRules.IsValidTopCount(count);
     }
 
     private static async Task<IResult> RankAsync(string id, IBoardDatabase database, CancellationToken cancellation)

@@ -47,6 +47,10 @@ public static class BoardPage
         tr.gold .rank { color: var(--lane); } tr.silver .rank { color: #cfd5de; } tr.bronze .rank { color: #d3904f; }
         tr.gold td { font-size: 1.12em; }
         .empty { padding: 3rem 1.2rem; color: var(--muted); text-align: center; }
+        h2 { margin: 1.6rem 1.2rem .4rem; font-size: .9rem; font-weight: 800; letter-spacing: .2em; text-transform: uppercase; color: var(--text); }
+        h2 .day { color: var(--lane); letter-spacing: .08em; margin-left: .5em; }
+        section.daily { margin: 0 0 1rem; }
+        section.daily .empty { padding: 1.2rem; }
         footer { padding: 1.6rem 1rem 0; color: #6f7680; font-size: .75rem; text-align: center; }
         @media (max-width: 30rem) { main { border-width: 3px; box-shadow: none; } th, td { padding-left: .7rem; padding-right: .7rem; } .rank { width: 3rem; } }
         </style>
@@ -64,29 +68,48 @@ public static class BoardPage
         </html>
         """;
 
-    public static string Render(IReadOnlyList<BoardRow> rows)
+    /// <summary>The page: today's daily board (when given) above the all-time board.</summary>
+    public static string Render(IReadOnlyList<BoardRow> rows, DateOnly? today = null, IReadOnlyList<BoardRow>? daily = null)
     {
-        var html = new StringBuilder(Head.Length + Tail.Length + rows.Count * 120);
+        var html = new StringBuilder(Head.Length + Tail.Length + (rows.Count + (daily?.Count ?? 0)) * 120);
         html.Append(Head).Append('\n');
+        if (today is { } day)
+        {
+            html.Append("<section class=\"daily\">\n<h2>Today's daily run<span class=\"day\">").Append(BoardRules.FormatDay(day)).Append("</span></h2>\n");
+            if (daily is null || daily.Count == 0)
+            {
+                html.Append("<p class=\"empty\">No daily runs yet today. Same road for everyone: take it first.</p>\n");
+            }
+            else
+            {
+                AppendTable(html, daily);
+            }
+            html.Append("</section>\n<h2>All time</h2>\n");
+        }
         if (rows.Count == 0)
         {
             html.Append("<p class=\"empty\">No scores yet. The road is open.</p>\n");
         }
         else
         {
-            html.Append("<table>\n<thead><tr><th class=\"rank\">Rank</th><th class=\"name\">Driver</th><th class=\"score\">Score</th></tr></thead>\n<tbody>\n");
-            foreach (var row in rows)
-            {
-                html.Append("<tr class=\"row");
-                html.Append(row.Rank switch { 1 => " gold", 2 => " silver", 3 => " bronze", _ => "" });
-                html.Append("\"><td class=\"rank\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
-                    .Append("</td><td class=\"name\">").Append(Encoder.Encode(row.Name))
-                    .Append("</td><td class=\"score\">").Append(row.Score.ToString(CultureInfo.InvariantCulture))
-                    .Append("</td></tr>\n");
-            }
-            html.Append("</tbody>\n</table>\n");
+            AppendTable(html, rows);
         }
         html.Append(Tail).Append('\n');
         return html.ToString();
+    }
+
+    private static void AppendTable(StringBuilder html, IReadOnlyList<BoardRow> rows)
+    {
+        html.Append("<table>\n<thead><tr><th class=\"rank\">Rank</th><th class=\"name\">Driver</th><th class=\"score\">Score</th></tr></thead>\n<tbody>\n");
+        foreach (var row in rows)
+        {
+            html.Append("<tr class=\"row");
+            html.Append(row.Rank switch { 1 => " gold", 2 => " silver", 3 => " bronze", _ => "" });
+            html.Append("\"><td class=\"rank\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
+                .Append("</td><td class=\"name\">").Append(Encoder.Encode(row.Name))
+                .Append("</td><td class=\"score\">").Append(row.Score.ToString(CultureInfo.InvariantCulture))
+                .Append("</td></tr>\n");
+        }
+        html.Append("</tbody>\n</table>\n");
     }
 }

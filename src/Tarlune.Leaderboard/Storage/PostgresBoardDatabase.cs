@@ -22,6 +22,14 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
             achieved_at timestamptz
         );
         CREATE INDEX IF NOT EXISTS players_by_best ON players (best DESC, achieved_at, id) WHERE best IS NOT NULL;
+        CREATE TABLE IF NOT EXISTS daily_scores (
+            day text NOT NULL,
+            player_id text NOT NULL REFERENCES players (id),
+            best bigint NOT NULL,
+            achieved_at timestamptz NOT NULL,
+            PRIMARY KEY (day, player_id)
+        );
+        CREATE INDEX IF NOT EXISTS daily_by_best ON daily_scores (day, best DESC, achieved_at, player_id);
         """;
 
     private readonly NpgsqlDataSource dataSource;
@@ -85,6 +93,12 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
         return await BoardQueries.TopAsync(connection, count, cancellation);
     }
 
+    public async Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.DailyTopAsync(connection, day, count, cancellation);
+    }
+
     public async Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellation);
@@ -114,6 +128,46 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
         for (var i = 0; i < registrations.Count; i++)
         {
             registrations[i].Outcome = batch.BatchCommands[i].RecordsAffected == 1 ? RegistrationOutcome.Registered : RegistrationOutcome.IdTaken;
+        }
+    }
+
+    /// <summary>
+    /// Each accepted daily score raises its player's best of the day (rows locked by the all-time
+    /// rows already held, in id order); then each submission learns the day's best it left behind.
+    /// </summary>
+    private static async Task RaiseDailyBestsAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, List<ScoreSubmission> submissions, CancellationToken cancellation)
+    {
+        var daily = submissions.Where(s => s.Outcome == SubmissionOutcome.Accepted && s.Day is not null).ToList();
+        if (daily.Count == 0)
+        {
+            return;
+        }
+        await using (var batch = new NpgsqlBatch(connection, transaction))
+        {
+            foreach (var submission in daily)
+            {
+                var raise = new NpgsqlBatchCommand("""
+                    INSERT INTO daily_scores (day, player_id, best, achieved_at) VALUES ($1, $2, $3, clock_timestamp())
+                    ON CONFLICT (day, player_id) DO UPDATE SET best = excluded.best, achieved_at = excluded.achieved_at
+                    WHERE excluded.best > daily_scores.best
+                    """);
+                raise.Parameters.Add(new NpgsqlParameter<string> { TypedValue = BoardRules.FormatDay(submission.Day!.Value) });
+                raise.Parameters.Add(new NpgsqlParameter<string> { TypedValue = submission.PlayerId });
+                raise.Parameters.Add(new NpgsqlParameter<long> { TypedValue = submission.Score });
+                batch.BatchCommands.Add(raise);
+            }
+            await batch.ExecuteNonQueryAsync(cancellation);
+        }
+        await using var find = new NpgsqlCommand("SELECT best FROM daily_scores WHERE day = $1 AND player_id = $2", connection, transaction);
+        var day = new NpgsqlParameter<string>();
+        var id = new NpgsqlParameter<string>();
+        find.Parameters.Add(day);
+        find.Parameters.Add(id);
+        foreach (var submission in daily)
+        {
+            day.TypedValue = BoardRules.FormatDay(submission.Day!.Value);
+            id.TypedValue = submission.PlayerId;
+            submission.DailyBest = (long)(await find.ExecuteScalarAsync(cancellation))!;
         }
     }
 
@@ -152,6 +206,7 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
             submission.Best = player.Best!.Value;
             submission.Outcome = SubmissionOutcome.Accepted;
         }
+        await RaiseDailyBestsAsync(connection, transaction, submissions, cancellation);
         if (risen.Count == 0)
         {
             return;

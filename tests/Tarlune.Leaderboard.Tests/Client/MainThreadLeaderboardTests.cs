@@ -77,6 +77,10 @@ public sealed class MainThreadLeaderboardTests : IDisposable
 
         public Task<PlayerStanding?> StandingAsync(PlayerProfile player, CancellationToken cancellation) => Never<PlayerStanding?>(cancellation);
 
+        public Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation) => Never<DailyScore>(cancellation);
+
+        public Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation) => Never<IReadOnlyList<BoardRow>>(cancellation);
+
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
         private static async Task<T> Never<T>(CancellationToken cancellation)

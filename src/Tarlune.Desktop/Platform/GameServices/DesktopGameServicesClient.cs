@@ -1,6 +1,7 @@
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Engine.Platform;
+using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 
 namespace Tarlune.Desktop.Platform.GameServices;
@@ -88,6 +89,19 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             return;
         }
         var player = profile;
+        if (DailyBoard.TryParseId(leaderboardId, out var day))
+        {
+            // The seed the host's generator was last started on: a daily run starts it on its day's.
+            var seed = Layer.Host.Random.Seed;
+            InTurn(() => board.SubmitDaily(player, score, day, seed, result =>
+            {
+                Diagnostic(result.Succeeded
+                    ? $"Game services: daily score {score} to {leaderboardId} on the {Location} board, best of the day {result.Value.DailyBest}"
+                    : $"Game services: daily score {score} to {leaderboardId} failed: {result.Reason}");
+                done(result.Succeeded);
+            }));
+            return;
+        }
         InTurn(() => board.Submit(player, score, result =>
         {
             Diagnostic(result.Succeeded
@@ -108,6 +122,10 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             InTurn(() => board.Standing(player, standing));
         }
     }
+
+    /// <summary>Asks for the top rows of <paramref name="day"/>'s daily board.</summary>
+    internal void FetchDaily(DateOnly day, Action<LeaderboardResult<IReadOnlyList<BoardRow>>> top) =>
+        InTurn(() => board.DailyTop(day, TopCount, top));
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 
 namespace Tarlune.Desktop.Platform.Leaderboard;
@@ -12,12 +13,15 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
     public const string DefaultFileName = "leaderboard.db";
 
     private readonly SqliteBoardDatabase database;
+    private readonly TimeProvider clock;
     private readonly SemaphoreSlim opening = new(1, 1);
     private bool opened;
 
-    public EmbeddedLeaderboardStore(string databasePath)
+    /// <param name="clock">Which day is today for the daily boards; the system's when null.</param>
+    public EmbeddedLeaderboardStore(string databasePath, TimeProvider? clock = null)
     {
-        database = new SqliteBoardDatabase(databasePath);
+        this.clock = clock ?? TimeProvider.System;
+        database = new SqliteBoardDatabase(databasePath, this.clock);
     }
 
     /// <summary>The board in <paramref name="dataFolder"/>'s <see cref="DefaultFileName"/>.</summary>
@@ -47,7 +51,36 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
         throw new LeaderboardException(LeaderboardFailure.Unavailable, "could not draw a free player id");
     }
 
-    public async Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation)
+    public async Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation) =>
+        (await ApplyAsync(player, score, null, cancellation)).Best;
+
+    public async Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation)
+    {
+        // The same rules as the server's, so a daily score this board takes a server takes too.
+        var today = DailySeed.Today(clock);
+        if (!BoardRules.IsOpenDay(day, today))
+        {
+            throw new LeaderboardException(LeaderboardFailure.Refused, BoardRules.ClosedDayProblem(day, today));
+        }
+        if (seed != DailySeed.For(day))
+        {
+            throw new LeaderboardException(LeaderboardFailure.Refused, $"the run's seed {seed} is not the daily seed of {DailySeed.Format(day)} ({DailySeed.For(day)})");
+        }
+        var submission = await ApplyAsync(player, score, day, cancellation);
+        return new DailyScore(submission.Best, submission.DailyBest ?? score);
+    }
+
+    public async Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation)
+    {
+        if (!BoardRules.IsValidTopCount(count))
+        {
+            throw new LeaderboardException(LeaderboardFailure.Refused, BoardRules.TopCountProblem);
+        }
+        await OpenAsync(cancellation);
+        return await database.DailyTopAsync(day, count, cancellation);
+    }
+
+    private async Task<ScoreSubmission> ApplyAsync(PlayerProfile player, long score, DateOnly? day, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(player);
         if (!BoardRules.IsValidScore(score))
@@ -55,11 +88,11 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
             throw new LeaderboardException(LeaderboardFailure.Refused, BoardRules.ScoreProblem);
         }
         await OpenAsync(cancellation);
-        var submission = new ScoreSubmission(player.Id, PlayerTokens.Hash(player.Token), score);
+        var submission = new ScoreSubmission(player.Id, PlayerTokens.Hash(player.Token), score) { Day = day };
         await database.ApplyAsync([submission], cancellation);
         return submission.Outcome switch
         {
-            SubmissionOutcome.Accepted => submission.Best,
+            SubmissionOutcome.Accepted => submission,
             SubmissionOutcome.UnknownPlayer => throw new LeaderboardException(LeaderboardFailure.Refused, "no such player"),
             _ => throw new LeaderboardException(LeaderboardFailure.Refused, "wrong token for this player"),
         };

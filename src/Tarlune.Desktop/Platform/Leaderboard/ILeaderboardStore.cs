@@ -23,6 +23,16 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation);
 
+    /// <summary>
+    /// Submits the score of a daily run of <paramref name="day"/> played on <paramref name="seed"/>:
+    /// it counts for the all-time board and for that day's board. Refused unless the day is today or
+    /// yesterday (UTC) and the seed is the day's.
+    /// </summary>
+    Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation);
+
+    /// <summary>The first rows of <paramref name="day"/>'s daily board.</summary>
+    Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation);
+
     /// <summary>The player's rank and best; null when the board does not know the player (it was reset, say).</summary>
     Task<PlayerStanding?> StandingAsync(PlayerProfile player, CancellationToken cancellation);
 }

@@ -32,6 +32,12 @@ public sealed class MainThreadLeaderboard : IAsyncDisposable
     public Task Submit(PlayerProfile player, long score, Action<LeaderboardResult<long>> done) =>
         Run(cancellation => Store.SubmitAsync(player, score, cancellation), done);
 
+    public Task SubmitDaily(PlayerProfile player, long score, DateOnly day, int seed, Action<LeaderboardResult<DailyScore>> done) =>
+        Run(cancellation => Store.SubmitDailyAsync(player, score, day, seed, cancellation), done);
+
+    public Task DailyTop(DateOnly day, int count, Action<LeaderboardResult<IReadOnlyList<BoardRow>>> done) =>
+        Run(cancellation => Store.DailyTopAsync(day, count, cancellation), done);
+
     public Task Top(int count, Action<LeaderboardResult<IReadOnlyList<BoardRow>>> done) =>
         Run(cancellation => Store.TopAsync(count, cancellation), done);
 

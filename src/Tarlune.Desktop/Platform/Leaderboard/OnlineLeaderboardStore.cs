@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Board.Protocol;
 
@@ -57,6 +58,23 @@ public sealed class OnlineLeaderboardStore : ILeaderboardStore
         ArgumentNullException.ThrowIfNull(player);
         var answer = await SendAsync(HttpMethod.Post, "scores", JsonContent.Create(new ScoreRequest(player.Id, player.Token, score), BoardJson.Default.ScoreRequest), BoardJson.Default.ScoreResponse, cancellation);
         return answer?.Best ?? throw new LeaderboardException(LeaderboardFailure.Unavailable, "the server's answer to a score was not understood");
+    }
+
+    public async Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var request = new ScoreRequest(player.Id, player.Token, score) { Daily = DailySeed.Format(day), Seed = seed };
+        var answer = await SendAsync(HttpMethod.Post, "scores", JsonContent.Create(request, BoardJson.Default.ScoreRequest), BoardJson.Default.ScoreResponse, cancellation);
+        return answer is { DailyBest: { } dailyBest }
+            ? new DailyScore(answer.Best, dailyBest)
+            : throw new LeaderboardException(LeaderboardFailure.Unavailable, "the server's answer to a daily score was not understood");
+    }
+
+    public async Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation)
+    {
+        var path = $"daily/{DailySeed.Format(day)}/top?count={count.ToString(CultureInfo.InvariantCulture)}";
+        return await SendAsync(HttpMethod.Get, path, null, BoardJson.Default.ListBoardRow, cancellation)
+            ?? throw new LeaderboardException(LeaderboardFailure.Unavailable, "the server's daily board was not understood");
     }
 
     public async Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation)
