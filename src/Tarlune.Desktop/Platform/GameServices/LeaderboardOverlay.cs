@@ -5,6 +5,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using static Tarlune.Desktop.Platform.Overlays.OverlayParts;
 
@@ -13,12 +14,15 @@ namespace Tarlune.Desktop.Platform.GameServices;
 /// <summary>
 /// The board screen: the top ten with rank, name and score, the player's own row picked out (and
 /// shown with its rank under the ten when it is not among them), which board this is (this
-/// computer's or a server's address), and a close control; Esc closes too.
+/// computer's or a server's address), and a close control; Esc closes too. Two tabs switch between
+/// the all-time board and today's daily board (Left, Right or Tab, or a press on the tab); it opens
+/// on today's when the runs being played are daily runs.
 /// </summary>
 internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServicesClient client) : Overlay(layer, "Leaderboard", modal: true)
 {
     public const string Loading = "Loading the board...";
     public const string Empty = "No scores yet. Set the first one!";
+    public const string DailyEmpty = "No daily runs yet today. Take the road first!";
 
     public const float RowHeight = 78f;
     private static readonly Vector2 CardSize = new(820f, 1400f);
@@ -33,6 +37,17 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
     private IReadOnlyList<BoardRow>? top;
     private PlayerStanding? standing;
     private bool standingArrived;
+    private bool daily;
+    private DateOnly day;
+    private Tab? allTimeTab;
+    private Tab? dailyTab;
+    private Text? bestCaption;
+
+    /// <summary>True while the screen shows a day's daily board rather than the all-time board.</summary>
+    public bool ShowsDaily => daily;
+
+    /// <summary>The day of the daily tab.</summary>
+    public DateOnly Day => day;
 
     /// <summary>The lines shown now, each "rank name score", with a '*' before the player's own.</summary>
     public IReadOnlyList<string> ShownRows
@@ -67,7 +82,35 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
     public void Open()
     {
         EnsureBuilt();
+        // Read as the screen opens, never in a frame's simulation.
+        day = DailySeed.Today(Host.WallClock);
+        daily = DailyChallenge.Of(Host).Chosen;
+        Load();
+        if (!IsOpen)
+        {
+            Show();
+        }
+    }
+
+    /// <summary>Shows the all-time board (false) or today's daily board (true), asking for it afresh.</summary>
+    public void ShowTab(bool dailyBoard)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        daily = dailyBoard;
+        Load();
+    }
+
+    private void Load()
+    {
         var asked = ++request;
+        var showingDaily = daily;
+        allTimeTab!.Select(!showingDaily);
+        dailyTab!.Select(showingDaily);
+        dailyTab.Word.Content = "TODAY  ·  " + day.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant();
+        bestCaption!.Content = showingDaily ? "TODAY" : "BEST";
         top = null;
         standing = null;
         var player = client.Player;
@@ -75,9 +118,27 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         where!.Content = client.Location == "local" ? "This computer's board" : "Board at " + client.Location;
         footer!.Content = player is null ? "Not signed in" : "Signed in as " + player.Name;
         ShowMessage(Loading, MenuStyle.Soft);
-        if (!IsOpen)
+        if (showingDaily)
         {
-            Show();
+            // The day's board has no rank endpoint of its own: the player's row is found by name.
+            standingArrived = true;
+            client.FetchDaily(day, result =>
+            {
+                if (asked != request)
+                {
+                    return;
+                }
+                if (!result.Succeeded)
+                {
+                    client.Diagnostic("Game services: the daily board could not be read: " + result.Reason);
+                    ShowMessage("The board could not be reached: " + result.Reason, MenuStyle.Coral);
+                    top = null;
+                    return;
+                }
+                top = result.Value;
+                FillRows();
+            });
+            return;
         }
         client.Fetch(
             result =>
@@ -118,9 +179,15 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
 
     internal override void Keys()
     {
-        if (Host.Keyboard.WentDown(Key.Escape))
+        var keys = Host.Keyboard;
+        if (keys.WentDown(Key.Escape))
         {
             Close();
+            return;
+        }
+        if (keys.WentDown(Key.Tab) || (daily ? keys.WentDown(Key.Left) : keys.WentDown(Key.Right)))
+        {
+            ShowTab(!daily);
         }
     }
 
@@ -131,20 +198,26 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         var card = Box(Host, "Card", root.Transform, Centre, Centre, Vector2.Zero, new Vector2(width, CardSize.Y));
         Card(Host, card);
         Caption(Host, "Title", card.Transform, "LEADERBOARD", 70f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -58f), new Vector2(inner - 150f, 96f));
-        where = Caption(Host, "Where", card.Transform, "", 34f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -160f), new Vector2(inner, 48f), bold: false);
+        var tabWidth = (inner - 16f) * 0.5f;
+        allTimeTab = new Tab(Host, card.Transform, "All Time Tab", "ALL TIME", new Vector2(-(tabWidth + 16f) * 0.5f, -168f), new Vector2(tabWidth, 76f));
+        dailyTab = new Tab(Host, card.Transform, "Daily Tab", "TODAY", new Vector2((tabWidth + 16f) * 0.5f, -168f), new Vector2(tabWidth, 76f));
+        allTimeTab.Button.OnClick.AddListener(() => ShowTab(false));
+        dailyTab.Button.OnClick.AddListener(() => ShowTab(true));
+        where = Caption(Host, "Where", card.Transform, "", 34f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -262f), new Vector2(inner, 48f), bold: false);
 
-        var header = Box(Host, "Header", card.Transform, Top, Top, new Vector2(0f, -226f), new Vector2(inner, 44f));
+        const float rowsTop = -380f;
+        var header = Box(Host, "Header", card.Transform, Top, Top, new Vector2(0f, rowsTop + 54f), new Vector2(inner, 44f));
         Caption(Host, "Rank Caption", header.Transform, "#", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Left, Left, Vector2.Zero, new Vector2(90f, 44f));
         Caption(Host, "Name Caption", header.Transform, "PLAYER", 30f, MenuStyle.Faint, TextAnchor.MiddleLeft, Left, Left, new Vector2(126f, 0f), new Vector2(inner - 360f, 44f));
-        Caption(Host, "Score Caption", header.Transform, "BEST", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f, 0f), new Vector2(200f, 44f));
+        bestCaption = Caption(Host, "Score Caption", header.Transform, "BEST", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f, 0f), new Vector2(200f, 44f));
 
         for (var i = 0; i < rows.Length; i++)
         {
-            rows[i] = new LeaderboardRow(Host, card.Transform, "Row " + (i + 1), -280f - (i * RowHeight), inner, i % 2 == 1);
+            rows[i] = new LeaderboardRow(Host, card.Transform, "Row " + (i + 1), rowsTop - (i * RowHeight), inner, i % 2 == 1);
         }
-        gap = Caption(Host, "Gap", card.Transform, "·  ·  ·", 40f, MenuStyle.Faint, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -280f - (rows.Length * RowHeight) - 6f), new Vector2(inner, 50f));
-        own = new LeaderboardRow(Host, card.Transform, "Your Row", -280f - (rows.Length * RowHeight) - 60f, inner, false);
-        message = Caption(Host, "Message", card.Transform, "", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -420f), new Vector2(inner - 40f, 300f), bold: false);
+        gap = Caption(Host, "Gap", card.Transform, "·  ·  ·", 40f, MenuStyle.Faint, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, rowsTop - (rows.Length * RowHeight) - 6f), new Vector2(inner, 50f));
+        own = new LeaderboardRow(Host, card.Transform, "Your Row", rowsTop - (rows.Length * RowHeight) - 60f, inner, false);
+        message = Caption(Host, "Message", card.Transform, "", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -500f), new Vector2(inner - 40f, 300f), bold: false);
         message.WrapLines = true;
         footer = Caption(Host, "Footer", card.Transform, "", 32f, MenuStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 44f), new Vector2(inner, 48f), bold: false);
 
@@ -174,8 +247,8 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         }
         if (top.Count == 0)
         {
-            ShowMessage(Empty, MenuStyle.Soft);
-            client.Diagnostic("Game services: the board is empty");
+            ShowMessage(daily ? DailyEmpty : Empty, MenuStyle.Soft);
+            client.Diagnostic(daily ? "Game services: the daily board is empty" : "Game services: the board is empty");
             return;
         }
         message!.GameObject.SetActive(false);
@@ -189,8 +262,9 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
                 continue;
             }
             var line = top[i];
-            var isMine = mine < 0 && player is not null && standing is { Rank: { } rank, Score: { } best }
-                && line.Rank == rank && line.Score == best && line.Name == player.Name;
+            var isMine = mine < 0 && player is not null && (daily
+                ? line.Name == player.Name
+                : standing is { Rank: { } rank, Score: { } best } && line.Rank == rank && line.Score == best && line.Name == player.Name);
             if (isMine)
             {
                 mine = i;
@@ -198,7 +272,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
             rows[i].Set(line.Rank, line.Name, line.Score, isMine);
         }
         // Not among the ten: the player's own line under them, with its rank.
-        var below = mine < 0 && player is not null && standing is { Rank: { } ownRank, Score: { } ownBest };
+        var below = !daily && mine < 0 && player is not null && standing is { Rank: { } ownRank, Score: { } ownBest };
         gap!.GameObject.SetActive(below);
         if (below)
         {
@@ -208,11 +282,13 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         {
             own!.Root.SetActive(false);
         }
-        if (player is not null && standing is { Rank: null })
+        if (!daily && player is not null && standing is { Rank: null })
         {
             footer!.Content = "Signed in as " + player.Name + ": no score on the board yet";
         }
-        client.Diagnostic(player is not null && standing is { Rank: { } at, Score: { } score }
+        client.Diagnostic(daily
+            ? $"Game services: the daily board of {DailySeed.Format(day)} shows {System.Math.Min(top.Count, rows.Length)} rows"
+            : player is not null && standing is { Rank: { } at, Score: { } score }
             ? $"Game services: the board shows {System.Math.Min(top.Count, rows.Length)} rows, {player.Name} at rank {at} with {score}"
             : $"Game services: the board shows {System.Math.Min(top.Count, rows.Length)} rows");
     }

@@ -64,6 +64,8 @@ internal static class CarSelectPanelBuilder
         CaptionUnder(host, training.Transform, MenuAnimations.TrainingCaption, "TRAINING", 1f);
         CaptionUnder(host, training.Transform, MenuAnimations.ExitCaption, "EXIT", 0f);
 
+        root.AddComponent<HiddenInDailyRuns>().target = training.GameObject;
+
         // Where the panel starts until its animator first applies the hidden pose.
         body.SetActive(false);
         training.GameObject.SetActive(false);
