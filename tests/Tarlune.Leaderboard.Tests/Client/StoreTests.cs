@@ -1,4 +1,5 @@
 using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Tests.Support;
 
@@ -65,6 +66,41 @@ public sealed class StoreTests : IAsyncLifetime
         Assert.Equal([], await store.TopAsync(10, default));
     }
 
+    /// <summary>The embedded board keeps the server's daily rules, so a daily best taken offline is one a server would take.</summary>
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task Both_stores_keep_a_board_a_day_and_refuse_the_claims_the_server_refuses(string kind)
+    {
+        var today = new DateOnly(2026, 12, 24);
+        await using var store = await OpenAsync(kind, new FixedClock(new DateTimeOffset(2026, 12, 24, 0, 10, 0, TimeSpan.Zero)));
+        var ann = await store.RegisterAsync("Ann", default);
+        var bob = await store.RegisterAsync("Bob", default);
+        var yesterday = today.AddDays(-1);
+        Assert.Equal(new DailyScore(40, 40), await store.SubmitDailyAsync(ann, 40, yesterday, DailySeed.For(yesterday), default));
+        Assert.Equal(new DailyScore(40, 15), await store.SubmitDailyAsync(ann, 15, today, DailySeed.For(today), default));
+        Assert.Equal(new DailyScore(40, 15), await store.SubmitDailyAsync(ann, 9, today, DailySeed.For(today), default));
+        Assert.Equal(new DailyScore(22, 22), await store.SubmitDailyAsync(bob, 22, today, DailySeed.For(today), default));
+
+        Assert.Equal([new BoardRow(1, "Bob", 22), new BoardRow(2, "Ann", 15)], await store.DailyTopAsync(today, 10, default));
+        Assert.Equal([new BoardRow(1, "Ann", 40)], await store.DailyTopAsync(yesterday, 10, default));
+        Assert.Equal([new BoardRow(1, "Ann", 40), new BoardRow(2, "Bob", 22)], await store.TopAsync(10, default));
+
+        var refusals = new (Func<Task> Call, string Reason)[]
+        {
+            (() => store.SubmitDailyAsync(ann, 99, today.AddDays(-2), DailySeed.For(today.AddDays(-2)), default), "yesterday only"),
+            (() => store.SubmitDailyAsync(ann, 99, today, DailySeed.For(yesterday), default), "is not the daily seed"),
+            (() => store.SubmitDailyAsync(ann with { Token = "forged" }, 99, today, DailySeed.For(today), default), "wrong token"),
+            (() => store.DailyTopAsync(today, 101, default), "1 to 100"),
+        };
+        foreach (var (call, reason) in refusals)
+        {
+            var refused = await Assert.ThrowsAsync<LeaderboardException>(call);
+            Assert.Equal(LeaderboardFailure.Refused, refused.Failure);
+            Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+        }
+        Assert.Equal(40, (await store.StandingAsync(ann, default))?.Score);
+    }
+
     [Fact]
     public async Task Players_of_one_machine_share_the_embedded_board_and_it_outlives_the_game()
     {
@@ -96,13 +132,13 @@ public sealed class StoreTests : IAsyncLifetime
         Directory.Delete(folder, recursive: true);
     }
 
-    private async Task<ILeaderboardStore> OpenAsync(string kind)
+    private async Task<ILeaderboardStore> OpenAsync(string kind, TimeProvider? clock = null)
     {
         if (kind == Embedded)
         {
-            return EmbeddedLeaderboardStore.InDataFolder(folder);
+            return new EmbeddedLeaderboardStore(Path.Combine(folder, EmbeddedLeaderboardStore.DefaultFileName), clock);
         }
-        server = await InProcessServer.StartAsync(Backends.Sqlite);
+        server = await InProcessServer.StartAsync(Backends.Sqlite, clock: clock);
         return new OnlineLeaderboardStore(new Uri("http://localhost/"), handler: server.CreateHandler());
     }
 }

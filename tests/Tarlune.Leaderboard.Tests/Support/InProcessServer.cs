@@ -2,6 +2,8 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Tarlune.Leaderboard.Tests.Support;
 
@@ -26,7 +28,8 @@ public sealed class InProcessServer : IAsyncDisposable
     public HttpMessageHandler CreateHandler() => factory.Server.CreateHandler();
 
     /// <param name="scoreBurst">High by default so that only the rate-limit test meets the limit.</param>
-    public static async Task<InProcessServer> StartAsync(string backend, int scoreBurst = 100_000, int scoresPerMinute = 60)
+    /// <param name="clock">The server's calendar, for the daily board; the system's when null.</param>
+    public static async Task<InProcessServer> StartAsync(string backend, int scoreBurst = 100_000, int scoresPerMinute = 60, TimeProvider? clock = null)
     {
         var board = await TestBoard.CreateAsync(backend);
         var settings = new Dictionary<string, string>
@@ -38,7 +41,7 @@ public sealed class InProcessServer : IAsyncDisposable
         {
             settings[board.Arguments[i][2..]] = board.Arguments[i + 1];
         }
-        return new InProcessServer(board, new Factory(settings));
+        return new InProcessServer(board, new Factory(settings, clock));
     }
 
     public async Task<(string Id, string Token)> RegisterAsync(string name)
@@ -68,13 +71,17 @@ public sealed class InProcessServer : IAsyncDisposable
     }
 
     /// <summary>Any type of the server assembly names its entry point; the factory runs its Main.</summary>
-    private sealed class Factory(Dictionary<string, string> settings) : WebApplicationFactory<ServerOptions>
+    private sealed class Factory(Dictionary<string, string> settings, TimeProvider? clock) : WebApplicationFactory<ServerOptions>
     {
         protected override void ConfigureWebHost(IWebHostBuilder builder)
         {
             foreach (var (key, value) in settings)
             {
                 builder.UseSetting(key, value);
+            }
+            if (clock is not null)
+            {
+                builder.ConfigureTestServices(services => services.AddSingleton(clock));
             }
         }
     }

@@ -21,7 +21,7 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
     public EmbeddedLeaderboardStore(string databasePath, TimeProvider? clock = null)
     {
         this.clock = clock ?? TimeProvider.System;
-        database = new SqliteBoardDatabase(databasePath, this.clock);
+        database = new SqliteBoardDatabase(databasePath);
     }
 
     /// <summary>The board in <paramref name="dataFolder"/>'s <see cref="DefaultFileName"/>.</summary>
