@@ -15,11 +15,11 @@ internal sealed class GameTestHost : IDisposable
 {
     private readonly string dataFolder;
 
-    public GameTestHost(int width = 1080, int height = 1920, int seed = 7, bool loadScene = true, Action<GameHost>? beforeLoad = null, bool freshInstall = false, int scene = Scenes.GameScene.BuildIndex)
+    public GameTestHost(int width = 1080, int height = 1920, int seed = 7, bool loadScene = true, Action<GameHost>? beforeLoad = null, bool freshInstall = false, int scene = Scenes.GameScene.BuildIndex, TimeProvider? wallClock = null)
     {
         ClearStatics();
         dataFolder = Path.Combine(Path.GetTempPath(), "tarlune-game-tests", Guid.NewGuid().ToString("N"));
-        Headless = new HeadlessHost(width, height, seed, dataFolder, AssetsRoot);
+        Headless = new HeadlessHost(width, height, seed, dataFolder, AssetsRoot, wallClock: wallClock);
         if (!freshInstall)
         {
             Host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);

@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultFrameTime = 1f / 60f;
 
     /// <param name="platform">Makes the platform clients; the engine's fakes when null.</param>
-    public HeadlessHost(int width = 1080, int height = 1920, int seed = 1, string? dataFolder = null, string? assetsRoot = null, IFrameRenderer? renderer = null, Func<GameHost, PlatformClients>? platform = null)
+    public HeadlessHost(int width = 1080, int height = 1920, int seed = 1, string? dataFolder = null, string? assetsRoot = null, IFrameRenderer? renderer = null, Func<GameHost, PlatformClients>? platform = null, TimeProvider? wallClock = null)
     {
         Pointer = new ScriptedPointer();
         Keyboard = new ScriptedKeyboard();
@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
             PlatformFactory = platform,
             Gamepad = Gamepad,
             Focus = Focus,
+            WallClock = wallClock,
         });
     }
 

@@ -49,7 +49,7 @@ internal static class GameOverPanelBuilder
         Caption(host, "Title", card.Transform, "GAME OVER", 92f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -95f), new Vector2(CardSize.X - 80f, 110f));
         // A daily run's score says whose day it was: "DAILY RUN · 24 DEC 2026" instead of "SCORE".
         var scoreCaption = Caption(host, "Score Caption", card.Transform, "SCORE", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -222f), new Vector2(CardSize.X - 80f, 50f));
-        var dailyTag = scoreCaption.GameObject.AddComponent<DailyTag>();
+        var dailyTag = root.AddComponent<DailyTag>();
         dailyTag.label = scoreCaption;
         dailyTag.ordinary = "SCORE";
         var score = Caption(host, "Run Score", card.Transform, "0", 180f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -270f), new Vector2(CardSize.X - 80f, 200f));

@@ -29,7 +29,9 @@ internal static class HudBuilder
         var tag = Box(host, "Daily Tag", tagHolder.Transform, Top, Top, new Vector2(0f, -layout.TopBarCentre - MenuLayout.TopBarHeight * 0.5f - 12f), new Vector2(420f, 56f));
         Card(host, tag, "panel");
         var tagText = Caption(host, "Day", tag.Transform, "DAILY RUN", 30f, MenuStyle.Gold, TextAnchor.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(400f, 48f));
-        var daily = tagHolder.AddComponent<DailyTag>();
+        tag.SetActive(false);
+        // On the root, which is active from the start, so the tag is right from the run's first frame.
+        var daily = root.AddComponent<DailyTag>();
         daily.shown = tag;
         daily.label = tagText;
         body.SetActive(false);
