@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarlune.Desktop.Hosting;
+using Tarlune.Desktop.Tests.Harness;
+using Tarlune.Game.Daily;
+using static Tarlune.Desktop.Tests.Harness.WindowScreen;
+
+namespace Tarlune.Desktop.Tests;
+
+/// <summary>Today's daily run, from the title's Daily choice in the window and from --daily in a script.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class DailyDesktopTests : IDisposable
+{
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
+    private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-daily-").FullName;
+
+    private static string Display => XvfbDisplay.Instance.Name!;
+
+    /// <summary>Today by this machine's UTC clock, and yesterday too when the test runs across midnight.</summary>
+    private static DateOnly[] Days(DateOnly before) => [before, DailySeed.Today(TimeProvider.System)];
+
+    [WindowFact]
+    public void The_titles_daily_choice_clicked_in_the_window_starts_todays_daily_run()
+    {
+        var data = Path.Combine(scratch, "data");
+        SavedProgress.PastTheTutorials(data);
+        var before = DailySeed.Today(TimeProvider.System);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
+        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
+        var window = XTools.FindWindow(Display, Patient) ?? throw new InvalidOperationException("the window never showed:\n" + game.Transcript());
+        (int X, int Y) daily;
+        using (var title = SceneTwin.Title(seed: 4))
+        {
+            title.StepSeconds(1.5f);
+            daily = title.WindowPointOf(title.Find("Daily Button"), 540, 960);
+        }
+        Thread.Sleep(1500);
+        Click(Display, window, daily);
+        // Car select of the daily runs: Enter plays, as at any car select.
+        var log = Path.Combine(data, "tarlune.log");
+        var started = GameLog.WaitFor(() =>
+        {
+            Key(Display, window, "Return");
+            return GameLog.Lines(log).Any(l => l.StartsWith("[warning] Start daily run ", StringComparison.Ordinal));
+        }, TimeSpan.FromSeconds(40));
+        game.RequestQuit();
+        Assert.Equal(0, game.WaitForExit(Patient));
+        var lines = GameLog.Lines(log);
+        Assert.True(started, "the Daily choice did not lead to a daily run:\n" + string.Join('\n', lines));
+        var line = lines.First(l => l.StartsWith("[warning] Start daily run ", StringComparison.Ordinal));
+        Assert.Contains(Days(before), day => line == $"[warning] Start daily run {DailySeed.Format(day)} (seed {DailySeed.For(day)})");
+        Assert.DoesNotContain("[warning] Start real race", lines);
+    }
+
+    [Fact]
+    public void A_headless_daily_autoplay_from_an_empty_folder_plays_daily_runs_on_the_days_seed()
+    {
+        var before = DailySeed.Today(TimeProvider.System);
+        var options = OptionsParser.Parse(["--headless", "--daily", "--autoplay", "--frames", "3000", "--data-dir", Path.Combine(scratch, "fresh")], out var error);
+        Assert.Null(error);
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(options!, output, errors));
+        var line = output.ToString().Trim();
+        using var summary = JsonDocument.Parse(line);
+        var root = summary.RootElement;
+        var day = DateOnly.ParseExact(root.GetProperty("daily").GetString()!, DailySeed.DayFormat, CultureInfo.InvariantCulture);
+        Assert.Contains(day, Days(before));
+        Assert.Equal(DailySeed.For(day), root.GetProperty("seed").GetInt32());
+        Assert.Equal(DailySeed.For(day), root.GetProperty("dailySeed").GetInt32());
+        Assert.Equal("Game", root.GetProperty("scene").GetString());
+        Assert.True(root.GetProperty("crashes").GetInt32() >= 1, line);
+        Assert.True(root.GetProperty("bestScore").GetInt32() > 0, line);
+        Assert.Equal(root.GetProperty("bestScore").GetInt32(), root.GetProperty("dailyBest").GetInt32());
+        // The first-time tutorials were left for an ordinary run.
+        Assert.Equal(0, root.GetProperty("TutorialDone").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
