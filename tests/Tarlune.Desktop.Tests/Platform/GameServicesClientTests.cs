@@ -2,6 +2,8 @@ using Tarlune.Desktop.Hosting;
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Desktop.Tests.Harness;
 using Tarlune.Engine.Input;
+using Tarlune.Game;
+using Tarlune.Game.Daily;
 using Tarlune.Game.Services;
 
 namespace Tarlune.Desktop.Tests.Platform;
@@ -144,6 +146,43 @@ public sealed class GameServicesClientTests : IDisposable
         Assert.Equal("1 Racer0 100", rows[0]);
         Assert.Equal("10 Racer9 91", rows[9]);
         Assert.Equal("*12 Me 40", rows[10]);
+    }
+
+    [Fact]
+    public async Task During_daily_runs_the_board_opens_on_todays_tab_and_switches_by_key_and_by_press()
+    {
+        var today = DailySeed.Today(TimeProvider.System);
+        await using (var store = EmbeddedLeaderboardStore.InDataFolder(data))
+        {
+            var ann = await store.RegisterAsync("Ann", default);
+            var bob = await store.RegisterAsync("Bob", default);
+            var cat = await store.RegisterAsync("Cat", default);
+            await store.SubmitAsync(ann, 90, default);
+            await store.SubmitDailyAsync(ann, 12, today, DailySeed.For(today), default);
+            await store.SubmitDailyAsync(bob, 30, today, DailySeed.For(today), default);
+            await store.SubmitAsync(cat, 50, default);
+            new ProfileStore(data).Save(store.ProfileKey, ann);
+        }
+        using var game = new ServicesHost(data, beforeLoad: host => GameEntry.ChooseDaily(host));
+        var services = game.Platform.GameServices;
+        game.WaitFor(() => services.IsSignedIn);
+        GooglePlayServiceCustom.instance!.ButtonLeaderboard();
+        var screen = services.Screen;
+        game.WaitFor(() => screen.ShownRows.Count > 0);
+        Assert.True(screen.ShowsDaily);
+        Assert.Equal(["1 Bob 30", "*2 Ann 12"], screen.ShownRows);
+
+        game.Headless.Keyboard.Tap(Key.Tab);
+        game.WaitFor(() => screen.ShownRows.Count == 3);
+        Assert.False(screen.ShowsDaily);
+        Assert.Equal(["*1 Ann 90", "2 Cat 50", "3 Bob 30"], screen.ShownRows);
+
+        game.Click(game.Host.Find("Daily Tab")!);
+        game.WaitFor(() => screen.ShownRows.Count == 2);
+        Assert.Equal(["1 Bob 30", "*2 Ann 12"], screen.ShownRows);
+        game.Headless.Keyboard.Tap(Key.Left);
+        game.WaitFor(() => screen.ShownRows.Count == 3);
+        Assert.False(screen.ShowsDaily);
     }
 
     [Fact]

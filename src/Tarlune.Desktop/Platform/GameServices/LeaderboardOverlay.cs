@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Game.Scenes.Menu;
 using Tarlune.Engine.Core;
@@ -122,41 +123,11 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         {
             // The day's board has no rank endpoint of its own: the player's row is found by name.
             standingArrived = true;
-            client.FetchDaily(day, result =>
-            {
-                if (asked != request)
-                {
-                    return;
-                }
-                if (!result.Succeeded)
-                {
-                    client.Diagnostic("Game services: the daily board could not be read: " + result.Reason);
-                    ShowMessage("The board could not be reached: " + result.Reason, MenuStyle.Coral);
-                    top = null;
-                    return;
-                }
-                top = result.Value;
-                FillRows();
-            });
+            client.FetchDaily(day, result => TopArrived(asked, "daily board", result));
             return;
         }
         client.Fetch(
-            result =>
-            {
-                if (asked != request)
-                {
-                    return;
-                }
-                if (!result.Succeeded)
-                {
-                    client.Diagnostic("Game services: the board could not be read: " + result.Reason);
-                    ShowMessage("The board could not be reached: " + result.Reason, MenuStyle.Coral);
-                    top = null;
-                    return;
-                }
-                top = result.Value;
-                FillRows();
-            },
+            result => TopArrived(asked, "board", result),
             result =>
             {
                 if (asked != request)
@@ -167,6 +138,24 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
                 standing = result.Succeeded ? result.Value : null;
                 FillRows();
             });
+    }
+
+    /// <summary>The rows of the request <paramref name="asked"/>; an answer to an older request is dropped.</summary>
+    private void TopArrived(int asked, string board, LeaderboardResult<IReadOnlyList<BoardRow>> result)
+    {
+        if (asked != request)
+        {
+            return;
+        }
+        if (!result.Succeeded)
+        {
+            client.Diagnostic($"Game services: the {board} could not be read: " + result.Reason);
+            ShowMessage("The board could not be reached: " + result.Reason, MenuStyle.Coral);
+            top = null;
+            return;
+        }
+        top = result.Value;
+        FillRows();
     }
 
     public void Close()
