@@ -38,7 +38,16 @@ public sealed class DailyRunTests
             using var game = new GameTestHost(seed: seed, scene: TitleScene.BuildIndex, wallClock: Noon());
             var menu = new MenuDriver(game);
             var daily = game.Host.FindObjectOfType<MainMenuController>()!.Transform.FindInHierarchy(Scenes.Title.TitleMenuBuilder.DailyName)!.GameObject.GetComponent<Button>()!;
-            menu.WaitAndClick(daily);
+            // One way by the pointer, the other by its key.
+            if (seed == 7)
+            {
+                menu.WaitAndClick(daily);
+            }
+            else
+            {
+                menu.WaitFor(daily);
+                game.Headless.Keyboard.Tap(Engine.Input.Key.D);
+            }
             game.RunUntil(() => game.Host.Scenes.CurrentIndex == GameScene.BuildIndex, 200, "the game scene");
             for (var run = 0; run < 2; run++)
             {
