@@ -186,6 +186,33 @@ public sealed class GameServicesClientTests : IDisposable
     }
 
     [Fact]
+    public async Task A_daily_score_goes_with_the_runs_seed_and_one_the_days_board_refuses_still_counts_all_time()
+    {
+        var today = DailySeed.Today(TimeProvider.System);
+        await using (var store = EmbeddedLeaderboardStore.InDataFolder(data))
+        {
+            new ProfileStore(data).Save(store.ProfileKey, await store.RegisterAsync("Ann", default));
+        }
+        var answers = new List<bool>();
+        using (var game = new ServicesHost(data))
+        {
+            var services = game.Platform.GameServices;
+            game.WaitFor(() => services.IsSignedIn);
+            // The host's generator is not on the day's seed: the day's board says no.
+            services.ReportScore(33, DailyBoard.Id(today), answers.Add);
+            game.WaitFor(() => answers.Count == 1);
+            game.Host.Random.Reseed(DailySeed.For(today));
+            services.ReportScore(21, DailyBoard.Id(today), answers.Add);
+            game.WaitFor(() => answers.Count == 2);
+            Assert.Contains(game.Lines, l => l.Contains("is not the daily seed", StringComparison.Ordinal));
+        }
+        Assert.Equal([true, true], answers);
+        await using var board = EmbeddedLeaderboardStore.InDataFolder(data);
+        Assert.Equal([new Leaderboard.Board.BoardRow(1, "Ann", 33)], await board.TopAsync(10, default));
+        Assert.Equal([new Leaderboard.Board.BoardRow(1, "Ann", 21)], await board.DailyTopAsync(today, 10, default));
+    }
+
+    [Fact]
     public void While_the_board_is_up_presses_go_to_it_and_its_close_control_gives_the_screen_back()
     {
         using var game = Start();

@@ -95,13 +95,28 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             var seed = Layer.Host.Random.Seed;
             InTurn(() => board.SubmitDaily(player, score, day, seed, result =>
             {
-                Diagnostic(result.Succeeded
-                    ? $"Game services: daily score {score} to {leaderboardId} on the {Location} board, best of the day {result.Value.DailyBest}"
-                    : $"Game services: daily score {score} to {leaderboardId} failed: {result.Reason}");
-                done(result.Succeeded);
+                if (result.Succeeded)
+                {
+                    Diagnostic($"Game services: daily score {score} to {leaderboardId} on the {Location} board, best of the day {result.Value.DailyBest}");
+                    done(true);
+                    return;
+                }
+                Diagnostic($"Game services: daily score {score} to {leaderboardId} failed: {result.Reason}");
+                if (result.Failure == LeaderboardFailure.Refused)
+                {
+                    // The day's board would not take it (a clock a day off, say): it is still a score for the all-time board.
+                    Submit(player, score, "the all-time board", done);
+                    return;
+                }
+                done(false);
             }));
             return;
         }
+        Submit(player, score, leaderboardId, done);
+    }
+
+    private void Submit(PlayerProfile player, long score, string leaderboardId, Action<bool> done)
+    {
         InTurn(() => board.Submit(player, score, result =>
         {
             Diagnostic(result.Succeeded
