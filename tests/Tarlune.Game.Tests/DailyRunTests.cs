@@ -120,5 +120,10 @@ public sealed class DailyRunTests
         // Below the all-time best, yet the best of the new day.
         Assert.Equal([new ReportedScore(8, "daily:2026-12-24"), new ReportedScore(3, "daily:2026-12-25")], services.ReportedScores);
         Assert.Equal((0, 3, 8), (game.Director.DailyBest(ChristmasEve), game.Director.DailyBest(christmas), game.Host.Preferences.GetInt(GlobalConstant.prefHighScore, 0)));
+        // The card weighs the run against its day: a new best of the day, shown as today's best.
+        menu.WaitFor(menu.Continue);
+        Assert.True(menu.Menu.newBestScoreMark!.ActiveSelf);
+        Assert.Equal("3", menu.Menu.bestScore!.Content);
+        Assert.Equal("TODAY'S BEST", menu.Menu.bestScore.Transform.Parent!.FindInHierarchy("Best Caption")!.GameObject.GetComponent<Text>()!.Content);
     }
 }

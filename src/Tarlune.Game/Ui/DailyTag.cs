@@ -20,6 +20,9 @@ public sealed class DailyTag : Component
     /// <summary>What the label says in an ordinary run, for a label that is not hidden then; null leaves it.</summary>
     public string? ordinary;
 
+    /// <summary>Whether the day follows the prefix.</summary>
+    public bool withDay = true;
+
     protected override void OnActivate()
     {
         Refresh();
@@ -47,7 +50,7 @@ public sealed class DailyTag : Component
         if (daily.Chosen)
         {
             var day = daily.Day ?? DailySeed.Today(Host.WallClock);
-            label.Content = prefix + "  ·  " + Spoken(day);
+            label.Content = withDay ? prefix + "  ·  " + Spoken(day) : prefix;
         }
         else if (ordinary is not null)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using Tarlune.Game.Daily;
 using Tarlune.Game.Services;
 
 namespace Tarlune.Game.Ui;
@@ -27,8 +28,11 @@ public sealed partial class MenuController
         animateStartTime = Host.Time.Time;
         currentScore = 0;
         targetScore = Director().GetCurrentScore();
-        // The director stores a new best only after this event, so this is the best from before the run.
-        currentBestScore = Host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
+        // The director stores a new best only after this event, so this is the best from before the run:
+        // for a daily run, the best of its day, which is what the run was up against.
+        currentBestScore = DailyChallenge.Of(Host) is { Chosen: true, Day: { } day }
+            ? Director().DailyBest(day)
+            : Host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
         newBestScoreMark?.SetActive(currentBestScore < targetScore);
         AdmobDemo.instance?.ShowBanner();
     }

@@ -56,7 +56,12 @@ internal static class GameOverPanelBuilder
 
         var bestStrip = Box(host, "Best", card.Transform, Top, Top, new Vector2(0f, -488f), new Vector2(560f, 170f));
         Card(host, bestStrip, "slot_tile");
-        Caption(host, "Best Caption", bestStrip.Transform, "BEST", 36f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -16f), new Vector2(400f, 44f));
+        var bestCaption = Caption(host, "Best Caption", bestStrip.Transform, "BEST", 36f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -16f), new Vector2(400f, 44f));
+        var dailyBestTag = root.AddComponent<DailyTag>();
+        dailyBestTag.label = bestCaption;
+        dailyBestTag.ordinary = "BEST";
+        dailyBestTag.prefix = "TODAY'S BEST";
+        dailyBestTag.withDay = false;
         var best = Caption(host, "Best Score", bestStrip.Transform, "0", 92f, MenuStyle.Gold, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -56f), new Vector2(520f, 104f));
 
         var actions = Box(host, "Actions", card.Transform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, 125f), new Vector2(CardSize.X - 60f, 160f));
