@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Physics;
 using Tarlune.Engine.Routines;
@@ -41,7 +42,7 @@ public abstract class Component
     private bool enabled = true;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public GameObject GameObject => gameObject ?? ThrowNotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -165,4 +166,8 @@ public abstract class Component
     }
 
     public override string ToString() => gameObject is null ? GetType().Name : $"{gameObject.Name} ({GetType().Name})";
+
+    // Out of line, so the getter stays small enough to be inlined into every handler that reads it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameObject ThrowNotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 }

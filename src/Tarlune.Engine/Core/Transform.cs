@@ -23,6 +23,12 @@ public sealed class Transform
     /// </summary>
     internal int Version { get; private set; }
 
+    /// <summary>
+    /// Set once a UI rectangle or canvas lives on this object: the UI lays out again only when told,
+    /// and this transform's scale and parent are part of its layout.
+    /// </summary>
+    internal bool InUiLayout { get; set; }
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -187,6 +193,10 @@ public sealed class Transform
     private void Moved()
     {
         Version++;
+        if (InUiLayout)
+        {
+            GameObject.Host.Ui.MarkChanged();
+        }
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Moved();

@@ -30,6 +30,8 @@ public sealed class Canvas : Component
     /// <summary>Screen pixels per reference unit.</summary>
     public float ScaleFactor => Host.Ui.ScaleFactor;
 
+    protected internal override void OnRegister() => Transform.InUiLayout = true;
+
     protected internal override void OnBecameActive() => Host.Ui.MarkChanged();
 
     protected internal override void OnDeactivated() => Host.Ui.MarkChanged();

@@ -18,7 +18,17 @@ public sealed class Mask : Component
     public bool ShowMaskGraphic
     {
         get => showMaskGraphic;
-        set => showMaskGraphic = value;
+        set
+        {
+            if (showMaskGraphic != value)
+            {
+                showMaskGraphic = value;
+                if (IsActiveAndEnabled)
+                {
+                    Host.Ui.MarkChanged();
+                }
+            }
+        }
     }
 
     /// <summary>An element given no rectangle by the time it activates gets a default one.</summary>

@@ -133,6 +133,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         ApplyTint();
     }
 
+    // The layout tells a control newly switched on what the groups above it allow.
+    protected internal override void OnBecameActive() => Host.Ui.MarkChanged();
+
     protected internal override void OnDeactivated()
     {
         pointerInside = false;

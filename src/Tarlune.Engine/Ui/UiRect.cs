@@ -176,6 +176,7 @@ public sealed class UiRect : Component
             Host.Log.Error($"\"{GameObject.Name}\" has more than one UiRect; only the first is laid out");
             return;
         }
+        Transform.InUiLayout = true;
         // Siblings added before this rectangle could not link themselves.
         LinkedGraphic ??= GetComponent<Graphic>();
         LinkedGroup ??= GetComponent<CanvasGroup>();

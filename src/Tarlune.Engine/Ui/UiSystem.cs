@@ -151,15 +151,12 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// Lays the canvases out after the frame's work. A transform's scale or parent can change without
-    /// telling the UI, so every frame re-resolves once; between layouts the rectangles are cached.
+    /// Lays the canvases out after the frame's work, when anything they depend on changed: every
+    /// rectangle, group, mask, canvas and graphic reports its changes and its switching on and off,
+    /// and a transform of the UI reports a move, a scale and a new parent. Most frames of play change
+    /// nothing in the UI, and those keep the last layout and draw list.
     /// </summary>
-    internal void Layout()
-    {
-        CheckScreen();
-        Version++;
-        Walk();
-    }
+    internal void Layout() => EnsureLaidOut();
 
     private void Walk()
     {
