@@ -56,6 +56,9 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
 
     internal float BoxOffsetX => boxOffsetX;
 
+    /// <summary>The car's transform, held: the traffic reads every car's place every frame.</summary>
+    internal Transform Place => place ??= Transform;
+
     public void AssignName(string name, PoolingSystem pool)
     {
         poolName = name;
@@ -95,7 +98,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
 
     protected override void OnFrame()
     {
-        var transform = Transform;
+        var transform = Place;
         var dt = Host.Time.DeltaTime;
         KeepBehindSlowerCar(dt);
         transform.Position += new Vector3(0f, CurrentSpeed * dt, 0f);
@@ -139,7 +142,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
                 {
                     continue;
                 }
-                var at = (other.place ??= other.Transform).Position;
+                var at = other.Place.Position;
                 if (MathF.Abs(at.X + other.boxOffsetX - centreX) >= halfWidth + other.halfWidth)
                 {
                     continue;

@@ -4,9 +4,10 @@ using Tarlune.Engine.Hosting;
 namespace Tarlune.Game.Vehicles;
 
 /// <summary>
-/// Where every traffic car of a host stands before this frame's traffic moves, grouped by lane, so
-/// a car finds the one ahead of it in its lane without looking at every car on the road. Made once
-/// per host (<see cref="GameHost.Shared{T}"/>) and refreshed by the first car that asks in a frame.
+/// Where every traffic car of a host stands before this frame's traffic moves, grouped by lane and
+/// sorted up the road within each lane, so a car finds the one ahead of it in its lane by looking
+/// only at the few cars just above it. Made once per host (<see cref="GameHost.Shared{T}"/>) and
+/// refreshed by the first car that asks in a frame.
 /// </summary>
 internal sealed class TrafficSnapshot
 {
@@ -15,16 +16,29 @@ internal sealed class TrafficSnapshot
 
     private readonly int[] bucketStart = new int[Buckets + 1];
     private readonly int[] bucketFill = new int[Buckets];
+
+    // The cars as read, in the order of the traffic set.
+    private SimpleCarController[] readCar = new SimpleCarController[64];
+    private float[] readX = new float[64];
+    private float[] readY = new float[64];
+    private float[] readTail = new float[64];
+    private float[] readHalfWidth = new float[64];
+    private int[] readBucket = new int[64];
+
+    // The cars bucket by bucket, each bucket in ascending y.
     private SimpleCarController[] cars = new SimpleCarController[64];
     private float[] centreX = new float[64];
     private float[] y = new float[64];
     private float[] tail = new float[64];
     private float[] halfWidth = new float[64];
-    private int[] bucketOf = new int[64];
-    private int count;
+
+    // A car's place in the order the cars were once looked at (bucket by bucket, each in the order
+    // of the traffic set): of two cars at the same distance ahead, the earlier one is the answer.
+    private int[] rank = new int[64];
     private int frame = -1;
     private float widest;
     private float offCentre;
+    private float longestBelowCentre;
 
     /// <summary>
     /// Buckets on each side a car must look into. Two cars d buckets apart stand at least
@@ -45,50 +59,95 @@ internal sealed class TrafficSnapshot
             frame = frameCount;
         }
         gap = float.PositiveInfinity;
-        var position = car.Transform.Position;
+        var position = car.Place.Position;
         var x = position.X + car.BoxOffsetX;
         var front = position.Y + car.DistanceFromCenterToTop;
         var home = BucketOf(x);
         var reach = Reach;
-        var first = bucketStart[Math.Max(0, home - reach)];
-        var last = bucketStart[Math.Min(Buckets, home + reach + 1)];
+        var reachHalfWidth = car.HalfWidth;
         SimpleCarController? ahead = null;
-        for (var i = first; i < last; i++)
+        var aheadRank = int.MaxValue;
+        for (var bucket = Math.Max(0, home - reach); bucket <= Math.Min(Buckets - 1, home + reach); bucket++)
         {
-            var other = cars[i];
-            if (other == car || !(y[i] > position.Y) || MathF.Abs(centreX[i] - x) >= car.HalfWidth + halfWidth[i])
+            var last = bucketStart[bucket + 1];
+            for (var i = FirstAbove(bucketStart[bucket], last, position.Y); i < last; i++)
             {
-                continue;
-            }
-            var toTail = tail[i] - front;
-            if (toTail < gap)
-            {
-                gap = toTail;
-                ahead = other;
+                // No tail lies lower than its car's y less the longest distance down to a tail, and
+                // the cars from here on only stand higher: none of them can be nearer.
+                if (y[i] - longestBelowCentre - front > gap)
+                {
+                    break;
+                }
+                var other = cars[i];
+                if (other == car || MathF.Abs(centreX[i] - x) >= reachHalfWidth + halfWidth[i])
+                {
+                    continue;
+                }
+                var toTail = tail[i] - front;
+                if (toTail < gap || (toTail == gap && rank[i] < aheadRank))
+                {
+                    gap = toTail;
+                    ahead = other;
+                    aheadRank = rank[i];
+                }
             }
         }
         return ahead;
+    }
+
+    /// <summary>The first index in [start, end) whose y lies above <paramref name="above"/>.</summary>
+    private int FirstAbove(int start, int end, float above)
+    {
+        while (start < end)
+        {
+            var middle = (start + end) >>> 1;
+            if (y[middle] > above)
+            {
+                end = middle;
+            }
+            else
+            {
+                start = middle + 1;
+            }
+        }
+        return start;
     }
 
     private void Refresh(ActiveSet<SimpleCarController> traffic)
     {
         Grow(traffic.Count);
         Array.Clear(bucketFill);
-        count = 0;
+        var count = 0;
         widest = 0f;
         offCentre = 0f;
-        // Count per bucket first, then lay the cars out bucket by bucket.
+        longestBelowCentre = float.NegativeInfinity;
+        // Each car is read once, then the cars are laid out bucket by bucket from what was read.
         for (var i = 0; i < traffic.Count; i++)
         {
-            if (traffic[i] is { } car)
+            if (traffic[i] is not { } car)
             {
-                var x = car.Transform.Position.X + car.BoxOffsetX;
-                var bucket = BucketOf(x);
-                bucketOf[count++] = bucket;
-                bucketFill[bucket]++;
-                widest = MathF.Max(widest, car.HalfWidth);
-                offCentre = MathF.Max(offCentre, MathF.Abs(x - (bucket - Buckets / 2)));
+                continue;
             }
+            var at = car.Place.Position;
+            var x = at.X + car.BoxOffsetX;
+            var bucket = BucketOf(x);
+            widest = MathF.Max(widest, car.HalfWidth);
+            offCentre = MathF.Max(offCentre, MathF.Abs(x - (bucket - Buckets / 2)));
+            // A car whose y is not a number is ahead of nothing and nothing is ahead of it; it would
+            // only spoil the order.
+            if (float.IsNaN(at.Y))
+            {
+                continue;
+            }
+            longestBelowCentre = MathF.Max(longestBelowCentre, car.DistanceFromCenterToBottom);
+            readCar[count] = car;
+            readX[count] = x;
+            readY[count] = at.Y;
+            readTail[count] = at.Y - car.DistanceFromCenterToBottom;
+            readHalfWidth[count] = car.HalfWidth;
+            readBucket[count] = bucket;
+            bucketFill[bucket]++;
+            count++;
         }
         bucketStart[0] = 0;
         for (var b = 0; b < Buckets; b++)
@@ -96,21 +155,51 @@ internal sealed class TrafficSnapshot
             bucketStart[b + 1] = bucketStart[b] + bucketFill[b];
             bucketFill[b] = bucketStart[b];
         }
-        var n = 0;
-        for (var i = 0; i < traffic.Count; i++)
+        for (var n = 0; n < count; n++)
         {
-            if (traffic[i] is not { } car)
+            var slot = bucketFill[readBucket[n]]++;
+            Put(slot, slot, readCar[n], readX[n], readY[n], readTail[n], readHalfWidth[n]);
+        }
+        for (var b = 0; b < Buckets; b++)
+        {
+            SortByY(bucketStart[b], bucketStart[b + 1]);
+        }
+        Array.Clear(readCar, 0, count);
+    }
+
+    // Insertion sort, stable: a lane holds a handful of cars, and mostly in the order of last frame.
+    private void SortByY(int start, int end)
+    {
+        for (var i = start + 1; i < end; i++)
+        {
+            if (y[i - 1] <= y[i])
             {
                 continue;
             }
-            var slot = bucketFill[bucketOf[n++]]++;
-            var at = car.Transform.Position;
-            cars[slot] = car;
-            centreX[slot] = at.X + car.BoxOffsetX;
-            y[slot] = at.Y;
-            tail[slot] = at.Y - car.DistanceFromCenterToBottom;
-            halfWidth[slot] = car.HalfWidth;
+            var car = cars[i];
+            var carX = centreX[i];
+            var carY = y[i];
+            var carTail = tail[i];
+            var carHalfWidth = halfWidth[i];
+            var carRank = rank[i];
+            var j = i - 1;
+            while (j >= start && y[j] > carY)
+            {
+                Put(j + 1, rank[j], cars[j], centreX[j], y[j], tail[j], halfWidth[j]);
+                j--;
+            }
+            Put(j + 1, carRank, car, carX, carY, carTail, carHalfWidth);
         }
+    }
+
+    private void Put(int slot, int order, SimpleCarController car, float x, float carY, float carTail, float carHalfWidth)
+    {
+        cars[slot] = car;
+        centreX[slot] = x;
+        y[slot] = carY;
+        tail[slot] = carTail;
+        halfWidth[slot] = carHalfWidth;
+        rank[slot] = order;
     }
 
     private static int BucketOf(float x)
@@ -128,11 +217,17 @@ internal sealed class TrafficSnapshot
             return;
         }
         var size = Math.Max(needed, cars.Length * 2);
+        Array.Resize(ref readCar, size);
+        Array.Resize(ref readX, size);
+        Array.Resize(ref readY, size);
+        Array.Resize(ref readTail, size);
+        Array.Resize(ref readHalfWidth, size);
+        Array.Resize(ref readBucket, size);
         Array.Resize(ref cars, size);
         Array.Resize(ref centreX, size);
         Array.Resize(ref y, size);
         Array.Resize(ref tail, size);
         Array.Resize(ref halfWidth, size);
-        Array.Resize(ref bucketOf, size);
+        Array.Resize(ref rank, size);
     }
 }
