@@ -17,24 +17,12 @@ internal sealed class TrafficSnapshot
     private readonly int[] bucketStart = new int[Buckets + 1];
     private readonly int[] bucketFill = new int[Buckets];
 
-    // The cars as read, in the order of the traffic set.
-    private SimpleCarController[] readCar = new SimpleCarController[64];
-    private float[] readX = new float[64];
-    private float[] readY = new float[64];
-    private float[] readTail = new float[64];
-    private float[] readHalfWidth = new float[64];
-    private int[] readBucket = new int[64];
-
-    // The cars bucket by bucket, each bucket in ascending y.
-    private SimpleCarController[] cars = new SimpleCarController[64];
-    private float[] centreX = new float[64];
-    private float[] y = new float[64];
-    private float[] tail = new float[64];
-    private float[] halfWidth = new float[64];
-
-    // A car's place in the order the cars were once looked at (bucket by bucket, each in the order
-    // of the traffic set): of two cars at the same distance ahead, the earlier one is the answer.
-    private int[] rank = new int[64];
+    // The cars as read, in the order of the traffic set; then bucket by bucket, each bucket in
+    // ascending y. A car's rank is its place in the order the cars were once looked at (bucket by
+    // bucket, each in the order of the traffic set): of two cars at the same distance ahead, the
+    // earlier one is the answer.
+    private Entry[] read = new Entry[64];
+    private Entry[] cars = new Entry[64];
     private int frame = -1;
     private float widest;
     private float offCentre;
@@ -72,23 +60,23 @@ internal sealed class TrafficSnapshot
             var last = bucketStart[bucket + 1];
             for (var i = FirstAbove(bucketStart[bucket], last, position.Y); i < last; i++)
             {
+                ref readonly var other = ref cars[i];
                 // No tail lies lower than its car's y less the longest distance down to a tail, and
                 // the cars from here on only stand higher: none of them can be nearer.
-                if (y[i] - longestBelowCentre - front > gap)
+                if (other.Y - longestBelowCentre - front > gap)
                 {
                     break;
                 }
-                var other = cars[i];
-                if (other == car || MathF.Abs(centreX[i] - x) >= reachHalfWidth + halfWidth[i])
+                if (other.Car == car || MathF.Abs(other.X - x) >= reachHalfWidth + other.HalfWidth)
                 {
                     continue;
                 }
-                var toTail = tail[i] - front;
-                if (toTail < gap || (toTail == gap && rank[i] < aheadRank))
+                var toTail = other.Tail - front;
+                if (toTail < gap || (toTail == gap && other.Rank < aheadRank))
                 {
                     gap = toTail;
-                    ahead = other;
-                    aheadRank = rank[i];
+                    ahead = other.Car;
+                    aheadRank = other.Rank;
                 }
             }
         }
@@ -101,7 +89,7 @@ internal sealed class TrafficSnapshot
         while (start < end)
         {
             var middle = (start + end) >>> 1;
-            if (y[middle] > above)
+            if (cars[middle].Y > above)
             {
                 end = middle;
             }
@@ -140,12 +128,15 @@ internal sealed class TrafficSnapshot
                 continue;
             }
             longestBelowCentre = MathF.Max(longestBelowCentre, car.DistanceFromCenterToBottom);
-            readCar[count] = car;
-            readX[count] = x;
-            readY[count] = at.Y;
-            readTail[count] = at.Y - car.DistanceFromCenterToBottom;
-            readHalfWidth[count] = car.HalfWidth;
-            readBucket[count] = bucket;
+            read[count] = new Entry
+            {
+                Car = car,
+                X = x,
+                Y = at.Y,
+                Tail = at.Y - car.DistanceFromCenterToBottom,
+                HalfWidth = car.HalfWidth,
+                Rank = bucket,
+            };
             bucketFill[bucket]++;
             count++;
         }
@@ -157,49 +148,35 @@ internal sealed class TrafficSnapshot
         }
         for (var n = 0; n < count; n++)
         {
-            var slot = bucketFill[readBucket[n]]++;
-            Put(slot, slot, readCar[n], readX[n], readY[n], readTail[n], readHalfWidth[n]);
+            var slot = bucketFill[read[n].Rank]++;
+            cars[slot] = read[n];
+            cars[slot].Rank = slot;
         }
         for (var b = 0; b < Buckets; b++)
         {
             SortByY(bucketStart[b], bucketStart[b + 1]);
         }
-        Array.Clear(readCar, 0, count);
+        Array.Clear(read, 0, count);
     }
 
-    // Insertion sort, stable: a lane holds a handful of cars, and mostly in the order of last frame.
+    // Insertion sort, stable: a lane holds a handful of cars.
     private void SortByY(int start, int end)
     {
         for (var i = start + 1; i < end; i++)
         {
-            if (y[i - 1] <= y[i])
+            if (cars[i - 1].Y <= cars[i].Y)
             {
                 continue;
             }
-            var car = cars[i];
-            var carX = centreX[i];
-            var carY = y[i];
-            var carTail = tail[i];
-            var carHalfWidth = halfWidth[i];
-            var carRank = rank[i];
+            var moving = cars[i];
             var j = i - 1;
-            while (j >= start && y[j] > carY)
+            while (j >= start && cars[j].Y > moving.Y)
             {
-                Put(j + 1, rank[j], cars[j], centreX[j], y[j], tail[j], halfWidth[j]);
+                cars[j + 1] = cars[j];
                 j--;
             }
-            Put(j + 1, carRank, car, carX, carY, carTail, carHalfWidth);
+            cars[j + 1] = moving;
         }
-    }
-
-    private void Put(int slot, int order, SimpleCarController car, float x, float carY, float carTail, float carHalfWidth)
-    {
-        cars[slot] = car;
-        centreX[slot] = x;
-        y[slot] = carY;
-        tail[slot] = carTail;
-        halfWidth[slot] = carHalfWidth;
-        rank[slot] = order;
     }
 
     private static int BucketOf(float x)
@@ -217,17 +194,18 @@ internal sealed class TrafficSnapshot
             return;
         }
         var size = Math.Max(needed, cars.Length * 2);
-        Array.Resize(ref readCar, size);
-        Array.Resize(ref readX, size);
-        Array.Resize(ref readY, size);
-        Array.Resize(ref readTail, size);
-        Array.Resize(ref readHalfWidth, size);
-        Array.Resize(ref readBucket, size);
+        Array.Resize(ref read, size);
         Array.Resize(ref cars, size);
-        Array.Resize(ref centreX, size);
-        Array.Resize(ref y, size);
-        Array.Resize(ref tail, size);
-        Array.Resize(ref halfWidth, size);
-        Array.Resize(ref rank, size);
+    }
+
+    /// <summary>A car as the snapshot holds it; <see cref="Rank"/> holds its bucket until it is laid out.</summary>
+    private struct Entry
+    {
+        public SimpleCarController Car;
+        public float X;
+        public float Y;
+        public float Tail;
+        public float HalfWidth;
+        public int Rank;
     }
 }
