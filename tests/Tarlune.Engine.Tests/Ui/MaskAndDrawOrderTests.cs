@@ -99,6 +99,49 @@ public sealed class MaskAndDrawOrderTests
         Assert.Same(backSecond, host.Ui.Raycast(UiFixture.FromCentre(host, 0f, 0f)));
     }
 
+    [Fact]
+    public void Changes_made_past_the_rectangles_setters_reach_the_next_layout()
+    {
+        // Frames that change nothing keep the last layout, so each way the UI can change without a
+        // rectangle's setter must still be heard: a scale or a new parent on the transform, a mask
+        // that stops showing its graphic.
+        using var headless = new HeadlessHost();
+        var host = headless.Host;
+        var canvas = UiFixture.NewCanvas(host);
+        var left = UiFixture.Element(host, "left", canvas, new Vector2(-300f, 0f), new Vector2(200f, 200f));
+        var right = UiFixture.Element(host, "right", canvas, new Vector2(300f, 0f), new Vector2(200f, 200f));
+        var mask = right.AddComponent<Mask>();
+        var moving = UiFixture.Element(host, "moving", left, Vector2.Zero, new Vector2(100f, 100f));
+        var rect = moving.GetComponent<UiRect>()!;
+        headless.Step();
+        headless.Step();
+        var centre = rect.Rect.Center;
+        Assert.Equal(100f, rect.Rect.Width, 2);
+
+        left.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        headless.Step();
+        Assert.Equal(50f, rect.Rect.Width, 2);
+        Assert.Same(moving, host.Ui.Raycast(UiFixture.FromCentre(host, -300f + 20f, 0f)));
+        Assert.Same(left, host.Ui.Raycast(UiFixture.FromCentre(host, -300f + 40f, 0f)));
+
+        moving.Transform.SetParent(right.Transform);
+        headless.Step();
+        Assert.Equal(centre.X + 600f, rect.Rect.Center.X, 2);
+        Assert.Equal(
+            [
+                (UiDrawKind.Graphic, "left", 0),
+                (UiDrawKind.PushMask, "right", 1),
+                (UiDrawKind.Graphic, "moving", 1),
+                (UiDrawKind.PopMask, "right", 1),
+            ],
+            Describe(host.Ui.DrawCommands));
+        Assert.True(host.Ui.DrawCommands[1].ShowGraphic);
+
+        mask.ShowMaskGraphic = false;
+        headless.Step();
+        Assert.False(host.Ui.DrawCommands[1].ShowGraphic);
+    }
+
     private static List<(UiDrawKind, string, int)> Describe(IReadOnlyList<UiDrawCommand> commands)
     {
         var described = new List<(UiDrawKind, string, int)>();
