@@ -75,24 +75,31 @@ public abstract class Collider2D : Component
     internal bool ActiveForPhysics { get; private set; }
 
     /// <summary>
-    /// Brings the world box up to date with the transform and the shape as they are now; true when
-    /// it had to be worked out again. Most colliders on the road never move between steps (parked
-    /// and recycled traffic, the road's rails), and theirs is kept as it was.
+    /// Brings the world box up to date with the transform and the shape as they are now. Most
+    /// colliders on the road never move between steps (parked and recycled traffic, the road's
+    /// rails), and theirs is kept as it was.
     /// </summary>
-    internal bool RefreshWorldBox()
+    internal void RefreshWorldBox()
     {
         // An object keeps its transform for life; holding it saves a hop on every step.
         var version = (transform ??= Transform).Version;
         if (version == boxTransformVersion && shapeVersion == boxShapeVersion)
         {
-            return false;
+            return;
         }
         worldBox = ComputeWorldBox();
         worldBounds = WorldBounds.Around(worldBox);
         boxTransformVersion = version;
         boxShapeVersion = shapeVersion;
-        return true;
+        BoxRevision++;
     }
+
+    /// <summary>
+    /// Counts the times the world box was worked out again. A ray cast between steps refreshes the
+    /// box too, so the broadphase compares this with what it saw at its last step, not with whether
+    /// its own refresh had work to do.
+    /// </summary>
+    internal int BoxRevision { get; private set; }
 
     /// <summary>The collider's shape in world space as its transform is now, worked out again only if that changed.</summary>
     internal OrientedBox CurrentWorldBox()

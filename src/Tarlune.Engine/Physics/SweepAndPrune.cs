@@ -72,7 +72,10 @@ internal sealed class SweepAndPrune
                 Release(slot);
                 continue;
             }
-            var changed = collider.RefreshWorldBox() || entries[read].New || entries[read].PairId != collider.PairId;
+            collider.RefreshWorldBox();
+            var changed = entries[read].New
+                || entries[read].BoxRevision != collider.BoxRevision
+                || entries[read].PairId != collider.PairId;
             // A collider's body changes only with its place in the hierarchy (which moves its
             // transform) or with a body switching on or off (which the bodies report).
             if (changed || recheckBodies)
@@ -97,6 +100,7 @@ internal sealed class SweepAndPrune
                 MaxY = bounds.MaxY,
                 Slot = slot,
                 PairId = collider.PairId,
+                BoxRevision = collider.BoxRevision,
                 Changed = changed,
             };
         }
@@ -145,6 +149,9 @@ internal sealed class SweepAndPrune
 
         /// <summary>The collider's pair id at the last refresh (renewed when it is switched off and on).</summary>
         public int PairId;
+
+        /// <summary>The collider's box revision at the last refresh.</summary>
+        public int BoxRevision;
 
         /// <summary>Added since the last refresh: its bounds are not known yet.</summary>
         public bool New;

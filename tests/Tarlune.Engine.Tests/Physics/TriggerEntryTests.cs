@@ -32,6 +32,22 @@ public sealed class TriggerEntryTests
         Assert.Equal(["car<cone", "cone<car", "car<cone", "cone<car"], scene.Entries);
     }
 
+    [Fact]
+    public void A_ray_cast_between_steps_does_not_hide_a_move_from_the_next_step()
+    {
+        using var scene = new PhysicsScene();
+        var car = scene.Box("car", 0f, 0f, body: true);
+        scene.Box("cone", 0f, 3f, trigger: true);
+        scene.Step();
+
+        // The ray brings the moved car's box up to date before the step looks at it.
+        car.Transform.Position = new Vector3(0f, 2.6f, 0f);
+        scene.Host.Physics.Raycast(new Vector2(-5f, 2.6f), Vector2.UnitX, 10f, default, []);
+        scene.Step();
+
+        Assert.Equal(["car<cone", "cone<car"], scene.Entries);
+    }
+
     [Theory]
     [InlineData(false, true, false, false, false)] // two solids
     [InlineData(false, true, false, true, false)] // two solids, both on bodies
