@@ -25,6 +25,9 @@ public interface IBoardDatabase : IAsyncDisposable
     /// <summary>A player's rank and best, or null for an unknown id.</summary>
     Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation);
 
+    /// <summary>The record of the run behind a player's best, as it was submitted with it; null when there is none.</summary>
+    Task<byte[]?> BestReplayAsync(string playerId, CancellationToken cancellation);
+
     /// <summary>Throws when the board cannot be read: the database is out of reach or its table is gone.</summary>
     Task CheckAsync(CancellationToken cancellation);
 }

@@ -12,6 +12,9 @@ public sealed class ScoreSubmission(string playerId, byte[] presentedTokenHash, 
     /// <summary>The daily board this score also counts for, when it was a daily run; checked before it gets here.</summary>
     public DateOnly? Day { get; init; }
 
+    /// <summary>The record of the run that made the score, kept beside the player's best when it raises it; null for none.</summary>
+    public byte[]? Replay { get; init; }
+
     public SubmissionOutcome Outcome { get; set; }
 
     /// <summary>The player's best once this submission is applied; set when <see cref="Outcome"/> is Accepted.</summary>

@@ -29,6 +29,10 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
             PRIMARY KEY (day, player_id)
         ) WITHOUT ROWID;
         CREATE INDEX IF NOT EXISTS daily_by_best ON daily_scores (day, best DESC, achieved_at, player_id);
+        CREATE TABLE IF NOT EXISTS best_replays (
+            id TEXT NOT NULL PRIMARY KEY REFERENCES players (id),
+            replay BLOB NOT NULL
+        ) WITHOUT ROWID;
         """;
 
     private readonly string connectionString;
@@ -40,6 +44,7 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
     private SqliteCommand? raiseBest;
     private SqliteCommand? raiseDailyBest;
     private SqliteCommand? findDailyBest;
+    private SqliteCommand? keepReplay;
 
     public SqliteBoardDatabase(string path, TimeProvider? clock = null)
     {
@@ -194,6 +199,7 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
             raise.Parameters["$at"].Value = Now();
             raise.ExecuteNonQuery();
             best = submission.Score;
+            KeepReplay(transaction, submission);
         }
         submission.Best = best.Value;
         if (submission.Day is { } day)
@@ -217,6 +223,26 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
         find.Parameters["$day"].Value = BoardRules.FormatDay(day);
         find.Parameters["$id"].Value = playerId;
         return (long)find.ExecuteScalar()!;
+    }
+
+    // The record of the run behind the best; a best raised without one drops the older record, which no longer proves it.
+    private void KeepReplay(SqliteTransaction transaction, ScoreSubmission submission)
+    {
+        var keep = keepReplay!;
+        keep.Transaction = transaction;
+        keep.Parameters["$id"].Value = submission.PlayerId;
+        keep.Parameters["$replay"].Value = (object?)submission.Replay ?? DBNull.Value;
+        keep.ExecuteNonQuery();
+    }
+
+    /// <summary>The record kept with a player's best, or null.</summary>
+    public async Task<byte[]?> BestReplayAsync(string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT replay FROM best_replays WHERE id = $id";
+        command.Parameters.AddWithValue("$id", playerId);
+        return await command.ExecuteScalarAsync(cancellation) as byte[];
     }
 
     /// <summary>Microseconds since 1970 on the server's clock: among equal scores the earlier one is listed first.</summary>
@@ -246,6 +272,11 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
                 WHERE excluded.best > daily_scores.best
                 """, "$day", "$id", "$score", "$at");
             findDailyBest = Prepare(connection, "SELECT best FROM daily_scores WHERE day = $day AND player_id = $id", "$day", "$id");
+            keepReplay = Prepare(connection, """
+                DELETE FROM best_replays WHERE id = $id AND $replay IS NULL;
+                INSERT INTO best_replays (id, replay) SELECT $id, $replay WHERE $replay IS NOT NULL
+                    ON CONFLICT (id) DO UPDATE SET replay = excluded.replay;
+                """, "$id", "$replay");
         }
         catch
         {

@@ -3,13 +3,14 @@ using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Http;
 using Tarlune.Leaderboard.Storage;
+using Tarlune.Leaderboard.Verification;
 
 namespace Tarlune.Leaderboard;
 
 /// <summary>Assembles the server: the board's database, the write queue, the rate limit, the protocol and the page.</summary>
 public static class LeaderboardServer
 {
-    /// <summary>Kestrel's own cap on a body, above the protocol's; the protocol's reader refuses far earlier.</summary>
+    /// <summary>Kestrel's own cap on a body, above the protocol's (a score's body, with its record, may be larger); the protocol's reader refuses far earlier.</summary>
     public const long MaxRequestBodyBytes = 64 * 1024;
 
     public static WebApplication Build(string[] args, ServerOptions options)
@@ -19,7 +20,7 @@ public static class LeaderboardServer
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            kestrel.Limits.MaxRequestBodySize = Math.Max(MaxRequestBodyBytes, BoardEndpoints.ScoreBodyMaxBytes(options.Verification) + 1024L);
         });
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
         {
@@ -35,6 +36,8 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<BoardWriteQueue>();
         builder.Services.AddHostedService(services => services.GetRequiredService<BoardWriteQueue>());
         builder.Services.AddSingleton<PlayerRateLimiter>();
+        builder.Services.AddSingleton<ScoreVerifier>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<ScoreVerifier>());
 
         var app = builder.Build();
         app.UseMiddleware<FailureAnswers>();

@@ -1,3 +1,5 @@
+using Tarlune.Leaderboard.Verification;
+
 namespace Tarlune.Leaderboard;
 
 /// <summary>
@@ -28,9 +30,21 @@ public sealed record ServerOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>
+    /// Take a score that comes without the record of its run, as clients before records did. Off by
+    /// default: an unrecorded score is a claim nobody checked, and a board of claims is the first
+    /// thing cheats fill.
+    /// </summary>
+    public bool AcceptUnrecorded { get; init; }
+
+    /// <summary>The bounds on re-running records.</summary>
+    public VerificationSettings Verification { get; init; } = new();
+
     public static string Usage => """
         Usage: Tarlune.Leaderboard [--urls URLS] [--db FILE | --postgres CONNECTION]
                                    [--score-burst N] [--scores-per-minute N]
+                                   [--record-max-bytes N] [--record-max-frames N] [--verify-seconds N]
+                                   [--verify-workers N] [--verify-queue N] [--accept-unrecorded]
           --urls URLS               where to listen (default http://127.0.0.1:5080)
           --db FILE                 the board's SQLite file (default leaderboard.db in the working folder)
           --postgres CONNECTION     keep the board in PostgreSQL instead, e.g.
@@ -38,6 +52,13 @@ public sealed record ServerOptions
                                     (leave the password out and set PGPASSWORD or use ~/.pgpass)
           --score-burst N           submissions a player may make in a row (default 10)
           --scores-per-minute N     submissions a minute a player earns back (default 60)
+          --record-max-bytes N      largest record of a run a score may come with (default 262144)
+          --record-max-frames N     longest record, in frames of 1/60 s (default 216000, an hour)
+          --verify-seconds S        time one record's re-run may take before it is refused (default 10)
+          --verify-workers N        records re-run at once, a thread each (default: one a processor)
+          --verify-queue N          records that may wait for a worker; beyond that 503 (default 64)
+          --accept-unrecorded       take scores sent without a record, unchecked (old clients);
+                                    by default they are refused
         """;
 
     /// <summary>Reads the options from the command line; throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -73,6 +94,16 @@ public sealed record ServerOptions
             {
                 continue;
             }
+            if (key.Equals("accept-unrecorded", StringComparison.OrdinalIgnoreCase))
+            {
+                // A switch; the test host and configuration files spell it --accept-unrecorded=true.
+                if (value is not null && equals < 0)
+                {
+                    i--;
+                }
+                options = options with { AcceptUnrecorded = equals < 0 || Switch(key, value!) };
+                continue;
+            }
             if (string.IsNullOrEmpty(value))
             {
                 throw new ArgumentException($"--{key} needs a value");
@@ -91,6 +122,21 @@ public sealed record ServerOptions
                 case "scores-per-minute":
                     options = options with { ScoresPerMinute = PositiveNumber(key, value) };
                     break;
+                case "record-max-bytes":
+                    options = options with { Verification = options.Verification with { MaxRecordBytes = PositiveNumber(key, value) } };
+                    break;
+                case "record-max-frames":
+                    options = options with { Verification = options.Verification with { MaxRecordFrames = PositiveNumber(key, value) } };
+                    break;
+                case "verify-seconds":
+                    options = options with { Verification = options.Verification with { MaxTime = TimeSpan.FromSeconds(PositiveSeconds(key, value)) } };
+                    break;
+                case "verify-workers":
+                    options = options with { Verification = options.Verification with { Workers = PositiveNumber(key, value) } };
+                    break;
+                case "verify-queue":
+                    options = options with { Verification = options.Verification with { QueueLength = PositiveNumber(key, value) } };
+                    break;
                 default:
                     throw new ArgumentException($"unknown option --{key}");
             }
@@ -101,6 +147,18 @@ public sealed record ServerOptions
         }
         return db is null ? options : options with { DatabaseFile = db };
     }
+
+    private static bool Switch(string key, string value) => value.ToLowerInvariant() switch
+    {
+        "true" => true,
+        "false" => false,
+        _ => throw new ArgumentException($"--{key} is a switch; give it alone, or as --{key}=true or =false, not '{value}'"),
+    };
+
+    private static double PositiveSeconds(string key, string value) =>
+        double.TryParse(value, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= 3600
+            ? seconds
+            : throw new ArgumentException($"--{key} needs a number of seconds above 0 and at most 3600, not '{value}'");
 
     private static int PositiveNumber(string key, string value) =>
         int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number) && number > 0

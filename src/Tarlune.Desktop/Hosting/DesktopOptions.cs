@@ -68,4 +68,10 @@ internal sealed class DesktopOptions
 
     /// <summary>Play this replay file instead of taking input.</summary>
     public string? ReplayPath { get; set; }
+
+    /// <summary>Write the simulation's state hash after every frame of a headless run to this file.</summary>
+    public string? FrameHashesPath { get; set; }
+
+    /// <summary>The display name a headless run signs in to the leaderboard with.</summary>
+    public string? Player { get; set; }
 }

@@ -1,8 +1,10 @@
 using System.Text.Json;
+using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
 using Tarlune.Engine.Replay;
 using Tarlune.Game;
+using Tarlune.Game.Verification;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -18,15 +20,23 @@ internal static class HeadlessRunner
     {
         if (options.ReplayPath is { } replay)
         {
-            return Replay(ReplayFile.Read(replay, GameEntry.Version), output, errors);
+            return Replay(ReplayFile.Read(replay, GameEntry.Version), options, output, errors);
         }
         // A headless run saves only where it was told to, so trying the game from a script never
-        // touches the player's own saves.
-        using var headless = new HeadlessHost(options.Width, options.Height, options.Seed ?? Environment.TickCount, options.DataDir);
+        // touches the player's own saves. One that signs in to a board keeps its profile in a folder
+        // of its own for the run when it was given none.
+        using var board = HeadlessBoard.For(options);
+        using var headless = new HeadlessHost(options.Width, options.Height, options.Seed ?? Environment.TickCount, options.DataDir, platform: board is null ? null : board.Platform);
         var host = headless.Host;
         host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
         var first = SceneLauncher.Register(host, options.Daily);
         using var recorder = options.RecordPath is { } path ? ReplayWriter.Attach(host, path, GameEntry.Version, first) : null;
+        var best = BestRunRecord.Attach(host, first, options.DataDir ?? board?.Folder);
+        if (board?.Services is { } services)
+        {
+            services.BestRun = best;
+            best.TakenWhile(() => services.Layer.ModalOpen);
+        }
         host.Scenes.LoadNow(first);
         var scene = host.Scenes.CurrentName;
 
@@ -41,12 +51,19 @@ internal static class HeadlessRunner
         }
         observer ??= GameEntry.CreateRunTally(host);
 
+        using var hashes = FrameHashes.Open(options.FrameHashesPath);
         var frames = options.Frames ?? 1;
         for (var i = 0; i < frames && !host.QuitRequested; i++)
         {
             observer.BeforeFrame();
             headless.Step();
+            hashes?.Add(host);
+            // Each board call is answered before the next frame, so a run with a board plays the
+            // same frames however fast the board is.
+            board?.Services?.WaitForCalls(HeadlessBoard.CallTimeout);
         }
+        board?.Services?.WaitForCalls(HeadlessBoard.CallTimeout);
+        best.WaitForDisk(HeadlessBoard.CallTimeout);
         if (recorder is not null)
         {
             recorder.Finish();
@@ -56,26 +73,15 @@ internal static class HeadlessRunner
         return 0;
     }
 
-    private static int Replay(ReplayFile file, TextWriter output, TextWriter errors)
+    private static int Replay(ReplayFile file, DesktopOptions options, TextWriter output, TextWriter errors)
     {
-        using var playback = file.Play();
-        using var host = playback.CreateHost();
-        host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
-        SceneLauncher.Register(host);
-        var start = file.Header.StartScene;
-        if (!host.Scenes.IsRegistered(start))
+        using var run = ReplayRun.Start(file, warnings: errors);
+        using var hashes = FrameHashes.Open(options.FrameHashesPath);
+        while (run.Step())
         {
-            throw new ReplayException($"{file.Name} begins in scene {start}, which this version of the game does not have");
+            hashes?.Add(run.Host);
         }
-        host.Scenes.LoadNow(start);
-        var scene = host.Scenes.CurrentName;
-        var observer = GameEntry.CreateRunTally(host);
-        while (!playback.IsFinished)
-        {
-            observer.BeforeFrame();
-            playback.RunFrame(host);
-        }
-        Summarise(host, scene, observer, output);
+        Summarise(run.Host, run.StartScene, run.Observer, output);
         return 0;
     }
 

@@ -25,6 +25,10 @@ internal static class OptionsParser
           --record FILE       write the seed, the screen size and every frame's input to FILE
           --replay FILE       play FILE back, in the window or with --headless, frame for frame;
                               the seed and the screen size come from the file
+          --frame-hashes FILE with --headless: write a hash of the simulation's state after
+                              every frame to FILE, one a line, to compare two runs of one input
+          --player NAME       with --headless: sign in to the leaderboard as NAME (registered on
+                              first use), so the run's bests are submitted with their records
           --trace-pointer     print every pointer transition the game sees
           --measure-frames N  time N frames of the game in autoplay against N floor frames (one
                               full-screen picture) and print medians, ratio, p99 and bytes per frame
@@ -188,6 +192,30 @@ internal static class OptionsParser
                     }
                     options.RecordPath = value;
                     break;
+                case "--frame-hashes":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--frame-hashes needs a file name, not an empty one";
+                        return null;
+                    }
+                    options.FrameHashesPath = value;
+                    break;
+                case "--player":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    if (!Tarlune.Leaderboard.Board.BoardRules.TryNormalizeName(value, out var player, out var why))
+                    {
+                        error = $"--player: {why}";
+                        return null;
+                    }
+                    options.Player = player;
+                    break;
                 case "--replay":
                     if (!TakeValue(args, ref i, ref value, arg, out error))
                     {
@@ -254,6 +282,16 @@ internal static class OptionsParser
             error = "--headless needs --frames N";
             return null;
         }
+        if (!options.Headless && (options.FrameHashesPath is not null || options.Player is not null))
+        {
+            error = "--frame-hashes and --player are for a headless run; add --headless";
+            return null;
+        }
+        if (options.Player is not null && options.ReplayPath is not null)
+        {
+            error = "--player signs a played run in to the leaderboard; a replay submits nothing";
+            return null;
+        }
         if (options.Headless && (options.ScreenshotPath is not null || options.MeasureFrames is not null))
         {
             error = "--screenshot and --measure-frames need a window; drop --headless";
@@ -282,6 +320,10 @@ internal static class OptionsParser
             return false;
         }
         if (options.RecordPath is { } record && !CheckOutputPath("--record", record, "replay file", out error))
+        {
+            return false;
+        }
+        if (options.FrameHashesPath is { } hashes && !CheckOutputPath("--frame-hashes", hashes, "file", out error))
         {
             return false;
         }

@@ -2,6 +2,7 @@ using Tarlune.Desktop.Audio;
 using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Input;
 using Tarlune.Desktop.Platform;
+using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
@@ -45,6 +46,9 @@ internal sealed class PreparedGame
 
     /// <summary>The replay being written of this game (--record), or null.</summary>
     public ReplayWriter? Recorder { get; private init; }
+
+    /// <summary>The record of the session's best run, kept as it goes; none while a replay plays.</summary>
+    public BestRunRecord? BestRun { get; private init; }
 
     /// <summary>The name of the scene the game began in, for the summary of a replay.</summary>
     public string StartScene { get; }
@@ -96,6 +100,7 @@ internal sealed class PreparedGame
         audio.AttachLog(host.Log);
         timeline.Record("host", start);
         ReplayWriter? recorder = null;
+        BestRunRecord? best = null;
         try
         {
             var first = SceneLauncher.Register(host, options.Daily);
@@ -103,6 +108,9 @@ internal sealed class PreparedGame
             {
                 recorder = ReplayWriter.Attach(host, path, GameEntry.Version, first);
             }
+            best = BestRunRecord.Attach(host, first, dataFolder);
+            best.TakenWhile(() => platform!.Layer.ModalOpen);
+            platform!.GameServices.BestRun = best;
             host.Scenes.LoadNow(first);
             if (options.Preview is { } preview)
             {
@@ -123,7 +131,7 @@ internal sealed class PreparedGame
         timeline.Record("scene", start);
         audio.Preload(host.Assets.ClipsHandedOut);
         var pictures = TexturePrefetch.Start(ScenePictures.Collect(host), timeline);
-        return new PreparedGame(host, platform!, pointer, keyboard, focus, audio, capture, pictures) { Recorder = recorder };
+        return new PreparedGame(host, platform!, pointer, keyboard, focus, audio, capture, pictures) { Recorder = recorder, BestRun = best };
     }
 
     private static PreparedGame BuildReplay(ReplayFile replay, StartupTimeline timeline, double start, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, string dataFolder)

@@ -71,5 +71,7 @@ internal sealed class StartupWork
             return;
         }
         game.Result.Host.Dispose();
+        // A best set just before closing is still on its way to the disk.
+        game.Result.BestRun?.WaitForDisk(TimeSpan.FromSeconds(5));
     }
 }

@@ -18,7 +18,7 @@ public static class GameMath
     /// <summary>Rotates v counter-clockwise by the given angle in degrees.</summary>
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
-        var (sin, cos) = MathF.SinCos(degrees * Deg2Rad);
+        var (sin, cos) = ExactTrig.SinCosDegrees(degrees);
         return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 

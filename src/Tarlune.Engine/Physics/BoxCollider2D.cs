@@ -46,7 +46,7 @@ public sealed class BoxCollider2D : Collider2D
         var rotation = transform.Rotation;
         if (rotation != axesRotation)
         {
-            var (sin, cos) = MathF.SinCos(rotation * GameMath.Deg2Rad);
+            var (sin, cos) = ExactTrig.SinCosDegrees(rotation);
             axisX = new Vector2(cos, sin);
             axisY = new Vector2(-sin, cos);
             axesRotation = rotation;

@@ -199,7 +199,7 @@ public sealed class SpriteRenderer : Component
         var transform = Transform;
         var origin = transform.Position.Xy();
         var scale = transform.LossyScale;
-        var (sin, cos) = MathF.SinCos(transform.Rotation * GameMath.Deg2Rad);
+        var (sin, cos) = ExactTrig.SinCosDegrees(transform.Rotation);
         return new WorldQuad(
             Place(left, bottom),
             Place(right, bottom),

@@ -17,6 +17,9 @@ internal static class HeaderCodec
         Write16(bytes, checked((ushort)header.ScreenWidth));
         Write16(bytes, checked((ushort)header.ScreenHeight));
         Write32(bytes, header.StartScene);
+        Span<byte> start = stackalloc byte[8];
+        BinaryPrimitives.WriteInt64LittleEndian(start, header.StartUnixMilliseconds);
+        bytes.Write(start);
         if (header.Preferences.Count > ReplayFormat.MaxStoredValues)
         {
             throw new ReplayException($"there are {header.Preferences.Count} stored values, more than a replay can carry ({ReplayFormat.MaxStoredValues})");
@@ -58,6 +61,11 @@ internal static class HeaderCodec
             throw new InvalidDataException($"its screen of {width} x {height} is not one the game runs on");
         }
         var scene = BinaryPrimitives.ReadInt32LittleEndian(Take(file, ref at, 4, "the start scene"));
+        var started = BinaryPrimitives.ReadInt64LittleEndian(Take(file, ref at, 8, "the start time"));
+        if (started < 0 || started > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds())
+        {
+            throw new InvalidDataException("its start time is not a time");
+        }
         var count = BinaryPrimitives.ReadUInt16LittleEndian(Take(file, ref at, 2, "the stored values"));
         if (count > ReplayFormat.MaxStoredValues)
         {
@@ -77,7 +85,7 @@ internal static class HeaderCodec
             };
         }
         end = at;
-        return new ReplayHeader(version, seed, width, height, scene, entries);
+        return new ReplayHeader(version, seed, width, height, scene, entries, started);
     }
 
     private static float FiniteFloat(int bits)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
+using Tarlune.Engine.Input;
 
 namespace Tarlune.Engine.Replay;
 
@@ -52,8 +53,11 @@ public sealed class ReplayFile
         return Parse(bytes, path, gameVersion);
     }
 
-    /// <summary>Checks a replay held in memory (a file's bytes, or a record sent over the wire).</summary>
-    public static ReplayFile Parse(byte[] bytes, string name, string gameVersion)
+    /// <summary>
+    /// Checks a replay held in memory (a file's bytes, or a record sent over the wire); one of more
+    /// than <paramref name="maxFrames"/> frames is refused before any frame is decoded.
+    /// </summary>
+    public static ReplayFile Parse(byte[] bytes, string name, string gameVersion, int maxFrames = ReplayFormat.MaxFrames)
     {
         if (bytes.Length == 0)
         {
@@ -86,12 +90,16 @@ public sealed class ReplayFile
         }
         if (header.GameVersion != gameVersion)
         {
-            throw new ReplayException($"{name} was recorded by version {header.GameVersion} of the game and this is version {gameVersion}: a replay plays back only on the version that recorded it");
+            throw new ReplayException($"{name} was recorded by version {header.GameVersion} of the game and this is version {gameVersion}: a replay plays back only on the version that recorded it")
+            {
+                Problem = ReplayProblem.OtherVersion,
+            };
         }
         var frames = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - ReplayFormat.TrailerBytes));
-        if (frames > ReplayFormat.MaxFrames)
+        var limit = System.Math.Min(maxFrames, ReplayFormat.MaxFrames);
+        if (frames > limit)
         {
-            throw new ReplayException($"{name} holds {frames} frames, more than a replay may ({ReplayFormat.MaxFrames})");
+            throw new ReplayException($"{name} holds {frames} frames, more than a replay may ({limit})") { Problem = ReplayProblem.TooLong };
         }
         var file = new ReplayFile(name, bytes, header, framesStart, (int)frames);
         file.CheckFrames();
@@ -100,6 +108,23 @@ public sealed class ReplayFile
 
     /// <summary>Plays the frames from the first.</summary>
     public ReplayPlayback Play() => new(this);
+
+    /// <summary>Every frame as it was recorded, for tools that look at a record or make an edited copy; each frame's typed text is its own copy.</summary>
+    public IReadOnlyList<FrameInput> ReadFrames()
+    {
+        var frames = new List<FrameInput>(FrameCount);
+        using var stream = OpenFrames();
+        var source = new ByteSource(stream);
+        var previous = FrameCodec.Start;
+        var typed = new char[16];
+        for (var i = 0; i < FrameCount; i++)
+        {
+            previous = FrameCodec.Decode(source, previous, ref typed);
+            var own = previous.Keyboard.Typed.ToArray();
+            frames.Add(previous with { Keyboard = previous.Keyboard with { Typed = own } });
+        }
+        return frames;
+    }
 
     internal Stream OpenFrames() => new DeflateStream(new MemoryStream(bytes, framesStart, framesLength, writable: false), CompressionMode.Decompress);
 

@@ -1,14 +1,15 @@
 namespace Tarlune.Engine.Replay;
 
 /// <summary>
-/// The replay file, version 1. Little-endian throughout; a text is a 16-bit byte count and UTF-8.
+/// The replay file, version 2. Little-endian throughout; a text is a 16-bit byte count and UTF-8.
 /// <code>
 /// "TLREPLAY"                 8 bytes
-/// format version             u16 (1)
+/// format version             u16 (2)
 /// game version               text
 /// seed                       i32
 /// screen width, height       u16, u16
 /// start scene                i32
+/// wall clock at the start    i64, milliseconds since 1970 (UTC)
 /// stored values              u16 count, then each: key text, kind u8 (0 int, 1 float, 2 text), value
 ///                            (i32 | f32 | text)
 /// frames                     a raw deflate stream of the frames, each against the one before
@@ -26,7 +27,8 @@ namespace Tarlune.Engine.Replay;
 /// </summary>
 public static class ReplayFormat
 {
-    public const ushort Version = 1;
+    /// <summary>2 added the wall clock at the start: a daily run is dealt from the day it began on.</summary>
+    public const ushort Version = 2;
 
     /// <summary>Larger files are refused before they are read.</summary>
     public const int MaxFileBytes = 64 << 20;

@@ -33,14 +33,17 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
     public bool IsFinished => FramesPlayed >= File.FrameCount;
 
     /// <summary>
-    /// A host as the recorded one began: the recorded screen size, seed and stored values (kept in
-    /// memory: a replay never touches the player's saves), with this playback as its input devices.
+    /// A host as the recorded one began: the recorded screen size, seed, stored values (kept in
+    /// memory: a replay never touches the player's saves) and wall clock, with this playback as its
+    /// input devices.
     /// </summary>
     public GameHost CreateHost(string? assetsRoot = null, IAudioDevice? audio = null, Func<GameHost, PlatformClients>? platform = null, LogLevel? consoleLogLevel = null)
     {
         var header = File.Header;
+        var clock = new ReplayWallClock(header.StartUnixMilliseconds);
         var host = new GameHost(new GameHostOptions
         {
+            WallClock = clock,
             ScreenWidth = header.ScreenWidth,
             ScreenHeight = header.ScreenHeight,
             Seed = header.Seed,
@@ -53,6 +56,7 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
             PlatformFactory = platform,
             ConsoleLogLevel = consoleLogLevel,
         });
+        clock.Attach(host);
         host.Preferences.Restore(header.Preferences);
         return host;
     }

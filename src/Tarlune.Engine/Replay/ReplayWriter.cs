@@ -85,7 +85,7 @@ public sealed class ReplayWriter : IInputRecorder, IDisposable
     /// </summary>
     public static ReplayWriter Attach(GameHost host, string filePath, string gameVersion, int startScene)
     {
-        var header = new ReplayHeader(gameVersion, host.Random.Seed, host.Screen.Width, host.Screen.Height, startScene, host.Preferences.Snapshot());
+        var header = ReplayHeader.Of(host, gameVersion, startScene);
         var writer = Create(filePath, header);
         host.InputRecorder = writer;
         return writer;

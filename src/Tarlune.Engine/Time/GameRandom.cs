@@ -13,6 +13,9 @@ public sealed class GameRandom
 
     public int Seed { get; private set; }
 
+    /// <summary>Where the generator is in its sequence, for comparing two runs' states.</summary>
+    public ulong State => state;
+
     public void Reseed(int seed)
     {
         Seed = seed;

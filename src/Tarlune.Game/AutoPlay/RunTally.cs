@@ -7,10 +7,13 @@ namespace Tarlune.Game.AutoPlay;
 /// <summary>
 /// Counts what a headless run played, whoever played it (the autoplayer, or a replay of anyone's
 /// input): runs begun, crashes, passes and the best score, the frame of the last crash, and the
-/// coins, looks and tutorials done at the end. It only looks at the director, before each frame.
+/// coins, looks and tutorials done at the end. It looks at the director before each frame, and
+/// hears its crashes: a run's best is its score at the moment it crashed, the score the game keeps as
+/// the player's best (a pass counted later in the crash's frame shows on the card, not in the best).
 /// </summary>
-public sealed class RunTally(GameHost host) : IPlayObserver
+public sealed class RunTally : IPlayObserver
 {
+    private readonly GameHost host;
     private bool wasRunning;
     private bool wasEnded;
     private int runs;
@@ -18,6 +21,24 @@ public sealed class RunTally(GameHost host) : IPlayObserver
     private int crashes;
     private int bestScore;
     private int lastCrashFrame = -1;
+    private int crashScore;
+    private int bestCrashed;
+
+    public RunTally(GameHost host)
+    {
+        this.host = host;
+        // The game's events are statics, cleared when the host is torn down.
+        GameMasterManager.OnCollide += HeardCrash;
+    }
+
+    /// <summary>The highest score a run had at the moment it crashed, so far.</summary>
+    public int BestCrashedScore => bestCrashed;
+
+    /// <summary>The score of the last run that crashed, at its crash: what a record of play that ends with a crash proves.</summary>
+    public int LastCrashScore { get; private set; }
+
+    /// <summary>The seed the host's generator was last started on when the last run crashed: a daily run's is its day's.</summary>
+    public int LastCrashSeed { get; private set; }
 
     public void BeforeFrame()
     {
@@ -37,11 +58,11 @@ public sealed class RunTally(GameHost host) : IPlayObserver
             crashes++;
             // Seen before this frame: the crash happened in the frame just run.
             lastCrashFrame = host.Time.FrameCount;
-            EndRun(director);
+            EndRun(director, crashScore);
         }
         if (!started && wasRunning && !wasEnded)
         {
-            EndRun(director);
+            EndRun(director, director.GetCurrentScore());
         }
         wasRunning = started;
         wasEnded = ended;
@@ -93,13 +114,23 @@ public sealed class RunTally(GameHost host) : IPlayObserver
         }
     }
 
-    private void EndRun(GameMasterManager director)
+    private void EndRun(GameMasterManager director, int best)
     {
-        var score = director.GetCurrentScore();
-        passes += score;
-        if (score > bestScore)
+        passes += director.GetCurrentScore();
+        if (best > bestScore)
         {
-            bestScore = score;
+            bestScore = best;
+        }
+    }
+
+    private void HeardCrash()
+    {
+        if (GameMasterManager.GetInstance(host) is { } director)
+        {
+            crashScore = director.GetCurrentScore();
+            bestCrashed = System.Math.Max(bestCrashed, crashScore);
+            LastCrashScore = crashScore;
+            LastCrashSeed = host.Random.Seed;
         }
     }
 }

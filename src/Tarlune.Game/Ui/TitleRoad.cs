@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarlune.Engine.Core;
+using Tarlune.Engine.Math;
 using Tarlune.Engine.Rendering;
 using Tarlune.Game.Core;
 
@@ -49,10 +50,10 @@ public sealed class TitleRoad : Component
         var t = Host.Time.Time;
         var position = Transform.Position;
         position.Y += speed * Host.Time.DeltaTime;
-        position.X = sway * MathF.Sin(t * swayRate);
+        position.X = sway * ExactTrig.Sin(t * swayRate);
         Transform.Position = position;
         // The car turns towards where it is sliding.
-        Transform.LocalRotation = -MathF.Cos(t * swayRate) * sway * swayRate * 9f;
+        Transform.LocalRotation = -ExactTrig.Cos(t * swayRate) * sway * swayRate * 9f;
         var span = segmentLength * segments.Length;
         for (var i = 0; i < segments.Length; i++)
         {

@@ -9,6 +9,7 @@ namespace Tarlune.Leaderboard.Board.Protocol;
 [JsonSerializable(typeof(ScoreRequest))]
 [JsonSerializable(typeof(ScoreResponse))]
 [JsonSerializable(typeof(ErrorResponse))]
+[JsonSerializable(typeof(ScoreRefusal))]
 [JsonSerializable(typeof(List<BoardRow>))]
 [JsonSerializable(typeof(PlayerStanding))]
 [JsonSerializable(typeof(HealthResponse))]

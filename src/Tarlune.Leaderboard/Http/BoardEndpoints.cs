@@ -3,6 +3,7 @@ using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Board.Protocol;
 using Tarlune.Leaderboard.Storage;
+using Tarlune.Leaderboard.Verification;
 
 namespace Tarlune.Leaderboard.Http;
 
@@ -54,9 +55,9 @@ public static class BoardEndpoints
         return Refusal.With(StatusCodes.Status503ServiceUnavailable, "could not draw a free player id; try again");
     }
 
-    private static async Task<IResult> SubmitAsync(HttpRequest request, BoardWriteQueue writes, PlayerRateLimiter limiter, TimeProvider clock)
+    private static async Task<IResult> SubmitAsync(HttpRequest request, BoardWriteQueue writes, PlayerRateLimiter limiter, TimeProvider clock, ScoreVerifier verifier, ServerOptions options)
     {
-        var (body, problem) = await JsonBody.ReadAsync(request, BoardJson.Default.ScoreRequest);
+        var (body, problem) = await JsonBody.ReadAsync(request, BoardJson.Default.ScoreRequest, ScoreBodyMaxBytes(verifier.Settings));
         if (problem is not null)
         {
             return problem;
@@ -97,7 +98,29 @@ public static class BoardEndpoints
             request.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
             return Refusal.With(StatusCodes.Status429TooManyRequests, $"too many scores from this player; try again in {seconds} s");
         }
-        var submission = new ScoreSubmission(body.Id, PlayerTokens.Hash(body.Token), score) { Day = day };
+        byte[]? record = null;
+        if (body.Replay is null)
+        {
+            if (!options.AcceptUnrecorded)
+            {
+                return Refusal.With(StatusCodes.Status422UnprocessableEntity, "replay is missing: a score is taken only with the record of the run that made it");
+            }
+        }
+        else
+        {
+            var (checkedRecord, check, refusal) = await VerifyAsync(request, body.Replay, score, verifier);
+            if (refusal is not null)
+            {
+                return refusal;
+            }
+            // A daily score is the day's only when the run that made it was dealt from the day's seed.
+            if (day is { } daily && check!.RunSeed != DailySeed.For(daily))
+            {
+                return Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the record's best run was dealt from seed {check.RunSeed}, not the daily seed of {DailySeed.Format(daily)} ({DailySeed.For(daily)})");
+            }
+            record = checkedRecord;
+        }
+        var submission = new ScoreSubmission(body.Id, PlayerTokens.Hash(body.Token), score) { Day = day, Replay = record };
         await writes.WriteAsync(submission);
         return submission.Outcome switch
         {
@@ -105,6 +128,44 @@ public static class BoardEndpoints
             SubmissionOutcome.UnknownPlayer => Refusal.With(StatusCodes.Status404NotFound, "no such player"),
             _ => Refusal.With(StatusCodes.Status403Forbidden, "wrong token for this player"),
         };
+    }
+
+    /// <summary>The body of a score with the largest record allowed, in base64, and room for the rest.</summary>
+    public static int ScoreBodyMaxBytes(VerificationSettings settings) => JsonBody.MaxBytes + ((settings.MaxRecordBytes + 2) / 3 * 4);
+
+    // Re-runs the record on a verification worker; the record back when its re-run reached the score, else the answer to send.
+    private static async Task<(byte[]? Record, RecordCheck? Check, IResult? Refusal)> VerifyAsync(HttpRequest request, string replay, long score, ScoreVerifier verifier)
+    {
+        var limits = verifier.Settings;
+        var record = new byte[(replay.Length / 4 * 3) + 3];
+        if (!Convert.TryFromBase64String(replay, record, out var length))
+        {
+            return (null, null, Refusal.With(StatusCodes.Status400BadRequest, "replay must be the record in base64"));
+        }
+        if (length > limits.MaxRecordBytes)
+        {
+            return (null, null, Refusal.With(StatusCodes.Status413PayloadTooLarge, $"the record is {length} bytes, more than the {limits.MaxRecordBytes} a record may be"));
+        }
+        Array.Resize(ref record, length);
+        if (!verifier.TryVerify(record, request.HttpContext.RequestAborted, out var check))
+        {
+            request.HttpContext.Response.Headers.RetryAfter = ScoreVerifier.RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
+            return (null, null, Refusal.With(StatusCodes.Status503ServiceUnavailable, $"too many records are waiting to be checked; try again in {ScoreVerifier.RetryAfterSeconds} s"));
+        }
+        var result = await check;
+        if (result.Refusal is { } why)
+        {
+            var status = why == RecordVerdict.TooLarge ? StatusCodes.Status413PayloadTooLarge
+                : why == RecordVerdict.Unreadable ? StatusCodes.Status400BadRequest
+                : StatusCodes.Status422UnprocessableEntity;
+            return (null, result, Refusal.With(status, result.Reason ?? why.ToString()));
+        }
+        if (result.Score != score)
+        {
+            var refusal = new ScoreRefusal($"the record's re-run scores {result.Score}, not {score}", result.Score);
+            return (null, result, Results.Json(refusal, BoardJson.Default.ScoreRefusal, statusCode: StatusCodes.Status422UnprocessableEntity));
+        }
+        return (record, result, null);
     }
 
     private static async Task<IResult> TopAsync(HttpRequest request, IBoardDatabase database, CancellationToken cancellation)

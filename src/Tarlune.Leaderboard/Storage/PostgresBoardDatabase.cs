@@ -30,6 +30,10 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
             PRIMARY KEY (day, player_id)
         );
         CREATE INDEX IF NOT EXISTS daily_by_best ON daily_scores (day, best DESC, achieved_at, player_id);
+        CREATE TABLE IF NOT EXISTS best_replays (
+            id text PRIMARY KEY REFERENCES players (id),
+            replay bytea NOT NULL
+        );
         """;
 
     private readonly NpgsqlDataSource dataSource;
@@ -185,6 +189,7 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
             }
         }
         var risen = new Dictionary<string, long>(StringComparer.Ordinal);
+        var records = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
         foreach (var submission in submissions)
         {
             if (!players.TryGetValue(submission.PlayerId, out var player))
@@ -202,6 +207,7 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
                 player = (player.Hash, submission.Score);
                 players[submission.PlayerId] = player;
                 risen[submission.PlayerId] = submission.Score;
+                records[submission.PlayerId] = submission.Replay;
             }
             submission.Best = player.Best!.Value;
             submission.Outcome = SubmissionOutcome.Accepted;
@@ -219,5 +225,34 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
         raise.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. risen.Keys] });
         raise.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = [.. risen.Values] });
         await raise.ExecuteNonQueryAsync(cancellation);
+        await KeepReplaysAsync(connection, transaction, records, cancellation);
+    }
+
+    // The record of the run behind each raised best; a best raised without one drops the older record, which no longer proves it.
+    private static async Task KeepReplaysAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, Dictionary<string, byte[]?> records, CancellationToken cancellation)
+    {
+        await using var batch = new NpgsqlBatch(connection, transaction);
+        foreach (var (id, replay) in records)
+        {
+            var command = replay is null
+                ? new NpgsqlBatchCommand("DELETE FROM best_replays WHERE id = $1")
+                : new NpgsqlBatchCommand("INSERT INTO best_replays (id, replay) VALUES ($1, $2) ON CONFLICT (id) DO UPDATE SET replay = excluded.replay");
+            command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = id });
+            if (replay is not null)
+            {
+                command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = replay });
+            }
+            batch.BatchCommands.Add(command);
+        }
+        await batch.ExecuteNonQueryAsync(cancellation);
+    }
+
+    /// <summary>The record kept with a player's best, or null.</summary>
+    public async Task<byte[]?> BestReplayAsync(string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        await using var command = new NpgsqlCommand("SELECT replay FROM best_replays WHERE id = $1", connection);
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = playerId });
+        return await command.ExecuteScalarAsync(cancellation) as byte[];
     }
 }

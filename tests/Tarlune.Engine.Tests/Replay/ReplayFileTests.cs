@@ -12,6 +12,9 @@ namespace Tarlune.Engine.Tests.Replay;
 public sealed class ReplayFileTests : IDisposable
 {
     private const string Version = "1.4.0+abc";
+
+    // Half a second before it the recording began: the replay's clock crosses it as the recorded one did.
+    private static readonly DateTimeOffset Midnight = new(2026, 12, 24, 0, 0, 0, TimeSpan.Zero);
     private readonly TempFolder folder = new();
 
     private static readonly ReplayHeader Header = new(Version, -123456, 1080, 2340, 1,
@@ -19,7 +22,7 @@ public sealed class ReplayFileTests : IDisposable
         PreferenceEntry.OfFloat("MusicVolume", 0.05f),
         PreferenceEntry.OfInt("Money", -7),
         PreferenceEntry.OfText("Name", "Zoë 🚗"),
-    ]);
+    ], Midnight.AddSeconds(-0.5).ToUnixTimeMilliseconds());
 
     /// <summary>Frames with the awkward values: odd deltas, a signed zero, a tap inside one frame, typed text beyond one code unit a character, every key, the stick's ends, the focus flipping.</summary>
     private static readonly FrameInput[] Frames =
@@ -53,6 +56,9 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(0.05f, host.Preferences.GetFloat("MusicVolume"));
         Assert.Equal("Zoë 🚗", host.Preferences.GetString("Name"));
         Assert.Null(host.DataFolder);
+        // The wall clock is the recorded one moved on by the game time played, whatever the day today.
+        Assert.Equal(Midnight.AddSeconds(-0.5).AddSeconds(host.Time.TimeAsDouble), host.WallClock.GetUtcNow());
+        Assert.True(host.WallClock.GetUtcNow() > Midnight);
     }
 
     [Fact]
@@ -81,7 +87,7 @@ public sealed class ReplayFileTests : IDisposable
     {
         { "empty", "is empty, not a replay" },
         { "foreign", "is not a replay of this game" },
-        { "format 2", "is a replay of format 2, which this version of the game cannot read" },
+        { "format 3", "is a replay of format 3, which this version of the game cannot read (it reads format 2)" },
         { "a bit flipped in the frames", "is damaged or cut short: its checksum does not match" },
         { "a bit flipped in the header", "is damaged or cut short: its checksum does not match" },
         { "cut short", "is damaged or cut short" },
@@ -110,7 +116,7 @@ public sealed class ReplayFileTests : IDisposable
         {
             "empty" => [],
             "foreign" => "{\"not\": \"a replay\"}"u8.ToArray(),
-            "format 2" => Patched(good, 8, 2, 0),
+            "format 3" => Patched(good, 8, 3, 0),
             "a bit flipped in the frames" => Patched(good, good.Length - 20, (byte)(good[^20] ^ 4)),
             "a bit flipped in the header" => Patched(good, 12, (byte)(good[12] ^ 1)),
             "cut short" => good[..^3],

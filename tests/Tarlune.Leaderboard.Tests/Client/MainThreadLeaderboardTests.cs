@@ -71,13 +71,13 @@ public sealed class MainThreadLeaderboardTests : IDisposable
 
         public Task<PlayerProfile> RegisterAsync(string name, CancellationToken cancellation) => Never<PlayerProfile>(cancellation);
 
-        public Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation) => Never<long>(cancellation);
+        public Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation, byte[]? record = null) => Never<long>(cancellation);
 
         public Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation) => Never<IReadOnlyList<BoardRow>>(cancellation);
 
         public Task<PlayerStanding?> StandingAsync(PlayerProfile player, CancellationToken cancellation) => Never<PlayerStanding?>(cancellation);
 
-        public Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation) => Never<DailyScore>(cancellation);
+        public Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation, byte[]? record = null) => Never<DailyScore>(cancellation);
 
         public Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation) => Never<IReadOnlyList<BoardRow>>(cancellation);
 

@@ -16,7 +16,7 @@ public sealed partial class BoardPageTests
     {
         Chromium.Require();
         await using var board = await TestBoard.CreateAsync(Backends.Sqlite);
-        string[] arguments = ["--urls", "http://127.0.0.1:0", .. board.Arguments];
+        string[] arguments = ["--urls", "http://127.0.0.1:0", .. board.Arguments, "--accept-unrecorded"];
         await using var app = LeaderboardServer.Build(arguments, ServerOptions.Parse(arguments));
         await app.StartAsync();
         var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single());

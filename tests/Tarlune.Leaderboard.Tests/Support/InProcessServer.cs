@@ -24,19 +24,32 @@ public sealed class InProcessServer : IAsyncDisposable
 
     public TestBoard Board => board;
 
+    /// <summary>The server's services, for a test that reaches inside (the verification workers).</summary>
+    public IServiceProvider Services => factory.Services;
+
     /// <summary>The test server's own request handler, for a client other than <see cref="Client"/>.</summary>
     public HttpMessageHandler CreateHandler() => factory.Server.CreateHandler();
 
     /// <param name="scoreBurst">High by default so that only the rate-limit test meets the limit.</param>
     /// <param name="clock">The server's calendar, for the daily board; the system's when null.</param>
-    public static async Task<InProcessServer> StartAsync(string backend, int scoreBurst = 100_000, int scoresPerMinute = 60, TimeProvider? clock = null)
+    /// <param name="acceptUnrecorded">
+    /// On by default: the tests of the board's rules send made-up scores no run could back; the tests
+    /// of verification turn it off, as a server is by default.
+    /// </param>
+    /// <param name="extra">More of the server's options, by name without the dashes.</param>
+    public static async Task<InProcessServer> StartAsync(string backend, int scoreBurst = 100_000, int scoresPerMinute = 60, TimeProvider? clock = null, bool acceptUnrecorded = true, IReadOnlyDictionary<string, string>? extra = null)
     {
         var board = await TestBoard.CreateAsync(backend);
         var settings = new Dictionary<string, string>
         {
             ["score-burst"] = scoreBurst.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["scores-per-minute"] = scoresPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["accept-unrecorded"] = acceptUnrecorded ? "true" : "false",
         };
+        foreach (var (key, value) in extra ?? new Dictionary<string, string>())
+        {
+            settings[key] = value;
+        }
         for (var i = 0; i < board.Arguments.Count; i += 2)
         {
             settings[board.Arguments[i][2..]] = board.Arguments[i + 1];

@@ -56,6 +56,15 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
 
     public bool IsSignedIn => signedIn;
 
+    /// <summary>
+    /// A name to sign in with, without asking (a scripted run's --player): registered on first use,
+    /// and registered again when the kept profile has another name.
+    /// </summary>
+    public string? PlayerName { get; set; }
+
+    /// <summary>Where the record of the best run comes from, sent with each score; none, and scores go alone.</summary>
+    public BestRunRecord? BestRun { get; set; }
+
     public void SetDebugLogging(bool enabled) => debugLogging = enabled;
 
     /// <summary>Switches the services on; a returning player is signed in at once, silently.</summary>
@@ -67,7 +76,11 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         }
         activated = true;
         Diagnostic($"Game services: the {Location} board");
-        if (LoadProfile() is not null)
+        if (PlayerName is not null)
+        {
+            SignIn(_ => { }, askForName: true);
+        }
+        else if (LoadProfile() is not null)
         {
             SignIn(_ => { }, askForName: false);
         }
@@ -89,6 +102,8 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             return;
         }
         var player = profile;
+        // Taken now: the record ends with the crash that made this score.
+        var record = BestRun?.RecordFor(score);
         if (DailyBoard.TryParseId(leaderboardId, out var day))
         {
             // The seed the host's generator was last started on: a daily run starts it on its day's.
@@ -105,17 +120,17 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
                 if (result.Failure == LeaderboardFailure.Refused)
                 {
                     // The day's board would not take it (a clock a day off, say): it is still a score for the all-time board.
-                    Submit(player, score, "the all-time board", done);
+                    Submit(player, score, "the all-time board", done, record);
                     return;
                 }
                 done(false);
-            }));
+            }, record));
             return;
         }
-        Submit(player, score, leaderboardId, done);
+        Submit(player, score, leaderboardId, done, record);
     }
 
-    private void Submit(PlayerProfile player, long score, string leaderboardId, Action<bool> done)
+    private void Submit(PlayerProfile player, long score, string leaderboardId, Action<bool> done, byte[]? record)
     {
         InTurn(() => board.Submit(player, score, result =>
         {
@@ -123,10 +138,24 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
                 ? $"Game services: score {score} to {leaderboardId} on the {Location} board, best {result.Value}"
                 : $"Game services: score {score} to {leaderboardId} failed: {result.Reason}");
             done(result.Succeeded);
-        }));
+        }, record));
     }
 
     public void ShowLeaderboard() => Screen.Open();
+
+    /// <summary>Waits until every board call asked for so far has answered (or <paramref name="timeout"/> passes), for a run about to end.</summary>
+    public bool WaitForCalls(TimeSpan timeout)
+    {
+        try
+        {
+            return lastCall.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            // A failed call has answered too; its failure went to its callback.
+            return true;
+        }
+    }
 
     /// <summary>Asks the board for its top rows and, when signed in, the player's place; the screen is filled when they come.</summary>
     internal void Fetch(Action<LeaderboardResult<IReadOnlyList<BoardRow>>> top, Action<LeaderboardResult<PlayerStanding?>>? standing)
@@ -162,9 +191,18 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         }
         signingIn = true;
         var stored = LoadProfile();
+        if (stored is not null && PlayerName is not null && stored.Name != PlayerName)
+        {
+            stored = null;
+            profile = null;
+        }
         if (stored is null)
         {
-            if (askForName)
+            if (PlayerName is { } name)
+            {
+                Register(name);
+            }
+            else if (askForName)
             {
                 AskForName();
             }
@@ -189,7 +227,11 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             {
                 profiles.Forget(board.Store.ProfileKey);
                 profile = null;
-                if (askForName)
+                if (PlayerName is { } name)
+                {
+                    Register(name);
+                }
+                else if (askForName)
                 {
                     AskForName();
                 }
@@ -233,7 +275,7 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
                 NameEntry.Close();
                 Finish(true, $"joined the {Location} board as {profile.Name}");
             }
-            else if (result.Failure == LeaderboardFailure.Refused)
+            else if (result.Failure == LeaderboardFailure.Refused && PlayerName is null)
             {
                 // A name the board will not take: the player can pick another.
                 NameEntry.ShowProblem(result.Reason);

@@ -51,10 +51,10 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
         throw new LeaderboardException(LeaderboardFailure.Unavailable, "could not draw a free player id");
     }
 
-    public async Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation) =>
-        (await ApplyAsync(player, score, null, cancellation)).Best;
+    public async Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation, byte[]? record = null) =>
+        (await ApplyAsync(player, score, null, record, cancellation)).Best;
 
-    public async Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation)
+    public async Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation, byte[]? record = null)
     {
         // The same rules as the server's, so a daily score this board takes a server takes too.
         var today = DailySeed.Today(clock);
@@ -66,7 +66,7 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
         {
             throw new LeaderboardException(LeaderboardFailure.Refused, $"the run's seed {seed} is not the daily seed of {DailySeed.Format(day)} ({DailySeed.For(day)})");
         }
-        var submission = await ApplyAsync(player, score, day, cancellation);
+        var submission = await ApplyAsync(player, score, day, record, cancellation);
         return new DailyScore(submission.Best, submission.DailyBest ?? score);
     }
 
@@ -80,7 +80,7 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
         return await database.DailyTopAsync(day, count, cancellation);
     }
 
-    private async Task<ScoreSubmission> ApplyAsync(PlayerProfile player, long score, DateOnly? day, CancellationToken cancellation)
+    private async Task<ScoreSubmission> ApplyAsync(PlayerProfile player, long score, DateOnly? day, byte[]? record, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(player);
         if (!BoardRules.IsValidScore(score))
@@ -88,7 +88,8 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
             throw new LeaderboardException(LeaderboardFailure.Refused, BoardRules.ScoreProblem);
         }
         await OpenAsync(cancellation);
-        var submission = new ScoreSubmission(player.Id, PlayerTokens.Hash(player.Token), score) { Day = day };
+        // The record is kept beside the best; this board trusts its own machine and does not re-run it.
+        var submission = new ScoreSubmission(player.Id, PlayerTokens.Hash(player.Token), score) { Day = day, Replay = record };
         await database.ApplyAsync([submission], cancellation);
         return submission.Outcome switch
         {
@@ -106,6 +107,14 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
         }
         await OpenAsync(cancellation);
         return await database.TopAsync(count, cancellation);
+    }
+
+    /// <summary>The record kept with a player's best, or null.</summary>
+    public async Task<byte[]?> BestRecordAsync(PlayerProfile player, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        await OpenAsync(cancellation);
+        return await database.BestReplayAsync(player.Id, cancellation);
     }
 
     public async Task<PlayerStanding?> StandingAsync(PlayerProfile player, CancellationToken cancellation)

@@ -18,8 +18,12 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     Task<PlayerProfile> RegisterAsync(string name, CancellationToken cancellation);
 
-    /// <summary>Submits a score; returns the player's best on the board afterwards, which never falls.</summary>
-    Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation);
+    /// <summary>
+    /// Submits a score with the record of the run that made it (the replay format; null for none);
+    /// returns the player's best on the board afterwards, which never falls. A server re-runs the
+    /// record and refuses a score it does not reach.
+    /// </summary>
+    Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation, byte[]? record = null);
 
     Task<IReadOnlyList<BoardRow>> TopAsync(int count, CancellationToken cancellation);
 
@@ -28,7 +32,7 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// it counts for the all-time board and for that day's board. Refused unless the day is today or
     /// yesterday (UTC) and the seed is the day's.
     /// </summary>
-    Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation);
+    Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation, byte[]? record = null);
 
     /// <summary>The first rows of <paramref name="day"/>'s daily board.</summary>
     Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation);

@@ -29,11 +29,11 @@ public sealed class MainThreadLeaderboard : IAsyncDisposable
     public Task Register(string name, Action<LeaderboardResult<PlayerProfile>> done) =>
         Run(cancellation => Store.RegisterAsync(name, cancellation), done);
 
-    public Task Submit(PlayerProfile player, long score, Action<LeaderboardResult<long>> done) =>
-        Run(cancellation => Store.SubmitAsync(player, score, cancellation), done);
+    public Task Submit(PlayerProfile player, long score, Action<LeaderboardResult<long>> done, byte[]? record = null) =>
+        Run(cancellation => Store.SubmitAsync(player, score, cancellation, record), done);
 
-    public Task SubmitDaily(PlayerProfile player, long score, DateOnly day, int seed, Action<LeaderboardResult<DailyScore>> done) =>
-        Run(cancellation => Store.SubmitDailyAsync(player, score, day, seed, cancellation), done);
+    public Task SubmitDaily(PlayerProfile player, long score, DateOnly day, int seed, Action<LeaderboardResult<DailyScore>> done, byte[]? record = null) =>
+        Run(cancellation => Store.SubmitDailyAsync(player, score, day, seed, cancellation, record), done);
 
     public Task DailyTop(DateOnly day, int count, Action<LeaderboardResult<IReadOnlyList<BoardRow>>> done) =>
         Run(cancellation => Store.DailyTopAsync(day, count, cancellation), done);

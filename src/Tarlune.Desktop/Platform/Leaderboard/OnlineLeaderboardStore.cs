@@ -53,17 +53,23 @@ public sealed class OnlineLeaderboardStore : ILeaderboardStore
         return new PlayerProfile(answer.Id, answer.Token, answer.Name ?? name);
     }
 
-    public async Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation)
+    public async Task<long> SubmitAsync(PlayerProfile player, long score, CancellationToken cancellation, byte[]? record = null)
     {
         ArgumentNullException.ThrowIfNull(player);
-        var answer = await SendAsync(HttpMethod.Post, "scores", JsonContent.Create(new ScoreRequest(player.Id, player.Token, score), BoardJson.Default.ScoreRequest), BoardJson.Default.ScoreResponse, cancellation);
+        var request = new ScoreRequest(player.Id, player.Token, score) { Replay = record is null ? null : Convert.ToBase64String(record) };
+        var answer = await SendAsync(HttpMethod.Post, "scores", JsonContent.Create(request, BoardJson.Default.ScoreRequest), BoardJson.Default.ScoreResponse, cancellation);
         return answer?.Best ?? throw new LeaderboardException(LeaderboardFailure.Unavailable, "the server's answer to a score was not understood");
     }
 
-    public async Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation)
+    public async Task<DailyScore> SubmitDailyAsync(PlayerProfile player, long score, DateOnly day, int seed, CancellationToken cancellation, byte[]? record = null)
     {
         ArgumentNullException.ThrowIfNull(player);
-        var request = new ScoreRequest(player.Id, player.Token, score) { Daily = DailySeed.Format(day), Seed = seed };
+        var request = new ScoreRequest(player.Id, player.Token, score)
+        {
+            Daily = DailySeed.Format(day),
+            Seed = seed,
+            Replay = record is null ? null : Convert.ToBase64String(record),
+        };
         var answer = await SendAsync(HttpMethod.Post, "scores", JsonContent.Create(request, BoardJson.Default.ScoreRequest), BoardJson.Default.ScoreResponse, cancellation);
         return answer is { DailyBest: { } dailyBest }
             ? new DailyScore(answer.Best, dailyBest)

@@ -1,0 +1,72 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Physics;
+using Tarlune.Game.Core;
+
+namespace Tarlune.Game.Verification;
+
+/// <summary>
+/// One number for the simulation's state after a frame, to compare two runs of the same input frame
+/// by frame: the frame count and game time, the random generator's place in its sequence, every
+/// active body's position, rotation and velocities (in the order bodies became active), every
+/// active object's position and rotation (in creation order), and the director's score, run flags
+/// and the coins. Floats go in by their bits, so two states hash alike only when they are the same
+/// to the last bit.
+/// </summary>
+public static class RunStateHash
+{
+    public static ulong Of(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var hash = new XxHash64();
+        void Add(ulong value) => AddWord(hash, value);
+        void AddFloat(float value) => AddWord(hash, (uint)BitConverter.SingleToInt32Bits(value));
+
+        Add((ulong)host.Time.FrameCount);
+        Add((ulong)BitConverter.DoubleToInt64Bits(host.Time.TimeAsDouble));
+        Add(host.Random.State);
+        var bodies = host.ActiveComponents<Rigidbody2D>();
+        Add((ulong)bodies.Count);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i] is not { } body)
+            {
+                continue;
+            }
+            AddFloat(body.Position.X);
+            AddFloat(body.Position.Y);
+            AddFloat(body.Rotation);
+            AddFloat(body.Velocity.X);
+            AddFloat(body.Velocity.Y);
+            AddFloat(body.AngularVelocity);
+        }
+        var objects = host.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var item = objects[i];
+            if (!item.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var position = item.Transform.Position;
+            AddFloat(position.X);
+            AddFloat(position.Y);
+            AddFloat(item.Transform.Rotation);
+        }
+        if (GameMasterManager.GetInstance(host) is { } director)
+        {
+            Add((ulong)(uint)director.GetCurrentScore());
+            Add((director.IsGameStarted() ? 1UL : 0UL) | (director.gameEnded ? 2UL : 0UL));
+        }
+        Add((ulong)(uint)host.Preferences.GetInt(GlobalConstant.prefMoneyOwn, 0));
+        return hash.GetCurrentHashAsUInt64();
+    }
+
+    private static void AddWord(XxHash64 hash, ulong value)
+    {
+        Span<byte> word = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(word, value);
+        hash.Append(word);
+    }
+}

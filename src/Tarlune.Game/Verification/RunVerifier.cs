@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Tarlune.Engine.Replay;
+
+namespace Tarlune.Game.Verification;
+
+/// <summary>
+/// Re-runs a record of play headless with this build of the game and says what it scored. The
+/// simulation is deterministic (fixed steps, its own random generator, sine and cosine of its own,
+/// no clock and no unordered iteration feeding it), so the re-run of an honest record reaches
+/// exactly the score the player saw; anything else the record claims is not believed. Safe to run on
+/// several threads at once: each check has its own host.
+/// </summary>
+public static class RunVerifier
+{
+    // How often the time limit is looked at: well under a millisecond of play, and a clock read is cheap.
+    private const int FramesBetweenClockLooks = 16;
+
+    /// <summary>
+    /// <see cref="Verify(byte[], VerificationLimits, string?, CancellationToken)"/> in types every
+    /// assembly load context shares, for a caller that loads the game in a context of its own (the
+    /// game keeps its scene's singletons and events in statics, so parallel checks each need their
+    /// own copy of it). A refusal comes back as its <see cref="RecordProblem"/>'s name and reason.
+    /// </summary>
+    public static (int Score, int RunSeed, int Seed, string GameVersion, int Frames, string? Problem, string? Reason) VerifyPlain(
+        byte[] record, int maxBytes, int maxFrames, TimeSpan maxTime, string? assetsRoot, CancellationToken cancellation)
+    {
+        try
+        {
+            var run = Verify(record, new VerificationLimits { MaxBytes = maxBytes, MaxFrames = maxFrames, MaxTime = maxTime }, assetsRoot, cancellation);
+            return (run.Score, run.RunSeed, run.Seed, run.GameVersion, run.Frames, null, null);
+        }
+        catch (RecordRefusedException e)
+        {
+            return (0, 0, 0, "", 0, e.Problem.ToString(), e.Message);
+        }
+    }
+
+    /// <summary>Throws <see cref="RecordRefusedException"/> for a record it will not or cannot re-run to the end.</summary>
+    public static VerifiedRun Verify(byte[] record, VerificationLimits limits, string? assetsRoot = null, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(limits);
+        if (record.Length > limits.MaxBytes)
+        {
+            throw new RecordRefusedException(RecordProblem.TooLarge, $"the record is {record.Length} bytes, more than the {limits.MaxBytes} a record may be");
+        }
+        ReplayFile file;
+        try
+        {
+            file = ReplayFile.Parse(record, "the record", GameEntry.Version, limits.MaxFrames);
+        }
+        catch (ReplayException e)
+        {
+            var problem = e.Problem switch
+            {
+                ReplayProblem.OtherVersion => RecordProblem.OtherVersion,
+                ReplayProblem.TooLong => RecordProblem.TooLong,
+                _ => RecordProblem.Unreadable,
+            };
+            throw new RecordRefusedException(problem, e.Message, e);
+        }
+        var clock = Stopwatch.StartNew();
+        ReplayRun run;
+        try
+        {
+            run = ReplayRun.Start(file, assetsRoot);
+        }
+        catch (ReplayException e)
+        {
+            throw new RecordRefusedException(RecordProblem.Unreadable, e.Message, e);
+        }
+        using (run)
+        {
+            var untilLook = FramesBetweenClockLooks;
+            while (run.Step())
+            {
+                if (--untilLook > 0)
+                {
+                    continue;
+                }
+                untilLook = FramesBetweenClockLooks;
+                cancellation.ThrowIfCancellationRequested();
+                if (clock.Elapsed > limits.MaxTime)
+                {
+                    throw new RecordRefusedException(RecordProblem.TooSlow, $"re-running the record took longer than {limits.MaxTime.TotalSeconds:0.###} s; it was given up after {run.FramesPlayed} of {file.FrameCount} frames");
+                }
+            }
+            return new VerifiedRun(run.LastCrashScore, run.LastCrashSeed, file.Header.Seed, file.Header.GameVersion, file.FrameCount);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Tarlune.Leaderboard.Verification;
+
+/// <summary>The bounds of score verification, from the server's options.</summary>
+public sealed record VerificationSettings
+{
+    /// <summary>Honest records are a few kilobytes for minutes of play.</summary>
+    public int MaxRecordBytes { get; init; } = 256 * 1024;
+
+    /// <summary>Frames of 1/60 s: an hour of play.</summary>
+    public int MaxRecordFrames { get; init; } = 60 * 60 * 60;
+
+    /// <summary>The time one check may take on its worker before it is given up.</summary>
+    public TimeSpan MaxTime { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Checks that may wait for a worker; one more is answered 503.</summary>
+    public int QueueLength { get; init; } = 64;
+
+    /// <summary>Checks run at once, each on a thread of its own.</summary>
+    public int Workers { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Where the game's data and patterns are; null for the ones beside the server.</summary>
+    public string? AssetsRoot { get; init; }
+}

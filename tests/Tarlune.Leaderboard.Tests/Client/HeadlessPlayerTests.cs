@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Tarlune.Leaderboard.Tests.Support;
+
+namespace Tarlune.Leaderboard.Tests.Client;
+
+[Collection(GameInProcess.Name)]
+public sealed class HeadlessPlayerTests
+{
+    [SkippableFact]
+    public async Task A_headless_autoplay_signed_in_as_a_player_leaves_the_board_showing_its_summary_s_best_verified()
+    {
+        // Where the autoplayer's last crash falls in a run of this seed, so the run with the board can
+        // end just after it, with no run under way whose score the board could not have.
+        using var probe = JsonDocument.Parse(Game("--headless", "--autoplay", "--frames", "6000", "--seed", "9", "--size", "540x960"));
+        var lastCrash = probe.RootElement.GetProperty("lastCrashFrame").GetInt32();
+        Assert.True(lastCrash > 0, probe.RootElement.ToString());
+
+        await using var board = await TestBoard.CreateAsync(Backends.Sqlite);
+        using var server = await ServerProcess.StartAsync(board.Arguments);
+        var frames = (lastCrash + 1).ToString(CultureInfo.InvariantCulture);
+        using var summary = JsonDocument.Parse(Game("--headless", "--autoplay", "--frames", frames, "--seed", "9", "--size", "540x960",
+            "--leaderboard", server.Address.ToString(), "--player", "Headless Hal"));
+        var best = summary.RootElement.GetProperty("bestScore").GetInt64();
+        Assert.Equal(lastCrash, summary.RootElement.GetProperty("lastCrashFrame").GetInt32());
+        Assert.True(best > 0, summary.RootElement.ToString());
+
+        using var http = new HttpClient { BaseAddress = server.Address };
+        using var top = JsonDocument.Parse(await http.GetStringAsync("/top?count=10"));
+        var row = Assert.Single(top.RootElement.EnumerateArray());
+        Assert.Equal("Headless Hal", row.GetProperty("name").GetString());
+        Assert.Equal(best, row.GetProperty("score").GetInt64());
+    }
+
+    [Fact]
+    public async Task The_record_of_the_best_run_is_kept_in_the_data_folder_and_on_the_embedded_board_and_re_runs_to_that_best()
+    {
+        var data = Directory.CreateTempSubdirectory("tarlune-best-record-").FullName;
+        try
+        {
+            using var summary = JsonDocument.Parse(Game("--headless", "--autoplay", "--frames", "4000", "--seed", "9", "--data-dir", data,
+                "--leaderboard", "local", "--player", "Kim"));
+            var kept = await File.ReadAllBytesAsync(Path.Combine(data, "best-run.tlreplay"));
+            using var profiles = JsonDocument.Parse(await File.ReadAllTextAsync(Path.Combine(data, "leaderboard-profiles.json")));
+            var id = profiles.RootElement.GetProperty("profiles").EnumerateObject().Single().Value.GetProperty("id").GetString()!;
+
+            await using var database = new Board.SqliteBoardDatabase(Path.Combine(data, "leaderboard.db"));
+            var standing = await database.StandingAsync(id, CancellationToken.None);
+            Assert.Equal(kept, await database.BestReplayAsync(id, CancellationToken.None));
+            Tarlune.Game.GameStatics.ResetAll();
+            var rerun = Tarlune.Game.Verification.RunVerifier.Verify(kept, new Tarlune.Game.Verification.VerificationLimits());
+            Tarlune.Game.GameStatics.ResetAll();
+            Assert.Equal(standing!.Value.Score, rerun.Score);
+            Assert.True(rerun.Score > 0, summary.RootElement.ToString());
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Runs the game's executable from this test's output and returns its summary line.</summary>
+    private static string Game(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarlune.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish");
+        Assert.True(process.ExitCode == 0, output + errors.Result);
+        return Assert.Single(output.Split('\n'), line => line.StartsWith('{'));
+    }
+}
