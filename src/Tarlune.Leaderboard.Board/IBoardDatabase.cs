@@ -25,6 +25,9 @@ public interface IBoardDatabase : IAsyncDisposable
     /// <summary>A player's rank and best, or null for an unknown id.</summary>
     Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation);
 
+    /// <summary>The SHA-256 of a player's token, or null for an unknown id.</summary>
+    Task<byte[]?> TokenHashAsync(string playerId, CancellationToken cancellation);
+
     /// <summary>The record of the run behind a player's best, as it was submitted with it; null when there is none.</summary>
     Task<byte[]?> BestReplayAsync(string playerId, CancellationToken cancellation);
 

@@ -236,6 +236,15 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
     }
 
     /// <summary>The record kept with a player's best, or null.</summary>
+    public async Task<byte[]?> TokenHashAsync(string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT token_hash FROM players WHERE id = $id";
+        command.Parameters.AddWithValue("$id", playerId);
+        return await command.ExecuteScalarAsync(cancellation) as byte[];
+    }
+
     public async Task<byte[]?> BestReplayAsync(string playerId, CancellationToken cancellation)
     {
         await using var connection = await OpenReaderAsync(cancellation);

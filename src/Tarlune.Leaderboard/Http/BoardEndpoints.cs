@@ -55,7 +55,7 @@ public static class BoardEndpoints
         return Refusal.With(StatusCodes.Status503ServiceUnavailable, "could not draw a free player id; try again");
     }
 
-    private static async Task<IResult> SubmitAsync(HttpRequest request, BoardWriteQueue writes, PlayerRateLimiter limiter, TimeProvider clock, ScoreVerifier verifier, ServerOptions options)
+    private static async Task<IResult> SubmitAsync(HttpRequest request, BoardWriteQueue writes, PlayerRateLimiter limiter, TimeProvider clock, ScoreVerifier verifier, ServerOptions options, IBoardDatabase database)
     {
         var (body, problem) = await JsonBody.ReadAsync(request, BoardJson.Default.ScoreRequest, ScoreBodyMaxBytes(verifier.Settings));
         if (problem is not null)
@@ -108,6 +108,17 @@ public static class BoardEndpoints
         }
         else
         {
+            // A re-run costs a worker tens of milliseconds: only the player's own token buys one.
+            // The write checks the token again, in the transaction that keeps the score.
+            var storedHash = await database.TokenHashAsync(body.Id, request.HttpContext.RequestAborted);
+            if (storedHash is null)
+            {
+                return Refusal.With(StatusCodes.Status404NotFound, "no such player");
+            }
+            if (!PlayerTokens.Matches(storedHash, PlayerTokens.Hash(body.Token)))
+            {
+                return Refusal.With(StatusCodes.Status403Forbidden, "wrong token for this player");
+            }
             var (checkedRecord, check, refusal) = await VerifyAsync(request, body.Replay, score, verifier);
             if (refusal is not null)
             {

@@ -248,6 +248,14 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
     }
 
     /// <summary>The record kept with a player's best, or null.</summary>
+    public async Task<byte[]?> TokenHashAsync(string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        await using var command = new NpgsqlCommand("SELECT token_hash FROM players WHERE id = $1", connection);
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = playerId });
+        return await command.ExecuteScalarAsync(cancellation) as byte[];
+    }
+
     public async Task<byte[]?> BestReplayAsync(string playerId, CancellationToken cancellation)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellation);

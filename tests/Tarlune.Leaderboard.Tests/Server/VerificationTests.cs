@@ -102,6 +102,35 @@ public sealed class VerificationTests
         Assert.Empty(await server.TopAsync(10));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Only_the_players_own_token_gets_a_record_re_run(string backend)
+    {
+        await using var server = await InProcessServer.StartAsync(backend, acceptUnrecorded: false);
+        var (id, token) = await server.RegisterAsync("Ann");
+        var (record, score) = Records.Genuine;
+        var verifier = server.Services.GetRequiredService<ScoreVerifier>();
+        verifier.Hold();
+        // Were the record queued first, the answer would wait on the held queue: give up rather than hang.
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try
+        {
+            var replay = Convert.ToBase64String(record);
+            using var wrong = await server.Client.PostAsJsonAsync("/scores", new { id, token = token + "x", score, replay }, patience.Token);
+            using var unknown = await server.Client.PostAsJsonAsync("/scores", new { id = new string('0', PlayerIds.Length), token, score, replay }, patience.Token);
+
+            // Answered with the queue held shut: neither record waited for a worker.
+            Assert.Equal(HttpStatusCode.Forbidden, wrong.StatusCode);
+            Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+            Assert.Equal(0, verifier.Waiting);
+        }
+        finally
+        {
+            verifier.Release();
+        }
+        Assert.Empty(await server.TopAsync(10));
+    }
+
     [SkippableFact]
     public async Task A_daily_score_whose_record_ran_on_another_seed_is_refused_however_right_its_score()
     {
