@@ -122,6 +122,22 @@ public sealed class DirectorTests
     }
 
     [Fact]
+    public void A_car_passed_after_the_crash_scores_nothing_so_the_run_ends_at_the_best_it_stored()
+    {
+        using var game = new GameTestHost(beforeLoad: GameTestHost.WithPatterns(LoneSedan)).Started();
+        game.Director.StartTheGame();
+        game.Director.PassByPlayerCar(0);
+        var coins = game.Host.Preferences.GetInt("Money");
+        game.Crash();
+
+        game.Director.PassByPlayerCar(0);
+
+        Assert.Equal(1, game.Director.GetCurrentScore());
+        Assert.Equal(1, game.Host.Preferences.GetInt("HighScore"));
+        Assert.Equal(coins, game.Host.Preferences.GetInt("Money"));
+    }
+
+    [Fact]
     public void A_training_run_is_immortal_scores_nothing_and_a_touch_does_not_end_it()
     {
         var collisions = 0;

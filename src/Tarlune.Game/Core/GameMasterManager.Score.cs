@@ -9,8 +9,19 @@ public partial class GameMasterManager
     internal int currentScore;
     internal CarOutfit? outfitToBuy;
 
-    /// <summary>A traffic car reports that the player has passed it: one point and one coin.</summary>
-    public void PassByPlayerCar(int instanceID) => AddScore(1);
+    /// <summary>
+    /// A traffic car reports that the player has passed it: one point and one coin. Not after the
+    /// crash: the best was stored at the crash, and a car the wreck slides past in that same frame
+    /// would make the game-over card show one more than the best it announced.
+    /// </summary>
+    public void PassByPlayerCar(int instanceID)
+    {
+        if (gameEnded)
+        {
+            return;
+        }
+        AddScore(1);
+    }
 
     public void AddScore(int value)
     {
