@@ -61,8 +61,28 @@ public sealed class HeadlessPlayerTests
         }
     }
 
+    [Fact]
+    public void A_player_who_cannot_reach_the_board_is_told_so_on_the_error_stream_and_the_run_plays_on()
+    {
+        // A port that was free a moment ago: nobody answers there.
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+
+        var (summary, errors) = GameWithErrors("--headless", "--autoplay", "--frames", "600", "--seed", "9",
+            "--leaderboard", $"http://127.0.0.1:{port}", "--player", "Nell");
+
+        Assert.Contains("Nell could not sign in to the", errors, StringComparison.Ordinal);
+        using var parsed = JsonDocument.Parse(summary);
+        Assert.Equal(600, parsed.RootElement.GetProperty("frames").GetInt32());
+    }
+
     /// <summary>Runs the game's executable from this test's output and returns its summary line.</summary>
-    private static string Game(params string[] args)
+    private static string Game(params string[] args) => GameWithErrors(args).Summary;
+
+    /// <summary>Runs the game's executable from this test's output: its summary line and what it wrote to the error stream.</summary>
+    private static (string Summary, string Errors) GameWithErrors(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -80,6 +100,6 @@ public sealed class HeadlessPlayerTests
         var output = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish");
         Assert.True(process.ExitCode == 0, output + errors.Result);
-        return Assert.Single(output.Split('\n'), line => line.StartsWith('{'));
+        return (Assert.Single(output.Split('\n'), line => line.StartsWith('{')), errors.Result);
     }
 }

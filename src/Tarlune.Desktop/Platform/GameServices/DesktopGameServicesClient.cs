@@ -137,6 +137,10 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             Diagnostic(result.Succeeded
                 ? $"Game services: score {score} to {leaderboardId} on the {Location} board, best {result.Value}"
                 : $"Game services: score {score} to {leaderboardId} failed: {result.Reason}");
+            if (!result.Succeeded)
+            {
+                ScriptedFailure($"score {score} was not taken by the {Location} board: {result.Reason}");
+            }
             done(result.Succeeded);
         }, record));
     }
@@ -330,6 +334,10 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         signingIn = false;
         signedIn = success;
         Diagnostic(success ? $"Game services: {reason}" : $"Game services: sign-in failed: {reason}");
+        if (!success)
+        {
+            ScriptedFailure($"{PlayerName} could not sign in to the {Location} board: {reason}");
+        }
         // Everyone who asked while the sign-in was under way hears its outcome.
         for (var i = 0; i < waiting.Count; i++)
         {
@@ -337,6 +345,18 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             Layer.Host.Post(() => callback(success));
         }
         waiting.Clear();
+    }
+
+    /// <summary>
+    /// A run scripted with --player has nobody to see a notice: what it asked for and did not get is a
+    /// warning, which a headless run prints.
+    /// </summary>
+    private void ScriptedFailure(string text)
+    {
+        if (PlayerName is not null)
+        {
+            Layer.Host.Log.Warning("Game services: " + text);
+        }
     }
 
     /// <summary>A line of the client's own diagnostics, written while the game has them switched on.</summary>
