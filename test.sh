@@ -1,8 +1,23 @@
 #!/usr/bin/env bash
 # Runs every test of the repository. On a fresh Debian or Ubuntu machine, run as root, it first
 # installs what the tests need (Xvfb, xdotool, xclip, ImageMagick, Mesa, fonts, Chromium, PostgreSQL) when missing.
+#
+#   ./test.sh                      every test project
+#   ./test.sh Game                 one project (Engine, Game, Desktop, ArtGen or Leaderboard)
+#   ./test.sh Game Pause           one project, only tests whose full name contains "Pause"
 set -euo pipefail
 cd "$(dirname "$0")"
+
+target=Tarlune.sln
+filter=()
+if [ $# -ge 1 ]; then
+  target="tests/Tarlune.$1.Tests/Tarlune.$1.Tests.csproj"
+  if [ ! -f "$target" ]; then
+    echo "No test project named $1: choose one of $(ls tests | sed -n 's/^Tarlune\.\(.*\)\.Tests$/\1/p' | tr '\n' ' ')" >&2
+    exit 2
+  fi
+  [ $# -ge 2 ] && filter=(--filter "FullyQualifiedName~$2")
+fi
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
@@ -33,18 +48,20 @@ export ALSOFT_DRIVERS=null
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 
-dotnet build Tarlune.sln -c Release -nologo -v q
+dotnet build "$target" -c Release -nologo -v q
 # The leaderboard server's tests run on a real PostgreSQL too: a throwaway cluster, gone at exit.
-pgdir=$(mktemp -d)
-trap 'tools/throwaway-postgres.sh stop "$pgdir"' EXIT
-if connection=$(tools/throwaway-postgres.sh start "$pgdir"); then
-  export TARLUNE_TEST_POSTGRES="$connection"
-else
-  echo "PostgreSQL did not start: its leaderboard tests are skipped (and fail under CI=true)." >&2
+if [ "$target" = Tarlune.sln ] || [ "$1" = Leaderboard ]; then
+  pgdir=$(mktemp -d)
+  trap 'tools/throwaway-postgres.sh stop "$pgdir"' EXIT
+  if connection=$(tools/throwaway-postgres.sh start "$pgdir"); then
+    export TARLUNE_TEST_POSTGRES="$connection"
+  else
+    echo "PostgreSQL did not start: its leaderboard tests are skipped (and fail under CI=true)." >&2
+  fi
 fi
 log=$(mktemp)
 status=0
-dotnet test Tarlune.sln -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" 2>&1 | tee "$log" || status=$?
+dotnet test "$target" -c Release --no-build "${filter[@]}" -nologo -v q --logger "console;verbosity=minimal" 2>&1 | tee "$log" || status=$?
 # One closing line for the whole run, summed over the test assemblies.
 awk '/(Passed|Failed)! +- +Failed: /{ gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
      END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
