@@ -45,6 +45,9 @@ public static class GameEntry
     /// <summary>Counts what is played, whoever plays it, for the summary of a headless run: the same figures the autoplayer reports.</summary>
     public static IPlayObserver CreateRunTally(GameHost host) => new RunTally(host);
 
+    /// <summary>The version of the simulation records are played and checked against (<see cref="Verification.SimulationVersion"/>).</summary>
+    public static int SimulationVersion => Verification.SimulationVersion.Current;
+
     /// <summary>
     /// The game's version as its build stamped it (with the commit it was built from): another build
     /// may play a recorded input differently, so a replay plays back only on the version that made it.
