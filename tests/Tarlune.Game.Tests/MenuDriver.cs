@@ -30,6 +30,17 @@ internal sealed class MenuDriver(GameTestHost game)
     /// <summary>A control of the menu by its object's name, shown or not.</summary>
     public Button Control(string name) => Menu.Transform.FindInHierarchy(name)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no control \"{name}\" in the menu");
 
+    /// <summary>A control of the title by its object's name.</summary>
+    public Button TitleControl(string name) =>
+        game.Host.FindObjectOfType<MainMenuController>()?.Transform.FindInHierarchy(name)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no control \"{name}\" on the title");
+
+    /// <summary>Presses a control of the title and steps until the scene it leads to has loaded.</summary>
+    public void LeaveTitleBy(string control, int scene)
+    {
+        WaitAndClick(TitleControl(control));
+        game.RunUntil(() => game.Host.Scenes.CurrentIndex == scene, 200, $"scene {scene} to load");
+    }
+
     /// <summary>Steps until the control could be pressed; fails naming it when it never can.</summary>
     public void WaitFor(Button button, int maxFrames = OpeningFrames)
     {

@@ -1,5 +1,7 @@
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Logging;
+using Tarlune.Game.Scenes;
+using Tarlune.Game.Scenes.Title;
 using Tarlune.Game.Tutorial;
 
 namespace Tarlune.Game.Tests;
@@ -74,6 +76,47 @@ public sealed class ShopTutorialTests
         game.Director.StartTheGame();
         game.Step();
         Assert.Equal(0, game.Host.MemoryLog.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_look_bought_in_a_daily_run_is_the_walkthroughs_purchase_and_the_coins_earned_after_it_are_kept()
+    {
+        using var game = new GameTestHost(scene: TitleScene.BuildIndex, beforeLoad: host => host.Preferences.SetInt("TutorialAllDone", 0));
+        var menu = new MenuDriver(game);
+        var prefs = game.Host.Preferences;
+        menu.LeaveTitleBy(TitleMenuBuilder.DailyName, GameScene.BuildIndex);
+        menu.WaitAndClick(menu.CarButton(1));
+        menu.WaitAndClick(menu.Accept);
+        Assert.Equal(1, prefs.GetInt("Azure"));
+        Assert.Equal(0, prefs.GetInt("Money"));
+        menu.WaitAndClick(menu.Play);
+        for (var i = 0; i < 80; i++)
+        {
+            game.Director.PassByPlayerCar(0);
+        }
+        game.Crash();
+        menu.WaitAndClick(menu.Continue);
+        menu.WaitAndClick(menu.Control("Home Button"));
+        game.RunUntil(() => game.Host.Scenes.CurrentIndex == TitleScene.BuildIndex, 200, "the title");
+
+        // An ordinary play: the walkthrough goes on from the training button, and the coins stay.
+        menu.LeaveTitleBy("Play Button", GameScene.BuildIndex);
+        game.Step();
+        Assert.Equal(80, prefs.GetInt("Money"));
+        var shop = Shop(game);
+        game.RunUntil(() => !shop.totalCover!.ActiveSelf, 60 * 6, "the walkthrough to settle");
+        Assert.False(shop.cover1!.ActiveSelf);
+        Assert.True(shop.cover3!.ActiveSelf);
+        menu.WaitAndClick(menu.Training);
+        Assert.True(shop.cover4!.ActiveSelf);
+        menu.WaitAndClick(menu.Play);
+        Assert.True(game.Car.ImmortalState());
+        game.RunUntil(() => !shop.GameObject.ActiveSelf, 60 * 7, "the walkthrough to end");
+        Assert.Equal(1, prefs.GetInt("TutorialAllDone"));
+
+        game.Host.Scenes.LoadNow(GameScene.BuildIndex);
+        game.Step();
+        Assert.Equal(80, prefs.GetInt("Money"));
     }
 
     [Fact]

@@ -10,13 +10,16 @@ public sealed class TutorialFlowTests
 {
     [Theory]
     // Progress left by an earlier session, the coins it left, and what the next load shows.
-    [InlineData(0, 0, 0, true, false, 50)]
-    [InlineData(1, 0, 0, false, true, 50)]
-    [InlineData(1, 1, 0, false, true, 120)]
-    [InlineData(1, 1, 1, false, false, 120)]
-    [InlineData(1, 0, 1, false, false, 50)]
+    [InlineData(0, 0, 0, false, true, false, 50)]
+    [InlineData(1, 0, 0, false, false, true, 50)]
+    [InlineData(1, 1, 0, false, false, true, 120)]
+    [InlineData(1, 1, 1, false, false, false, 120)]
+    [InlineData(1, 0, 1, false, false, false, 50)]
+    // A look bought without the walkthrough (in a daily run) is its purchase: it goes on from training, coins kept.
+    [InlineData(1, 0, 0, true, false, true, 120)]
+    [InlineData(1, 0, 1, true, false, false, 120)]
     public void A_load_resumes_at_the_first_pending_flag_and_sets_the_coins_back_only_before_the_first_purchase(
-        int tutorialDone, int shopDone, int allDone, bool tutorialRun, bool shopTutorial, int coins)
+        int tutorialDone, int shopDone, int allDone, bool lookBought, bool tutorialRun, bool shopTutorial, int coins)
     {
         using var game = new GameTestHost(freshInstall: true, beforeLoad: host =>
         {
@@ -24,6 +27,7 @@ public sealed class TutorialFlowTests
             host.Preferences.SetInt("TutorialShopDone", shopDone);
             host.Preferences.SetInt("TutorialAllDone", allDone);
             host.Preferences.SetInt("Money", 120);
+            host.Preferences.SetInt("Azure", lookBought ? 1 : 0);
         });
         game.Step();
         var director = game.Director;
@@ -42,8 +46,8 @@ public sealed class TutorialFlowTests
             Assert.True(shop.totalCover!.ActiveSelf);
             game.Headless.StepSeconds(0.2f);
             Assert.False(shop.totalCover.ActiveSelf);
-            Assert.Equal(shopDone == 0, shop.cover1!.ActiveSelf);
-            Assert.Equal(shopDone != 0, shop.cover3!.ActiveSelf);
+            Assert.Equal(shopDone == 0 && !lookBought, shop.cover1!.ActiveSelf);
+            Assert.Equal(shopDone != 0 || lookBought, shop.cover3!.ActiveSelf);
         }
     }
 
@@ -105,6 +109,27 @@ public sealed class TutorialFlowTests
         game.Headless.StepSeconds(0.2f);
         Assert.Equal(1, director.PatternsPlaced);
         Assert.False(director.tutorialShopMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_training_choice_left_in_the_store_by_a_killed_game_does_not_make_the_next_first_play_run_immortal()
+    {
+        // Practice or a training run holds "Training" at 1 until it is left: a killed game leaves it on disk.
+        using var game = new GameTestHost(freshInstall: true, beforeLoad: host => host.Preferences.SetInt("Training", 1));
+        game.Step();
+        Assert.True(game.Director.tutorialEnable);
+        Assert.False(game.Host.MemoryLog.Contains("Start training"));
+        Assert.True(game.Host.MemoryLog.Contains("Start real race"));
+        Assert.False(game.Car.ImmortalState());
+
+        var tutorial = new TutorialDriver(game);
+        tutorial.HoldUntilTheDragHint();
+        tutorial.DragThrough(0.1f, 0.9f);
+        game.RunUntil(() => game.Host.Preferences.GetInt("TutorialDone") == 1, 60 * 4, "the tutorial to hand the run to traffic");
+        game.Crash();
+        Assert.True(game.Director.gameEnded);
+        var menu = new MenuDriver(game);
+        menu.WaitFor(menu.Continue);
     }
 
     [Fact]

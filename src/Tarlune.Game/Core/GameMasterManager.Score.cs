@@ -68,6 +68,19 @@ public partial class GameMasterManager
     /// <summary>Owned by default, or bought: the stored value under its name is exactly 1.</summary>
     public bool IsOwned(CarOutfit outfit) => outfit.unlockByDefault || Host.Preferences.GetInt(outfit.outfitName, 0) == 1;
 
+    /// <summary>Whether any look that is not owned from the start has been bought.</summary>
+    private bool OwnsABoughtLook()
+    {
+        foreach (var outfit in carOutfits)
+        {
+            if (!outfit.unlockByDefault && IsOwned(outfit))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void SetNewOutfit(CarOutfit newOutfit)
     {
         Raise(OnSelectOtherCar);

@@ -21,10 +21,6 @@ public partial class GameMasterManager
         // A daily run is the same race for everyone: no tutorial steps, traffic holds or training
         // in it. The tutorials wait, untouched, for the player's next ordinary run.
         var daily = DailyMode;
-        if (daily)
-        {
-            prefs.SetInt(GlobalConstant.prefTrainingMode, 0);
-        }
         if (!daily && prefs.GetInt(GlobalConstant.prefTutorial, 0) == 0)
         {
             for (var i = 0; i < TutorialStepCount; i++)

@@ -109,9 +109,22 @@ public partial class GameMasterManager : Component
         Host.TargetFrameRate = GlobalConstant.androidTargetFrameRate;
         Host.TargetFrameRate = GlobalConstant.overrideTargetFrameRate;
         var prefs = Host.Preferences;
+        // Training is chosen at car select in this scene. A choice still stored from a session that
+        // was killed before it left its training run or the practice road is not this scene's.
+        prefs.SetInt(GlobalConstant.prefTrainingMode, 0);
         if (prefs.GetInt(GlobalConstant.prefTutorialShop, 0) == 0)
         {
-            prefs.SetInt(GlobalConstant.prefMoneyOwn, 50);
+            if (OwnsABoughtLook())
+            {
+                // Bought where the walkthrough was not shown (a daily run): that was its purchase.
+                // Otherwise it would point at a look already owned, and the starting coins below
+                // would take back every coin earned since, at every load.
+                prefs.SetInt(GlobalConstant.prefTutorialShop, 1);
+            }
+            else
+            {
+                prefs.SetInt(GlobalConstant.prefMoneyOwn, 50);
+            }
         }
         Raise(OnMoneyChange);
         mapPatterns = MapEdit.LoadMapFromResource(Host);
