@@ -34,7 +34,7 @@ public sealed class CarSelectTests
         menu.WaitAndClick(menu.Accept);
 
         Assert.Equal(["money", "unlock"], order);
-        Assert.False(game.Director.confirmMenu.ActiveSelf);
+        menu.WaitClosed(game.Director.confirmMenu);
         Assert.Equal(0, game.Host.Preferences.GetInt("Money"));
         Assert.Equal("0", menu.Menu.money!.Content);
         Assert.False(Locked(menu, Azure));
@@ -67,6 +67,7 @@ public sealed class CarSelectTests
         Assert.Equal(!offered, game.Director.announceMenu!.ActiveSelf);
 
         menu.WaitAndClick(offered ? menu.Refuse : menu.AnnounceOk);
+        menu.WaitClosed(offered ? game.Director.confirmMenu : game.Director.announceMenu);
         Assert.False(game.Director.confirmMenu.ActiveSelf);
         Assert.False(game.Director.announceMenu.ActiveSelf);
         Assert.Equal(coins, game.Host.Preferences.GetInt("Money"));

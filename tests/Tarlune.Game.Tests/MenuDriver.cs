@@ -58,6 +58,10 @@ internal sealed class MenuDriver(GameTestHost game)
         game.Step();
     }
 
+    /// <summary>Steps until a dialog has gone: it keeps the presses while it closes.</summary>
+    public void WaitClosed(Engine.Core.GameObject dialog) =>
+        game.RunUntil(() => !dialog.ActiveSelf, 60, $"\"{dialog.Name}\" to close");
+
     public void WaitAndClick(Button button, int maxFrames = OpeningFrames)
     {
         WaitFor(button, maxFrames);

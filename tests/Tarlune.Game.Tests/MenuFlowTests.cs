@@ -138,7 +138,7 @@ public sealed class MenuFlowTests
         Assert.False(game.Director.IsGameStarted());
         Assert.True(game.Director.confirmMenu.ActiveSelf);
         Press(Key.Escape, PadButton.B);
-        Assert.False(game.Director.confirmMenu.ActiveSelf);
+        menu.WaitClosed(game.Director.confirmMenu);
         Assert.Equal(50, game.Host.Preferences.GetInt("Money"));
 
         Press(Key.Space, PadButton.A);

@@ -83,7 +83,8 @@ public sealed class TitleAndTrainingDisplayTests
         menu.WaitFor(menu.Refuse);
         game.Headless.Keyboard.Tap(Key.Escape);
         game.Step(2);
-        Assert.False(game.Director.confirmMenu!.ActiveSelf);
+        Assert.False(game.Host.Scenes.HasPendingLoad);
+        menu.WaitClosed(game.Director.confirmMenu!);
         Assert.False(game.Host.Scenes.HasPendingLoad);
         Assert.Equal(GameScene.BuildIndex, game.Host.Scenes.CurrentIndex);
         game.Headless.Keyboard.Tap(Key.Escape);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Tarlune.Engine.Animation;
+using Tarlune.Engine.Core;
 using Tarlune.Engine.Math;
 using Tarlune.Game.Audio;
 
@@ -93,14 +95,14 @@ public partial class GameMasterManager
         }
         if (!ValidMoney(newOutfit.price))
         {
-            announceMenu?.SetActive(true);
+            OpenDialog(announceMenu);
             return;
         }
         if (confirmBoardQuestion is not null)
         {
             confirmBoardQuestion.Content = "SPEND " + newOutfit.price.ToString(CultureInfo.InvariantCulture) + " COINS TO UNLOCK?";
         }
-        confirmMenu?.SetActive(true);
+        OpenDialog(confirmMenu);
         outfitToBuy = newOutfit;
     }
 
@@ -119,9 +121,55 @@ public partial class GameMasterManager
         Raise(OnUpdateCarUnlock);
     }
 
-    public void HideConfirmMenu() => confirmMenu?.SetActive(false);
+    /// <summary>The state a dialog's animator opens it with, its default.</summary>
+    public const string DialogShowState = "Show";
 
-    public void HideAnnounceMenu() => announceMenu?.SetActive(false);
+    /// <summary>The state a dialog's animator closes it with; the dialog switches itself off at its end.</summary>
+    public const string DialogCloseState = "Close";
+
+    /// <summary>How long a dialog takes to go, all the while keeping the presses that come.</summary>
+    public const float DialogCloseSeconds = 0.25f;
+
+    public void HideConfirmMenu() => CloseDialog(confirmMenu);
+
+    public void HideAnnounceMenu() => CloseDialog(announceMenu);
+
+    /// <summary>Shows a dialog; one still going is brought back.</summary>
+    private static void OpenDialog(GameObject? dialog)
+    {
+        if (dialog is null)
+        {
+            return;
+        }
+        if (dialog.ActiveSelf && dialog.GetComponent<Animator>() is { CurrentStateName: DialogCloseState } animator)
+        {
+            animator.Play(DialogShowState);
+            return;
+        }
+        dialog.SetActive(true);
+    }
+
+    /// <summary>
+    /// A dialog goes by its animator's closing state, which keeps every press until it is gone, so the
+    /// tap that closed it and a quick second one are never the control's behind it; one without that
+    /// state goes at once.
+    /// </summary>
+    private static void CloseDialog(GameObject? dialog)
+    {
+        if (dialog is not { ActiveSelf: true })
+        {
+            return;
+        }
+        if (dialog.GetComponent<Animator>() is { Controller: { } controller } animator && controller.FindState(DialogCloseState) is not null)
+        {
+            if (animator.CurrentStateName != DialogCloseState)
+            {
+                animator.Play(DialogCloseState);
+            }
+            return;
+        }
+        dialog.SetActive(false);
+    }
 
     public void SetOldOutfit()
     {

@@ -1,5 +1,6 @@
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Core;
 using Tarlune.Game.Ui;
 
 namespace Tarlune.Game.Scenes.Menu;
@@ -84,17 +85,30 @@ internal static class MenuAnimations
             .Pose(MenuController.TallStartTrigger, Motion.Arrive, 0.45f, -MenuLayout.TallDrop, 1f, 1f)
             .Build();
 
-    /// <summary>A dialog pops up each time it is shown: the dim fades in and the card grows to size; its controls answer once it is open.</summary>
+    /// <summary>
+    /// A dialog pops up each time it is shown: the dim fades in and the card grows to size; its
+    /// controls answer once it is open. It goes the same way back, its controls dead at once, and
+    /// its dim takes every press until it is switched off at the end: the press that closed it, and
+    /// a quick second one, never land on what lies behind.
+    /// </summary>
     public static AnimatorController Dialog(string name)
     {
         const float seconds = 0.28f;
-        var clip = new AnimationClip("Show", seconds)
+        var show = new AnimationClip(GameMasterManager.DialogShowState, seconds)
             .AddTrack("Backdrop", UiProperties.GraphicAlpha, Ease.Out(0f, 0.6f, seconds))
             .AddTrack("Card", UiProperties.CanvasGroupAlpha, Ease.Out(0f, 1f, seconds * 0.6f))
             .AddTrack("Card", UiProperties.UiScale, Ease.Back(0.8f, 1f, seconds, 0.05f))
             .AddTrack("Card", UiProperties.CanvasGroupInteractable, Ease.Hold(0f, 1f, seconds));
+        const float closing = GameMasterManager.DialogCloseSeconds;
+        var close = new AnimationClip(GameMasterManager.DialogCloseState, closing)
+            .AddTrack("Backdrop", UiProperties.GraphicAlpha, Ease.In(0.6f, 0f, closing))
+            .AddTrack("Card", UiProperties.CanvasGroupAlpha, Ease.In(1f, 0f, closing))
+            .AddTrack("Card", UiProperties.UiScale, Ease.In(1f, 0.9f, closing))
+            .AddTrack("Card", UiProperties.CanvasGroupInteractable, Ease.Hold(0f, 0f, closing))
+            .AddEvent(closing, dialog => dialog.SetActive(false));
         var controller = new AnimatorController(name);
-        controller.AddState("Show", clip);
+        controller.AddState(GameMasterManager.DialogShowState, show);
+        controller.AddState(GameMasterManager.DialogCloseState, close);
         return controller;
     }
 
