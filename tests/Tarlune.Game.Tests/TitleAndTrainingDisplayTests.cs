@@ -117,32 +117,69 @@ public sealed class TitleAndTrainingDisplayTests
     }
 
     [Fact]
-    public void The_training_display_counts_one_for_each_crash_the_director_reports_and_none_for_the_hits_of_a_training_run()
+    public void The_training_display_counts_the_cars_passed_and_the_hits_of_the_training_run_under_way()
     {
-        using var game = new GameTestHost();
+        // A road with no traffic of its own: only the cars the test parks.
+        using var game = new GameTestHost(beforeLoad: GameTestHost.WithPatterns(GameTestHost.Pattern()));
         var menu = new MenuDriver(game);
         var display = game.Host.FindObjectOfType<TrainingMenuController>()!;
+
+        // A normal run that passes a car and crashes: none of that is the training run's.
         menu.WaitAndClick(menu.Play);
         game.Director.PassByPlayerCar(0);
-        Assert.Equal("1", display.score!.Content);
         game.Crash();
-        Assert.Equal(1, display.fakeDeathCount);
-        Assert.Equal("1", display.death!.Content);
         menu.WaitAndClick(menu.Continue);
-        Assert.Equal("0", display.score.Content);
 
-        // Training: the display comes in with the run, a hit only flashes the car, and it goes with the run.
         menu.WaitAndClick(menu.Training);
         menu.Click(menu.Play);
         game.Step(40);
         Assert.Equal("Start", display.anim!.CurrentStateName);
-        var at = game.Car.Transform.Position;
-        game.Park("traffic_sedan_a", at.X, at.Y + 0.4f, game.Car.rigid!.Velocity.Y);
-        game.RunUntil(() => game.Host.MemoryLog.Contains("True"), 10, "the director to hear the hit");
-        Assert.Equal(1, display.fakeDeathCount);
-        Assert.Equal("1", display.death.Content);
+        Assert.Equal(("0", "0"), Shown(display));
+        PassAndHit(game, display, hits: 2);
+        Assert.Equal(0, game.Director.GetCurrentScore());
+
+        // Out of training and into it again: a new run counts from nothing.
         menu.WaitAndClick(menu.Training);
         game.Step(40);
         Assert.Equal("End", display.anim.CurrentStateName);
+        menu.WaitAndClick(menu.Training);
+        menu.Click(menu.Play);
+        game.Step(40);
+        Assert.Equal(("0", "0"), Shown(display));
+    }
+
+    [Fact]
+    public void The_practice_display_counts_the_cars_passed_and_the_hits()
+    {
+        using var game = new GameTestHost(scene: PracticeScene.BuildIndex, beforeLoad: host =>
+        {
+            for (var i = 0; i < PracticeScene.PatternCount; i++)
+            {
+                host.Assets.OverrideText(PracticeScene.PatternName(i), GameTestHost.Pattern());
+            }
+        });
+        game.Headless.StepSeconds(PracticeScene.CoverSeconds + 0.5f);
+        var display = game.Host.FindObjectOfType<TrainingMenuController>()!;
+        Assert.Equal(("0", "0"), Shown(display));
+        PassAndHit(game, display, hits: 1);
+    }
+
+    private static (string Score, string Crashes) Shown(TrainingMenuController display) => (display.score!.Content, display.death!.Content);
+
+    /// <summary>A parked car two lanes over is passed; then cars parked on the player's car hit it, each one flash.</summary>
+    private static void PassAndHit(GameTestHost game, TrainingMenuController display, int hits)
+    {
+        var at = game.Car.Transform.Position;
+        game.Park("traffic_sedan_b", at.X - 2f, at.Y + 2f);
+        game.RunUntil(() => display.score!.Content == "1", 120, "the passed car to count");
+        for (var hit = 1; hit <= hits; hit++)
+        {
+            at = game.Car.Transform.Position;
+            game.Park(hit % 2 == 1 ? "traffic_sedan_a" : "traffic_sedan_c", at.X, at.Y + 0.4f, game.Car.rigid!.Velocity.Y);
+            var count = hit.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            game.RunUntil(() => display.death!.Content == count, 20, $"hit {count} to count");
+        }
+        Assert.Equal(("1", hits.ToString(System.Globalization.CultureInfo.InvariantCulture)), Shown(display));
+        Assert.False(game.Director.gameEnded);
     }
 }

@@ -11,6 +11,9 @@ public partial class GameMasterManager
     internal int currentScore;
     internal CarOutfit? outfitToBuy;
 
+    /// <summary>Traffic cars passed in the run under way, training runs too (they score nothing).</summary>
+    public int CarsPassed { get; private set; }
+
     /// <summary>
     /// A traffic car reports that the player has passed it: one point and one coin. Not after the
     /// crash: the best was stored at the crash, and a car the wreck slides past in that same frame
@@ -22,6 +25,7 @@ public partial class GameMasterManager
         {
             return;
         }
+        CarsPassed++;
         AddScore(1);
     }
 
@@ -40,6 +44,7 @@ public partial class GameMasterManager
     public void ResetScore()
     {
         currentScore = 0;
+        CarsPassed = 0;
         Raise(OnScoreChange);
     }
 

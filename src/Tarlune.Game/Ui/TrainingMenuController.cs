@@ -6,8 +6,10 @@ using Tarlune.Game.Core;
 namespace Tarlune.Game.Ui;
 
 /// <summary>
-/// The heads-up display of training: the run's score and the count of crashes the director has
-/// reported since the scene loaded, with a way back to the title.
+/// The heads-up display of training and of the practice road, with a way back to the title: the
+/// cars passed in the run under way (its score, had it counted) and the hits the car took and
+/// flashed off. Both start from nothing with every run; a label is written only when its number
+/// changes.
 /// </summary>
 public sealed class TrainingMenuController : Component
 {
@@ -15,36 +17,28 @@ public sealed class TrainingMenuController : Component
     public Text? score;
     public Text? death;
 
-    /// <summary>Crashes the director reported since this display was made.</summary>
-    internal int fakeDeathCount;
+    private int shownPassed = -1;
+    private int shownHits = -1;
 
-    protected override void OnActivate()
-    {
-        GameMasterManager.OnCollide += AddFakeDeath;
-        GameMasterManager.OnScoreChange += UpdateStatics;
-    }
+    protected override void OnActivate() => UpdateStatics();
 
-    protected override void OnDestroyed()
-    {
-        GameMasterManager.OnCollide -= AddFakeDeath;
-        GameMasterManager.OnScoreChange -= UpdateStatics;
-    }
+    protected override void OnAfterFrame() => UpdateStatics();
 
-    public void AddFakeDeath()
-    {
-        fakeDeathCount++;
-        UpdateStatics();
-    }
-
+    /// <summary>Brings both labels up to the run under way.</summary>
     public void UpdateStatics()
     {
-        if (score is not null)
+        var director = GameMasterManager.GetInstance(Host);
+        var passed = director?.CarsPassed ?? 0;
+        var hits = director?.MainCar?.Hits ?? 0;
+        if (passed != shownPassed && score is not null)
         {
-            score.Content = NumberTexts.Of(GameMasterManager.GetInstance(Host)?.GetCurrentScore() ?? 0);
+            score.Content = NumberTexts.Of(passed);
+            shownPassed = passed;
         }
-        if (death is not null)
+        if (hits != shownHits && death is not null)
         {
-            death.Content = NumberTexts.Of(fakeDeathCount);
+            death.Content = NumberTexts.Of(hits);
+            shownHits = hits;
         }
     }
 

@@ -107,6 +107,7 @@ public sealed partial class CarController
         body.AngularVelocity = 0f;
         body.Rotation = 0f;
         SetImmortal(false);
+        hits = 0;
         body.Drag = 1f;
         body.AngularDrag = 0f;
         allowPlayerControl = false;

@@ -47,6 +47,7 @@ public sealed partial class CarController : Component
     internal bool allowPlayerControl;
     internal bool autoPilotMode = true;
     internal bool immortalMode;
+    internal int hits;
     internal float rotatePercent;
     internal float targetAngle;
     internal float oldTargetAngle;
@@ -105,6 +106,9 @@ public sealed partial class CarController : Component
 
     public bool ImmortalState() => immortalMode;
 
+    /// <summary>Counted touches since the car was last reset: crashes, and in an immortal run the hits it flashed off.</summary>
+    public int Hits => hits;
+
     public void SetNewOutfit(Sprite? outfit)
     {
         graphicComp ??= FirstChildRenderer();
@@ -136,5 +140,9 @@ public sealed partial class CarController : Component
         Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>() : null;
 
     // Each subscriber on its own: a failing one is logged and cannot stop the director hearing the crash.
-    private void RaiseOnCollide() => IsolatedEvent.Raise(OnCollide, Host, nameof(CarController), nameof(OnCollide), static h => h());
+    private void RaiseOnCollide()
+    {
+        hits++;
+        IsolatedEvent.Raise(OnCollide, Host, nameof(CarController), nameof(OnCollide), static h => h());
+    }
 }
