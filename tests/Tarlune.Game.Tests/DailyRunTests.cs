@@ -29,6 +29,15 @@ public sealed class DailyRunTests
     private static Text DailyTagText(GameTestHost game) =>
         game.Host.FindObjectOfType<MenuController>()!.Transform.FindInHierarchy("Daily Tag")!.FindInHierarchy("Day")!.GameObject.GetComponent<Text>()!;
 
+    /// <summary>The day and month on car select's calendar leaf, or null while it is not shown.</summary>
+    private static (string Day, string Month)? DailyLeaf(GameTestHost game)
+    {
+        var leaf = game.Host.FindObjectOfType<MenuController>()!.Transform.FindInHierarchy("Daily Leaf")!;
+        return leaf.GameObject.ActiveInHierarchy
+            ? (leaf.FindInHierarchy("Day")!.GameObject.GetComponent<Text>()!.Content, leaf.FindInHierarchy("Month")!.GameObject.GetComponent<Text>()!.Content)
+            : null;
+    }
+
     [Fact]
     public void Daily_on_the_title_deals_every_run_the_days_road_whatever_came_before_and_home_ends_it()
     {
@@ -51,6 +60,10 @@ public sealed class DailyRunTests
             game.RunUntil(() => game.Host.Scenes.CurrentIndex == GameScene.BuildIndex, 200, "the game scene");
             for (var run = 0; run < 2; run++)
             {
+                // Car select says the runs are the day's, in the training button's place, after a continue too.
+                menu.WaitFor(menu.Play);
+                Assert.Equal(("24", "DEC"), DailyLeaf(game));
+                Assert.False(menu.Training.GameObject.ActiveInHierarchy);
                 menu.WaitAndClick(menu.Play);
                 Assert.True(game.Director.IsGameStarted());
                 deals.Add(Deal(game.Director));
@@ -63,6 +76,9 @@ public sealed class DailyRunTests
             game.RunUntil(() => game.Host.Scenes.CurrentIndex == TitleScene.BuildIndex, 200, "the title");
             menu.WaitAndClick(game.Host.FindObjectOfType<MainMenuController>()!.Transform.FindInHierarchy("Play Button")!.GameObject.GetComponent<Button>()!);
             game.RunUntil(() => game.Host.Scenes.CurrentIndex == GameScene.BuildIndex, 200, "the game scene");
+            menu.WaitFor(menu.Play);
+            Assert.Null(DailyLeaf(game));
+            Assert.True(menu.Training.GameObject.ActiveInHierarchy);
             menu.WaitAndClick(menu.Play);
             Assert.False(DailyChallenge.Of(game.Host).Chosen);
             Assert.False(DailyTagText(game).GameObject.ActiveInHierarchy);

@@ -23,6 +23,10 @@ public sealed class DailyTag : Component
     /// <summary>Whether the day follows the prefix.</summary>
     public bool withDay = true;
 
+    /// <summary>A calendar leaf's day of the month ("24") and month ("DEC"), for a tag that has them.</summary>
+    public Text? dayOfMonth;
+    public Text? month;
+
     protected override void OnActivate()
     {
         Refresh();
@@ -43,16 +47,23 @@ public sealed class DailyTag : Component
     {
         var daily = DailyChallenge.Of(Host);
         shown?.SetActive(daily.Chosen);
-        if (label is null)
-        {
-            return;
-        }
         if (daily.Chosen)
         {
             var day = daily.Day ?? DailySeed.Today(Host.WallClock);
-            label.Content = withDay ? prefix + "  ·  " + Spoken(day) : prefix;
+            if (label is not null)
+            {
+                label.Content = withDay ? prefix + "  ·  " + Spoken(day) : prefix;
+            }
+            if (dayOfMonth is not null)
+            {
+                dayOfMonth.Content = day.Day.ToString(CultureInfo.InvariantCulture);
+            }
+            if (month is not null)
+            {
+                month.Content = day.ToString("MMM", CultureInfo.InvariantCulture).ToUpperInvariant();
+            }
         }
-        else if (ordinary is not null)
+        else if (label is not null && ordinary is not null)
         {
             label.Content = ordinary;
         }

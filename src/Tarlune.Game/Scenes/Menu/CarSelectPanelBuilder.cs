@@ -65,11 +65,35 @@ internal static class CarSelectPanelBuilder
         CaptionUnder(host, training.Transform, MenuAnimations.ExitCaption, "EXIT", 0f);
 
         root.AddComponent<HiddenInDailyRuns>().target = training.GameObject;
+        DailyLeaf(host, root, body.Transform, home);
 
         // Where the panel starts until its animator first applies the hidden pose.
         body.SetActive(false);
         training.GameObject.SetActive(false);
         return new Parts(root, animator, body, training.GameObject, training.GetComponent<Image>()!, play, homeButton, buttons);
+    }
+
+    /// <summary>
+    /// Daily runs have no training (a daily is a real race, the same for everyone): in the training
+    /// button's place a calendar leaf of the day says that every run from this car select is the
+    /// day's, after each continue too. Switched on by its tag, on the panel's root, only then.
+    /// </summary>
+    private static void DailyLeaf(GameHost host, GameObject root, Transform body, Vector2 at)
+    {
+        var side = MenuLayout.TrainingButtonSize;
+        // As tall as a round button with its shadow, so the caption under it lines up with HOME's.
+        var leaf = Box(host, "Daily Leaf", body, Top, Centre, at, new Vector2(side, side * 256f / 240f));
+        Card(host, leaf, "panel_light");
+        var band = Box(host, "Month Band", leaf.Transform, Top, Top, Vector2.Zero, new Vector2(side, 54f));
+        Card(host, band, "button_base");
+        var month = Caption(host, "Month", band.Transform, "", 30f, MenuStyle.Ink, TextAnchor.MiddleCenter, Centre, Centre, new Vector2(0f, 2f), new Vector2(side - 10f, 44f));
+        var day = Caption(host, "Day", leaf.Transform, "", 72f, MenuStyle.Cover, TextAnchor.MiddleCenter, Centre, Centre, new Vector2(0f, -28f), new Vector2(side - 10f, 86f));
+        CaptionUnder(host, leaf.Transform, "Daily Caption", "DAILY RUN", 1f);
+        leaf.SetActive(false);
+        var tag = root.AddComponent<DailyTag>();
+        tag.shown = leaf;
+        tag.dayOfMonth = day;
+        tag.month = month;
     }
 
     private static void CaptionUnder(GameHost host, Transform button, string name, string word, float alpha)
