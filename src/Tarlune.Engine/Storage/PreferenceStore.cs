@@ -19,8 +19,11 @@ namespace Tarlune.Engine.Storage;
 /// failure is logged once, and saving is tried again after a growing delay until it works.
 /// </para>
 /// <para>
-/// A store that does not parse is kept aside under a new name and the last good copy, or the
-/// defaults, are used; a single value of the wrong shape reads as its default and the rest loads.
+/// A store that cannot be read (not a plain file, too large, not JSON) is kept aside under a new
+/// name and the last good copy, or the defaults, are used. A value the file lacks, or holds in no
+/// type the store knows, is taken from the last good copy when that copy holds it whole, so the
+/// next save never writes the copy with less than it held; one neither has reads as its default and
+/// the file is copied aside first. A last good copy that cannot be read is kept aside too.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore
@@ -357,89 +360,98 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = file!.Path;
-        var backup = file.BackupPath;
-        if (!File.Exists(path))
+        var backupPath = file.BackupPath;
+        var main = ParsedFile.Read(path);
+        var backup = ParsedFile.Read(backupPath);
+        // A last good copy that cannot be read is kept aside before the next save replaces it.
+        var backupAside = backup.Damaged ? SetAside(backupPath, backup.Problem) : null;
+        if (!main.Exists)
         {
-            if (File.Exists(backup))
+            if (backup.Values is { } only)
             {
-                TryLoadFrom(backup);
+                Replace(only);
             }
+            else if (backupAside is not null)
+            {
+                LoadProblem = $"Saved progress could not be read; it was kept as {Path.GetFileName(backupAside)} in {Folder}";
+            }
+            IsDirty = backupAside is not null;
             return;
         }
-        if (TryLoadFrom(path))
+        if (main.Values is not { } values)
         {
+            var aside = SetAside(path, main.Problem) ?? path;
+            if (backup.Values is { } good)
+            {
+                Replace(good);
+                log.Warning($"Preferences could not be read ({main.Problem}) and were kept aside as {aside}; the last good copy is used");
+            }
+            else
+            {
+                Replace(new Dictionary<string, StoredValue>(StringComparer.Ordinal));
+                log.Warning(backupAside is null
+                    ? $"Preferences could not be read ({main.Problem}) and were kept aside as {aside}; starting from defaults"
+                    : $"Preferences could not be read ({main.Problem}) and were kept aside as {aside}, and so was their last good copy, as {backupAside}; starting from defaults");
+                LoadProblem = $"Saved progress could not be read; it was kept as {Path.GetFileName(aside)} in {Folder}";
+            }
+            IsDirty = true;
             return;
         }
-        var aside = AsideName(path);
-        try
+        // Values the file holds whole win; what it lacks or holds in no type the store knows comes
+        // from the last good copy when that copy holds it whole, so one bad value never costs the good one.
+        var recovered = false;
+        foreach (var key in main.Unreadable)
         {
-            // Never over an earlier unreadable copy: each one may hold what the player earned.
-            File.Move(path, aside, overwrite: false);
+            if (backup.Values?.GetValueOrDefault(key) is { } kept)
+            {
+                values[key] = kept;
+                recovered = true;
+                log.Warning($"Preferences: the value stored under \"{key}\" in {path} is not an int, a float or a text, so the last good copy's is used");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        foreach (var (key, kept) in backup.Values ?? [])
         {
-            aside = path;
+            if (!values.ContainsKey(key) && !main.Unreadable.Contains(key))
+            {
+                values[key] = kept;
+                recovered = true;
+                log.Warning($"Preferences: \"{key}\" is missing from {path}, so the last good copy's value is used");
+            }
         }
-        if (File.Exists(backup) && TryLoadFrom(backup))
+        var lost = main.Unreadable.FindAll(key => !values.ContainsKey(key));
+        if (lost.Count > 0)
         {
-            log.Warning($"Preferences could not be read and were kept aside as {aside}; the last good copy is used");
+            // The next save writes the file without them: keep it as it is, for whoever can mend it.
+            var copy = DataFile.CopyAside(path, out _);
+            foreach (var key in lost)
+            {
+                log.Warning(copy is null
+                    ? $"Preferences: the value stored under \"{key}\" in {path} is not an int, a float or a text, so \"{key}\" reads as its default"
+                    : $"Preferences: the value stored under \"{key}\" in {path} is not an int, a float or a text, so \"{key}\" reads as its default; the file is kept as {copy}");
+            }
         }
-        else
-        {
-            Replace(new Dictionary<string, StoredValue>(StringComparer.Ordinal));
-            log.Warning($"Preferences could not be read and were kept aside as {aside}; starting from defaults");
-        }
-        IsDirty = true;
+        Replace(values);
+        IsDirty = recovered || backupAside is not null;
     }
 
-    private static string AsideName(string path)
-    {
-        var stem = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        var candidate = stem;
-        for (var n = 2; File.Exists(candidate); n++)
-        {
-            candidate = $"{stem}-{n}";
-        }
-        return candidate;
-    }
+    /// <summary>
+    /// For the player, when the stored progress could not be read at all and the game started from
+    /// defaults: where the unreadable file was kept. Null otherwise.
+    /// </summary>
+    public string? LoadProblem { get; private set; }
 
-    /// <summary>Reads a whole file; false when it is not a store at all. Single values of the wrong shape read as their defaults, with a warning each.</summary>
-    private bool TryLoadFrom(string path)
+    private string? SetAside(string path, string problem)
     {
-        try
+        var aside = DataFile.SetAside(path, out var failure);
+        if (aside is null)
         {
-            var text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return false;
-            }
-            var parsed = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-            var unreadable = new List<string>();
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (TryParseEntry(property.Value, out var value))
-                {
-                    parsed[property.Name] = value;
-                    unreadable.Remove(property.Name);
-                }
-                else
-                {
-                    parsed.Remove(property.Name);
-                    unreadable.Add(property.Name);
-                }
-            }
-            Replace(parsed);
-            foreach (var key in unreadable)
-            {
-                log.Warning($"Preferences: the value stored under \"{key}\" in {path} is not an int, a float or a text, so \"{key}\" reads as its default");
-            }
-            return true;
+            log.Warning($"Preferences: {path} could not be read ({problem}) nor moved aside ({failure})");
         }
-        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or UnauthorizedAccessException)
+        else if (path == file!.BackupPath)
         {
-            return false;
+            log.Warning($"Preferences: the last good copy {path} could not be read ({problem}) and was kept aside as {aside}");
         }
+        return aside;
     }
 
     private void Replace(Dictionary<string, StoredValue> parsed)
@@ -452,6 +464,68 @@ public sealed class PreferenceStore
             sortedKeys.Add(key);
         }
         sortedKeys.Sort(StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// A store's file as read: its values and the keys whose values are of no type the store knows,
+    /// or, for a file that is not a store at all, why (<see cref="Values"/> null).
+    /// </summary>
+    private sealed class ParsedFile
+    {
+        /// <summary>The most a store's file may hold: thousands of times what the game writes.</summary>
+        private const long MaxBytes = 4 << 20;
+
+        public bool Exists { get; private init; }
+
+        public Dictionary<string, StoredValue>? Values { get; private init; }
+
+        public List<string> Unreadable { get; } = [];
+
+        public string Problem { get; private init; } = "";
+
+        /// <summary>There is something under the name and it is not a store.</summary>
+        public bool Damaged => Exists && Values is null;
+
+        public static ParsedFile Read(string path)
+        {
+            var read = DataFile.Read(path, MaxBytes);
+            if (!read.Succeeded)
+            {
+                return new ParsedFile { Exists = read.Exists, Problem = read.Problem };
+            }
+            try
+            {
+                var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(read.Bytes!);
+                using var document = JsonDocument.Parse(text);
+                if (document.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    return new ParsedFile { Exists = true, Problem = "it holds no object of values" };
+                }
+                var parsed = new ParsedFile { Exists = true, Values = new Dictionary<string, StoredValue>(StringComparer.Ordinal) };
+                foreach (var property in document.RootElement.EnumerateObject())
+                {
+                    if (TryParseEntry(property.Value, out var value))
+                    {
+                        parsed.Values[property.Name] = value;
+                        parsed.Unreadable.Remove(property.Name);
+                    }
+                    else
+                    {
+                        parsed.Values.Remove(property.Name);
+                        parsed.Unreadable.Add(property.Name);
+                    }
+                }
+                return parsed;
+            }
+            catch (JsonException)
+            {
+                return new ParsedFile { Exists = true, Problem = "it is not JSON, or it is cut short" };
+            }
+            catch (DecoderFallbackException)
+            {
+                return new ParsedFile { Exists = true, Problem = "it is not UTF-8 text" };
+            }
+        }
     }
 
     private static bool TryParseEntry(JsonElement element, out StoredValue value)

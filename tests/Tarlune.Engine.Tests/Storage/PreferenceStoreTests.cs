@@ -185,8 +185,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public enum Outcome
     {
-        /// <summary>"HighScore" reads as its default; "Money" (70) and the rest load; one warning names the key.</summary>
-        KeyReadsDefault,
+        /// <summary>"HighScore" is taken from the last good copy (25); "Money" (70) and the rest load; one warning names the key.</summary>
+        KeyFromLastGoodCopy,
 
         /// <summary>The file is kept aside and the last good copy (HighScore 25, Money 70) is used.</summary>
         LastGoodCopy,
@@ -194,18 +194,19 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public static TheoryData<string, byte[], Outcome> BadStores => new()
     {
-        { "a text where an entry belongs", Store("\"900\""), Outcome.KeyReadsDefault },
-        { "true", Store("true"), Outcome.KeyReadsDefault },
-        { "null", Store("null"), Outcome.KeyReadsDefault },
-        { "a bare number", Store("900"), Outcome.KeyReadsDefault },
-        { "an array", Store("[900]"), Outcome.KeyReadsDefault },
-        { "an empty entry", Store("{}"), Outcome.KeyReadsDefault },
-        { "an int given as text", Store("{\"int\": \"900\"}"), Outcome.KeyReadsDefault },
-        { "an int with a fraction", Store("{\"int\": 1.5}"), Outcome.KeyReadsDefault },
-        { "an int too large", Store("{\"int\": 99999999999}"), Outcome.KeyReadsDefault },
-        { "a float given as text", Store("{\"float\": \"0.5\"}"), Outcome.KeyReadsDefault },
-        { "a float too large", Store("{\"float\": 1e999}"), Outcome.KeyReadsDefault },
-        { "a text given as a number", Store("{\"text\": 5}"), Outcome.KeyReadsDefault },
+        { "a text where an entry belongs", Store("\"900\""), Outcome.KeyFromLastGoodCopy },
+        { "true", Store("true"), Outcome.KeyFromLastGoodCopy },
+        { "null", Store("null"), Outcome.KeyFromLastGoodCopy },
+        { "a bare number", Store("900"), Outcome.KeyFromLastGoodCopy },
+        { "an array", Store("[900]"), Outcome.KeyFromLastGoodCopy },
+        { "an empty entry", Store("{}"), Outcome.KeyFromLastGoodCopy },
+        { "an int given as text", Store("{\"int\": \"900\"}"), Outcome.KeyFromLastGoodCopy },
+        { "an int with a fraction", Store("{\"int\": 1.5}"), Outcome.KeyFromLastGoodCopy },
+        { "an int too large", Store("{\"int\": 99999999999}"), Outcome.KeyFromLastGoodCopy },
+        { "a float given as text", Store("{\"float\": \"0.5\"}"), Outcome.KeyFromLastGoodCopy },
+        { "a float too large", Store("{\"float\": 1e999}"), Outcome.KeyFromLastGoodCopy },
+        { "a text given as a number", Store("{\"text\": 5}"), Outcome.KeyFromLastGoodCopy },
+        { "the key missing", "{\"Money\": {\"int\": 70}}"u8.ToArray(), Outcome.KeyFromLastGoodCopy },
         { "truncated", "{\n  \"HighScore\": {\n    \"int\": 3"u8.ToArray(), Outcome.LastGoodCopy },
         { "garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80, 0x81], Outcome.LastGoodCopy },
         { "not UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'], Outcome.LastGoodCopy },
@@ -217,11 +218,11 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadStores))]
-    public void A_bad_store_never_stops_the_game_and_loses_no_more_than_the_bad_part(string damage, byte[] contents, Outcome outcome)
+    public void A_bad_store_never_stops_the_game_and_loses_nothing_its_last_good_copy_holds(string damage, byte[] contents, Outcome outcome)
     {
         var good = Open();
         good.SetInt("HighScore", 25);
-        good.SetInt("Money", 70);
+        good.SetInt("Money", 20);
         good.Save();
         File.WriteAllBytes(StoreFile, contents);
 
@@ -229,22 +230,85 @@ public sealed class PreferenceStoreTests : IDisposable
 
         var warning = Assert.Single(lines.Lines(LogLevel.Warning));
         var aside = Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".unreadable-*");
-        Assert.Equal(70, store.GetInt("Money"));
-        if (outcome == Outcome.KeyReadsDefault)
+        Assert.Equal(25, store.GetInt("HighScore"));
+        Assert.True(store.IsDirty, damage);
+        Assert.Null(store.LoadProblem);
+        if (outcome == Outcome.KeyFromLastGoodCopy)
         {
-            Assert.Equal(-1, store.GetInt("HighScore", -1));
-            Assert.Equal(-1f, store.GetFloat("HighScore", -1f));
-            Assert.Equal("none", store.GetString("HighScore", "none"));
+            // The main file's own good values win over the older copy's.
+            Assert.Equal(70, store.GetInt("Money"));
             Assert.Contains("\"HighScore\"", warning);
+            Assert.Contains("last good copy", warning);
             Assert.Empty(aside);
         }
         else
         {
-            Assert.Equal(25, store.GetInt("HighScore"));
+            Assert.Equal(20, store.GetInt("Money"));
             Assert.Contains("last good copy", warning);
             Assert.Equal(contents, File.ReadAllBytes(Assert.Single(aside)));
-            Assert.True(store.IsDirty, damage);
         }
+
+        // The next save writes both files whole: the copy never ends up with less than it held.
+        store.Save();
+        Assert.Equal(File.ReadAllBytes(StoreFile), File.ReadAllBytes(BackupFile));
+        File.Delete(StoreFile);
+        Assert.Equal(25, Open().GetInt("HighScore"));
+    }
+
+    [Fact]
+    public void A_bad_value_the_last_good_copy_lacks_reads_as_its_default_and_the_file_is_copied_aside_first()
+    {
+        File.WriteAllBytes(StoreFile, Store("{\"int\": \"93\"}"));
+
+        var store = Open();
+
+        Assert.Equal(0, store.GetInt("HighScore"));
+        Assert.Equal(70, store.GetInt("Money"));
+        var copy = Assert.Single(Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".unreadable-*"));
+        Assert.Contains("\"93\"", File.ReadAllText(copy));
+        Assert.Contains(copy, Assert.Single(lines.Lines(LogLevel.Warning)));
+    }
+
+    public static TheoryData<string> UnreadableFiles => new() { "folder", "link to /dev/zero", "dangling link", "pipe", "huge" };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public async Task Whatever_stands_in_the_place_of_a_store_is_set_aside_at_once_and_the_last_good_copy_used(string damage)
+    {
+        var good = Open();
+        good.SetInt("HighScore", 25);
+        good.Save();
+        File.Delete(StoreFile);
+        MakeUnreadable(StoreFile, damage);
+
+        var store = await Task.Run(() => Open()).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(25, store.GetInt("HighScore"));
+        Assert.Contains("last good copy", Assert.Single(lines.Lines(LogLevel.Warning)));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, PreferenceStore.FileName + ".unreadable-*"));
+        store.Save();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(25, Open().GetInt("HighScore"));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_last_good_copy_that_cannot_be_read_is_kept_aside_before_a_save_replaces_it(string damage)
+    {
+        var good = Open();
+        good.SetInt("HighScore", 25);
+        good.Save();
+        File.Delete(BackupFile);
+        MakeUnreadable(BackupFile, damage);
+
+        var store = Open();
+
+        Assert.Equal(25, store.GetInt("HighScore"));
+        Assert.Contains("last good copy", Assert.Single(lines.Lines(LogLevel.Warning)));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, PreferenceStore.FileName + ".bak.unreadable-*"));
+        Assert.True(store.IsDirty);
+        store.Save();
+        Assert.Equal(File.ReadAllBytes(StoreFile), File.ReadAllBytes(BackupFile));
     }
 
     [Fact]
@@ -255,6 +319,8 @@ public sealed class PreferenceStoreTests : IDisposable
             File.WriteAllText(StoreFile, $"not json {attempt}");
             var store = Open();
             Assert.Equal(0, store.GetInt("HighScore"));
+            // The player is told where the unreadable progress went.
+            Assert.StartsWith("Saved progress could not be read; it was kept as preferences.json.unreadable-", store.LoadProblem);
         }
 
         // Both bad files stay, even when they were set aside within the same second.
@@ -315,6 +381,35 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.NotNull(headless.Host.Preferences.SaveProblem);
         }
         Assert.Equal("in the way", File.ReadAllText(blocked));
+    }
+
+    private static void MakeUnreadable(string path, string damage)
+    {
+        switch (damage)
+        {
+            case "folder":
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, path + ".gone");
+                break;
+            case "pipe":
+                var start = new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false };
+                using (var process = System.Diagnostics.Process.Start(start)!)
+                {
+                    process.WaitForExit();
+                }
+                break;
+            default:
+                using (var file = File.Create(path))
+                {
+                    file.SetLength(2L << 30);
+                }
+                break;
+        }
     }
 
     private static byte[] Store(string highScoreEntry) =>
