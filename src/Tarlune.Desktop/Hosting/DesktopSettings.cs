@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tarlune.Engine.Storage;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -16,13 +17,15 @@ internal sealed record DesktopSettings(string? Leaderboard = null, bool AdsOffli
     {
         problem = null;
         var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path))
+        var read = DataFile.Read(path, MaxBytes);
+        if (!read.Succeeded)
         {
+            problem = read.Exists ? $"{path} cannot be read ({read.Problem}); using the default settings" : null;
             return new DesktopSettings();
         }
         try
         {
-            var settings = JsonSerializer.Deserialize(File.ReadAllBytes(path), DesktopSettingsJson.Default.DesktopSettings) ?? new DesktopSettings();
+            var settings = JsonSerializer.Deserialize(read.Bytes, DesktopSettingsJson.Default.DesktopSettings) ?? new DesktopSettings();
             if (settings.Leaderboard is { } board && board != LocalBoard && !OptionsParser.IsServerAddress(board))
             {
                 problem = $"{path}: \"leaderboard\" is \"{board}\", neither \"{LocalBoard}\" nor an http:// or https:// address; using this computer's board";
@@ -30,12 +33,15 @@ internal sealed record DesktopSettings(string? Leaderboard = null, bool AdsOffli
             }
             return settings;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
             problem = $"{path} cannot be read ({e.Message}); using the default settings";
             return new DesktopSettings();
         }
     }
+
+    /// <summary>The most a settings file may hold: two settings need a few dozen bytes.</summary>
+    public const long MaxBytes = 64 << 10;
 
     /// <summary>The leaderboard setting for this computer's own board.</summary>
     public const string LocalBoard = "local";

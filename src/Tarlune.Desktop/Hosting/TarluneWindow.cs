@@ -40,6 +40,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private IAutoPlayer? autoPlayer;
     private IPlayObserver? replayTally;
     private readonly WindowPlacement? placement;
+    private readonly string? placementProblem;
     private WindowPlacement? windowed;
     private FrameRenderer? renderer;
     private TextureCache? textures;
@@ -70,7 +71,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         };
         var (width, height) = InitialWindowSize(options.Width, options.Height);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        placement = WindowPlacement.Load(PlacementFolder)?.FittedTo(display.Width, display.Height);
+        placement = WindowPlacement.Load(PlacementFolder, out placementProblem)?.FittedTo(display.Width, display.Height);
         if (placement is not null)
         {
             (width, height) = (placement.Width, placement.Height);
@@ -167,6 +168,11 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         if (placement is not null)
         {
             Window.Position = new Point(placement.X, placement.Y);
+        }
+        else if (placementProblem is not null)
+        {
+            // The placement is written anew at exit; only where the window was is lost.
+            host.Log.Warning(placementProblem);
         }
         // Every picture the scene can draw is on the GPU before its first frame: none is decoded
         // or uploaded in the middle of play.

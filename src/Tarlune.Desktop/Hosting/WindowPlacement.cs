@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarlune.Engine.Platform;
+using Tarlune.Engine.Storage;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -17,23 +18,29 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     public const int MinimumSide = 160;
 
     /// <summary>The placement saved in <paramref name="dataFolder"/>, or null when there is none that can be read.</summary>
-    public static WindowPlacement? Load(string dataFolder)
+    public static WindowPlacement? Load(string dataFolder) => Load(dataFolder, out _);
+
+    /// <summary>As <see cref="Load(string)"/>, saying why a file that is there could not be used.</summary>
+    public static WindowPlacement? Load(string dataFolder, out string? problem)
     {
+        problem = null;
+        var path = Path.Combine(dataFolder, FileName);
+        var read = DataFile.Read(path, 4096);
+        if (!read.Succeeded)
+        {
+            problem = read.Exists ? $"{path} cannot be read ({read.Problem}); the window opens at its usual place and size" : null;
+            return null;
+        }
         try
         {
-            var path = Path.Combine(dataFolder, FileName);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > 4096)
-            {
-                return null;
-            }
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var document = JsonDocument.Parse(read.Bytes);
             var root = document.RootElement;
             return new WindowPlacement(Int(root, "x"), Int(root, "y"), Int(root, "width"), Int(root, "height"),
                 root.GetProperty("fullscreen").GetBoolean());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
+            problem = $"{path} is not a window placement ({e.Message}); the window opens at its usual place and size";
             return null;
         }
     }

@@ -1,10 +1,12 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Text;
 using System.Text.Json.Serialization.Metadata;
 using Tarlune.Engine.Audio;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Serialization;
+using Tarlune.Engine.Storage;
 
 namespace Tarlune.Engine.Assets;
 
@@ -80,28 +82,30 @@ public sealed class AssetStore
         foreach (var extension in TextExtensions)
         {
             var path = Path.Combine(Root, "Resources", name + extension);
-            if (Directory.Exists(path))
-            {
-                problem = $"{path} is a folder";
-                return null;
-            }
             // A link whose target is gone still counts as there: it is a resource that cannot be read.
-            if (!File.Exists(path))
+            var read = DataFile.Read(path, MaxTextBytes);
+            switch (read.State)
             {
-                continue;
-            }
-            try
-            {
-                return File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"{path} cannot be read: {e.Message}";
-                return null;
+                case DataFileState.Missing:
+                    continue;
+                case DataFileState.Read:
+                    using (var reader = new StreamReader(new MemoryStream(read.Bytes!), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
+                    {
+                        return reader.ReadToEnd();
+                    }
+                case DataFileState.Empty:
+                    // Nothing in it to read: as a text, that is the empty one.
+                    return "";
+                default:
+                    problem = $"{path} cannot be read: {read.Problem}";
+                    return null;
             }
         }
         return null;
     }
+
+    /// <summary>The largest text resource read: far beyond any pattern the editor can write.</summary>
+    public const long MaxTextBytes = 4 << 20;
 
     private static readonly string[] TextExtensions = [".json", ".txt", ""];
 

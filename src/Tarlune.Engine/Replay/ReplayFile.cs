@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
 using Tarlune.Engine.Input;
+using Tarlune.Engine.Storage;
 
 namespace Tarlune.Engine.Replay;
 
@@ -37,20 +38,15 @@ public sealed class ReplayFile
     /// <summary>Reads and checks the replay at <paramref name="path"/> for the game of version <paramref name="gameVersion"/>.</summary>
     public static ReplayFile Read(string path, string gameVersion)
     {
-        byte[] bytes;
-        try
+        // Only a plain file is opened: a pipe with nobody writing would wait for ever.
+        var read = DataFile.Read(path, ReplayFormat.MaxFileBytes);
+        return read.State switch
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            bytes = ReadBounded(stream, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "there is no such file"
-                : Directory.Exists(path) ? "it is a folder"
-                : ReplayWriter.Reason(e);
-            throw new ReplayException($"cannot read the replay {path}: {reason}", e);
-        }
-        return Parse(bytes, path, gameVersion);
+            DataFileState.Read => Parse(read.Bytes!, path, gameVersion),
+            DataFileState.Empty => Parse([], path, gameVersion),
+            DataFileState.TooLarge => throw new ReplayException($"{path} is larger than any replay ({ReplayFormat.MaxFileBytes >> 20} MB), so it is not one"),
+            _ => throw new ReplayException($"cannot read the replay {path}: {read.Problem}"),
+        };
     }
 
     /// <summary>
@@ -153,22 +149,5 @@ public sealed class ReplayFile
         {
             throw Damaged(Name, e);
         }
-    }
-
-    private static byte[] ReadBounded(Stream stream, string path)
-    {
-        // Asking for the length would not do: a device or a pipe has none and never ends.
-        var buffer = new byte[64 * 1024];
-        using var collected = new MemoryStream();
-        int read;
-        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            collected.Write(buffer, 0, read);
-            if (collected.Length > ReplayFormat.MaxFileBytes)
-            {
-                throw new ReplayException($"{path} is larger than any replay ({ReplayFormat.MaxFileBytes >> 20} MB), so it is not one");
-            }
-        }
-        return collected.ToArray();
     }
 }

@@ -2,6 +2,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Replay;
+using Tarlune.Engine.Storage;
 using Tarlune.Game;
 using Tarlune.Game.Core;
 
@@ -133,15 +134,11 @@ internal sealed class BestRunRecord : IInputRecorder
         {
             return null;
         }
-        try
+        var read = DataFile.Read(path, MaxFileBytes);
+        if (!read.Succeeded && read.Exists)
         {
-            var file = new FileInfo(path);
-            return file.Exists && file.Length <= MaxFileBytes ? File.ReadAllBytes(path) : null;
+            host.Log.Warning($"The record of the best run in {path} cannot be read ({read.Problem}); the score goes without it");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            host.Log.Warning($"The record of the best run in {path} cannot be read: {e.Message}");
-            return null;
-        }
+        return read.Bytes;
     }
 }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
+using Tarlune.Engine.Assets;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Serialization;
+using Tarlune.Engine.Storage;
 
 namespace Tarlune.Game.Patterns.Editor;
 
@@ -192,9 +194,9 @@ public sealed class PatternDocument
                 current = PatternFolder.FileName(i);
                 var path = Path.Combine(Folder, current);
                 var bytes = Utf8.GetBytes(texts[i]);
-                if (File.Exists(path))
+                var read = DataFile.Read(path, AssetStore.MaxTextBytes);
+                if ((read.State == DataFileState.Empty ? [] : read.Bytes) is { } onDisk)
                 {
-                    var onDisk = File.ReadAllBytes(path);
                     if (onDisk.AsSpan().SequenceEqual(bytes))
                     {
                         result.Unchanged.Add(current);
@@ -203,9 +205,14 @@ public sealed class PatternDocument
                     }
                     if (!heldInFull.TryGetValue(current, out var held) || !held.AsSpan().SequenceEqual(onDisk))
                     {
-                        File.Copy(path, Path.Combine(BackupFolder(result, now), current));
+                        File.WriteAllBytes(Path.Combine(BackupFolder(result, now), current), onDisk);
                         result.KeptBeforeReplacing.Add(current);
                     }
+                }
+                else if (read.Exists)
+                {
+                    // What is there cannot be kept (a folder, a link to nothing, a file too large): it is not replaced unseen.
+                    throw new IOException(read.Problem);
                 }
                 AtomicFile.WriteAllBytes(path, bytes);
                 result.Written.Add(current);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Tarlune.Engine.Assets;
 using Tarlune.Engine.Serialization;
+using Tarlune.Engine.Storage;
 using Tarlune.Game.Core;
 
 namespace Tarlune.Game.Patterns.Editor;
@@ -85,15 +87,12 @@ public static class PatternFolder
     {
         var name = System.IO.Path.GetFileName(path);
         var numbered = TryNumber(name, out var number);
-        byte[] bytes;
-        try
+        var onDisk = DataFile.Read(path, AssetStore.MaxTextBytes);
+        if (!onDisk.Succeeded && onDisk.State != DataFileState.Empty)
         {
-            bytes = File.ReadAllBytes(path);
+            return new PatternFile { FileName = name, Path = path, Number = numbered ? number : null, HasGameName = numbered && name == FileName(number), ReadProblem = $"cannot be read: {onDisk.Problem}" };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new PatternFile { FileName = name, Path = path, Number = numbered ? number : null, HasGameName = numbered && name == FileName(number), ReadProblem = $"cannot be read: {e.Message}" };
-        }
+        var bytes = onDisk.Bytes ?? [];
         string? problem = null;
         RoadInfor? pattern = null;
         string text;
