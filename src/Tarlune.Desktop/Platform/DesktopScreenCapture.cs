@@ -13,7 +13,7 @@ namespace Tarlune.Desktop.Platform;
 /// after a frame is drawn (at the end of the frame), it is that frame; before the renderer exists
 /// the screen is black.
 /// </summary>
-internal sealed class DesktopScreenCapture(Func<string> persistentDataPath, int width, int height) : ScreenCaptureBase(persistentDataPath)
+internal sealed class DesktopScreenCapture(Func<string> persistentDataPath, int width, int height) : ScreenCaptureBase(persistentDataPath, DesktopDataFiles.Names)
 {
     /// <summary>Draws the host as it is now into a new target of the logical size; set once the renderer exists.</summary>
     public Func<RenderTarget2D>? RenderFrame { get; set; }

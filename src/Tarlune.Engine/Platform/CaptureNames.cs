@@ -9,8 +9,15 @@ namespace Tarlune.Engine.Platform;
 /// </summary>
 public static class CaptureNames
 {
-    /// <summary>Throws <see cref="ArgumentException"/>, saying why, for a name that is not a plain file name of its own in the data folder.</summary>
-    public static void Check(string name)
+    /// <summary>The engine's own files in the data folder; a host names its own besides.</summary>
+    public static readonly IReadOnlyList<string> EngineFiles = [PreferenceStore.FileName, FileLogSink.DefaultFileName];
+
+    /// <summary>
+    /// Throws <see cref="ArgumentException"/>, saying why, for a name that is not a plain file name
+    /// of its own in the data folder: one of the engine's files, one of <paramref name="ownFiles"/>
+    /// (the host's), or a name that starts like one of them (their backups, journals and copies set aside).
+    /// </summary>
+    public static void Check(string name, IReadOnlyList<string>? ownFiles = null)
     {
         if (string.IsNullOrWhiteSpace(name))
         {
@@ -27,10 +34,22 @@ public static class CaptureNames
                 throw new ArgumentException($"A capture's file name cannot hold control characters: \"{Printable(name)}\"", nameof(name));
             }
         }
-        if (name.StartsWith(PreferenceStore.FileName, StringComparison.OrdinalIgnoreCase) || name.StartsWith(FileLogSink.DefaultFileName, StringComparison.OrdinalIgnoreCase))
+        if (IsOwn(name, EngineFiles) || (ownFiles is not null && IsOwn(name, ownFiles)))
         {
             throw new ArgumentException($"A capture cannot be named \"{name}\": that is one of the game's own files in the data folder", nameof(name));
         }
+    }
+
+    private static bool IsOwn(string name, IReadOnlyList<string> files)
+    {
+        foreach (var file in files)
+        {
+            if (name.StartsWith(file, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static string Printable(string name)

@@ -4,9 +4,10 @@ namespace Tarlune.Engine.Platform;
 
 /// <summary>
 /// A screen capture that only has to read pixels: writing the whole screen to a PNG file is done
-/// here, the same way for the desktop host and for tests.
+/// here, the same way for the desktop host and for tests. <paramref name="ownFiles"/> are the host's
+/// own files in the data folder, which a capture never replaces (the engine's are always refused).
 /// </summary>
-public abstract class ScreenCaptureBase(Func<string> persistentDataPath) : IScreenCapture
+public abstract class ScreenCaptureBase(Func<string> persistentDataPath, IReadOnlyList<string>? ownFiles = null) : IScreenCapture
 {
     /// <summary>The screen's size in pixels now.</summary>
     protected abstract (int Width, int Height) ScreenSize { get; }
@@ -15,7 +16,7 @@ public abstract class ScreenCaptureBase(Func<string> persistentDataPath) : IScre
 
     public string CaptureToFile(string name)
     {
-        CaptureNames.Check(name);
+        CaptureNames.Check(name, ownFiles);
         return CaptureToPath(Path.Combine(persistentDataPath(), name));
     }
 
