@@ -84,6 +84,39 @@ public sealed class LogSinkTests
         Assert.Contains("/dev/full cannot be written", messages[1]);
     }
 
+    [Fact]
+    public void A_log_that_reaches_its_limit_rolls_over_to_one_older_file_and_never_grows_past_twice_it()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("tarlune.log");
+        File.WriteAllText(path + FileLogSink.OlderSuffix, "a session before this one");
+        var log = new DebugLog();
+        var written = new List<string>();
+        using (var sink = FileLogSink.Open(path, TextWriter.Null, maxBytes: 4096))
+        {
+            // An older file from another session says nothing about this one.
+            Assert.False(File.Exists(path + FileLogSink.OlderSuffix));
+            log.AddSink(sink);
+            for (var i = 0; i < 1000; i++)
+            {
+                var text = "Line " + i.ToString(CultureInfo.InvariantCulture) + new string('.', i % 50);
+                log.Info(text);
+                written.Add("[info] " + text);
+                Assert.True(new FileInfo(path).Length <= 4096);
+            }
+            Assert.True(sink.IsWriting);
+        }
+
+        var current = File.ReadAllLines(path);
+        var older = File.ReadAllLines(path + FileLogSink.OlderSuffix);
+        Assert.StartsWith("[info] The log reached 4 KiB: the lines before this one are in " + path + FileLogSink.OlderSuffix, current[0]);
+        Assert.True(new FileInfo(path + FileLogSink.OlderSuffix).Length <= 4096);
+        // The newest lines are all there, in order, across the two files.
+        var kept = older.Where(l => !l.StartsWith("[info] The log reached", StringComparison.Ordinal)).Concat(current.Skip(1)).ToList();
+        Assert.Equal(written.TakeLast(kept.Count), kept);
+        Assert.True(kept.Count > 40, $"only {kept.Count} lines kept");
+    }
+
     private static void Write(FileLogSink sink, int lines)
     {
         var log = new DebugLog();
