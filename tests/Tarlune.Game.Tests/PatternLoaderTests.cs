@@ -30,6 +30,53 @@ public sealed class PatternLoaderTests
         Assert.Equal(new Vector3Int(2, 3, 0), patterns[4].carOnRoad[0].localPosition);
     }
 
+    [Theory]
+    [InlineData(new[] { "Pattern00", "Pattern02", "Pattern03" }, "Road pattern Pattern01 is missing, so Pattern02, Pattern03 are not loaded: patterns are read from Pattern00 up to the first missing number")]
+    [InlineData(new[] { "Pattern00", "Pattern01", "Pattern03", "Pattern04", "Pattern05", "Pattern11" }, "Road pattern Pattern02 is missing, so 4 patterns from Pattern03 to Pattern11 are not loaded: patterns are read from Pattern00 up to the first missing number")]
+    [InlineData(new[] { "Pattern01" }, "Road pattern Pattern00 is missing, so Pattern01 is not loaded: patterns are read from Pattern00 up to the first missing number")]
+    public void Patterns_past_a_missing_number_are_named_in_one_warning(string[] names, string warning)
+    {
+        using var game = HostWith([.. names, "Pattern7", "Patterns", "Pattern05.txt.orig"]);
+        game.Host.MemoryLog.Clear();
+
+        MapEdit.LoadMapFromResource(game.Host);
+
+        Assert.Equal(warning, Assert.Single(game.Host.MemoryLog.Lines(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void A_folder_read_to_its_end_has_no_gap_to_warn_of()
+    {
+        using var game = HostWith("Pattern00", "Pattern01", "Pattern1", "Pattern001");
+        game.Host.MemoryLog.Clear();
+
+        Assert.Equal(2, MapEdit.LoadMapFromResource(game.Host).Length);
+        Assert.Empty(game.Host.MemoryLog.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_shipped_folder_with_a_file_taken_out_warns_of_the_files_past_it()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tarlune-pattern-gap-" + Guid.NewGuid().ToString("N"));
+        var resources = Path.Combine(root, "Resources");
+        Directory.CreateDirectory(resources);
+        try
+        {
+            foreach (var n in new[] { 0, 2, 3 })
+            {
+                File.WriteAllText(Path.Combine(resources, PatternLoader.PatternResourceName(n) + ".json"), OneCar);
+            }
+            using var headless = new HeadlessHost(assetsRoot: root);
+
+            Assert.Single(MapEdit.LoadMapFromResource(headless.Host));
+            Assert.Contains("Pattern02, Pattern03 are not loaded", Assert.Single(headless.Host.MemoryLog.Lines(LogLevel.Warning)));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_hundred_and_first_pattern_is_read_under_a_three_digit_name()
     {

@@ -109,6 +109,46 @@ public sealed class AssetStore
 
     private static readonly string[] TextExtensions = [".json", ".txt", ""];
 
+    /// <summary>
+    /// The names of the text resources there are that start with <paramref name="prefix"/>, each
+    /// once, as <see cref="LoadText(string)"/> would be asked for them (overridden ones included,
+    /// hidden ones left out), in no particular order.
+    /// </summary>
+    public IReadOnlyCollection<string> TextNamesStartingWith(string prefix)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, text) in textOverrides)
+        {
+            if (text is not null && name.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                names.Add(name);
+            }
+        }
+        var folder = Path.Combine(Root, "Resources");
+        if (HideUnlistedText || !Directory.Exists(folder))
+        {
+            return names;
+        }
+        try
+        {
+            foreach (var path in Directory.EnumerateFileSystemEntries(folder, prefix + "*"))
+            {
+                var file = Path.GetFileName(path);
+                var extension = Path.GetExtension(file);
+                var name = extension is ".json" or ".txt" ? Path.GetFileNameWithoutExtension(file) : file;
+                if (!textOverrides.ContainsKey(name))
+                {
+                    names.Add(name);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed has no names to give; reading each name says why.
+        }
+        return names;
+    }
+
     /// <summary>Reads data/name.json as a record; a missing or unreadable file is an error that names it.</summary>
     public T LoadData<T>(string name) => LoadData(name, static text => JsonRecords.Read<T>(text));
 

@@ -23,9 +23,11 @@ public static class PatternLoader
     /// <summary>At most one car per cell: the most cars a pattern can hold.</summary>
     public static int MaxCars => (MaxCellX + 1) * (MaxCellY + 1);
 
+    private static string Prefix => GlobalConstant.pathMapPattern[1..];
+
     /// <summary>"Pattern" and the number with at least two digits: Pattern00, Pattern07, Pattern100.</summary>
     public static string PatternResourceName(int index) =>
-        GlobalConstant.pathMapPattern[1..] + index.ToString("00", CultureInfo.InvariantCulture);
+        Prefix + index.ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Patterns 0, 1, 2 … up to the first number that has no resource. A resource that cannot be
@@ -47,6 +49,7 @@ public static class PatternLoader
             }
             if (text is null)
             {
+                WarnOfPatternsPastTheGap(host, i);
                 break;
             }
             warnings.Clear();
@@ -71,6 +74,38 @@ public static class PatternLoader
             host.Log.Error($"No road pattern could be loaded ({PatternResourceName(0)} is missing or unreadable): runs have an empty road");
         }
         return [.. patterns];
+    }
+
+    /// <summary>
+    /// Loading stops at the first number without a file, so the files numbered past it are never
+    /// read: one warning names the gap and them, for whoever removed or renamed a file by hand.
+    /// </summary>
+    private static void WarnOfPatternsPastTheGap(GameHost host, int missing)
+    {
+        var past = new List<int>();
+        foreach (var name in host.Assets.TextNamesStartingWith(Prefix))
+        {
+            if (TryNumber(name, out var number) && number > missing)
+            {
+                past.Add(number);
+            }
+        }
+        if (past.Count == 0)
+        {
+            return;
+        }
+        past.Sort();
+        var names = past.Count <= NamedCars
+            ? string.Join(", ", past.ConvertAll(PatternResourceName))
+            : string.Create(CultureInfo.InvariantCulture, $"{past.Count} patterns from {PatternResourceName(past[0])} to {PatternResourceName(past[^1])}");
+        host.Log.Warning($"Road pattern {PatternResourceName(missing)} is missing, so {names} {(past.Count == 1 ? "is" : "are")} not loaded: patterns are read from {PatternResourceName(0)} up to the first missing number");
+    }
+
+    /// <summary>The number of a resource named as <see cref="PatternResourceName"/> names one, and only of such a name.</summary>
+    private static bool TryNumber(string name, out int number)
+    {
+        var digits = name.AsSpan(Prefix.Length);
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out number) && PatternResourceName(number) == name;
     }
 
     /// <summary>
