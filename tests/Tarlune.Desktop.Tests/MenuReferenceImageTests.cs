@@ -10,6 +10,7 @@ namespace Tarlune.Desktop.Tests;
 /// so they follow any change of the game's timing. tools/update-reference-images.sh writes new pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Compares", "ReferenceImages")]
 public sealed class MenuReferenceImageTests
 {
     private const int Seed = 4;

@@ -11,6 +11,7 @@ namespace Tarlune.Desktop.Tests;
 /// tools/update-reference-images.sh writes new pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Compares", "ReferenceImages")]
 public sealed class PlatformReferenceImageTests
 {
     [WindowTheory]

@@ -171,6 +171,7 @@ public sealed class PlayDesktopTests : IDisposable
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1080, 2340)]
+    [Trait("Compares", "ReferenceImages")]
     public void The_pause_menu_looks_as_it_did(int width, int height)
     {
         // A run paused by P, recorded without a window, photographed in the window from its replay.

@@ -8,6 +8,7 @@ namespace Tarlune.Desktop.Tests;
 /// TARLUNE_UPDATE_REFERENCES=1) writes new ones; look at each before committing it.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Compares", "ReferenceImages")]
 public sealed class ReferenceImageTests
 {
     /// <summary>

@@ -9,6 +9,7 @@ namespace Tarlune.Desktop.Tests;
 /// first. tools/update-reference-images.sh writes new pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Compares", "ReferenceImages")]
 public sealed class TutorialReferenceImageTests
 {
     private const int Seed = 4;
