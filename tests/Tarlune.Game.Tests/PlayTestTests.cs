@@ -1,6 +1,9 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Core;
 using Tarlune.Game.Patterns.EditorTool;
+using Tarlune.Game.Ui;
 
 namespace Tarlune.Game.Tests;
 
@@ -31,6 +34,40 @@ public sealed class PlayTestTests
         Assert.True(test.Summary.EndsWith(" points, past 0 of the 5 cars of pattern 02", StringComparison.Ordinal), test.Summary);
         // Nothing of the player's: the run had no data folder to write to.
         Assert.Null(headless.Host.DataFolder);
+    }
+
+    [Fact]
+    public void The_run_drives_at_once_with_nothing_over_the_road_and_the_keys_steer_it()
+    {
+        GameStatics.ResetAll();
+        using var headless = new HeadlessHost(540, 960, seed: 5, dataFolder: null, assetsRoot: GameTestHost.AssetsRoot);
+        var test = PlayTest.Begin(headless.Host, ["{\"carOnRoad\":[]}", "{\"carOnRoad\":[]}"], 1);
+        headless.Step();
+
+        var host = headless.Host;
+        var director = GameMasterManager.GetInstance(host)!;
+        var menu = host.FindObjectOfType<MenuController>()!;
+        Assert.True(director.IsGameStarted());
+        Assert.False(menu.foreground!.ActiveSelf, "the opening cover is drawn over the road");
+
+        // Long past the cover's fade, car select must not have come in over the run.
+        var carSelectBody = menu.carSelectMenuAnim!.Transform.FindInHierarchy("Body")!.GameObject;
+        for (var frame = 0; frame < 60 * 5; frame++)
+        {
+            headless.Step();
+            Assert.False(carSelectBody.ActiveInHierarchy, $"car select is over the road {frame} frames into the run");
+        }
+        Assert.False(test.Finished);
+
+        var strip = UiRect.Of(host.Find("Play Test Hint")!.Transform.FindInHierarchy("Strip")!.GameObject).ScreenRect;
+        var score = UiRect.Of(menu.ingameScoreText!.Transform.Parent!.GameObject).ScreenRect;
+        Assert.False(strip.Overlaps(score), $"the play-test strip {strip} covers the score {score}");
+
+        var car = director.MainCar!.Transform;
+        var before = car.Position.X;
+        headless.Keyboard.Tap(Key.Right);
+        headless.StepSeconds(1.5f);
+        Assert.True(car.Position.X > before + 0.5f, $"the car stayed at x = {car.Position.X} after Right (from {before})");
     }
 
     [Theory]

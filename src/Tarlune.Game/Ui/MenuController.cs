@@ -65,6 +65,7 @@ public sealed partial class MenuController : Component
     internal int currentBestScore;
 
     private readonly WaitForSeconds waitForHalfSecond = new(0.5f);
+    private Routine? opening;
 
     /// <summary>Drops every subscriber of the menu's events; part of <see cref="GameStatics.ResetAll"/>.</summary>
     internal static void ResetStatics()
@@ -95,7 +96,7 @@ public sealed partial class MenuController : Component
             button.GetComponent<Button>()?.OnClick.AddListener(new CarButtonListener(this, k).Invoke);
         }
         OffTraining();
-        StartRoutine(IEFadeForeground());
+        opening = StartRoutine(IEFadeForeground());
         GameMasterManager.OnStart += GameStarted;
         GameMasterManager.OnScoreChange += UpdateScore;
         GameMasterManager.OnCollide += ActiveGameOverMenuProtocol;
@@ -204,8 +205,25 @@ public sealed partial class MenuController : Component
     {
         yield return new WaitForSeconds(1.5f);
         yield return IEFadeBackground(true, foreground!.GetComponent<CanvasGroup>()!);
-        foreground.SetActive(false);
-        if (FirstPlayTutorialDone())
+        opening = null;
+        EndOpening(carSelect: FirstPlayTutorialDone());
+    }
+
+    /// <summary>
+    /// Takes the opening cover away at once, with what follows it but car select: for a run that
+    /// starts as the scene loads (the pattern editor's play-test), which nothing may cover.
+    /// </summary>
+    public void SkipOpening()
+    {
+        StopRoutine(opening);
+        opening = null;
+        EndOpening(carSelect: false);
+    }
+
+    private void EndOpening(bool carSelect)
+    {
+        foreground?.SetActive(false);
+        if (carSelect)
         {
             StartAnimation(carSelectMenuAnim!);
         }

@@ -124,7 +124,10 @@ public sealed class PlayTest : Component
             order.Insert(0, at);
             firstCars = game.mapPatterns[at].carOnRoad.Count;
         }
-        var play = Host.FindObjectOfType<MenuController>()?.Transform.FindInHierarchy("Play Button")?.GameObject.GetComponent<Button>();
+        // Driving from the first frame: no cover fading out and no car select coming in over the road.
+        var menu = Host.FindObjectOfType<MenuController>();
+        menu?.SkipOpening();
+        var play = menu?.Transform.FindInHierarchy("Play Button")?.GameObject.GetComponent<Button>();
         if (play is not null)
         {
             play.OnClick.Invoke();
@@ -164,13 +167,16 @@ public sealed class PlayTest : Component
 
     private static string Seconds(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
 
-    /// <summary>A strip along the top of the screen that says this is a play-test and how to leave it.</summary>
+    /// <summary>
+    /// A strip along the bottom of the screen that says this is a play-test and how to leave it: the
+    /// top holds the score and the corner controls, and the car drives well above the bottom edge.
+    /// </summary>
     private static void BuildHint(GameHost host, Transform holder, int firstPattern)
     {
         var canvas = host.CreateObject("Play Test Hint", holder);
         canvas.AddComponent<Canvas>().SortingOrder = 2000;
         UiRect.Of(canvas).Stretch();
-        var strip = UiLayout.Element(host, "Strip", canvas.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 64f));
+        var strip = UiLayout.Element(host, "Strip", canvas.Transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 64f));
         var fill = strip.AddComponent<Image>();
         fill.Color = MenuStyle.Backdrop.WithAlpha(0.72f);
         fill.RaycastTarget = false;
