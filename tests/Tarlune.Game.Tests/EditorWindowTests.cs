@@ -3,6 +3,7 @@ using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Serialization;
 using Tarlune.Game.Patterns;
+using Tarlune.Game.Patterns.Checking;
 using Tarlune.Game.Patterns.Editor;
 using Tarlune.Game.Patterns.EditorTool;
 
@@ -299,5 +300,82 @@ public sealed class EditorWindowTests : IDisposable
         edit.Headless.Step();
         Assert.Equal(0, marks.BlockedCount);
         Assert.Equal(0, marks.MarkCount);
+    }
+
+    [Fact]
+    public void A_drag_paints_only_where_the_game_lays_cars_out_and_a_car_beside_the_road_is_an_error_in_the_verdict()
+    {
+        using var misplaced = new EditorWindowFixture(shipped: false);
+        File.WriteAllText(Path.Combine(misplaced.Folder, "Pattern00.json"), "{\"carOnRoad\":[]}");
+        File.WriteAllText(Path.Combine(misplaced.Folder, "Pattern01.json"), Pattern((5, 3, "Truck"), (2, 24, "Sedan"), (1, 1, "Sedan")));
+        Assert.True(misplaced.Controller.Open(misplaced.Folder));
+        misplaced.Headless.Step();
+
+        // A Truck dragged along row 10 out past the road, then up into the row above the frame.
+        misplaced.Tap(Key.D4);
+        misplaced.Pointer.Press(PointerButton.Primary, misplaced.ScreenOf(0, 3, 10));
+        misplaced.Headless.Step();
+        foreach (var (x, y) in new[] { (5, 10), (5, 24), (2, 24) })
+        {
+            misplaced.Pointer.MoveTo(misplaced.ScreenOf(0, x, y));
+            misplaced.Headless.Step();
+        }
+        misplaced.Pointer.Release(PointerButton.Primary);
+        misplaced.Headless.Step();
+
+        var painted = misplaced.Document.Patterns()[0].carOnRoad;
+        Assert.Equal([new Vector3Int(3, 10, 0), new Vector3Int(4, 10, 0)], painted.Select(static c => c.localPosition));
+        misplaced.Chord(Key.S);
+        var checks = PatternFolderCheck.Run(misplaced.Folder, TunedCar.Instance);
+        Assert.Empty(checks[0].CellProblems);
+
+        // The file's cars beside the road and above the rows are kept, marked and named as errors.
+        var marks = misplaced.Host.FindObjectOfType<BorderMarks>()!;
+        Assert.Equal(1, marks.MisplacedCount);
+        var verdict = misplaced.Host.Find("Border Label 01")!.Transform.FindInHierarchy("Verdict")!.GameObject.GetComponent<Engine.Ui.Text>()!;
+        Assert.StartsWith("OFF ROAD", verdict.Content, StringComparison.Ordinal);
+        Assert.Equal(2, marks.MarkCount);
+        Assert.Equal(["the Truck at (5, 3, 0) is beside the road", "the Sedan at (2, 24, 0) is outside the pattern's rows"], checks[1].CellProblems);
+        misplaced.Pointer.MoveTo(misplaced.ScreenOf(1, 5, 3));
+        misplaced.Headless.Step();
+        Assert.Contains("pattern 01, beside the road, row 3: Truck", misplaced.Controller.StatusText, StringComparison.Ordinal);
+        Assert.Contains("the Truck at (5, 3, 0) is beside the road and 1 more off the road", misplaced.Controller.StatusText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1280, true)]
+    [InlineData(1920, true)]
+    [InlineData(900, false)]
+    public void The_status_line_fits_the_window_and_keeps_the_verdict_of_the_border_under_the_pointer(int width, bool carsListed)
+    {
+        using var wide = new EditorWindowFixture(shipped: false);
+        var deep = Directory.CreateDirectory(Path.Combine(wide.Folder, "road-patterns-for-the-spring-release-with-the-new-trucks", "Resources")).FullName;
+        File.WriteAllText(Path.Combine(deep, "Pattern00.json"), Pattern((0, 6, "Truck"), (1, 6, "Truck"), (2, 6, "Truck"), (3, 6, "Truck"), (4, 6, "Truck"), (5, 3, "Truck")));
+        wide.Host.ResizeScreen(width, EditorWindowFixture.Height);
+        wide.Controller.UseTuning(TunedCar.Instance);
+        Assert.True(wide.Controller.Open(deep));
+        wide.Headless.Step();
+        wide.Pointer.MoveTo(wide.ScreenOf(0, 2, 12));
+        wide.Headless.Step();
+
+        var report = wide.Host.FindObjectOfType<BorderMarks>()!.ReportOf(0)!;
+        var status = wide.Controller.StatusText;
+        Assert.Contains("pattern 00, lane 2, row 12", status, StringComparison.Ordinal);
+        Assert.True(status.Contains(carsListed ? report.Describe() : report.Describe(listCars: false), StringComparison.Ordinal), status);
+        Assert.Contains(carsListed ? "the Truck at (5, 3, 0) is beside the road" : "no way through from lanes", status, StringComparison.Ordinal);
+        var left = wide.Host.Find("Status")!.GetComponent<Engine.Ui.Text>()!.Content;
+        var right = wide.Host.Find("Pointer Status")!.GetComponent<Engine.Ui.Text>()!.Content;
+        var used = EditorParts.TextWidth(left, EditorStyle.SmallTextSize) + EditorStyle.StatusGap + EditorParts.TextWidth(right, EditorStyle.SmallTextSize);
+        Assert.True(used <= width - 2 * EditorStyle.StatusMargin, $"the status line needs {used} px of {width}: {status}");
+    }
+
+    private static string Pattern(params (int X, int Y, string Kind)[] cars)
+    {
+        var road = new RoadInfor();
+        foreach (var (x, y, kind) in cars)
+        {
+            road.carOnRoad.Add(new CarInfor(new Vector3Int(x, y, 0), kind));
+        }
+        return JsonRecords.Write(road);
     }
 }

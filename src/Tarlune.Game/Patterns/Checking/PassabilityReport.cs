@@ -40,8 +40,8 @@ public sealed class PassabilityReport
         }
     }
 
-    /// <summary>"ok", or from which lanes the way is closed, at which rows, by which cars.</summary>
-    public string Describe()
+    /// <summary>"ok", or from which lanes the way is closed, at which rows, by which cars: their cells, or with <paramref name="listCars"/> false only how many.</summary>
+    public string Describe(bool listCars = true)
     {
         if (Passable)
         {
@@ -52,7 +52,13 @@ public sealed class PassabilityReport
         text.AppendJoin(", ", BlockedFrom);
         if (BlockedRows is var (from, to))
         {
-            text.Append(CultureInfo.InvariantCulture, $": blocked at row{(from == to ? $" {from}" : $"s {from}-{to}")} by the cars at");
+            text.Append(CultureInfo.InvariantCulture, $": blocked at row{(from == to ? $" {from}" : $"s {from}-{to}")} by ");
+            if (!listCars)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"{BlockingCells.Count} car{(BlockingCells.Count == 1 ? "" : "s")}");
+                return text.ToString();
+            }
+            text.Append("the cars at");
             foreach (var cell in BlockingCells)
             {
                 text.Append(CultureInfo.InvariantCulture, $" ({cell.X}, {cell.Y})");

@@ -1,6 +1,5 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Serialization;
-using Tarlune.Game.Core;
 using Tarlune.Game.Patterns.Editor;
 using Tarlune.Game.Scenes;
 
@@ -9,11 +8,6 @@ namespace Tarlune.Game.Patterns.Checking;
 /// <summary>Checks every Pattern*.json file of a folder, for scripts and CI.</summary>
 public static class PatternFolderCheck
 {
-    /// <summary>The road's lanes and rows: where a pattern's cars belong.</summary>
-    public static int RoadLanes => RoadGeometry.LaneCount;
-
-    public static int RoadRows => RoadGeometry.PatternRows;
-
     public static List<PatternFileReport> Run(string folder, CarTuning tuning)
     {
         var files = PatternFolder.Read(folder);
@@ -40,31 +34,16 @@ public static class PatternFolderCheck
 
     private static void CheckCars(RoadInfor pattern, CarTuning tuning, PatternFileReport report)
     {
-        var taken = new HashSet<(int, int)>();
         foreach (var car in pattern.carOnRoad)
         {
-            var cell = car.localPosition;
-            var name = string.IsNullOrEmpty(car.carName) ? "car without a name" : car.carName;
             if (tuning.Kind(car.carName) is null)
             {
-                report.UnknownKinds.Add($"{name} at {cell}");
+                report.UnknownKinds.Add($"{(string.IsNullOrEmpty(car.carName) ? "car without a name" : car.carName)} at {car.localPosition}");
             }
-            if (cell.X < 0 || cell.X >= RoadLanes)
-            {
-                report.CellProblems.Add($"the {name} at {cell} is beside the road");
-            }
-            else if (cell.Y < 0 || cell.Y >= RoadRows)
-            {
-                report.CellProblems.Add($"the {name} at {cell} is outside the pattern's rows");
-            }
-            else if (cell.Z != 0)
-            {
-                report.CellProblems.Add($"the {name} at {cell} is on editor layer {cell.Z}");
-            }
-            if (!taken.Add((cell.X, cell.Y)))
-            {
-                report.CellProblems.Add($"the {name} at {cell} shares its cell with another car");
-            }
+        }
+        foreach (var (_, sentence) in PatternCells.Problems(pattern))
+        {
+            report.CellProblems.Add(sentence);
         }
     }
 

@@ -90,14 +90,22 @@ public sealed class PatternDocument
     /// <summary>Every border's pattern as saving would write it.</summary>
     public RoadInfor[] Patterns() => editor.ReadBorders();
 
-    /// <summary>Puts a car of <paramref name="tile"/>'s kind in a cell; false when no border accepts the cell or it already holds that car.</summary>
+    /// <summary>
+    /// Whether a car may be painted in a cell: one of the five lanes and 24 rows of a border, where the
+    /// game can lay it out. A border also accepts the column beside its road and the row above it, but
+    /// only so that a file's car there is kept and can be erased.
+    /// </summary>
+    public bool CanPaint(Vector3Int cell) =>
+        BorderLayout.TryFindBorder(cell, BorderCount, out _, out var origin) && PatternCells.IsOnRoad(new Vector3Int(cell.X - origin.X, cell.Y - origin.Y, cell.Z));
+
+    /// <summary>Puts a car of <paramref name="tile"/>'s kind in a cell; false when the game could not lay a car out there (see <see cref="CanPaint"/>) or the cell already holds that car.</summary>
     public bool Paint(Vector3Int cell, Tile tile)
     {
         if (Array.IndexOf(editor.tileSamples, tile) < 0)
         {
             throw new ArgumentException($"{tile.Name} is not one of the editor's car tiles", nameof(tile));
         }
-        return Change(cell, tile);
+        return CanPaint(cell) && Change(cell, tile);
     }
 
     /// <summary>Takes the car out of a cell; false when there is none or no border accepts the cell.</summary>

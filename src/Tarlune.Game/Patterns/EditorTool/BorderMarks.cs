@@ -12,8 +12,9 @@ namespace Tarlune.Game.Patterns.EditorTool;
 
 /// <summary>
 /// Each border's number and whether the tuned car gets through it, on a label that stays above its
-/// frame as the view moves, and a mark on every car that closes the way. A border is checked again
-/// only when its pattern changed.
+/// frame as the view moves, and a mark on every car that closes the way or stands where the game
+/// cannot lay it out (beside the road, above the rows). A border is checked again only when its
+/// pattern changed.
 /// </summary>
 public sealed class BorderMarks : Component
 {
@@ -43,8 +44,14 @@ public sealed class BorderMarks : Component
     /// <summary>The check of border <paramref name="index"/>, or null while it is not known (no tuning yet).</summary>
     public PassabilityReport? ReportOf(int index) => index >= 0 && index < states.Count ? states[index].Report : null;
 
+    /// <summary>What is wrong with the cars of border <paramref name="index"/> as the game would lay them out, one sentence a car; empty when nothing is.</summary>
+    public IReadOnlyList<(Vector3Int Cell, string Sentence)> MisplacedOf(int index) => index >= 0 && index < states.Count ? states[index].Misplaced : [];
+
     /// <summary>Borders the tuned car cannot get through, as of the last check.</summary>
     public int BlockedCount { get; private set; }
+
+    /// <summary>Borders with a car where the game cannot lay it out.</summary>
+    public int MisplacedCount { get; private set; }
 
     /// <summary>Cells marked as closing the way, in world cells.</summary>
     public int MarkCount { get; private set; }
@@ -68,6 +75,7 @@ public sealed class BorderMarks : Component
         {
             state.CheckedText = null;
             state.Report = null;
+            state.Misplaced.Clear();
         }
         checkedVersion = -1;
     }
@@ -100,6 +108,7 @@ public sealed class BorderMarks : Component
         checkerChanged = false;
         var patterns = document.Patterns();
         var blocked = 0;
+        var misplaced = 0;
         var markIndex = 0;
         for (var i = 0; i < count; i++)
         {
@@ -110,20 +119,33 @@ public sealed class BorderMarks : Component
             {
                 state.CheckedText = text;
                 state.Report = checker?.CheckPassable(patterns[i]);
+                state.Misplaced.Clear();
+                foreach (var (car, sentence) in PatternCells.Problems(patterns[i]))
+                {
+                    state.Misplaced.Add((car.localPosition, sentence));
+                }
                 ShowVerdict(state, patterns[i].carOnRoad.Count);
             }
             var report = state.Report;
             var closed = report is { Passable: false };
+            var origin = BorderLayout.Origin(i);
             if (closed)
             {
                 blocked++;
-                var origin = BorderLayout.Origin(i);
                 foreach (var cell in report!.BlockingCells)
                 {
                     PlaceMark(markIndex++, origin + cell);
                 }
             }
-            TintRoad(i, closed);
+            if (state.Misplaced.Count > 0)
+            {
+                misplaced++;
+                foreach (var (cell, _) in state.Misplaced)
+                {
+                    PlaceMark(markIndex++, origin + cell);
+                }
+            }
+            TintRoad(i, closed || state.Misplaced.Count > 0);
         }
         for (var i = markIndex; i < marks.Count; i++)
         {
@@ -131,6 +153,7 @@ public sealed class BorderMarks : Component
         }
         MarkCount = markIndex;
         BlockedCount = blocked;
+        MisplacedCount = misplaced;
         HideFrom(count);
     }
 
@@ -173,7 +196,16 @@ public sealed class BorderMarks : Component
     private static void ShowVerdict(BorderState state, int cars)
     {
         var report = state.Report;
-        if (report is null)
+        var misplaced = state.Misplaced.Count;
+        if (misplaced > 0)
+        {
+            // A car the game cannot lay out is an error whatever the check of the way through says.
+            var blocked = report is { Passable: false };
+            state.FullVerdict = blocked ? "BLOCKED · OFF ROAD" : $"OFF ROAD · {misplaced} car{(misplaced == 1 ? "" : "s")}";
+            state.ShortVerdict = blocked ? "BLOCKED" : "OFF ROAD";
+            state.Verdict.Color = EditorStyle.Coral;
+        }
+        else if (report is null)
         {
             state.FullVerdict = state.ShortVerdict = "checking…";
             state.Verdict.Color = EditorStyle.Dim;
@@ -191,7 +223,7 @@ public sealed class BorderMarks : Component
             state.Verdict.Color = EditorStyle.Coral;
         }
         state.Verdict.Content = state.ShowsShort ? state.ShortVerdict : state.FullVerdict;
-        state.Number.Color = report is { Passable: false } ? EditorStyle.Coral : EditorStyle.Ink;
+        state.Number.Color = report is { Passable: false } || misplaced > 0 ? EditorStyle.Coral : EditorStyle.Ink;
     }
 
     private void TintRoad(int index, bool closed)
@@ -249,6 +281,7 @@ public sealed class BorderMarks : Component
             states[i].Label.GameObject.SetActive(false);
             states[i].CheckedText = null;
             states[i].Report = null;
+            states[i].Misplaced.Clear();
         }
         if (first == 0)
         {
@@ -258,6 +291,7 @@ public sealed class BorderMarks : Component
             }
             MarkCount = 0;
             BlockedCount = 0;
+            MisplacedCount = 0;
         }
     }
 }

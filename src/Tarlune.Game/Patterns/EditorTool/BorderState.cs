@@ -1,3 +1,4 @@
+using Tarlune.Engine.Math;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Patterns.Checking;
 
@@ -16,6 +17,9 @@ internal sealed class BorderState
     public string? CheckedText { get; set; }
 
     public PassabilityReport? Report { get; set; }
+
+    /// <summary>The cars the game cannot lay out where they stand, each with its sentence, as of the last check.</summary>
+    public List<(Vector3Int Cell, string Sentence)> Misplaced { get; } = [];
 
     /// <summary>The verdict in full ("BLOCKED · rows 9–12"), and short enough for a narrow view ("BLOCKED").</summary>
     public string FullVerdict { get; set; } = "";

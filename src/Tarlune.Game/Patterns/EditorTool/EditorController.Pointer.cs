@@ -132,7 +132,8 @@ public sealed partial class EditorController
         {
             return;
         }
-        if (cell is not { } at || document!.BorderAt(at) < 0 || panning)
+        // No car where the game could not lay one out: the ghost shows only where a click paints.
+        if (cell is not { } at || document!.BorderAt(at) < 0 || panning || (!erase && !document.CanPaint(at)))
         {
             HideGhost();
             return;

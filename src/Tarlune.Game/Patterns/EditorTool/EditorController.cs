@@ -39,7 +39,6 @@ public sealed partial class EditorController : Component
     internal EditorUi? ui;
     internal SpriteRenderer? ghost;
 
-    private readonly StringBuilder status = new(160);
     private PatternDocument? document;
     private PlayTestRequest? playTest;
     private int selectedKind;
@@ -52,7 +51,7 @@ public sealed partial class EditorController : Component
     private float messageUntil = float.PositiveInfinity;
 
     // What the status line and title were made from, so they are made again only when it changes.
-    private (Vector3Int Cell, int Zoom, bool Dirty, int Kind, int Borders, int Selected, bool Over, bool Tuned) shownStatus;
+    private (Vector3Int Cell, int Zoom, bool Dirty, int Kind, int Borders, int Selected, bool Over, bool Tuned, int MapVersion, int Width) shownStatus;
     private bool statusShown;
     private int toolbarWidth = -1;
     private (int Width, int Height) viewSize;

@@ -58,6 +58,35 @@ public static class EditorParts
         return button;
     }
 
+    /// <summary>
+    /// About how many pixels a line of the regular face takes at <paramref name="size"/>, a few per
+    /// cent on the wide side. The game does not draw its own texts, so this reckons with the letter
+    /// widths of the usual sans face (DejaVu Sans), in ems, and with a size that is the face's full
+    /// height from ascender to descender, as the renderer sets it: an em of about 0.92 of the size.
+    /// </summary>
+    public static float TextWidth(string text, float size)
+    {
+        var ems = 0f;
+        foreach (var c in text)
+        {
+            ems += c switch
+            {
+                ' ' or ',' or '.' or '·' => 0.32f,
+                '\'' or 'i' or 'j' or 'l' or 'I' or 'J' => 0.28f,
+                '/' or ':' or ';' or '\\' or '|' => 0.34f,
+                'f' or '-' => 0.36f,
+                '(' or ')' or '[' or ']' or 't' or '!' or 'r' => 0.41f,
+                's' or 'z' or 'c' or '?' or 'L' or 'F' or 'k' or 'v' or 'x' or 'y' => 0.58f,
+                'K' or 'A' or 'V' or 'X' or 'Z' or 'B' or 'R' or 'C' => 0.7f,
+                'U' or 'N' or 'H' or 'D' or 'G' or 'O' or 'Q' or '&' or 'w' => 0.8f,
+                '#' or '+' or '<' or '=' or '>' or '^' or '~' or '×' or 'M' => 0.86f,
+                'm' or 'W' or '@' or '…' or '—' or '%' => 1f,
+                _ => 0.64f,
+            };
+        }
+        return ems * size * 0.92f;
+    }
+
     /// <summary>The width a button needs for its word and key at the editor's sizes.</summary>
     public static float ButtonWidth(string word, string? key) =>
         // The bold face runs about 0.7 of its size a letter, the regular about 0.6.

@@ -43,6 +43,10 @@ public static class EditorStyle
 
     public const float ToolbarHeight = 48f;
     public const float StatusHeight = 30f;
+
+    /// <summary>Pixels from the window's edges to the status line's words, and between its two parts.</summary>
+    public const float StatusMargin = 14f;
+    public const float StatusGap = 36f;
     public const float PaletteWidth = 168f;
     public const float TextSize = 15f;
     public const float SmallTextSize = 13f;

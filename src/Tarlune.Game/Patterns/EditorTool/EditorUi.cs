@@ -34,7 +34,11 @@ internal sealed class EditorUi
 
     public required List<PaletteSlot> Palette { get; init; }
 
+    /// <summary>The status line's left part: the folder and the document.</summary>
     public required Text Status { get; init; }
+
+    /// <summary>The status line's right part: the cell under the pointer and its border's verdict.</summary>
+    public required Text PointerStatus { get; init; }
 
     public required GameObject MessageBar { get; init; }
 
@@ -105,7 +109,10 @@ internal sealed class EditorUi
         EditorParts.Fill(statusBar, EditorStyle.Panel, catchesPointer: true);
         var statusRule = EditorParts.Box(host, "Rule", statusBar.Transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 1f));
         EditorParts.Fill(statusRule, EditorStyle.PanelEdge, catchesPointer: false);
-        var status = EditorParts.Label(host, "Status", statusBar.Transform, "", EditorStyle.SmallTextSize, EditorStyle.Ink, TextAnchor.MiddleLeft, Vector2.Zero, Vector2.One, EditorParts.Centre, new Vector2(0f, 0f), new Vector2(-28f, 0f));
+        var status = EditorParts.Label(host, "Status", statusBar.Transform, "", EditorStyle.SmallTextSize, EditorStyle.Ink, TextAnchor.MiddleLeft, Vector2.Zero, Vector2.One, EditorParts.Centre, new Vector2(0f, 0f), new Vector2(-2f * EditorStyle.StatusMargin, 0f));
+        status.WrapLines = false;
+        var pointerStatus = EditorParts.Label(host, "Pointer Status", statusBar.Transform, "", EditorStyle.SmallTextSize, EditorStyle.Ink, TextAnchor.MiddleRight, Vector2.Zero, Vector2.One, EditorParts.Centre, new Vector2(0f, 0f), new Vector2(-2f * EditorStyle.StatusMargin, 0f));
+        pointerStatus.WrapLines = false;
 
         // Message bar, over the work area's foot.
         var bar = EditorParts.Box(host, "Message Bar", canvas, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f),
@@ -132,6 +139,7 @@ internal sealed class EditorUi
             Fit = fit,
             Palette = slots,
             Status = status,
+            PointerStatus = pointerStatus,
             MessageBar = bar,
             MessageAccent = accent,
             Message = message,
