@@ -174,6 +174,22 @@ public sealed class PatternDocumentTests : IDisposable
         Assert.Equal(Text((0, 5, "Truck")), File.ReadAllText(Path.Combine(folder.FullName, "Pattern02.json")));
     }
 
+    [Theory]
+    [InlineData("{\"carOnRoad\":[],\"note\":\"keep lane 2 free\"}", "the editor does not keep \"note\", which the game does not read")]
+    [InlineData("{\"carOnRoad\":[{\"localPosition\":{\"x\":1,\"y\":2,\"z\":0},\"carName\":\"Sedan\",\"speed\":3}]}", "the editor does not keep \"speed\" on 1 car, which the game does not read")]
+    [InlineData("{\"carOnRoad\":[{\"localPosition\":{\"x\":1,\"y\":2,\"z\":0},\"carName\":\"Truck\",\"carName\":\"Sedan\"}]}", "the editor does not keep a second \"carName\" on 1 car, which the game does not read")]
+    public void A_file_with_members_the_editor_does_not_keep_is_said_to_be_and_kept_in_the_backup_before_it_is_replaced(string text, string said)
+    {
+        File.WriteAllText(Path.Combine(folder.FullName, "Pattern00.json"), text);
+        var document = PatternDocument.Open(edit.Editor, folder.FullName);
+
+        Assert.Equal([$"Pattern00.json: {said}; saving keeps the old file in the backup folder"], document.Problems);
+        var result = document.Save(SavedAt);
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal(["Pattern00.json"], result.KeptBeforeReplacing);
+        Assert.Equal(text, File.ReadAllText(Path.Combine(result.BackupFolder!, "Pattern00.json")));
+    }
+
     [Fact]
     public void A_file_changed_by_someone_else_since_opening_is_kept_before_it_is_replaced()
     {

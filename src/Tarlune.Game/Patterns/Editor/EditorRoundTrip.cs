@@ -7,8 +7,8 @@ public static class EditorRoundTrip
 {
     /// <summary>
     /// Null when the editor writes back exactly <paramref name="originalBytes"/>; otherwise what
-    /// differs. <paramref name="lossy"/> tells whether cars are lost, rather than only the order or
-    /// the layout of the text changed.
+    /// differs. <paramref name="lossy"/> tells whether cars or members of the file are lost, rather
+    /// than only the order or the layout of the text changed.
     /// </summary>
     public static string? Difference(MapEdit editor, RoadInfor original, byte[] originalBytes, string savedText, RoadInfor saved, out bool lossy)
     {
@@ -28,12 +28,22 @@ public static class EditorRoundTrip
             }
             lost.Add($"the {Name(car.carName)} at {car.localPosition} ({Reason(editor, cars, i)})");
         }
-        if (lost.Count == 0)
+        var extras = PatternExtras.Find(originalBytes);
+        if (lost.Count == 0 && extras.Count == 0)
         {
             return "the editor writes the same cars in its own order and layout";
         }
         lossy = true;
-        return $"the editor cannot keep {lost.Count} car{(lost.Count == 1 ? "" : "s")}: {string.Join(", ", lost)}";
+        var words = new List<string>(2);
+        if (lost.Count > 0)
+        {
+            words.Add($"the editor cannot keep {lost.Count} car{(lost.Count == 1 ? "" : "s")}: {string.Join(", ", lost)}");
+        }
+        if (extras.Count > 0)
+        {
+            words.Add($"the editor does not keep {string.Join(", ", extras)}, which the game does not read");
+        }
+        return string.Join("; ", words);
     }
 
     private static string Reason(MapEdit editor, List<CarInfor> cars, int index)
