@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Math;
-using Tarlune.Engine.Platform;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Serialization;
 using Tarlune.Engine.Storage;
@@ -185,18 +184,30 @@ public sealed class PatternDocument
     }
 
     /// <summary>
-    /// Writes every border to its PatternNN.json, each file replaced in one step, and moves files
-    /// numbered beyond the last border into a new folder under Backup. A failure stops the save
-    /// with the file's name; the document stays dirty and what was not yet written is untouched.
+    /// Writes every border to its PatternNN.json and moves files numbered beyond the last border into
+    /// a new folder under Backup, all as one save: every file of it lands, or none does (see
+    /// <see cref="PatternFolderSave"/>). A failure stops the save with the file's name; the document
+    /// stays dirty and the folder is as it was.
     /// </summary>
     public PatternSaveResult Save(DateTime? now = null)
     {
         EndStroke();
         var result = new PatternSaveResult();
         var texts = editor.SaveAllMap();
+        var plan = new SavePlan();
+        var staged = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var olds = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var unchanged = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var save = new PatternFolderSave(Folder, SaveStep);
         var current = "";
         try
         {
+            // A save stopped earlier is settled first: this one must not mix with it.
+            save.Recover();
+            if (save.Recovered is { } recovered)
+            {
+                result.Recovered = recovered;
+            }
             for (var i = 0; i < texts.Length; i++)
             {
                 current = PatternFolder.FileName(i);
@@ -208,13 +219,13 @@ public sealed class PatternDocument
                     if (onDisk.AsSpan().SequenceEqual(bytes))
                     {
                         result.Unchanged.Add(current);
-                        heldInFull[current] = bytes;
+                        unchanged[current] = bytes;
                         continue;
                     }
+                    olds[current] = onDisk;
                     if (!heldInFull.TryGetValue(current, out var held) || !held.AsSpan().SequenceEqual(onDisk))
                     {
-                        File.WriteAllBytes(Path.Combine(BackupFolder(result, now), current), onDisk);
-                        result.KeptBeforeReplacing.Add(current);
+                        plan.keep.Add(current);
                     }
                 }
                 else if (read.Exists)
@@ -222,30 +233,56 @@ public sealed class PatternDocument
                     // What is there cannot be kept (a folder, a link to nothing, a file too large): it is not replaced unseen.
                     throw new IOException(read.Problem);
                 }
-                AtomicFile.WriteAllBytes(path, bytes);
-                result.Written.Add(current);
-                heldInFull[current] = bytes;
+                else
+                {
+                    plan.created.Add(current);
+                }
+                plan.replace.Add(current);
+                staged[current] = bytes;
             }
             foreach (var path in Directory.GetFiles(Folder, "Pattern*.json"))
             {
                 current = Path.GetFileName(path);
                 if (PatternFolder.TryNumber(current, out var number) && number >= texts.Length && current == PatternFolder.FileName(number))
                 {
-                    File.Move(path, Path.Combine(BackupFolder(result, now), current));
-                    result.MovedAside.Add(current);
-                    heldInFull.Remove(current);
+                    plan.moveAside.Add(current);
                 }
+            }
+            plan.moveAside.Sort(StringComparer.Ordinal);
+            if (plan.keep.Count + plan.moveAside.Count > 0)
+            {
+                var backup = BackupFolder(now);
+                plan.backup = Path.GetFileName(backup);
+                result.BackupFolder = backup;
+            }
+            if (plan.replace.Count + plan.moveAside.Count > 0)
+            {
+                save.Run(plan, staged, olds);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            result.Error = $"{current}: {e.Message}";
+            result.Error = $"{(save.Current.Length > 0 ? save.Current : current)}: {e.Message}";
             return result;
         }
-        result.MovedAside.Sort(StringComparer.Ordinal);
+        result.Written.AddRange(plan.replace);
+        result.KeptBeforeReplacing.AddRange(plan.keep);
+        result.MovedAside.AddRange(plan.moveAside);
+        // What the editor wrote, or found already written, it holds in full from now on.
+        foreach (var (name, bytes) in unchanged.Concat(staged))
+        {
+            heldInFull[name] = bytes;
+        }
+        foreach (var name in plan.moveAside)
+        {
+            heldInFull.Remove(name);
+        }
         savedAt = Top;
         return result;
     }
+
+    /// <summary>Told each step of a save before it is taken; a test stops the save there as a kill of the process would.</summary>
+    internal Action<string>? SaveStep { get; set; }
 
     private bool Change(Vector3Int cell, Tile? after)
     {
@@ -283,6 +320,15 @@ public sealed class PatternDocument
         savedAt = null;
         problems.Clear();
         heldInFull.Clear();
+
+        // A save the editor was stopped in is settled before anything is read.
+        var save = new PatternFolderSave(Folder);
+        save.Recover();
+        if (save.Recovered is { } recovered)
+        {
+            problems.Add(recovered);
+        }
+        SetLeftoversAside();
 
         var files = PatternFolder.Read(Folder);
         var loaded = new List<PatternFile>();
@@ -337,20 +383,53 @@ public sealed class PatternDocument
         }
     }
 
-    private string BackupFolder(PatternSaveResult result, DateTime? now)
+    /// <summary>
+    /// Temporary files that an editor stopped in a save of the older kind, one file at a time, left
+    /// beside the patterns: never a pattern the game loads, but not the editor's to delete either.
+    /// </summary>
+    private void SetLeftoversAside()
     {
-        if (result.BackupFolder is { } made)
+        string[] leftovers;
+        try
         {
-            return made;
+            leftovers = Directory.GetFiles(Folder, "Pattern*.json.tmp");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (leftovers.Length == 0)
+        {
+            return;
+        }
+        Array.Sort(leftovers, StringComparer.Ordinal);
+        var names = new List<string>(leftovers.Length);
+        var backup = BackupFolder(null);
+        try
+        {
+            Directory.CreateDirectory(backup);
+            foreach (var path in leftovers)
+            {
+                File.Move(path, Path.Combine(backup, Path.GetFileName(path)));
+                names.Add(Path.GetFileName(path));
+            }
+            problems.Add($"{string.Join(", ", names)}, left by a save that was cut short, moved to {backup}: the pattern files were not changed by that save");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"Temporary files left by a save that was cut short could not be moved to {backup} ({e.Message}): they are not patterns and can be deleted");
+        }
+    }
+
+    /// <summary>A folder under Backup named for the time that does not exist yet; the save makes it.</summary>
+    private string BackupFolder(DateTime? now)
+    {
         var stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var folder = Path.Combine(Folder, PatternFolder.BackupFolderName, stamp);
         for (var n = 2; Directory.Exists(folder); n++)
         {
             folder = Path.Combine(Folder, PatternFolder.BackupFolderName, $"{stamp}-{n.ToString(CultureInfo.InvariantCulture)}");
         }
-        Directory.CreateDirectory(folder);
-        result.BackupFolder = folder;
         return folder;
     }
 }

@@ -17,6 +17,9 @@ public sealed class PatternSaveResult
     /// <summary>The folder this save put old files in, or null when it needed none.</summary>
     public string? BackupFolder { get; set; }
 
+    /// <summary>What became of a save that had been cut short, settled before this one began; null when there was none.</summary>
+    public string? Recovered { get; set; }
+
     /// <summary>Why the save stopped, naming the file; null when everything was saved.</summary>
     public string? Error { get; set; }
 

@@ -162,12 +162,16 @@ public sealed partial class EditorController : Component
         var result = document.Save();
         if (!result.Succeeded)
         {
-            ShowMessage(MessageKind.Error, $"Saving stopped at {result.Error}. Nothing after it was written, and the changes are still here: fix the folder and save again.");
+            ShowMessage(MessageKind.Error, $"Saving stopped at {result.Error}. Nothing was saved: the pattern files are as they were, and the changes are still here: fix the folder and save again.");
             Host.Log.Warning($"Editor: saving failed at {result.Error}");
             RefreshTexts(force: true);
             return false;
         }
         var text = new StringBuilder();
+        if (result.Recovered is { } recovered)
+        {
+            text.Append(recovered).Append(". ");
+        }
         text.Append(CultureInfo.InvariantCulture, $"Saved {document.BorderCount} patterns to {document.Folder}: {result.Written.Count} written, {result.Unchanged.Count} unchanged");
         if (result.MovedAside.Count > 0)
         {
@@ -177,7 +181,7 @@ public sealed partial class EditorController : Component
         {
             text.Append(CultureInfo.InvariantCulture, $"; the old {string.Join(", ", result.KeptBeforeReplacing)} kept in {result.BackupFolder}");
         }
-        ShowMessage(result.MovedAside.Count + result.KeptBeforeReplacing.Count > 0 ? MessageKind.Warning : MessageKind.Info, text.ToString());
+        ShowMessage(result.MovedAside.Count + result.KeptBeforeReplacing.Count > 0 || result.Recovered is not null ? MessageKind.Warning : MessageKind.Info, text.ToString());
         Host.Log.Info($"Editor: saved {document.BorderCount} patterns, {result.Written.Count} written");
         RefreshTexts(force: true);
         return true;
