@@ -1,6 +1,8 @@
 using System.Text;
+using Tarlune.Engine.Assets;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Serialization;
+using Tarlune.Engine.Storage;
 
 namespace Tarlune.Game.Patterns.Editor;
 
@@ -23,6 +25,9 @@ internal sealed class PatternFolderSave
     private const string UndoName = "undo.json";
     private const string NewName = "new";
     private const string OldName = "old";
+
+    // Names of a few thousand files at most.
+    private const long MaxPlanBytes = 1 << 20;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -197,8 +202,12 @@ internal sealed class PatternFolderSave
                 continue;
             }
             // Copied, not moved: an undo stopped half way is taken again from the same copies.
-            var old = File.ReadAllBytes(Path.Combine(Staging, OldName, name));
-            AtomicFile.Replace(target, Path.Combine(Staging, "restore.tmp"), old, durable: true);
+            var old = DataFile.Read(Path.Combine(Staging, OldName, name), AssetStore.MaxTextBytes);
+            if (!old.Succeeded && old.State != DataFileState.Empty)
+            {
+                throw new IOException($"the copy of {name} cannot be read: {old.Problem}");
+            }
+            AtomicFile.Replace(target, Path.Combine(Staging, "restore.tmp"), old.Bytes ?? [], durable: true);
         }
         if (plan.backup.Length > 0 && Directory.Exists(backup) && !Directory.EnumerateFileSystemEntries(backup).Any())
         {
@@ -208,17 +217,11 @@ internal sealed class PatternFolderSave
         Directory.Delete(Staging, recursive: true);
     }
 
+    /// <summary>The plan of that name, or null when there is none whole: a plan is written in one step, so one cut short was never made.</summary>
     private SavePlan? ReadPlan(string name)
     {
-        var path = Path.Combine(Staging, name);
-        try
-        {
-            return File.Exists(path) && JsonRecords.TryRead<SavePlan>(File.ReadAllText(path), out var plan, out _) ? plan : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var read = DataFile.Read(Path.Combine(Staging, name), MaxPlanBytes);
+        return read.Succeeded && JsonRecords.TryRead<SavePlan>(Utf8.GetString(read.Bytes!), out var plan, out _) ? plan : null;
     }
 
     private void Step(string name) => step?.Invoke(name);
