@@ -92,11 +92,20 @@ public static class BoardEndpoints
             }
             day = claimed;
         }
+        // The token first: the allowance is the player's own, and only their token may spend it.
+        // The write checks the token again, in the transaction that keeps the score.
+        var storedHash = await database.TokenHashAsync(body.Id, request.HttpContext.RequestAborted);
+        if (storedHash is null)
+        {
+            return Refusal.With(StatusCodes.Status404NotFound, "no such player");
+        }
+        if (!PlayerTokens.Matches(storedHash, PlayerTokens.Hash(body.Token)))
+        {
+            return Refusal.With(StatusCodes.Status403Forbidden, "wrong token for this player");
+        }
         if (!limiter.TryAcquire(body.Id, out var retryAfter))
         {
-            var seconds = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds));
-            request.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-            return Refusal.With(StatusCodes.Status429TooManyRequests, $"too many scores from this player; try again in {seconds} s");
+            return Refusal.ComeBack(request.HttpContext.Response, retryAfter, "too many scores from this player");
         }
         byte[]? record = null;
         if (body.Replay is null)
@@ -108,17 +117,6 @@ public static class BoardEndpoints
         }
         else
         {
-            // A re-run costs a worker tens of milliseconds: only the player's own token buys one.
-            // The write checks the token again, in the transaction that keeps the score.
-            var storedHash = await database.TokenHashAsync(body.Id, request.HttpContext.RequestAborted);
-            if (storedHash is null)
-            {
-                return Refusal.With(StatusCodes.Status404NotFound, "no such player");
-            }
-            if (!PlayerTokens.Matches(storedHash, PlayerTokens.Hash(body.Token)))
-            {
-                return Refusal.With(StatusCodes.Status403Forbidden, "wrong token for this player");
-            }
             var (checkedRecord, check, refusal) = await VerifyAsync(request, body.Replay, score, verifier);
             if (refusal is not null)
             {

@@ -102,6 +102,26 @@ public sealed class ProtocolTests
         Assert.Equal([(1, "Bob", 5L), (2, "Ann", 3L)], await server.TopAsync(10));
     }
 
+    /// <summary>A player's id is public (the board links it); their allowance must not be anyone's to spend.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Submissions_with_a_wrong_token_do_not_use_up_the_players_allowance(string backend)
+    {
+        await using var server = await InProcessServer.StartAsync(backend, scoreBurst: 3, scoresPerMinute: 1);
+        var ann = await server.RegisterAsync("Ann");
+        for (var i = 0; i < 6; i++)
+        {
+            using var forged = await server.SubmitAsync(ann.Id, ann.Token + "x", 1000);
+            Assert.Equal(HttpStatusCode.Forbidden, forged.StatusCode);
+        }
+        for (var i = 1; i <= 3; i++)
+        {
+            using var own = await server.SubmitAsync(ann.Id, ann.Token, i);
+            Assert.Equal(HttpStatusCode.OK, own.StatusCode);
+        }
+        Assert.Equal([(1, "Ann", 3L)], await server.TopAsync(10));
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task Health_answers_once_the_board_is_open(string backend)
