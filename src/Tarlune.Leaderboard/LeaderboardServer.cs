@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Http;
+using Tarlune.Leaderboard.Limits;
 using Tarlune.Leaderboard.Storage;
 using Tarlune.Leaderboard.Verification;
 
@@ -36,10 +37,15 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<BoardWriteQueue>();
         builder.Services.AddHostedService(services => services.GetRequiredService<BoardWriteQueue>());
         builder.Services.AddSingleton<PlayerRateLimiter>();
+        builder.Services.AddSingleton<RegistrationRateLimiter>();
         builder.Services.AddSingleton<ScoreVerifier>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreVerifier>());
 
         var app = builder.Build();
+        if (options.TrustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(TrustedProxies.Options(options.TrustedProxies));
+        }
         app.UseMiddleware<FailureAnswers>();
         BoardEndpoints.Map(app);
         app.MapGet("/", PageAsync);

@@ -28,6 +28,22 @@ public sealed record ServerOptions
     /// <summary>Submissions a minute a player earns back after a burst.</summary>
     public int ScoresPerMinute { get; init; } = 60;
 
+    /// <summary>New players one client address may register at once before the limit holds it back.</summary>
+    public int RegistrationBurst { get; init; } = 20;
+
+    /// <summary>Registrations an hour a client address earns back after a burst.</summary>
+    public int RegistrationsPerHour { get; init; } = 60;
+
+    /// <summary>No limit on registrations at all: for a board only trusted machines reach.</summary>
+    public bool UnlimitedRegistrations { get; init; }
+
+    /// <summary>
+    /// Addresses or networks (10.0.0.0/8) of the proxies in front of the server, whose X-Forwarded-For
+    /// names the client. None by default: then the header is not believed, and the client is the
+    /// connection's own address.
+    /// </summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+
     public bool ShowHelp { get; init; }
 
     /// <summary>
@@ -43,6 +59,8 @@ public sealed record ServerOptions
     public static string Usage => """
         Usage: Tarlune.Leaderboard [--urls URLS] [--db FILE | --postgres CONNECTION]
                                    [--score-burst N] [--scores-per-minute N]
+                                   [--registration-burst N] [--registrations-per-hour N]
+                                   [--unlimited-registrations] [--trusted-proxy ADDRESS[/BITS]]
                                    [--record-max-bytes N] [--record-max-frames N] [--verify-seconds N]
                                    [--verify-workers N] [--verify-queue N] [--accept-unrecorded]
           --urls URLS               where to listen (default http://127.0.0.1:5080)
@@ -52,6 +70,13 @@ public sealed record ServerOptions
                                     (leave the password out and set PGPASSWORD or use ~/.pgpass)
           --score-burst N           submissions a player may make in a row (default 10)
           --scores-per-minute N     submissions a minute a player earns back (default 60)
+          --registration-burst N    new players one client address may register in a row (default 20)
+          --registrations-per-hour N
+                                    registrations an hour a client address earns back (default 60)
+          --unlimited-registrations no limit on registrations (a board only trusted machines reach)
+          --trusted-proxy ADDRESS   a proxy in front of the server (an address, or a network such as
+                                    10.0.0.0/8; repeat or separate with commas): its X-Forwarded-For
+                                    names the client. Without one the header is ignored
           --record-max-bytes N      largest record of a run a score may come with (default 262144)
           --record-max-frames N     longest record, in frames of 1/60 s (default 216000, an hour)
           --verify-seconds S        time one record's re-run may take before it is refused (default 10)
@@ -94,14 +119,17 @@ public sealed record ServerOptions
             {
                 continue;
             }
-            if (key.Equals("accept-unrecorded", StringComparison.OrdinalIgnoreCase))
+            if (key.Equals("accept-unrecorded", StringComparison.OrdinalIgnoreCase) || key.Equals("unlimited-registrations", StringComparison.OrdinalIgnoreCase))
             {
                 // A switch; the test host and configuration files spell it --accept-unrecorded=true.
                 if (value is not null && equals < 0)
                 {
                     i--;
                 }
-                options = options with { AcceptUnrecorded = equals < 0 || Switch(key, value!) };
+                var on = equals < 0 || Switch(key, value!);
+                options = key.Equals("accept-unrecorded", StringComparison.OrdinalIgnoreCase)
+                    ? options with { AcceptUnrecorded = on }
+                    : options with { UnlimitedRegistrations = on };
                 continue;
             }
             if (string.IsNullOrEmpty(value))
@@ -121,6 +149,15 @@ public sealed record ServerOptions
                     break;
                 case "scores-per-minute":
                     options = options with { ScoresPerMinute = PositiveNumber(key, value) };
+                    break;
+                case "registration-burst":
+                    options = options with { RegistrationBurst = PositiveNumber(key, value) };
+                    break;
+                case "registrations-per-hour":
+                    options = options with { RegistrationsPerHour = PositiveNumber(key, value) };
+                    break;
+                case "trusted-proxy":
+                    options = options with { TrustedProxies = [.. options.TrustedProxies, .. Proxies(key, value)] };
                     break;
                 case "record-max-bytes":
                     options = options with { Verification = options.Verification with { MaxRecordBytes = PositiveNumber(key, value) } };
@@ -146,6 +183,19 @@ public sealed record ServerOptions
             throw new ArgumentException("give either --db or --postgres, not both");
         }
         return db is null ? options : options with { DatabaseFile = db };
+    }
+
+    private static IEnumerable<string> Proxies(string key, string value)
+    {
+        var proxies = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var proxy in proxies)
+        {
+            if (!Limits.TrustedProxies.TryParse(proxy, out _))
+            {
+                throw new ArgumentException($"--{key} needs an address or a network such as 10.0.0.0/8, not '{proxy}'");
+            }
+        }
+        return proxies;
     }
 
     private static bool Switch(string key, string value) => value.ToLowerInvariant() switch

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Board.Protocol;
+using Tarlune.Leaderboard.Limits;
 using Tarlune.Leaderboard.Storage;
 using Tarlune.Leaderboard.Verification;
 
@@ -29,7 +30,7 @@ public static class BoardEndpoints
         return Results.Json(new HealthResponse("ok"), BoardJson.Default.HealthResponse);
     }
 
-    private static async Task<IResult> RegisterAsync(HttpRequest request, BoardWriteQueue writes)
+    private static async Task<IResult> RegisterAsync(HttpRequest request, BoardWriteQueue writes, RegistrationRateLimiter limiter)
     {
         var (body, problem) = await JsonBody.ReadAsync(request, BoardJson.Default.RegisterRequest);
         if (problem is not null)
@@ -39,6 +40,10 @@ public static class BoardEndpoints
         if (!BoardRules.TryNormalizeName(body!.Name, out var name, out var why))
         {
             return Refusal.With(StatusCodes.Status400BadRequest, why);
+        }
+        if (!limiter.TryAcquire(ClientAddress.Of(request.HttpContext), out var retryAfter))
+        {
+            return Refusal.ComeBack(request.HttpContext.Response, retryAfter, "too many new players from this address");
         }
         // 128 random bits do not collide in practice; the retry is there so that one never shows as an error.
         for (var attempt = 0; attempt < 3; attempt++)

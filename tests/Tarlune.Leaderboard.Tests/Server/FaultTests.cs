@@ -13,7 +13,7 @@ public sealed class FaultTests
     public async Task A_server_killed_in_a_stream_of_submissions_keeps_every_score_it_acknowledged(string backend)
     {
         await using var board = await TestBoard.CreateAsync(backend);
-        string[] options = [.. board.Arguments, "--score-burst", "100000", "--accept-unrecorded"];
+        string[] options = [.. board.Arguments, "--score-burst", "100000", "--accept-unrecorded", "--unlimited-registrations"];
         const int Players = 24;
         var acknowledged = new ConcurrentDictionary<string, long>();
         var highestSent = new ConcurrentDictionary<string, long>();

@@ -37,6 +37,10 @@ public sealed class InProcessServer : IAsyncDisposable
     /// of verification turn it off, as a server is by default.
     /// </param>
     /// <param name="extra">More of the server's options, by name without the dashes.</param>
+    /// <remarks>
+    /// Registrations are unlimited unless <paramref name="extra"/> says otherwise: every request of the
+    /// test host comes from one (unknown) address, and only the tests of that limit should meet it.
+    /// </remarks>
     public static async Task<InProcessServer> StartAsync(string backend, int scoreBurst = 100_000, int scoresPerMinute = 60, TimeProvider? clock = null, bool acceptUnrecorded = true, IReadOnlyDictionary<string, string>? extra = null)
     {
         var board = await TestBoard.CreateAsync(backend);
@@ -45,6 +49,7 @@ public sealed class InProcessServer : IAsyncDisposable
             ["score-burst"] = scoreBurst.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["scores-per-minute"] = scoresPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["accept-unrecorded"] = acceptUnrecorded ? "true" : "false",
+            ["unlimited-registrations"] = "true",
         };
         foreach (var (key, value) in extra ?? new Dictionary<string, string>())
         {
