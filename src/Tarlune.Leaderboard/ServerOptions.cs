@@ -62,7 +62,9 @@ public sealed record ServerOptions
                                    [--registration-burst N] [--registrations-per-hour N]
                                    [--unlimited-registrations] [--trusted-proxy ADDRESS[/BITS]]
                                    [--record-max-bytes N] [--record-max-frames N] [--verify-seconds N]
-                                   [--verify-workers N] [--verify-queue N] [--accept-unrecorded]
+                                   [--verify-workers N] [--verify-queue N] [--verify-reserved N]
+                                   [--failed-record-pause S] [--failed-record-pause-max S]
+                                   [--accept-unrecorded]
           --urls URLS               where to listen (default http://127.0.0.1:5080)
           --db FILE                 the board's SQLite file (default leaderboard.db in the working folder)
           --postgres CONNECTION     keep the board in PostgreSQL instead, e.g.
@@ -82,6 +84,13 @@ public sealed record ServerOptions
           --verify-seconds S        time one record's re-run may take before it is refused (default 10)
           --verify-workers N        records re-run at once, a thread each (default: one a processor)
           --verify-queue N          records that may wait for a worker; beyond that 503 (default 64)
+          --verify-reserved N       workers only players whose last record passed may take
+                                    (default a quarter of them, at least 1 of 2 or more)
+          --failed-record-pause S   how long a player whose record was refused waits before the
+                                    next is taken (429 with Retry-After); doubles with each refusal
+                                    in a row (default 2)
+          --failed-record-pause-max S
+                                    the longest that wait grows (default 600)
           --accept-unrecorded       take scores sent without a record, unchecked (old clients);
                                     by default they are refused
         """;
@@ -174,6 +183,15 @@ public sealed record ServerOptions
                 case "verify-queue":
                     options = options with { Verification = options.Verification with { QueueLength = PositiveNumber(key, value) } };
                     break;
+                case "verify-reserved":
+                    options = options with { Verification = options.Verification with { ReservedWorkers = WholeNumber(key, value) } };
+                    break;
+                case "failed-record-pause":
+                    options = options with { Verification = options.Verification with { FailurePause = TimeSpan.FromSeconds(PositiveSeconds(key, value)) } };
+                    break;
+                case "failed-record-pause-max":
+                    options = options with { Verification = options.Verification with { MaxFailurePause = TimeSpan.FromSeconds(PositiveSeconds(key, value)) } };
+                    break;
                 default:
                     throw new ArgumentException($"unknown option --{key}");
             }
@@ -209,6 +227,11 @@ public sealed record ServerOptions
         double.TryParse(value, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= 3600
             ? seconds
             : throw new ArgumentException($"--{key} needs a number of seconds above 0 and at most 3600, not '{value}'");
+
+    private static int WholeNumber(string key, string value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+            ? number
+            : throw new ArgumentException($"--{key} needs a whole number, 0 or more, not '{value}'");
 
     private static int PositiveNumber(string key, string value) =>
         int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number) && number > 0

@@ -122,15 +122,18 @@ public static class BoardEndpoints
         }
         else
         {
-            var (checkedRecord, check, refusal) = await VerifyAsync(request, body.Replay, score, verifier);
+            var (checkedRecord, check, refusal) = await VerifyAsync(request, body.Id, body.Replay, score, verifier);
+            if (check is null)
+            {
+                // Refused before any worker spent time on it.
+                return refusal!;
+            }
+            refusal ??= DailyRunRefusal(day, check);
+            // A player whose records are refused waits behind everyone else for the next one.
+            verifier.Judge(body.Id, passed: refusal is null);
             if (refusal is not null)
             {
                 return refusal;
-            }
-            // A daily score is the day's only when the run that made it was dealt from the day's seed.
-            if (day is { } daily && check!.RunSeed != DailySeed.For(daily))
-            {
-                return Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the record's best run was dealt from seed {check.RunSeed}, not the daily seed of {DailySeed.Format(daily)} ({DailySeed.For(daily)})");
             }
             record = checkedRecord;
         }
@@ -147,8 +150,15 @@ public static class BoardEndpoints
     /// <summary>The body of a score with the largest record allowed, in base64, and room for the rest.</summary>
     public static int ScoreBodyMaxBytes(VerificationSettings settings) => JsonBody.MaxBytes + ((settings.MaxRecordBytes + 2) / 3 * 4);
 
-    // Re-runs the record on a verification worker; the record back when its re-run reached the score, else the answer to send.
-    private static async Task<(byte[]? Record, RecordCheck? Check, IResult? Refusal)> VerifyAsync(HttpRequest request, string replay, long score, ScoreVerifier verifier)
+    /// <summary>A daily score is the day's only when the run that made it was dealt from the day's seed.</summary>
+    private static IResult? DailyRunRefusal(DateOnly? day, RecordCheck check) =>
+        day is { } daily && check.RunSeed != DailySeed.For(daily)
+            ? Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the record's best run was dealt from seed {check.RunSeed}, not the daily seed of {DailySeed.Format(daily)} ({DailySeed.For(daily)})")
+            : null;
+
+    // Re-runs the record on a verification worker: the record back when its re-run reached the score,
+    // else the answer to send; the check is null when the record never reached a worker.
+    private static async Task<(byte[]? Record, RecordCheck? Check, IResult? Refusal)> VerifyAsync(HttpRequest request, string playerId, string replay, long score, ScoreVerifier verifier)
     {
         var limits = verifier.Settings;
         var record = new byte[(replay.Length / 4 * 3) + 3];
@@ -161,10 +171,15 @@ public static class BoardEndpoints
             return (null, null, Refusal.With(StatusCodes.Status413PayloadTooLarge, $"the record is {length} bytes, more than the {limits.MaxRecordBytes} a record may be"));
         }
         Array.Resize(ref record, length);
-        if (!verifier.TryVerify(record, request.HttpContext.RequestAborted, out var check))
+        var response = request.HttpContext.Response;
+        switch (verifier.TryVerify(playerId, record, request.HttpContext.RequestAborted, out var check, out var retryAfter))
         {
-            request.HttpContext.Response.Headers.RetryAfter = ScoreVerifier.RetryAfterSeconds.ToString(CultureInfo.InvariantCulture);
-            return (null, null, Refusal.With(StatusCodes.Status503ServiceUnavailable, $"too many records are waiting to be checked; try again in {ScoreVerifier.RetryAfterSeconds} s"));
+            case Admission.QueueFull:
+                return (null, null, Refusal.ComeBack(response, TimeSpan.FromSeconds(ScoreVerifier.RetryAfterSeconds), "too many records are waiting to be checked", StatusCodes.Status503ServiceUnavailable));
+            case Admission.PlayerBusy:
+                return (null, null, Refusal.ComeBack(response, retryAfter, "a record of this player's is already being checked"));
+            case Admission.PlayerPaused:
+                return (null, null, Refusal.ComeBack(response, retryAfter, "this player's last record was refused, and the next waits its turn"));
         }
         var result = await check;
         if (result.Refusal is { } why)

@@ -1,46 +1,43 @@
-using System.Collections.Concurrent;
-
 namespace Tarlune.Leaderboard.Verification;
 
 /// <summary>
-/// Re-runs submitted records on worker threads of its own, never on a request's thread: a bounded
-/// queue in front of them, and a submission that finds it full is told to come back later rather
-/// than piling up. Each worker has its own copy of the game (<see cref="IsolatedGame"/>), made on
-/// its first record.
+/// Re-runs submitted records on worker threads of its own, never on a request's thread, behind a
+/// bounded queue shared out fairly between players (<see cref="FairVerificationQueue"/>): a
+/// submission that finds no place is told to come back later rather than piling up. Each worker has
+/// its own copy of the game (<see cref="IsolatedGame"/>), made on its first record.
 /// </summary>
 public sealed class ScoreVerifier : IHostedService, IDisposable
 {
     private readonly VerificationSettings settings;
-    private readonly BlockingCollection<Job> queue;
+    private readonly FairVerificationQueue queue;
     private readonly List<Thread> workers = [];
     private readonly ManualResetEventSlim open = new(initialState: true);
     private readonly ILogger<ScoreVerifier> log;
     private int busy;
 
-    public ScoreVerifier(ServerOptions options, ILogger<ScoreVerifier> log)
+    public ScoreVerifier(ServerOptions options, TimeProvider clock, ILogger<ScoreVerifier> log)
     {
         settings = options.Verification;
-        queue = new BlockingCollection<Job>(new ConcurrentQueue<Job>(), settings.QueueLength);
+        queue = new FairVerificationQueue(settings, clock);
         this.log = log;
     }
 
-    /// <summary>Seconds a refused submission is told to wait before it tries again.</summary>
+    /// <summary>Seconds a submission that found the queue full is told to wait before it tries again.</summary>
     public const int RetryAfterSeconds = 2;
 
     public VerificationSettings Settings => settings;
 
-    /// <summary>Queues a check; false when the queue is full.</summary>
-    public bool TryVerify(byte[] record, CancellationToken cancellation, out Task<RecordCheck> check)
+    /// <summary>Queues a check of the player's record; anything but <see cref="Admission.Queued"/> leaves <paramref name="check"/> unset.</summary>
+    public Admission TryVerify(string playerId, byte[] record, CancellationToken cancellation, out Task<RecordCheck> check, out TimeSpan retryAfter)
     {
-        var job = new Job(record, cancellation);
-        if (!queue.TryAdd(job))
-        {
-            check = Task.FromResult<RecordCheck>(null!);
-            return false;
-        }
-        check = job.Done.Task;
-        return true;
+        var job = new VerificationJob(playerId, record, cancellation);
+        var admission = queue.TryAdd(job, out retryAfter);
+        check = admission == Admission.Queued ? job.Done.Task : Task.FromResult<RecordCheck>(null!);
+        return admission;
     }
+
+    /// <summary>Whether the player's record was taken in the end; a refused one sends the player's next record to the back.</summary>
+    public void Judge(string playerId, bool passed) => queue.Judge(playerId, passed);
 
     /// <summary>Holds the workers before their next record (the queue still fills), for maintenance and for tests of a full queue.</summary>
     internal void Hold() => open.Reset();
@@ -48,10 +45,15 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
     internal void Release() => open.Set();
 
     /// <summary>Records waiting for a worker.</summary>
-    internal int Waiting => queue.Count;
+    internal int Waiting => queue.Waiting;
 
     /// <summary>Records in the workers' hands (taken from the queue, not yet answered).</summary>
     internal int Busy => Volatile.Read(ref busy);
+
+    /// <summary>Told the player's id as a worker takes up each record, in the order they are taken: for tests of the order.</summary>
+    internal Action<string>? Taking { get; set; }
+
+    internal PlayerStanding StandingOf(string playerId) => queue.StandingOf(playerId);
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
@@ -66,7 +68,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
 
     public Task StopAsync(CancellationToken cancellationToken)
     {
-        queue.CompleteAdding();
+        queue.Complete();
         open.Set();
         foreach (var worker in workers)
         {
@@ -75,31 +77,29 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         return Task.CompletedTask;
     }
 
-    public void Dispose()
-    {
-        queue.Dispose();
-        open.Dispose();
-    }
+    public void Dispose() => open.Dispose();
 
     private void Work(object? number)
     {
         IsolatedGame? game = null;
-        foreach (var job in queue.GetConsumingEnumerable())
+        while (queue.Take() is { } job)
         {
             Interlocked.Increment(ref busy);
             try
             {
                 open.Wait();
+                Taking?.Invoke(job.PlayerId);
                 Check(ref game, job, number);
             }
             finally
             {
                 Interlocked.Decrement(ref busy);
+                queue.Finished(job);
             }
         }
     }
 
-    private void Check(ref IsolatedGame? game, Job job, object? number)
+    private void Check(ref IsolatedGame? game, VerificationJob job, object? number)
     {
         if (job.Cancellation.IsCancellationRequested)
         {
@@ -121,10 +121,5 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
             log.LogError(e, "Verifying a record failed");
             job.Done.TrySetException(e);
         }
-    }
-
-    private sealed record Job(byte[] Record, CancellationToken Cancellation)
-    {
-        public TaskCompletionSource<RecordCheck> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -18,6 +18,21 @@ public sealed record VerificationSettings
     /// <summary>Checks run at once, each on a thread of its own.</summary>
     public int Workers { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>
+    /// Workers that only players whose last record passed may take; null for a quarter of them (at
+    /// least one when there are two or more). The rest are shared with new and failing players.
+    /// </summary>
+    public int? ReservedWorkers { get; init; }
+
+    /// <summary>How long a player whose record was refused waits before the next is taken; it doubles with each refusal in a row.</summary>
+    public TimeSpan FailurePause { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>The longest that pause grows.</summary>
+    public TimeSpan MaxFailurePause { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>The workers kept for players in good standing.</summary>
+    public int ReservedWorkersOrDefault => Workers < 2 ? 0 : Math.Clamp(ReservedWorkers ?? Math.Max(1, Workers / 4), 0, Workers - 1);
+
     /// <summary>Where the game's data and patterns are; null for the ones beside the server.</summary>
     public string? AssetsRoot { get; init; }
 }

@@ -58,8 +58,10 @@ public sealed class VerificationTests
             Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.StatusCode);
             Assert.Equal(own, await Reproduced(refused));
         }
-        // Its own score is one it proves (a run of that input does reach it).
-        using var accepted = await Submit(server, id, token, own, edited);
+        // Its own score is one it proves (a run of that input does reach it). Another player sends it:
+        // Ann, refused a moment ago, waits her turn.
+        var bob = await server.RegisterAsync("Bob");
+        using var accepted = await Submit(server, bob.Id, bob.Token, own, edited);
         Assert.Equal(HttpStatusCode.OK, accepted.StatusCode);
     }
 
@@ -154,16 +156,18 @@ public sealed class VerificationTests
     {
         var extra = new Dictionary<string, string> { ["verify-workers"] = "1", ["verify-queue"] = "1" };
         await using var server = await InProcessServer.StartAsync(Backends.Sqlite, acceptUnrecorded: false, extra: extra);
-        var (id, token) = await server.RegisterAsync("Ann");
+        var ann = await server.RegisterAsync("Ann");
+        var bob = await server.RegisterAsync("Bob");
+        var cat = await server.RegisterAsync("Cat");
         var (record, score) = Records.Genuine;
         var verifier = server.Services.GetRequiredService<ScoreVerifier>();
         verifier.Hold();
 
-        var inHand = Submit(server, id, token, score, record);
+        var inHand = Submit(server, ann.Id, ann.Token, score, record);
         await Until(() => verifier.Busy == 1);
-        var queued = Submit(server, id, token, score, record);
+        var queued = Submit(server, bob.Id, bob.Token, score, record);
         await Until(() => queued.IsCompleted || QueueHasOne(verifier));
-        using (var refused = await Submit(server, id, token, score, record))
+        using (var refused = await Submit(server, cat.Id, cat.Token, score, record))
         {
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
             Assert.Equal(ScoreVerifier.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), refused.Headers.GetValues("Retry-After").Single());

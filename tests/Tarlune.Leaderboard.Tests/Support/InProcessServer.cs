@@ -73,6 +73,10 @@ public sealed class InProcessServer : IAsyncDisposable
     public Task<HttpResponseMessage> SubmitAsync(string id, string token, long score) =>
         Client.PostAsJsonAsync("/scores", new { id, token, score });
 
+    /// <summary>A score with the record of its run.</summary>
+    public Task<HttpResponseMessage> SubmitAsync(string id, string token, long score, byte[] record) =>
+        Client.PostAsJsonAsync("/scores", new { id, token, score, replay = Convert.ToBase64String(record) });
+
     /// <summary>The board's rows as (rank, name, score).</summary>
     public async Task<List<(int Rank, string Name, long Score)>> TopAsync(int count)
     {
