@@ -47,5 +47,12 @@ public static class ReplayFormat
 
     internal const int TrailerBytes = 12;
 
+    /// <summary>
+    /// The frame count a replay's trailer gives, read without checking anything else (0 for bytes too
+    /// short to have one): the most frames playing it back can cost, known before it is parsed.
+    /// </summary>
+    public static uint DeclaredFrames(ReadOnlySpan<byte> replay) =>
+        replay.Length < TrailerBytes ? 0 : System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(replay[^TrailerBytes..]);
+
     public static ReadOnlySpan<byte> Magic => "TLREPLAY"u8;
 }

@@ -1,31 +1,40 @@
 namespace Tarlune.Leaderboard.Verification;
 
 /// <summary>
-/// The records waiting for a verification worker, shared out between players rather than first come,
-/// first served: each player has a line of their own, and a free worker takes the next player's
-/// turn. Players whose last record passed go first and always find a worker kept for them; new players
-/// come next; a player whose last record was refused comes last, and after each refusal in a row waits
-/// twice as long (told so with a Retry-After) before another record of theirs is taken at all. A crowd
-/// of fresh or failing players, each sending the longest records allowed, can so fill only the workers
-/// left over, and an honest player's record waits for none of theirs.
+/// The records waiting for a verification worker, shared out between players by the work they ask
+/// for rather than first come, first served. Players whose last record passed go first and always
+/// find a worker kept for them; new players come next; a player whose last record was refused comes
+/// last, and after each refusal in a row waits twice as long (told so with a Retry-After) before
+/// another record of theirs is taken at all. Within each of those, records are served by a virtual
+/// clock: each is due when its player's previous record was due, or when it came if that is later,
+/// plus a wait in proportion to its frames. A short honest record so goes ahead of a crowd of the
+/// longest records allowed however many players send them, a player who sends long ones waits
+/// longer for the next, and no record is passed over for longer than a hundred times its re-run.
 /// </summary>
 public sealed class FairVerificationQueue
 {
     /// <summary>Records one player may have waiting or in a worker's hands at once: a game sends one score at a time.</summary>
     public const int PerPlayer = 2;
 
+    /// <summary>
+    /// How much later a record is due for each frame it holds: a hundred times what a frame costs a
+    /// worker (two minutes of play, 7,200 frames, re-run in about 10 ms), so an hour's record (216,000
+    /// frames) is due half a minute after it came, a first run's record within half a second.
+    /// </summary>
+    public static readonly TimeSpan DuePerFrame = TimeSpan.FromMicroseconds(140);
+
     private static readonly TimeSpan ForgetAfter = TimeSpan.FromHours(1);
 
     private readonly object gate = new();
     private readonly Dictionary<string, Lane> lanes = new(StringComparer.Ordinal);
-    private readonly LinkedList<Lane>[] turns = [new(), new(), new()];
+    // One line for each standing, in the order records are due (then of arrival).
+    private readonly PriorityQueue<VerificationJob, (long Due, long Arrival)>[] lines = [new(), new(), new()];
     private readonly VerificationSettings settings;
     private readonly TimeProvider clock;
-    private readonly int untrustedWorkers;
     private readonly int untrustedQueue;
+    private long arrivals;
     private int waiting;
-    private int waitingUntrusted;
-    private int runningUntrusted;
+    private int idleKept;
     private bool completed;
     private DateTimeOffset lastSweep;
 
@@ -33,7 +42,6 @@ public sealed class FairVerificationQueue
     {
         this.settings = settings;
         this.clock = clock;
-        untrustedWorkers = Math.Max(1, settings.Workers - settings.ReservedWorkersOrDefault);
         // A quarter of the queue stays free for players in good standing too.
         untrustedQueue = Math.Max(1, settings.QueueLength - (settings.QueueLength / 4));
         lastSweep = clock.GetUtcNow();
@@ -69,39 +77,41 @@ public sealed class FairVerificationQueue
                 retryAfter = lane.PausedUntil - now;
                 return Admission.PlayerPaused;
             }
-            if (lane.Jobs.Count + lane.Running >= PerPlayer)
+            if (lane.Waiting.Count + lane.Running >= PerPlayer)
             {
                 retryAfter = TimeSpan.FromSeconds(ScoreVerifier.RetryAfterSeconds);
                 return Admission.PlayerBusy;
             }
             var untrusted = lane.Standing != PlayerStanding.Passed;
-            if (waiting >= settings.QueueLength || (untrusted && waitingUntrusted >= untrustedQueue))
+            if (waiting >= settings.QueueLength || (untrusted && WaitingUntrusted >= untrustedQueue))
             {
                 return Admission.QueueFull;
             }
-            lane.Jobs.Enqueue(job);
+            job.Arrival = arrivals++;
+            // The virtual clock: due after the player's previous record, and after its own frames' wait.
+            var from = Math.Max(now.UtcTicks, lane.LastDue);
+            job.Due = from + (DuePerFrame.Ticks * job.Cost);
+            lane.LastDue = job.Due;
+            lane.Waiting.Add(job);
+            lines[(int)lane.Standing].Enqueue(job, (job.Due, job.Arrival));
             waiting++;
-            if (untrusted)
-            {
-                waitingUntrusted++;
-            }
-            if (lane.Jobs.Count == 1)
-            {
-                lane.Turn = turns[(int)lane.Standing].AddLast(lane);
-            }
             Monitor.PulseAll(gate);
             return Admission.Queued;
         }
     }
 
-    /// <summary>Blocks until a record this worker may take is waiting; null once the queue is completed and empty.</summary>
-    public VerificationJob? Take()
+    /// <summary>
+    /// Blocks until a record this worker may take is waiting; null once the queue is completed and
+    /// empty. A kept worker takes only records of players in good standing; a shared one takes any,
+    /// leaving those to an idle kept worker.
+    /// </summary>
+    public VerificationJob? Take(bool kept)
     {
         lock (gate)
         {
             while (true)
             {
-                if (TryTakeLocked() is { } job)
+                if (TryTakeLocked(kept) is { } job)
                 {
                     return job;
                 }
@@ -109,7 +119,15 @@ public sealed class FairVerificationQueue
                 {
                     return null;
                 }
+                if (kept)
+                {
+                    idleKept++;
+                }
                 Monitor.Wait(gate);
+                if (kept)
+                {
+                    idleKept--;
+                }
             }
         }
     }
@@ -122,10 +140,6 @@ public sealed class FairVerificationQueue
             if (lanes.TryGetValue(job.PlayerId, out var lane))
             {
                 lane.Running--;
-            }
-            if (job.TakenUntrusted)
-            {
-                runningUntrusted--;
             }
             Monitor.PulseAll(gate);
         }
@@ -150,20 +164,15 @@ public sealed class FairVerificationQueue
                 lane.FailuresInARow++;
                 lane.PausedUntil = now + PauseAfter(lane.FailuresInARow);
             }
-            if (before == lane.Standing || lane.Turn is null)
+            if (before == lane.Standing || lane.Waiting.Count == 0)
             {
                 return;
             }
-            // Records already waiting move to the line of the player's new standing.
-            turns[(int)before].Remove(lane.Turn);
-            lane.Turn = turns[(int)lane.Standing].AddLast(lane);
-            if (before == PlayerStanding.Passed)
+            // Records already waiting move to the line of the player's new standing, due as they were.
+            foreach (var job in lane.Waiting)
             {
-                waitingUntrusted += lane.Jobs.Count;
-            }
-            else if (lane.Standing == PlayerStanding.Passed)
-            {
-                waitingUntrusted -= lane.Jobs.Count;
+                lines[(int)before].Remove(job, out _, out _);
+                lines[(int)lane.Standing].Enqueue(job, (job.Due, job.Arrival));
             }
             Monitor.PulseAll(gate);
         }
@@ -188,6 +197,8 @@ public sealed class FairVerificationQueue
         }
     }
 
+    private int WaitingUntrusted => lines[(int)PlayerStanding.New].Count + lines[(int)PlayerStanding.Failing].Count;
+
     private TimeSpan PauseAfter(int failuresInARow)
     {
         var doublings = Math.Min(failuresInARow - 1, 30);
@@ -195,35 +206,20 @@ public sealed class FairVerificationQueue
         return pause < settings.MaxFailurePause ? pause : settings.MaxFailurePause;
     }
 
-    private VerificationJob? TryTakeLocked()
+    private VerificationJob? TryTakeLocked(bool kept)
     {
-        // Once the server stops, whatever is left is worked off without holding workers back.
-        var mayTakeUntrusted = completed || runningUntrusted < untrustedWorkers;
         foreach (var standing in (ReadOnlySpan<PlayerStanding>)[PlayerStanding.Passed, PlayerStanding.New, PlayerStanding.Failing])
         {
-            var untrusted = standing != PlayerStanding.Passed;
-            if (untrusted && !mayTakeUntrusted)
-            {
-                break;
-            }
-            var line = turns[(int)standing];
-            if (line.First is not { } first)
+            // Once the server stops, whatever is left is worked off by every worker.
+            var mine = completed || (kept ? standing == PlayerStanding.Passed : standing != PlayerStanding.Passed || idleKept == 0);
+            if (!mine || !lines[(int)standing].TryDequeue(out var job, out _))
             {
                 continue;
             }
-            var lane = first.Value;
-            var job = lane.Jobs.Dequeue();
-            line.RemoveFirst();
-            // The player's next record, if any, waits for their next turn: behind everyone else in line.
-            lane.Turn = lane.Jobs.Count > 0 ? line.AddLast(lane) : null;
+            var lane = lanes[job.PlayerId];
+            lane.Waiting.Remove(job);
             lane.Running++;
             waiting--;
-            if (untrusted)
-            {
-                waitingUntrusted--;
-                runningUntrusted++;
-            }
-            job.TakenUntrusted = untrusted;
             return job;
         }
         return null;
@@ -251,7 +247,7 @@ public sealed class FairVerificationQueue
         List<string>? idle = null;
         foreach (var (id, lane) in lanes)
         {
-            if (lane.Jobs.Count == 0 && lane.Running == 0 && now - lane.LastSeen > ForgetAfter && now >= lane.PausedUntil)
+            if (lane.Waiting.Count == 0 && lane.Running == 0 && now - lane.LastSeen > ForgetAfter && now >= lane.PausedUntil)
             {
                 (idle ??= []).Add(id);
             }
@@ -264,9 +260,10 @@ public sealed class FairVerificationQueue
 
     private sealed class Lane
     {
-        public Queue<VerificationJob> Jobs { get; } = new();
+        public List<VerificationJob> Waiting { get; } = new(PerPlayer);
 
-        public LinkedListNode<Lane>? Turn { get; set; }
+        /// <summary>When the player's last record was due, in ticks: their next is due after it.</summary>
+        public long LastDue { get; set; }
 
         public PlayerStanding Standing { get; set; } = PlayerStanding.New;
 

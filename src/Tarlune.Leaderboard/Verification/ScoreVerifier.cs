@@ -3,8 +3,10 @@ namespace Tarlune.Leaderboard.Verification;
 /// <summary>
 /// Re-runs submitted records on worker threads of its own, never on a request's thread, behind a
 /// bounded queue shared out fairly between players (<see cref="FairVerificationQueue"/>): a
-/// submission that finds no place is told to come back later rather than piling up. Each worker has
-/// its own copy of the game (<see cref="IsolatedGame"/>), made on its first record.
+/// submission that finds no place is told to come back later rather than piling up. Some workers are
+/// kept for players in good standing; the rest, shared with everyone, run at a lower priority than
+/// the threads that answer requests. Each worker has its own copy of the game (<see cref="IsolatedGame"/>),
+/// made on its first record.
 /// </summary>
 public sealed class ScoreVerifier : IHostedService, IDisposable
 {
@@ -57,11 +59,12 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
+        var kept = settings.ReservedWorkersOrDefault;
         for (var i = 0; i < settings.Workers; i++)
         {
             var worker = new Thread(Work) { IsBackground = true, Name = $"Score verification {i + 1}" };
             workers.Add(worker);
-            worker.Start(i);
+            worker.Start(new Worker(i + 1, Kept: i < kept, Lowered: kept > 0 && i >= kept));
         }
         return Task.CompletedTask;
     }
@@ -79,17 +82,22 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
 
     public void Dispose() => open.Dispose();
 
-    private void Work(object? number)
+    private void Work(object? state)
     {
+        var worker = (Worker)state!;
+        if (worker.Lowered)
+        {
+            WorkerPriority.Lower();
+        }
         IsolatedGame? game = null;
-        while (queue.Take() is { } job)
+        while (queue.Take(worker.Kept) is { } job)
         {
             Interlocked.Increment(ref busy);
             try
             {
                 open.Wait();
                 Taking?.Invoke(job.PlayerId);
-                Check(ref game, job, number);
+                Check(ref game, job, worker.Number);
             }
             finally
             {
@@ -99,7 +107,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         }
     }
 
-    private void Check(ref IsolatedGame? game, VerificationJob job, object? number)
+    private void Check(ref IsolatedGame? game, VerificationJob job, int number)
     {
         if (job.Cancellation.IsCancellationRequested)
         {
@@ -122,4 +130,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
             job.Done.TrySetException(e);
         }
     }
+
+    /// <summary>A worker thread: kept ones take only records of players in good standing; shared ones, below them, any.</summary>
+    private sealed record Worker(int Number, bool Kept, bool Lowered);
 }

@@ -9,8 +9,14 @@ public sealed class VerificationJob(string playerId, byte[] record, Cancellation
 
     public CancellationToken Cancellation { get; } = cancellation;
 
+    /// <summary>What its re-run will cost a worker, in frames (<see cref="RecordCost"/>).</summary>
+    public long Cost { get; } = RecordCost.Of(record);
+
     public TaskCompletionSource<RecordCheck> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>Taken from the lines of players not in good standing, so it holds one of the workers they share.</summary>
-    internal bool TakenUntrusted { get; set; }
+    /// <summary>When it is due on the queue's virtual clock, in ticks.</summary>
+    internal long Due { get; set; }
+
+    /// <summary>The order it came in, for records whose shares start together.</summary>
+    internal long Arrival { get; set; }
 }

@@ -78,6 +78,52 @@ public sealed class FairVerificationTests
 
     [SkippableTheory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_short_record_goes_ahead_of_long_ones_that_came_before_it_however_many_players_send_them(string backend)
+    {
+        var clock = new FixedClock(DateTimeOffset.UtcNow);
+        await using var server = await InProcessServer.StartAsync(backend, clock: clock, acceptUnrecorded: false, extra: new Dictionary<string, string> { ["verify-workers"] = "1" });
+        var verifier = server.Services.GetRequiredService<ScoreVerifier>();
+        var (record, score) = Records.Genuine;
+        var longRecord = Records.Padded(100_000);
+        var first = await server.RegisterAsync("First");
+        var longs = new[] { await server.RegisterAsync("Long 1"), await server.RegisterAsync("Long 2") };
+        var shortOne = await server.RegisterAsync("Short");
+        var taken = new ConcurrentQueue<string>();
+        verifier.Taking = taken.Enqueue;
+
+        verifier.Hold();
+        var answers = new List<Task<HttpResponseMessage>> { server.SubmitAsync(first.Id, first.Token, score + 1, record) };
+        await Eventually.Until(() => verifier.Busy == 1, "the first record reaching the worker");
+        foreach (var player in longs)
+        {
+            answers.Add(server.SubmitAsync(player.Id, player.Token, score + 1, longRecord));
+            var queued = answers.Count - 1;
+            await Eventually.Until(() => verifier.Waiting == queued, $"long record {queued} waiting");
+        }
+        clock.Now += TimeSpan.FromSeconds(1);
+        answers.Add(server.SubmitAsync(shortOne.Id, shortOne.Token, score + 1, record));
+        await Eventually.Until(() => verifier.Waiting == 3, "the short record waiting");
+        verifier.Release();
+        foreach (var answer in await Task.WhenAll(answers))
+        {
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, answer.StatusCode);
+            answer.Dispose();
+        }
+
+        Assert.Equal([first.Id, shortOne.Id, longs[0].Id, longs[1].Id], taken);
+    }
+
+    [Fact]
+    public void A_records_cost_is_its_frames_as_its_trailer_gives_them()
+    {
+        var padded = Records.Padded(50_000);
+        Assert.Equal(RecordCost.StartFrames + 50_000, RecordCost.Of(padded));
+        Assert.Equal(RecordCost.StartFrames + Records.GenuineFrames, RecordCost.Of(Records.Genuine.Record));
+        Assert.Equal(RecordCost.StartFrames, RecordCost.Of([1, 2, 3]));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task New_and_failing_players_leave_a_worker_free_for_players_in_good_standing(string backend)
     {
         await using var server = await InProcessServer.StartAsync(backend, acceptUnrecorded: false, extra: new Dictionary<string, string> { ["verify-workers"] = "3", ["verify-reserved"] = "1" });

@@ -25,6 +25,19 @@ public static class Records
 
     public static int GenuineFrames => Lazy.Value.Frames;
 
+    /// <summary>The genuine record with idle frames after its crash up to <paramref name="frames"/>: the same score, a longer re-run.</summary>
+    public static byte[] Padded(int frames)
+    {
+        var file = ReplayFile.Parse(Genuine.Record, "genuine", GameEntry.Version);
+        var played = file.ReadFrames();
+        var buffer = new ReplayBuffer(file.Header);
+        for (var i = 0; i < frames; i++)
+        {
+            buffer.Record(i < played.Count ? played[i] : played[^1] with { Delta = 1f / 60f });
+        }
+        return buffer.ToReplay();
+    }
+
     private static Made Make()
     {
         GameStatics.ResetAll();
