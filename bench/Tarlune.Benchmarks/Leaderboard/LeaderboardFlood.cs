@@ -32,6 +32,7 @@ public static class LeaderboardFlood
         var maxRequests = 2_000_000;
         var honestPauseMs = 50;
         string? postgres = null;
+        string? serverDll = null;
         List<string> serverOptions = [];
         for (var i = 0; i < args.Length; i++)
         {
@@ -45,8 +46,9 @@ public static class LeaderboardFlood
                 case "--honest-pause-ms": honestPauseMs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--postgres": postgres = Next(); break;
                 case "--server": serverOptions.Add(Next()); break;
+                case "--server-dll": serverDll = Next(); break;
                 default:
-                    Console.Error.WriteLine($"usage: {Command} [--flooders 40] [--seconds 20] [--flood-frames 215000] [--max-requests 2000000] [--honest-pause-ms 50] [--postgres CONNECTION] [--server OPTION]...");
+                    Console.Error.WriteLine($"usage: {Command} [--flooders 40] [--seconds 20] [--flood-frames 215000] [--max-requests 2000000] [--honest-pause-ms 50] [--postgres CONNECTION] [--server OPTION]... [--server-dll OLDER_BUILD]");
                     return 2;
             }
         }
@@ -71,8 +73,10 @@ public static class LeaderboardFlood
                 await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
             }
             // The honest client sends faster than a person plays, so its own rate limit is lifted; the
-            // flood meets every other limit as it stands by default.
-            using var server = await LoadServer.StartAsync([.. board, "--trusted-proxy", "127.0.0.1", "--score-burst", "100000", "--scores-per-minute", "100000", .. serverOptions]);
+            // flood meets every other limit as it stands by default. An older build given with
+            // --server-dll knows no proxies: its clients all come from loopback, as it would see them.
+            string[] proxy = serverDll is null ? ["--trusted-proxy", "127.0.0.1"] : [];
+            using var server = await LoadServer.StartAsync([.. board, .. proxy, "--score-burst", "100000", "--scores-per-minute", "100000", .. serverOptions], serverDll);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = flooders + 8, UseProxy = false, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
             {
                 BaseAddress = server.Address,

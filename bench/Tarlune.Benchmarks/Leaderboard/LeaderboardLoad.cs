@@ -52,7 +52,9 @@ public static class LeaderboardLoad
             {
                 await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
             }
-            using var server = await LoadServer.StartAsync(board);
+            // The load is of the write path: its scores come without records and its players from one
+            // address, so the board takes unrecorded scores and any number of registrations.
+            using var server = await LoadServer.StartAsync([.. board, "--accept-unrecorded", "--unlimited-registrations"]);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
             {
                 BaseAddress = server.Address,

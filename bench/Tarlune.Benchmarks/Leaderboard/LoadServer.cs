@@ -15,7 +15,8 @@ public sealed class LoadServer : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<LoadServer> StartAsync(IEnumerable<string> board)
+    /// <param name="serverDll">Another build of the server to start instead of this build's own.</param>
+    public static async Task<LoadServer> StartAsync(IEnumerable<string> board, string? serverDll = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -23,7 +24,7 @@ public sealed class LoadServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarlune.Leaderboard.dll"));
+        start.ArgumentList.Add(serverDll ?? Path.Combine(AppContext.BaseDirectory, "Tarlune.Leaderboard.dll"));
         foreach (var argument in (string[])["--urls", "http://127.0.0.1:0", .. board])
         {
             start.ArgumentList.Add(argument);
