@@ -24,20 +24,33 @@ public sealed class AudioTests
         }
     }
 
+    [Fact]
+    public void The_music_and_the_loudest_effect_together_stay_a_decibel_under_full_scale()
+    {
+        // The game plays the music and one effect at once, each at full volume unless the player
+        // turns one down: their peaks add in the mixer.
+        static double Peak(string name) => AssetFiles.LoadWav(Path.Combine(AssetFiles.Audio, name + ".wav")).Samples.Max(s => Math.Abs((int)s)) / (double)FullScale;
+        var music = Peak("music_loop");
+        var effects = Directory.GetFiles(AssetFiles.Audio, "sfx_*.wav").Select(f => Peak(Path.GetFileNameWithoutExtension(f))).Max();
+        var together = 20 * Math.Log10(music + effects);
+        Assert.True(together <= -1.0, $"music peak {music:F3} and effect peak {effects:F3} reach {together:F2} dBFS together");
+        Assert.True(music < effects, "the music should sit under the effects");
+    }
+
     [Theory]
     [InlineData("sfx_drift", 0.7, 0.9)]
     [InlineData("sfx_crash", 0.9, 1.1)]
     [InlineData("sfx_purchase", 0.6, 0.8)]
     [InlineData("sfx_tap", 0.04, 0.08)]
     [InlineData("sfx_coin", 0.2, 0.5)]
-    public void Effects_are_normalised_to_minus_one_dbfs_and_start_and_end_silent(string name, double minSeconds, double maxSeconds)
+    public void Effects_are_normalised_to_their_level_and_start_and_end_silent(string name, double minSeconds, double maxSeconds)
     {
         var wav = AssetFiles.LoadWav(Path.Combine(AssetFiles.Audio, name + ".wav"));
         Assert.Contains(wav.SampleRate, new[] { 22050, 44100 });
         Assert.InRange(wav.Seconds, minSeconds, maxSeconds);
 
         var peakDb = 20 * Math.Log10(wav.Samples.Max(s => Math.Abs((int)s)) / (double)FullScale);
-        Assert.InRange(peakDb, -1.5, -0.5);
+        Assert.InRange(peakDb, -5.0, -4.0);
 
         const int silent = FullScale / 100;
         for (var c = 0; c < wav.Channels; c++)

@@ -1,7 +1,7 @@
 namespace Tarlune.ArtGen.Audio;
 
 /// <summary>
-/// One-shot sound effects, mono 44.1 kHz. Each is peak-normalised to -1 dBFS
+/// One-shot sound effects, mono 44.1 kHz. Each is peak-normalised to the effects' level (see Mastering)
 /// and faded at both ends so it never clicks when started or cut.
 /// </summary>
 public static class Effects
@@ -157,7 +157,7 @@ public static class Effects
         }
 
         Mastering.FadeEdges(data, SampleRate, fadeIn, fadeOut);
-        Mastering.Normalise(data, Mastering.TargetPeak);
+        Mastering.Normalise(data, Mastering.EffectsPeak);
         return new AudioClip(name, SampleRate, 1, data);
     }
 }

@@ -3,8 +3,19 @@ namespace Tarlune.ArtGen.Audio;
 /// <summary>Final touches shared by the music and the effects: peak normalising and click-free edges.</summary>
 public static class Mastering
 {
-    /// <summary>-1 dBFS: loud, with a little headroom for resampling in the player's mixer.</summary>
-    public static readonly float TargetPeak = (float)Math.Pow(10, -1.0 / 20.0);
+    /// <summary>
+    /// -4.5 dBFS for the effects. The game plays the music and one effect at a time, both at full
+    /// volume by default, so the two peaks together must stay under full scale.
+    /// </summary>
+    public static readonly float EffectsPeak = Decibels(-4.5);
+
+    /// <summary>
+    /// -11 dBFS for the music: under the effects, and together with their peak about 1 dB short of
+    /// full scale, room for the resampling in the player's mixer.
+    /// </summary>
+    public static readonly float MusicPeak = Decibels(-11.0);
+
+    private static float Decibels(double db) => (float)Math.Pow(10, db / 20.0);
 
     public static void Normalise(float[] samples, float peak)
     {

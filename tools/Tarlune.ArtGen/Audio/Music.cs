@@ -93,7 +93,7 @@ public static class Music
         var samples = master.Interleaved();
         Mastering.Normalise(samples, 1.0f);
         Mastering.SoftClip(samples, 1.3f);
-        Mastering.Normalise(samples, Mastering.TargetPeak);
+        Mastering.Normalise(samples, Mastering.MusicPeak);
         return new AudioClip("music_loop", SampleRate, 2, samples);
     }
 
