@@ -71,17 +71,23 @@ public sealed class SoundControllerTests
         Assert.Equal(0.8f, game.Host.Preferences.GetFloat("MusicVolume"));
     }
 
-    [Fact]
-    public void Music_stored_as_off_keeps_its_ceiling_at_zero_when_switched_on()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void Music_stored_low_is_heard_at_once_when_switched_on_or_raised(float stored)
     {
-        using var game = new GameTestHost(beforeLoad: host => host.Preferences.SetFloat("MusicVolume", 0f)).Started();
+        using var game = new GameTestHost(beforeLoad: host => host.Preferences.SetFloat("MusicVolume", stored)).Started();
         var sound = SoundController.instance!;
-        Assert.True(sound.MusicVolumeToggle(null));
-        Assert.Equal(1f, game.Host.Preferences.GetFloat("MusicVolume"));
-        Assert.Equal(0f, sound.GetMusicVolume());
-        sound.FadeInMusic();
-        game.Headless.StepSeconds(1.1f);
-        Assert.Equal(1f, sound.GetMusicVolume());
+        Assert.Equal(stored, sound.GetMusicVolume());
+        sound.MusicVolume(0.8f);
+        Assert.Equal(0.8f, sound.GetMusicVolume());
+        sound.MusicVolume(stored);
+        if (stored == 0f)
+        {
+            Assert.True(sound.MusicVolumeToggle(null));
+            Assert.Equal(1f, game.Host.Preferences.GetFloat("MusicVolume"));
+            Assert.Equal(1f, sound.GetMusicVolume());
+        }
     }
 
     [Fact]

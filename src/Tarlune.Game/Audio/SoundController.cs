@@ -30,6 +30,18 @@ public sealed class SoundController : Component
 
     internal bool IsFading => fadeMusic;
 
+    /// <summary>Whether the effects are on, by the rule the effects toggle goes by.</summary>
+    public bool EffectsOn => efxSource is { Volume: > 0.1f };
+
+    /// <summary>Whether the player has the music on, by the rule the music toggle goes by.</summary>
+    public bool MusicOn => desireVolume > 0.1f;
+
+    /// <summary>Switches one channel on or off, as its toggle does; true when it is now on.</summary>
+    public bool Toggle(SoundChannel channel) => channel == SoundChannel.Music ? MusicVolumeToggle(null) : SoundVolumeToggle(null);
+
+    /// <summary>Whether one channel is on.</summary>
+    public bool IsOn(SoundChannel channel) => channel == SoundChannel.Music ? MusicOn : EffectsOn;
+
     protected override void OnRegister()
     {
         if (instance is null || instance.IsDestroyed)
@@ -56,8 +68,10 @@ public sealed class SoundController : Component
         efxSource!.Volume = prefs.GetFloat(GlobalConstant.prefSoundSetting, 1f);
         var v = prefs.GetFloat(GlobalConstant.prefMusicSetting, 1f);
         desireVolume = v;
-        maxMusicVolume = v;
-        musicSource!.Volume = v;
+        // The ceiling belongs to the fades alone: starting it at the stored level would keep music
+        // stored as off silent, or a stored half level capped at half, until the next launch.
+        maxMusicVolume = 1f;
+        LocalSetMusicVolume();
     }
 
     protected override void OnFrame()

@@ -87,6 +87,38 @@ public static class Icons
         }
     };
 
+    /// <summary>Two beamed notes; switched off, a slash across them like the crossed-out speaker's.</summary>
+    public static Glyph Note(bool on) => (canvas, s, ink, cut) =>
+    {
+        using var paint = Paints.Fill(ink);
+        foreach (var (x, y) in new[] { (-s * 0.42f, s * 0.52f), (s * 0.5f, s * 0.36f) })
+        {
+            canvas.Save();
+            canvas.Translate(x, y);
+            canvas.RotateDegrees(-22f);
+            canvas.DrawOval(0f, 0f, s * 0.3f, s * 0.22f, paint);
+            canvas.Restore();
+        }
+
+        var stem = s * 0.13f;
+        canvas.DrawRect(new SKRect(-s * 0.42f + (s * 0.3f) - stem, -s * 0.5f, -s * 0.42f + (s * 0.3f), s * 0.46f), paint);
+        canvas.DrawRect(new SKRect(s * 0.5f + (s * 0.3f) - stem, -s * 0.66f, s * 0.5f + (s * 0.3f), s * 0.3f), paint);
+        using var beam = Shapes.Polygon(
+            new SKPoint(-s * 0.42f + (s * 0.3f) - stem, -s * 0.5f),
+            new SKPoint(s * 0.8f, -s * 0.82f),
+            new SKPoint(s * 0.8f, -s * 0.5f),
+            new SKPoint(-s * 0.42f + (s * 0.3f) - stem, -s * 0.18f));
+        canvas.DrawPath(beam, paint);
+        if (!on)
+        {
+            // The face's colour under the slash parts it from the notes it crosses.
+            using var gap = Paints.Stroke(cut, s * 0.34f);
+            using var slash = Paints.Stroke(ink, s * 0.15f);
+            canvas.DrawLine(-s * 0.78f, -s * 0.78f, s * 0.78f, s * 0.78f, gap);
+            canvas.DrawLine(-s * 0.78f, -s * 0.78f, s * 0.78f, s * 0.78f, slash);
+        }
+    };
+
     public static void Podium(SKCanvas canvas, float s, SKColor ink, SKColor cut)
     {
         using var paint = Paints.Fill(ink);

@@ -21,6 +21,8 @@ public static class UiButtons
         Round("button_training_off", Size, Palette.Grey, Icons.Cone(lit: false), 0.58f),
         Round("button_sound_on", Size, Palette.Indigo, Icons.Speaker(on: true), 0.56f),
         Round("button_sound_off", Size, Palette.Grey, Icons.Speaker(on: false), 0.56f),
+        Round("button_music_on", Size, Palette.Teal, Icons.Note(on: true), 0.56f),
+        Round("button_music_off", Size, Palette.Grey, Icons.Note(on: false), 0.56f),
         Round("button_leaderboard", Size, Palette.Gold, Icons.Podium, 0.56f),
         Round("button_home", Size, Palette.Indigo, Icons.Home, 0.54f),
         Round("button_close", Size, Palette.Coral, Icons.Close, 0.5f),

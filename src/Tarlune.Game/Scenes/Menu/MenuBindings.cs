@@ -18,7 +18,7 @@ namespace Tarlune.Game.Scenes.Menu;
 /// </summary>
 internal static class MenuBindings
 {
-    public sealed record Controls(Button Play, Button Training, GameObject[] CarButtons, Button CloseGameOver, Button Accept, Button Refuse, Button CloseAnnounce, Button Sound,
+    public sealed record Controls(Button Play, Button Training, GameObject[] CarButtons, Button CloseGameOver, Button Accept, Button Refuse, Button CloseAnnounce, Button Music, Button Sound,
         Button Leaderboard, Button Share, Button WatchAd, Button Home);
 
     public static void Bind(Controls controls, MenuController menu, GameMasterManager director, ServicesBuilder.Services services, AudioClip tap)
@@ -53,8 +53,10 @@ internal static class MenuBindings
         controls.CloseAnnounce.OnClick.AddListener(Tap);
         controls.CloseAnnounce.OnClick.AddListener(director.HideAnnounceMenu);
 
-        controls.Sound.OnClick.AddListener(Tap);
+        // Switched first, so the tap sounds when the effects come on and not as they go off.
         controls.Sound.OnClick.AddListener(director.ToggleSFX);
+        controls.Sound.OnClick.AddListener(Tap);
+        controls.Music.OnClick.AddListener(Tap);
 
         controls.Leaderboard.OnClick.AddListener(Tap);
         controls.Leaderboard.OnClick.AddListener(services.Leaderboard.ButtonLeaderboard);

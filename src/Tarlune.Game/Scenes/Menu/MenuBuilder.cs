@@ -81,7 +81,7 @@ public static class MenuBuilder
 
         MenuBindings.Bind(new MenuBindings.Controls(
             carSelect.Play, carSelect.TrainingButton.GetComponent<Button>()!, carSelect.CarButtons, gameOver.Continue,
-            confirm.Accept, confirm.Refuse, announce.Close, topBar.Sound, gameOver.Leaderboard, gameOver.Share, gameOver.WatchAd, carSelect.Home),
+            confirm.Accept, confirm.Refuse, announce.Close, topBar.Music, topBar.Sound, gameOver.Leaderboard, gameOver.Share, gameOver.WatchAd, carSelect.Home),
             menu, director, services, host.Assets.GetClip(data.Sound.tap));
         MenuBindings.BindTrainingDisplay(carSelect.Animator, training.Controller);
         return menu;

@@ -13,7 +13,11 @@ internal sealed class MenuLayout
 {
     public const float TopBarHeight = 150f;
     public const float CornerMargin = 30f;
-    public const float SoundButtonSize = 140f;
+    /// <summary>The corner's round buttons: the two sound switches, and the practice road's way home.</summary>
+    public const float SoundButtonSize = 120f;
+
+    /// <summary>Between the two sound switches.</summary>
+    public const float SwitchGap = 14f;
     public const float TrainingButtonSize = 150f;
     public const float PlayButtonSize = 230f;
 

@@ -8,15 +8,15 @@ namespace Tarlune.Game.Scenes.Menu;
 
 /// <summary>
 /// The pause menu, on a canvas of its own over the in-game menu: a dim that takes every press, a card
-/// with the run's score, resume and home, a glow around the control the keys would press, and a line
-/// saying how to go on. Hidden until a run is paused.
+/// with the run's score, resume and home, the music and effects switches, a glow around the control
+/// the keys would press, and a line saying how to go on. Hidden until a run is paused.
 /// </summary>
 public static class PauseMenuBuilder
 {
     /// <summary>Over the in-game menu, under platform overlays.</summary>
     public const int SortingOrder = 20;
 
-    public static Vector2 CardSize => new(760f, 890f);
+    public static Vector2 CardSize => new(760f, 1080f);
 
     public static PauseController Build(GameHost host)
     {
@@ -38,11 +38,13 @@ public static class PauseMenuBuilder
 
         var buttonSize = new Vector2(500f, 150f);
         var bottom = new Vector2(0.5f, 0f);
-        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", bottom, new Vector2(0f, 335f), buttonSize);
-        var home = TextButton(host, "Home Button", card.Transform, "button_base_grey", "HOME", bottom, new Vector2(0f, 150f), buttonSize);
+        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", bottom, new Vector2(0f, 525f), buttonSize);
+        var home = TextButton(host, "Home Button", card.Transform, "button_base_grey", "HOME", bottom, new Vector2(0f, 340f), buttonSize);
+        // No tap here: the pause menu stays silent, so the run's sounds resume exactly as they were.
+        SoundSwitches.Row(host, card.Transform, bottom, new Vector2(0f, 150f), MenuLayout.SoundButtonSize, 200f);
 
         // The glow sits on the chosen control; it draws over it but lets the pointer through.
-        var mark = Box(host, "Selection", card.Transform, bottom, Centre, new Vector2(0f, 335f), buttonSize + new Vector2(64f, 60f));
+        var mark = Box(host, "Selection", card.Transform, bottom, Centre, new Vector2(0f, 525f), buttonSize + new Vector2(64f, 60f));
         Card(host, mark, "slot_ring");
 
         var hint = Caption(host, "Hint", panel.Transform, "P or Esc to resume", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Centre, Top,

@@ -3,6 +3,7 @@ using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Audio;
 using Tarlune.Game.Ui;
 using static Tarlune.Game.Scenes.Menu.UiParts;
 
@@ -10,7 +11,8 @@ namespace Tarlune.Game.Scenes.Menu;
 
 /// <summary>
 /// The training display: a card at the top centre naming the mode, with the run's score and the
-/// crashes the director has reported; on the practice road also the way home in the top-left corner.
+/// crashes the director has reported; on the practice road also the way home in the top-left corner
+/// and the sound switches in the top-right one.
 /// It waits out of sight until <see cref="TrainingMenuController.ToIngameMode"/>.
 /// </summary>
 internal static class TrainingHudBuilder
@@ -47,6 +49,10 @@ internal static class TrainingHudBuilder
         if (withHome)
         {
             home = RoundButton(host, "Home Button", body.Transform, "button_home", TopLeft, new Vector2(MenuLayout.CornerMargin + MenuLayout.SoundButtonSize * 0.5f, -layout.TopBarCentre), MenuLayout.SoundButtonSize);
+            // The practice road has no coins to count: its top-right corner holds the sound switches.
+            var effectsAt = new Vector2(-MenuLayout.CornerMargin - MenuLayout.SoundButtonSize * 0.5f, -layout.TopBarCentre);
+            SoundSwitches.Switch(host, body.Transform, SoundChannel.Music, TopRight, effectsAt - new Vector2(MenuLayout.SoundButtonSize + MenuLayout.SwitchGap, 0f), MenuLayout.SoundButtonSize);
+            SoundSwitches.Switch(host, body.Transform, SoundChannel.Effects, TopRight, effectsAt, MenuLayout.SoundButtonSize);
         }
 
         var controller = root.AddComponent<TrainingMenuController>();

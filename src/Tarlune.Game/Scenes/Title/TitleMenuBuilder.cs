@@ -17,8 +17,8 @@ namespace Tarlune.Game.Scenes.Title;
 
 /// <summary>
 /// The title menu as an editor would have saved it: the logo and the best score at the top, the play
-/// button with practice and the daily run under it in the middle, a row of small buttons at the bottom (sound, the
-/// leaderboard and the store page), and the cover the title opens behind and leaves behind. Play
+/// button with practice and the daily run under it in the middle, a row of small buttons at the bottom (the music
+/// and the effects switches, the leaderboard and the store page), and the cover the title opens behind and leaves behind. Play
 /// leads to the game scene, practice to the practice road, daily to the game scene's daily runs;
 /// Enter plays, D (or the pad's Y) takes the daily run, Esc quits. The scene holds
 /// its own service objects.
@@ -28,14 +28,15 @@ internal static class TitleMenuBuilder
     public const string PlayName = "Play Button";
     public const string PracticeName = "Practice Button";
     public const string DailyName = "Daily Button";
-    public const string SoundName = "Sound Button";
+    public const string SoundName = SoundSwitches.EffectsName;
+    public const string MusicName = SoundSwitches.MusicName;
     public const string StoreName = "Store Button";
     public const string LeaderboardName = "Leaderboard Button";
 
     public const float PlaySize = 320f;
     public const float SmallSize = 150f;
 
-    public sealed record Parts(MainMenuController Menu, Button Play, Button Practice, Button Daily, Button Sound, Button Leaderboard, Button Store, GameObject Bottom);
+    public sealed record Parts(MainMenuController Menu, Button Play, Button Practice, Button Daily, Button Music, Button Sound, Button Leaderboard, Button Store, GameObject Bottom);
 
     public static Parts Build(GameHost host, GameData data)
     {
@@ -73,10 +74,12 @@ internal static class TitleMenuBuilder
         var bottom = Layer(host, "Bottom", body.Transform);
         bottom.AddComponent<CanvasGroup>();
         var row = tall ? 230f : 150f;
-        var spacing = MathF.Min(260f, host.Ui.CanvasSize.X * 0.3f);
-        var sound = SmallButton(host, bottom.Transform, SoundName, "button_sound_on", "SOUND", new Vector2(-spacing, row));
-        var board = SmallButton(host, bottom.Transform, LeaderboardName, "button_leaderboard", "LEADERBOARD", new Vector2(0f, row));
-        var store = SmallButton(host, bottom.Transform, StoreName, "button_store", "STORE", new Vector2(spacing, row));
+        // Four across, clear of the edges: on the narrowest canvas the words still keep apart.
+        var spacing = MathF.Min(240f, (host.Ui.CanvasSize.X - SmallSize - 60f) / 3f);
+        var music = SmallButton(host, bottom.Transform, MusicName, SoundSwitches.OnSprite(SoundChannel.Music), "MUSIC", new Vector2(-1.5f * spacing, row));
+        var sound = SmallButton(host, bottom.Transform, SoundName, SoundSwitches.OnSprite(SoundChannel.Effects), "SOUND", new Vector2(-0.5f * spacing, row));
+        var board = SmallButton(host, bottom.Transform, LeaderboardName, "button_leaderboard", "LEADERBOARD", new Vector2(0.5f * spacing, row));
+        var store = SmallButton(host, bottom.Transform, StoreName, "button_store", "STORE", new Vector2(1.5f * spacing, row));
 
         var foreground = Layer(host, TitleAnimations.Foreground, root);
         foreground.AddComponent<CanvasGroup>();
@@ -90,22 +93,17 @@ internal static class TitleMenuBuilder
         menu.mainMenuAnimator = animator;
         menu.foreground = foreground;
 
-        var toggle = sound.GameObject.AddComponent<SoundToggleButton>();
-        toggle.picture = sound.GetComponent<Image>();
-        toggle.soundOn = host.Assets.GetSprite("button_sound_on");
-        toggle.soundOff = host.Assets.GetSprite("button_sound_off");
-
         // The title's own services: its leaderboard for the board's button, the ads (the first copy,
         // which every later scene's copy gives way to) and the screenshot key.
         var services = ServicesBuilder.Build(host);
-        Bind(host, data, menu, play, practice, daily, toggle, sound, store);
+        Bind(host, data, menu, play, practice, daily, music, sound, store);
         board.OnClick.AddListener(Tap(host, data));
         board.OnClick.AddListener(services.Leaderboard.ButtonLeaderboard);
         canvas.AddComponent<QuitOnEscape>().guard = play;
-        return new Parts(menu, play, practice, daily, sound, board, store, bottom);
+        return new Parts(menu, play, practice, daily, music, sound, board, store, bottom);
     }
 
-    private static void Bind(GameHost host, GameData data, MainMenuController menu, Button play, Button practice, Button daily, SoundToggleButton toggle, Button sound, Button store)
+    private static void Bind(GameHost host, GameData data, MainMenuController menu, Button play, Button practice, Button daily, Button music, Button sound, Button store)
     {
         var tap = Tap(host, data);
 
@@ -121,8 +119,8 @@ internal static class TitleMenuBuilder
         play.OnClick.AddListener(() => menu.SetEndAnimation(GameScene.BuildIndex));
         practice.OnClick.AddListener(tap);
         practice.OnClick.AddListener(() => menu.SetEndAnimation(PracticeScene.BuildIndex));
-        sound.OnClick.AddListener(toggle.Toggle);
-        sound.OnClick.AddListener(tap);
+        SoundSwitches.Bind(host, music, SoundChannel.Music, tap);
+        SoundSwitches.Bind(host, sound, SoundChannel.Effects, tap);
         store.OnClick.AddListener(tap);
         store.OnClick.AddListener(menu.LinkToStore);
 
