@@ -23,6 +23,12 @@ public interface IBannerView
 
     bool IsVisible { get; }
 
+    /// <summary>
+    /// How tall the banner is on the screen, in pixels, while it shows an ad; 0 while it is hidden or
+    /// has nothing loaded. The game keeps its controls out from under it.
+    /// </summary>
+    float HeightInPixels { get; }
+
     void Load(AdRequest request);
 
     void Show();

@@ -43,6 +43,9 @@ public sealed class AdmobDemo : Component
     /// <summary>The banner this component owns.</summary>
     public IBannerView? BannerView => bannerView;
 
+    /// <summary>How far down from the top of the screen the banner reaches now, in pixels: 0 while it is away.</summary>
+    public float BannerHeightPixels => bannerView?.HeightInPixels ?? 0f;
+
     /// <summary>The current rewarded ad.</summary>
     public IRewardedAd? RewardedAd => rewardedAd;
 

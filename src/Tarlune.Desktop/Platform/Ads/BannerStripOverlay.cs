@@ -21,6 +21,9 @@ internal sealed class BannerStripOverlay(OverlayLayer layer, HouseBannerView ban
     /// <summary>The strip's element; null until the banner first shows.</summary>
     public GameObject? StripElement => picture?.GameObject;
 
+    /// <summary>The strip's height on the screen while it is up; 0 while it is away.</summary>
+    public float HeightInPixels => IsOpen && picture is not null ? UiRect.Of(picture.GameObject).ScreenRect.Height : 0f;
+
     public void Open(HouseAdEntry ad)
     {
         EnsureBuilt();

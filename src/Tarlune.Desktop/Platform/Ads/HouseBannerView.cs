@@ -30,6 +30,8 @@ internal sealed class HouseBannerView(HouseAdClient client, string unitId, AdSiz
 
     public bool IsVisible => visible;
 
+    public float HeightInPixels => visible && Ad is not null && strip is not null ? strip.HeightInPixels : 0f;
+
     public bool IsLoaded => Ad is not null;
 
     public bool IsDestroyed { get; private set; }

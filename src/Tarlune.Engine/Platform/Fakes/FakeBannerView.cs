@@ -37,6 +37,11 @@ public sealed class FakeBannerView : IBannerView
 
     public int LoadRequests { get; private set; }
 
+    /// <summary>The height the banner takes once loaded and shown: about a phone's full-width banner.</summary>
+    public float Height { get; set; } = 150f;
+
+    public float HeightInPixels => IsVisible && IsLoaded && !IsDestroyed ? Height : 0f;
+
     public void Load(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);

@@ -4,6 +4,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Audio;
+using Tarlune.Game.Ui;
 using static Tarlune.Game.Scenes.Menu.UiParts;
 
 namespace Tarlune.Game.Scenes.Menu;
@@ -21,6 +22,8 @@ internal static class TopBarBuilder
         var root = Layer(host, "Top Bar", parent);
         var animator = root.AddComponent<Animator>();
         animator.Controller = MenuAnimations.TopBar();
+        // The game-over banner runs across the top: the corner controls stand below it while it shows.
+        root.AddComponent<ClearOfBanner>().target = UiRect.Of(root);
         var body = Layer(host, MenuAnimations.Body, root.Transform);
         body.AddComponent<CanvasGroup>().Alpha = 0f;
         UiRect.Of(body).AnchoredPosition = new Vector2(0f, 260f);
