@@ -127,6 +127,36 @@ public sealed class HouseAdTests : IDisposable
     }
 
     [Fact]
+    public void The_rewarded_ad_says_what_watching_does_promises_no_reward_and_thanks_the_player_at_the_end()
+    {
+        // The game gives nothing for watching (the reward is only logged), so no word may promise it.
+        using var game = new ServicesHost(data);
+        game.Step(60);
+        AdmobDemo.instance!.UserChooseToWatchAds();
+        var player = game.Platform.Ads.Player;
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        var texts = new List<Tarlune.Engine.Ui.Text>();
+        var last = "";
+        while (player.IsOpen)
+        {
+            texts.Clear();
+            player.Root!.GetComponentsInChildren(texts);
+            foreach (var text in texts)
+            {
+                if (text.GameObject.ActiveInHierarchy && text.Content.Length > 0)
+                {
+                    shown.Add(text.Content);
+                }
+            }
+            last = texts.Single(t => t.GameObject.Name == "Countdown").Content;
+            game.Step();
+        }
+        Assert.DoesNotContain(shown, t => t.Contains("reward", StringComparison.OrdinalIgnoreCase) || t.Contains("earn", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("Ends in 3 seconds", shown);
+        Assert.Equal("THANKS FOR WATCHING!", last);
+    }
+
+    [Fact]
     public void Closing_the_rewarded_ad_early_by_its_control_or_Esc_gives_no_reward()
     {
         using var game = new ServicesHost(data);

@@ -18,6 +18,9 @@ public static class Ads
     public const int CardWidth = 900;
     public const int CardHeight = 1300;
 
+    /// <summary>What watching is: the game gives nothing for it, so the card promises nothing.</summary>
+    public const string CardFootnote = "A short look, then back to the game";
+
     /// <summary>Where the card's road scene ends: the game's animation stays above it.</summary>
     public const float CardArtBottom = 820f;
 
@@ -71,7 +74,7 @@ public static class Ads
             }
 
             CallToAction(canvas, new SKRect(858f, 38f, 1050f, 114f), ad.Action, 34f);
-            AdTag(canvas, 10f, 10f);
+            AdTag(canvas, 8f, 8f);
         });
 
     private static float Width(string text, float size)
@@ -204,7 +207,7 @@ public static class Ads
                 canvas.DrawPath(line1, white);
             }
 
-            using var line2 = Fonts.TextPath("Watch to the end to earn your reward", 30f, 0.3f);
+            using var line2 = Fonts.TextPath(CardFootnote, 32f, 0.3f);
             line2.Offset(CardWidth / 2f, 1010f);
             using (var soft = Paints.Fill(new SKColor(0xA9, 0xB4, 0xE8)))
             {
@@ -352,11 +355,12 @@ public static class Ads
     /// <summary>The small "AD" label every ad carries.</summary>
     private static void AdTag(SKCanvas canvas, float x, float y)
     {
-        var tag = new SKRect(x, y, x + 40f, y + 22f);
-        using var back = Paints.Fill(SKColors.Black.WithAlpha(0.35f));
-        canvas.DrawRoundRect(tag, 6f, 6f, back);
-        using var text = Fonts.TextPath("AD", 14f, 1f);
-        text.Offset(tag.MidX, tag.MidY + 5f);
+        // Set large enough to read where the banner is drawn at half size (a 540-wide window).
+        var tag = new SKRect(x, y, x + 60f, y + 36f);
+        using var back = Paints.Fill(SKColors.Black.WithAlpha(0.45f));
+        canvas.DrawRoundRect(tag, 9f, 9f, back);
+        using var text = Fonts.TextPath("AD", 26f, 1f);
+        text.Offset(tag.MidX, tag.MidY + 9.5f);
         using var grey = Paints.Fill(new SKColor(0xD5, 0xDA, 0xE6));
         canvas.DrawPath(text, grey);
     }

@@ -13,8 +13,9 @@ namespace Tarlune.Desktop.Platform.Ads;
 /// <summary>
 /// The rewarded ad's player: the promotion's card over the whole screen, with a few seconds of the
 /// game itself on its road (lane marks rushing by, traffic, coins, the player's car weaving through),
-/// a progress bar and a countdown. Played to the end, it reports the reward, says so for a moment,
-/// and closes; closed early (the close button, or Esc), it reports no reward.
+/// a progress bar and a countdown. Played to the end, it reports the reward to the game (which only
+/// logs it), thanks the player for a moment, and closes; closed early (the close button, or Esc), it
+/// reports no reward. Its words promise nothing: the game gives nothing for watching.
 /// </summary>
 internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client) : Overlay(layer, "Rewarded Ad", modal: true)
 {
@@ -44,6 +45,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
     private static readonly Color DashColour = Color.FromHex("#F2F0E6D9");
     private const float TrafficPeriod = 1500f;
     private const float EarnedShownSeconds = 1.2f;
+    public const string ThanksText = "THANKS FOR WATCHING!";
     private const int MaxCountdown = 60;
     private const int MaxShownScore = 99;
 
@@ -137,7 +139,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         if (!earned && elapsed >= playSeconds)
         {
             earned = true;
-            countdown!.Content = "REWARD EARNED!";
+            countdown!.Content = ThanksText;
             countdown.Color = MenuStyle.Teal;
             playing.PlayedToEnd();
         }
@@ -199,7 +201,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
 
         for (var i = 0; i <= MaxCountdown; i++)
         {
-            countdownTexts[i] = i <= 1 ? "Reward in 1 second" : "Reward in " + i + " seconds";
+            countdownTexts[i] = i <= 1 ? "Ends in 1 second" : "Ends in " + i + " seconds";
         }
         countdown = Caption(Host, "Countdown", cardObject.Transform, countdownTexts[1], 46f * scale, MenuStyle.Soft, TextAnchor.MiddleCenter, TopLeft, Centre, At(450f, 1108f), new Vector2(760f * scale, 64f * scale));
         progressWidth = 680f * scale;
@@ -208,7 +210,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         var fill = Element(track, "Progress Fill", Left, Left, Vector2.Zero, new Vector2(0f, 26f * scale));
         Fill(fill.GameObject, MenuStyle.Gold);
         progressFill = fill;
-        Caption(Host, "Hint", cardObject.Transform, "Close early and the reward is lost", 30f * scale, MenuStyle.Faint, TextAnchor.MiddleCenter, TopLeft, Centre, At(450f, 1226f), new Vector2(760f * scale, 44f * scale), bold: false);
+        Caption(Host, "Hint", cardObject.Transform, "Close it whenever you like", 30f * scale, MenuStyle.Faint, TextAnchor.MiddleCenter, TopLeft, Centre, At(450f, 1226f), new Vector2(760f * scale, 44f * scale), bold: false);
 
         var close = RoundButton(Host, "Close", cardObject.Transform, "button_close", TopRight, new Vector2(-82f * scale, -84f * scale), 112f * scale);
         close.OnClick.AddListener(Close);
