@@ -44,6 +44,28 @@ public sealed class PatternCheckCommandTests
     }
 
     [Fact]
+    public void A_folder_an_editor_save_was_cut_short_in_fails_until_the_editor_settles_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("tarlune-check-");
+        try
+        {
+            File.Copy(Path.Combine(ShippedPatterns(), "Pattern00.json"), Path.Combine(folder.FullName, "Pattern00.json"));
+            Directory.CreateDirectory(Path.Combine(folder.FullName, ".saving", "new"));
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
+
+            Assert.Equal(PatternCheckRunner.Failed, PatternCheckRunner.Run(folder.FullName, output, errors));
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Contains(lines, static l => l.StartsWith("A save of the pattern editor was cut short in this folder (.saving is left)", StringComparison.Ordinal));
+            Assert.Equal("1 pattern files checked: all pass; a save was cut short", lines[^1]);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_missing_folder_or_no_folder_given_is_a_clear_error()
     {
         Assert.Null(OptionsParser.Parse(["--check-patterns"], out var error));

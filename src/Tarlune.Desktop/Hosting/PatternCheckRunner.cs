@@ -32,6 +32,11 @@ internal static class PatternCheckRunner
         var times = tuning.LaneChangeSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Tuned car: {tuning.ForwardSpeed:0.0} units/s; across 1, 2, 3, 4 lanes in {times[1]:0.00}, {times[2]:0.00}, {times[3]:0.00}, {times[4]:0.00} s"));
+        var unfinished = PatternFolderCheck.UnfinishedSave(folder);
+        if (unfinished is not null)
+        {
+            output.WriteLine(unfinished);
+        }
         var reports = PatternFolderCheck.Run(folder, tuning);
         if (reports.Count == 0)
         {
@@ -47,10 +52,11 @@ internal static class PatternCheckRunner
                 failed.Add(report.File.FileName);
             }
         }
+        var cutShort = unfinished is null ? "" : "; a save was cut short";
         output.WriteLine(failed.Count == 0
-            ? $"{reports.Count} pattern files checked: all pass"
-            : $"{reports.Count} pattern files checked, {failed.Count} failed: {string.Join(", ", failed)}");
+            ? $"{reports.Count} pattern files checked: all pass{cutShort}"
+            : $"{reports.Count} pattern files checked, {failed.Count} failed: {string.Join(", ", failed)}{cutShort}");
         output.Flush();
-        return failed.Count == 0 ? 0 : Failed;
+        return failed.Count == 0 && unfinished is null ? 0 : Failed;
     }
 }

@@ -8,6 +8,14 @@ namespace Tarlune.Game.Patterns.Checking;
 /// <summary>Checks every Pattern*.json file of a folder, for scripts and CI.</summary>
 public static class PatternFolderCheck
 {
+    /// <summary>
+    /// A sentence when the editor was stopped in a save of this folder and nothing has opened it since:
+    /// its files may then be part of one save and part of the one before, until the editor settles it.
+    /// </summary>
+    public static string? UnfinishedSave(string folder) => PatternFolderSave.IsPending(folder)
+        ? $"A save of the pattern editor was cut short in this folder ({PatternFolderSave.StagingName} is left): open the folder in the editor (--editor --patterns {folder}) to finish it or throw it away"
+        : null;
+
     public static List<PatternFileReport> Run(string folder, CarTuning tuning)
     {
         var files = PatternFolder.Read(folder);
