@@ -175,9 +175,10 @@ public sealed class PatternDocumentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"carOnRoad\":[],\"note\":\"keep lane 2 free\"}", "the editor does not keep \"note\", which the game does not read")]
-    [InlineData("{\"carOnRoad\":[{\"localPosition\":{\"x\":1,\"y\":2,\"z\":0},\"carName\":\"Sedan\",\"speed\":3}]}", "the editor does not keep \"speed\" on 1 car, which the game does not read")]
-    [InlineData("{\"carOnRoad\":[{\"localPosition\":{\"x\":1,\"y\":2,\"z\":0},\"carName\":\"Truck\",\"carName\":\"Sedan\"}]}", "the editor does not keep a second \"carName\" on 1 car, which the game does not read")]
+    [InlineData("{\"carOnRoad\":[],\"note\":\"keep lane 2 free\"}", "the editor does not keep \"note\", which the game does not read either")]
+    [InlineData("{\"carOnRoad\":[{\"localPosition\":{\"x\":1,\"y\":2,\"z\":0},\"carName\":\"Sedan\",\"speed\":3}]}", "the editor does not keep \"speed\" on 1 car, which the game does not read either")]
+    [InlineData("{\"carOnRoad\":[{\"localPosition\":{\"x\":1,\"y\":2,\"z\":0},\"carName\":\"Truck\",\"carName\":\"Sedan\"}]}", "the editor does not keep a second \"carName\" on 1 car, which the game does not read either")]
+    [InlineData("{\"carOnRoad\":[{\"localPosition\":{\"x\":1,\"y\":2,\"z\":0,\"w\":1},\"carName\":\"Sedan\",\"speed\":3}],\"note\":\"\"}", "the editor does not keep \"w\" in the cell on 1 car, \"speed\" on 1 car and \"note\", which the game does not read either")]
     public void A_file_with_members_the_editor_does_not_keep_is_said_to_be_and_kept_in_the_backup_before_it_is_replaced(string text, string said)
     {
         File.WriteAllText(Path.Combine(folder.FullName, "Pattern00.json"), text);

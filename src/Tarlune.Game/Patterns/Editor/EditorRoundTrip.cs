@@ -41,7 +41,8 @@ public static class EditorRoundTrip
         }
         if (extras.Count > 0)
         {
-            words.Add($"the editor does not keep {string.Join(", ", extras)}, which the game does not read");
+            var list = extras.Count == 1 ? extras[0] : $"{string.Join(", ", extras.GetRange(0, extras.Count - 1))} and {extras[^1]}";
+            words.Add($"the editor does not keep {list}, which the game does not read either");
         }
         return string.Join("; ", words);
     }
