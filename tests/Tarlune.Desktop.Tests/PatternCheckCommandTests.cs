@@ -51,11 +51,10 @@ public sealed class PatternCheckCommandTests
         {
             File.Copy(Path.Combine(ShippedPatterns(), "Pattern00.json"), Path.Combine(folder.FullName, "Pattern00.json"));
             Directory.CreateDirectory(Path.Combine(folder.FullName, ".saving", "new"));
-            using var output = new StringWriter();
-            using var errors = new StringWriter();
+            using var run = TarluneProcess.Start(["--check-patterns", folder.FullName]);
 
-            Assert.Equal(PatternCheckRunner.Failed, PatternCheckRunner.Run(folder.FullName, output, errors));
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(PatternCheckRunner.Failed, run.WaitForExit(Patience));
+            var lines = run.Lines;
             Assert.Contains(lines, static l => l.StartsWith("A save of the pattern editor was cut short in this folder (.saving is left)", StringComparison.Ordinal));
             Assert.Equal("1 pattern files checked: all pass; a save was cut short", lines[^1]);
         }
