@@ -130,13 +130,12 @@ public sealed class MenuFlowTests
         }
         menu.WaitFor(menu.Play);
 
-        // A dialog over car select takes the keys: Enter does not press play behind it, Esc refuses.
+        // A dialog over car select takes the keys: the focus moves onto it, so play behind it is out
+        // of reach, and Esc or B refuse.
         menu.Click(menu.CarButton(1));
         Assert.True(game.Director.confirmMenu!.ActiveSelf);
         menu.WaitFor(menu.Refuse);
-        Press(Key.Enter, PadButton.A);
-        Assert.False(game.Director.IsGameStarted());
-        Assert.True(game.Director.confirmMenu.ActiveSelf);
+        Assert.Same(menu.Accept, game.Host.Ui.Navigator.Current);
         Press(Key.Escape, PadButton.B);
         menu.WaitClosed(game.Director.confirmMenu);
         Assert.Equal(50, game.Host.Preferences.GetInt("Money"));

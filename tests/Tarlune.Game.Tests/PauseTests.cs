@@ -80,12 +80,14 @@ public sealed class PauseTests
         game.Step(5);
         Assert.True(game.Host.Time.IsPaused);
 
+        var focus = game.Host.Ui.Navigator;
+        Assert.Same(pause.resumeButton, focus.Current);
         keys.Tap(Key.Down);
         game.Step();
-        Assert.Equal(1, pause.Selected);
+        Assert.Same(pause.homeButton, focus.Current);
         game.Headless.Gamepad.Press(PadButton.DPadUp);
         game.Step();
-        Assert.Equal(0, pause.Selected);
+        Assert.Same(pause.resumeButton, focus.Current);
         keys.Tap(Key.Enter);
         game.Step(2);
         Assert.False(game.Host.Time.IsPaused);

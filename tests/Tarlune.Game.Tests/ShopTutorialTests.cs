@@ -29,14 +29,19 @@ public sealed class ShopTutorialTests
 
         menu.Click(menu.Play);
         menu.Click(menu.Sound);
-        game.Headless.Keyboard.Tap(Key.Enter);
-        game.Step(2);
+        // The arrows cannot take the focus out of the spotlight.
+        foreach (var key in new[] { Key.Left, Key.Up, Key.Right, Key.Down })
+        {
+            game.Headless.Keyboard.Tap(key);
+            game.Step(2);
+        }
         Assert.False(game.Director.IsGameStarted());
         Assert.Equal(1f, game.Host.Preferences.GetFloat("SoundVolume", 1f));
         Assert.False(game.Director.confirmMenu!.ActiveSelf);
 
-        // The spotlit car is the cheapest one to buy; pressing it offers it.
-        menu.Click(menu.CarButton(1));
+        // The spotlit car is the cheapest one to buy; pressing it (here with Enter) offers it.
+        game.Headless.Keyboard.Tap(Key.Enter);
+        game.Step(2);
         Assert.True(game.Director.confirmMenu.ActiveSelf);
         Assert.True(shop.cover2!.ActiveSelf);
         Assert.False(shop.cover1!.ActiveSelf);

@@ -93,6 +93,9 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Whether the window has the focus, sampled with the pointer at the start of every frame.</summary>
     public FocusInput Focus { get; }
 
+    /// <summary>Which device the player used last, followed from each frame's input.</summary>
+    public LastInputTracker LastInput { get; } = new();
+
     /// <summary>Hears every frame's input as it is taken in (a replay being written), or null.</summary>
     public IInputRecorder? InputRecorder { get; set; }
 
@@ -354,6 +357,7 @@ public sealed partial class GameHost : IDisposable
         Keyboard.Apply(frame.Keyboard);
         Gamepad.Apply(frame.Gamepad);
         Focus.Apply(frame.Focused);
+        LastInput.Update(Input, Keyboard, Gamepad);
         Ui.ProcessPointer();
 
         while (!paused && Time.TryBeginFixedStep())

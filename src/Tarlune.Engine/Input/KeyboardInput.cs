@@ -24,6 +24,9 @@ public sealed class KeyboardInput
     /// <summary>Whether any key went down this frame.</summary>
     public bool AnyWentDown => !wentDown.IsEmpty;
 
+    /// <summary>Whether a key outside <paramref name="ignored"/> went down this frame.</summary>
+    public bool AnyWentDownExcept(KeySet ignored) => (wentDown.Bits & ~ignored.Bits) != 0;
+
     /// <summary>Whether one of <paramref name="keys"/> went down this frame.</summary>
     public bool AnyOfWentDown(ReadOnlySpan<Key> keys)
     {

@@ -9,7 +9,12 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// </summary>
     public UiEvent OnClick { get; } = new();
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>The keys' and the pad's click: the same as a click on the button.</summary>
+    protected internal override void OnSubmit() => Press();
+
+    private void Press()
     {
         if (IsInteractable())
         {

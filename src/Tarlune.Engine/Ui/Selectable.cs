@@ -22,6 +22,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     [EditorField]
     private ColorBlock colors = ColorBlock.Default;
 
+    [EditorField]
+    private bool navigable = true;
+
+    [EditorField]
+    private bool preferredFocus;
+
     private UiRect? rect;
     private bool groupsAllowInteraction = true;
     private bool pointerInside;
@@ -72,6 +78,26 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         }
     }
 
+    /// <summary>Whether the keys and the pad can bring the focus here (<see cref="UiNavigator"/>); on unless turned off.</summary>
+    public bool Navigable
+    {
+        get => navigable;
+        set => navigable = value;
+    }
+
+    /// <summary>
+    /// Where the focus goes when this control's screen shows: the control a key player most likely wants
+    /// (play, continue, resume). When it comes into reach, the focus moves to it.
+    /// </summary>
+    public bool PreferredFocus
+    {
+        get => preferredFocus;
+        set => preferredFocus = value;
+    }
+
+    /// <summary>Reachable by the navigator last frame; how it tells a screen that just showed.</summary>
+    internal bool WasReachable { get; set; }
+
     /// <summary>Interactable itself, active, and every canvas group above allows interaction.</summary>
     public bool IsInteractable() => interactable && groupsAllowInteraction && IsActiveAndEnabled;
 
@@ -104,6 +130,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         pointerDown = false;
         ApplyTint();
     }
+
+    /// <summary>The focused control was pressed with Enter, Space or the pad's A; a plain control does nothing.</summary>
+    protected internal virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>A direction was pressed while this control has the focus; true when the control used it (a slider moving its value).</summary>
+    protected internal virtual bool OnMove(NavigationDirection direction) => false;
 
     /// <summary>The layout tells the control what the canvas groups above it allow.</summary>
     internal void SetGroupsAllowInteraction(bool allowed)
@@ -138,6 +172,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void OnDeactivated()
     {
+        WasReachable = false;
         pointerInside = false;
         pointerDown = false;
         ApplyTint();

@@ -98,6 +98,25 @@ public sealed class Slider : Selectable, IDragHandler
         set => Value = minValue + (maxValue - minValue) * GameMath.Clamp01(value);
     }
 
+    /// <summary>How much of the range one press of Left or Right moves the value (a whole number at least, for whole-number sliders).</summary>
+    public const float KeyStep = 0.1f;
+
+    /// <summary>Left and Right move the value a step; Up and Down leave the slider.</summary>
+    protected internal override bool OnMove(NavigationDirection direction)
+    {
+        if (direction is NavigationDirection.Up or NavigationDirection.Down || !IsInteractable())
+        {
+            return false;
+        }
+        var step = (maxValue - minValue) * KeyStep;
+        if (wholeNumbers)
+        {
+            step = MathF.Max(1f, MathF.Round(step));
+        }
+        Value = value + (direction == NavigationDirection.Left ? -step : step);
+        return true;
+    }
+
     /// <summary>Moves the slider without calling the listeners.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 

@@ -37,8 +37,12 @@ public sealed class UiSystem
         this.host = host;
         canvases = host.ActiveComponents<Canvas>();
         pointer = new PointerEventProcessor(host, this);
+        Navigator = new UiNavigator(host, this);
         DefaultMaterial = Material.CreateDefaultUi();
     }
+
+    /// <summary>The focus the keys and the pad move and press.</summary>
+    public UiNavigator Navigator { get; }
 
     /// <summary>The material of every graphic given none. Belongs to this host.</summary>
     public Material DefaultMaterial { get; }
@@ -148,6 +152,34 @@ public sealed class UiSystem
             input.ClaimPress();
         }
         pointer.Process(hit);
+        Navigator.Process();
+    }
+
+    /// <summary>
+    /// Whether the player could press <paramref name="target"/> now: interactable, its centre on the
+    /// screen, and the pointer there would hit it (or something inside it) before anything else. A key
+    /// or the pad only ever press what a finger could.
+    /// </summary>
+    public bool IsReachable(Selectable target)
+    {
+        if (target.IsDestroyed || !target.IsInteractable() || target.GetComponent<UiRect>() is not { } rect)
+        {
+            return false;
+        }
+        var r = rect.ScreenRect;
+        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        if (centre.X < 0f || centre.Y < 0f || centre.X > host.Screen.Width || centre.Y > host.Screen.Height)
+        {
+            return false;
+        }
+        for (var t = RaycastGraphic(centre)?.Transform; t is not null; t = t.Parent)
+        {
+            if (t == target.Transform)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

@@ -33,5 +33,6 @@ public static class GameScene
         MenuBuilder.Build(host, data, director, world.CarBody, services);
         PauseMenuBuilder.Build(host);
         SaveNoticeBuilder.Build(host);
+        FocusRingBuilder.Build(host);
     }
 }

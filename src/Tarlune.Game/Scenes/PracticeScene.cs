@@ -58,6 +58,7 @@ public static class PracticeScene
         director.tutorialMap = [.. map];
         BuildDisplay(host);
         SaveNoticeBuilder.Build(host);
+        FocusRingBuilder.Build(host);
     }
 
     private static void BuildDisplay(GameHost host)

@@ -53,5 +53,6 @@ public static class TitleScene
 
         TitleMenuBuilder.Build(host, data);
         SaveNoticeBuilder.Build(host);
+        FocusRingBuilder.Build(host);
     }
 }

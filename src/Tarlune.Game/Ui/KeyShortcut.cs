@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
@@ -25,26 +24,5 @@ public sealed class KeyShortcut : Component
     }
 
     /// <summary>Interactable, its centre on screen, and the pointer there would hit it (or something inside it).</summary>
-    public static bool IsPressable(Button target)
-    {
-        if (target.IsDestroyed || !target.IsInteractable())
-        {
-            return false;
-        }
-        var rect = target.GetComponent<UiRect>()!.ScreenRect;
-        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
-        var screen = target.Host.Screen;
-        if (centre.X < 0f || centre.Y < 0f || centre.X > screen.Width || centre.Y > screen.Height)
-        {
-            return false;
-        }
-        for (var t = target.Host.Ui.Raycast(centre)?.Transform; t is not null; t = t.Parent)
-        {
-            if (t == target.Transform)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public static bool IsPressable(Button target) => target.Host.Ui.IsReachable(target);
 }

@@ -13,8 +13,8 @@ namespace Tarlune.Game.Ui;
 /// resume lets it go on from exactly there, and home leaves the run for the title. Only a run pauses:
 /// at car select, game over and in dialogs these keys and a lost focus do nothing here.
 /// <para>
-/// In the menu, Up and Down (W and S, the D-pad, the stick) choose between resume and home, Enter,
-/// Space or A presses the chosen one, and P, Esc, B or Start resume.
+/// In the menu the focus (the UI's navigator) starts on resume; the arrows, the D-pad and the stick
+/// move it over the card's controls, Enter, Space or A press it, and P, Esc, B or Start resume.
 /// </para>
 /// </summary>
 [RunsWhilePaused]
@@ -25,21 +25,15 @@ public sealed class PauseController : Component
     public Transform? card;
     public Button? resumeButton;
     public Button? homeButton;
-    public UiRect? selectionMark;
     public Text? scoreLabel;
     public AnimationCurve? fadeCurve;
     public AnimationCurve? popCurve;
 
     private bool pausing;
     private float shownFor;
-    private int selected;
-    private int stickDirection;
 
     /// <summary>The menu is up and the game stands still.</summary>
     public bool IsPausing => pausing;
-
-    /// <summary>0 while resume is chosen, 1 while home is.</summary>
-    public int Selected => selected;
 
     /// <summary>
     /// Stops the run where it is and shows the menu; does nothing outside a run, nor under a screen
@@ -57,7 +51,6 @@ public sealed class PauseController : Component
         Host.Paused = true;
         Host.Log.Info(Host.Focus.LostFocus ? "Run paused: the window lost the focus" : "Run paused");
         shownFor = 0f;
-        Select(0);
         if (scoreLabel is not null)
         {
             scoreLabel.Content = NumberTexts.Of(director.GetCurrentScore());
@@ -119,20 +112,6 @@ public sealed class PauseController : Component
         if (keys.WentDown(Key.P) || keys.WentDown(Key.Escape) || pad.WentDown(PadButton.B) || pad.WentDown(PadButton.Start))
         {
             Resume();
-            return;
-        }
-        var move = ChoiceMove(keys, pad);
-        if (move != 0)
-        {
-            Select(System.Math.Clamp(selected + move, 0, 1));
-        }
-        if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space) || pad.WentDown(PadButton.A))
-        {
-            var chosen = selected == 0 ? resumeButton : homeButton;
-            if (chosen is not null && KeyShortcut.IsPressable(chosen))
-            {
-                chosen.OnClick.Invoke();
-            }
         }
     }
 
@@ -159,32 +138,6 @@ public sealed class PauseController : Component
             }
         }
         return false;
-    }
-
-    private int ChoiceMove(KeyboardInput keys, GamepadInput pad)
-    {
-        var stickWas = stickDirection;
-        var y = pad.LeftStick.Y;
-        stickDirection = y >= 0.5f ? -1 : y <= -0.5f ? 1 : MathF.Abs(y) < 0.3f ? 0 : stickDirection;
-        if (keys.WentDown(Key.Up) || keys.WentDown(Key.W) || pad.WentDown(PadButton.DPadUp) || (stickDirection < 0 && stickWas >= 0))
-        {
-            return -1;
-        }
-        if (keys.WentDown(Key.Down) || keys.WentDown(Key.S) || pad.WentDown(PadButton.DPadDown) || (stickDirection > 0 && stickWas <= 0))
-        {
-            return 1;
-        }
-        return 0;
-    }
-
-    private void Select(int choice)
-    {
-        selected = choice;
-        var target = (choice == 0 ? resumeButton : homeButton)?.GetComponent<UiRect>();
-        if (selectionMark is not null && target is not null)
-        {
-            selectionMark.AnchoredPosition = target.AnchoredPosition;
-        }
     }
 
     private void Animate()

@@ -13,8 +13,8 @@ namespace Tarlune.Game.Scenes.Menu;
 /// <summary>
 /// What the scene binds the menu's controls to: these are the only ways a run starts, a game over is
 /// closed or a dialog goes away, and the game-over card's ways to the board, a share and an ad. On
-/// the desktop, keys and a gamepad press the same controls: Enter, Space or the pad's A the panel's
-/// main control, Esc or B the control that closes a dialog.
+/// the desktop, keys and a gamepad press the same controls: the focus starts on each panel's main
+/// control (Enter, Space or the pad's A press it), and Esc or B press the control that closes a dialog.
 /// </summary>
 internal static class MenuBindings
 {
@@ -69,10 +69,13 @@ internal static class MenuBindings
         controls.Home.OnClick.AddListener(Tap);
         controls.Home.OnClick.AddListener(director.GoToHomeScreen);
 
-        Shortcut(controls.Play, [Key.Enter, Key.Space], [PadButton.A]);
-        Shortcut(controls.CloseGameOver, [Key.Enter, Key.Space], [PadButton.A]);
+        // Enter, Space and A press whatever has the focus; each panel's main control takes it as it shows.
+        controls.Play.PreferredFocus = true;
+        controls.CloseGameOver.PreferredFocus = true;
+        controls.Accept.PreferredFocus = true;
+        controls.CloseAnnounce.PreferredFocus = true;
         Shortcut(controls.Refuse, [Key.Escape], [PadButton.B]);
-        Shortcut(controls.CloseAnnounce, [Key.Escape, Key.Enter, Key.Space], [PadButton.A, PadButton.B]);
+        Shortcut(controls.CloseAnnounce, [Key.Escape], [PadButton.B]);
         // Esc leaves car select for the title; while a run is under way the button is away, so Esc is the run's.
         Shortcut(controls.Home, [Key.Escape], [PadButton.B]);
     }

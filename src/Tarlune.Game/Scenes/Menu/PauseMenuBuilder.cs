@@ -8,15 +8,18 @@ namespace Tarlune.Game.Scenes.Menu;
 
 /// <summary>
 /// The pause menu, on a canvas of its own over the in-game menu: a dim that takes every press, a card
-/// with the run's score, resume and home, the music and effects switches, a glow around the control
-/// the keys would press, and a line saying how to go on. Hidden until a run is paused.
+/// with the run's score, resume and home, the music and effects switches, and at its foot a line
+/// saying how to go on with the device the player uses. The focus glow of the keys and the pad is
+/// the scene's (<see cref="FocusRing"/>). Hidden until a run is paused.
 /// </summary>
 public static class PauseMenuBuilder
 {
     /// <summary>Over the in-game menu, under platform overlays.</summary>
     public const int SortingOrder = 20;
 
-    public static Vector2 CardSize => new(760f, 1080f);
+    public static Vector2 CardSize => new(760f, 1140f);
+
+    public const string PointerHint = "P or Esc also resume";
 
     public static PauseController Build(GameHost host)
     {
@@ -38,18 +41,21 @@ public static class PauseMenuBuilder
 
         var buttonSize = new Vector2(500f, 150f);
         var bottom = new Vector2(0.5f, 0f);
-        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", bottom, new Vector2(0f, 525f), buttonSize);
-        var home = TextButton(host, "Home Button", card.Transform, "button_base_grey", "HOME", bottom, new Vector2(0f, 340f), buttonSize);
+        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", bottom, new Vector2(0f, 540f), buttonSize);
+        var home = TextButton(host, "Home Button", card.Transform, "button_base_grey", "HOME", bottom, new Vector2(0f, 355f), buttonSize);
+        resume.PreferredFocus = true;
         // No tap here: the pause menu stays silent, so the run's sounds resume exactly as they were.
-        SoundSwitches.Row(host, card.Transform, bottom, new Vector2(0f, 150f), MenuLayout.SoundButtonSize, 200f);
+        SoundSwitches.Row(host, card.Transform, bottom, new Vector2(0f, 190f), MenuLayout.SoundButtonSize, 200f);
 
-        // The glow sits on the chosen control; it draws over it but lets the pointer through.
-        var mark = Box(host, "Selection", card.Transform, bottom, Centre, new Vector2(0f, 525f), buttonSize + new Vector2(64f, 60f));
-        Card(host, mark, "slot_ring");
-
-        var hint = Caption(host, "Hint", panel.Transform, "P or Esc to resume", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Centre, Top,
-            new Vector2(0f, 40f - CardSize.Y * 0.5f - 40f), new Vector2(CardSize.X, 60f));
+        // Inside the card, so it never lies over the car or the road.
+        var hint = Caption(host, "Hint", card.Transform, PointerHint, 36f, MenuStyle.Soft, TextAnchor.MiddleCenter, bottom, bottom,
+            new Vector2(0f, 62f), new Vector2(CardSize.X - 80f, 56f));
         hint.Bold = false;
+        var words = hint.GameObject.AddComponent<InputHint>();
+        words.label = hint;
+        words.pointerWords = PointerHint;
+        words.keyWords = "P or Esc to resume";
+        words.padWords = "B or START to resume";
 
         var controller = canvas.AddComponent<PauseController>();
         controller.panel = panel;
@@ -57,7 +63,6 @@ public static class PauseMenuBuilder
         controller.card = card.Transform;
         controller.resumeButton = resume;
         controller.homeButton = home;
-        controller.selectionMark = UiRect.Of(mark);
         controller.scoreLabel = score;
         controller.fadeCurve = Ease.Out(0f, 1f, 0.16f);
         controller.popCurve = Ease.Back(0.9f, 1f, 0.24f);

@@ -123,11 +123,7 @@ internal static class TitleMenuBuilder
         SoundSwitches.Bind(host, sound, SoundChannel.Effects, tap);
         store.OnClick.AddListener(tap);
         store.OnClick.AddListener(menu.LinkToStore);
-
-        var enter = play.GameObject.AddComponent<KeyShortcut>();
-        enter.button = play;
-        enter.keys = [Key.Enter, Key.Space];
-        enter.padButtons = [PadButton.A];
+        play.PreferredFocus = true;
     }
 
     /// <summary>
