@@ -22,6 +22,13 @@ public sealed class PointerEventTrigger : Component, IPointerEnterHandler, IPoin
 
     public List<Entry>? delegates;
 
+    /// <summary>
+    /// A finger already down as the pointer comes over this element (the element appeared under it,
+    /// or the finger slid onto it) counts as a press on it: a hint must not make the player lift a
+    /// finger they are already holding down. Only a press the scene owns counts (not one on a button).
+    /// </summary>
+    public bool heldPressCounts;
+
     /// <summary>Adds an entry for <paramref name="eventID"/> calling <paramref name="call"/>: how the scene binds one.</summary>
     public PointerEventTrigger On(PointerEventTriggerType eventID, Action<PointerEventData> call)
     {
@@ -34,7 +41,15 @@ public sealed class PointerEventTrigger : Component, IPointerEnterHandler, IPoin
     /// <summary>Calls every entry of the event, in list order.</summary>
     public void Execute(PointerEventTriggerType id, PointerEventData eventData) => RelayDispatch.Execute(delegates, (int)id, eventData);
 
-    public void OnPointerEnter(PointerEventData eventData) => Execute(PointerEventTriggerType.PointerEnter, eventData);
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        Execute(PointerEventTriggerType.PointerEnter, eventData);
+        var input = Host.Input;
+        if (heldPressCounts && input.SceneHeld && !input.WentDown)
+        {
+            Execute(PointerEventTriggerType.PointerDown, eventData);
+        }
+    }
 
     public void OnPointerExit(PointerEventData eventData) => Execute(PointerEventTriggerType.PointerExit, eventData);
 

@@ -7,8 +7,9 @@ public sealed class TouchHolding : TutorialTouchQuest
 
     protected override void OnFrame()
     {
+        TakeHeldControls();
         var now = Host.Time.Time;
-        if (Host.Input.WentUp)
+        if (HoldReleased())
         {
             holding = false;
             if (now - startHoldingTime < holdingTimer)

@@ -7,7 +7,9 @@ namespace Tarlune.Game.Tutorial;
 /// <summary>
 /// A drag step: within one press the finger must start on the first checkpoint and pass every later
 /// one in order; lifting it clears the progress. While a drag counts, the hint's pointer picture
-/// follows the finger sideways.
+/// follows the finger sideways. With <see cref="acceptsSteps"/>, the keys and the pad drag too: while
+/// the step is shown, a press of Left or Right (the car's lane steps) reaches the next checkpoint when
+/// it lies that way from the one before.
 /// </summary>
 public sealed class TutorialDragQuest : TutorialQuestController
 {
@@ -17,8 +19,12 @@ public sealed class TutorialDragQuest : TutorialQuestController
     /// <summary>The pointer picture that follows the finger sideways.</summary>
     public UiRect? pointerVisualize;
 
+    /// <summary>Whether Left and Right (keys or pad) take the checkpoints as a drag would.</summary>
+    public bool acceptsSteps;
+
     internal bool[] checkpoint = [];
     internal bool dragValid;
+    internal bool dragByControls;
     internal float screenSizeWidth;
     internal Vector2 anchorPos;
 
@@ -33,7 +39,11 @@ public sealed class TutorialDragQuest : TutorialQuestController
 
     protected override void OnFrame()
     {
-        if (!dragValid)
+        if (acceptsSteps && PlayerControls.StepPressed(Host.Keyboard, Host.Gamepad) is var step && step != 0)
+        {
+            Step(step);
+        }
+        if (!dragValid || dragByControls)
         {
             return;
         }
@@ -51,9 +61,38 @@ public sealed class TutorialDragQuest : TutorialQuestController
         }
     }
 
+    /// <summary>A lane step of the keys or the pad: −1 left, +1 right.</summary>
+    private void Step(int direction)
+    {
+        if (signedObjectDrag.Length < 2)
+        {
+            return;
+        }
+        if (!dragValid || !dragByControls)
+        {
+            StartCheckPoint();
+            dragByControls = true;
+        }
+        var next = Array.IndexOf(checkpoint, false);
+        if (next < 1)
+        {
+            return;
+        }
+        var way = CentreX(signedObjectDrag[next]) - CentreX(signedObjectDrag[next - 1]);
+        if (MathF.Sign(way) == direction)
+        {
+            ReachedCheckpoint(signedObjectDrag[next]);
+            EndCheckPoint();
+        }
+    }
+
+    private static float CentreX(GameObject target) =>
+        target.GetComponent<UiRect>() is { } rect ? rect.ScreenRect.X + rect.ScreenRect.Width * 0.5f : target.Transform.Position.X;
+
     /// <summary>The press began on the first checkpoint.</summary>
     public void StartCheckPoint()
     {
+        dragByControls = false;
         Host.Log.Info("Start checkpoint");
         checkpoint[0] = true;
         ValidateDrag();
@@ -65,6 +104,7 @@ public sealed class TutorialDragQuest : TutorialQuestController
     public void ExpireDrag()
     {
         dragValid = false;
+        dragByControls = false;
         Array.Clear(checkpoint);
     }
 

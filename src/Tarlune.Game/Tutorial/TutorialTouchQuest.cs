@@ -4,7 +4,8 @@ namespace Tarlune.Game.Tutorial;
 
 /// <summary>
 /// A touch step: a hold of a given length (begun by <see cref="TouchHoldForSecond"/>, usually from a
-/// press relay) calls <see cref="afterHold"/>; a touch timer (<see cref="TimerClock"/>) calls
+/// press relay, or by a held key or pad button while the step shows, see <see cref="holdSeconds"/>)
+/// calls <see cref="afterHold"/>; a touch timer (<see cref="TimerClock"/>) calls
 /// <see cref="afterTimer"/> when it runs out. The step's "End" plays only once its goal counts as met.
 /// </summary>
 public class TutorialTouchQuest : TutorialQuestController
@@ -18,6 +19,15 @@ public class TutorialTouchQuest : TutorialQuestController
     public Entry? afterHold = new();
     public Entry? afterTimer = new();
 
+    /// <summary>
+    /// When above zero, a key or pad button of <see cref="PlayerControls.HoldKeys"/> pressed (or already
+    /// down) while the step is shown begins a hold of this many seconds, as a finger on the road does.
+    /// </summary>
+    public float holdSeconds;
+
+    /// <summary>Whether the hold under way came from a key or the pad (it ends when they are let go) rather than the pointer.</summary>
+    internal bool heldByControls;
+
     internal bool holding;
     internal bool validate;
     internal bool touchTimerValidate;
@@ -28,6 +38,12 @@ public class TutorialTouchQuest : TutorialQuestController
 
     /// <summary>Starts timing a hold that succeeds after <paramref name="time"/> seconds without a release.</summary>
     public void TouchHoldForSecond(float time)
+    {
+        heldByControls = false;
+        BeginHold(time);
+    }
+
+    private void BeginHold(float time)
     {
         holdingTimer = time;
         holding = true;
@@ -45,10 +61,30 @@ public class TutorialTouchQuest : TutorialQuestController
         Host.Log.Info("Start counting down...");
     }
 
+    /// <summary>The press that holds was let go this frame: the finger lifted, or every hold key and button up.</summary>
+    internal bool HoldReleased() => heldByControls ? !PlayerControls.HoldHeld(Host.Keyboard, Host.Gamepad) : Host.Input.WentUp;
+
+    /// <summary>A hold key or button went down, or is down as the step shows: the hold begins.</summary>
+    internal void TakeHeldControls()
+    {
+        if (holdSeconds <= 0f || validate || (holding && heldByControls) || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var keys = Host.Keyboard;
+        var pad = Host.Gamepad;
+        if (PlayerControls.HoldWentDown(keys, pad) || (!holding && PlayerControls.HoldHeld(keys, pad)))
+        {
+            heldByControls = true;
+            BeginHold(holdSeconds);
+        }
+    }
+
     protected override void OnFrame()
     {
+        TakeHeldControls();
         var now = Host.Time.Time;
-        if (Host.Input.WentUp && holding)
+        if (holding && HoldReleased())
         {
             holding = false;
             if (now - startHoldingTime < holdingTimer)

@@ -6,6 +6,7 @@ using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
 using Tarlune.Game.Scenes.Menu;
 using Tarlune.Game.Tutorial;
+using Tarlune.Game.Ui;
 using static Tarlune.Game.Scenes.Menu.UiParts;
 using static Tarlune.Game.Scenes.Tutorial.TutorialParts;
 
@@ -16,7 +17,9 @@ namespace Tarlune.Game.Scenes.Tutorial;
 /// a short wait once the panel shows, then a hold step (a hand pressing the road: hold a finger down),
 /// then a drag step (the hand sliding left and right: drag from the middle to the left and over to the
 /// right), then a cheer whose end hands the run over to traffic. The relays on the touch areas call
-/// the steps' operations; the areas leave the press to the car, which steers all along.
+/// the steps' operations; the areas leave the press to the car, which steers all along. A finger
+/// already down as a hint shows counts. A player on the keys or the pad holds a key or button, then
+/// presses Left and Right, and the hints say so.
 /// </summary>
 internal static class FirstPlayTutorialBuilder
 {
@@ -52,6 +55,8 @@ internal static class FirstPlayTutorialBuilder
         var canvas = host.CreateObject("Tutorial Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = MenuBuilder.SortingOrder;
         UiRect.Of(canvas).Stretch();
+        canvas.AddComponent<CanvasGroup>();
+        canvas.AddComponent<HiddenWhilePaused>();
 
         var root = Layer(host, PanelName, canvas.Transform);
         var intro = root.AddComponent<TutorialQuestWait>();
@@ -80,18 +85,21 @@ internal static class FirstPlayTutorialBuilder
         var step = Layer(host, HoldStepName, parent);
         step.AddComponent<Animator>().Controller = TutorialAnimations.Step(HoldStepName);
         var quest = step.AddComponent<TutorialTouchQuest>();
+        quest.holdSeconds = HoldSeconds;
         var body = Layer(host, TutorialAnimations.Body, step.Transform);
         body.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var area = TouchArea(host, TouchAreaName, body.Transform, Vector2.Zero, new Vector2(1f, 0f), AreaHeight);
-        area.AddComponent<PointerEventTrigger>().On(PointerEventTriggerType.PointerDown, _ => quest.TouchHoldForSecond(HoldSeconds));
+        var press = area.AddComponent<PointerEventTrigger>().On(PointerEventTriggerType.PointerDown, _ => quest.TouchHoldForSecond(HoldSeconds));
+        press.heldPressCounts = true;
 
-        HintCard(host, body.Transform, "Card", "TOUCH AND HOLD", "Your car follows your finger", Top, new Vector2(0f, -420f), width);
+        var card = HintCard(host, body.Transform, "Card", "TOUCH AND HOLD", "Your car follows your finger", Top, new Vector2(0f, -420f), width);
 
         var point = Box(host, "Touch Point", body.Transform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, TouchHeight), new Vector2(10f, 10f));
         point.AddComponent<Animator>().Controller = TutorialAnimations.Press();
         Picture(host, Box(host, "Ripple", point.Transform, Centre, Centre, Vector2.Zero, new Vector2(230f, 230f)), "spotlight_ring");
-        Hand(host, "Hand", point.Transform, Centre, Vector2.Zero);
+        var hand = Hand(host, "Hand", point.Transform, Centre, Vector2.Zero);
+        WordFor(card, ("HOLD SPACE", "Keep it down for a moment"), ("HOLD A", "Keep it down for a moment"), hand.GameObject);
         body.SetActive(false);
         return quest;
     }
@@ -102,11 +110,13 @@ internal static class FirstPlayTutorialBuilder
         var animator = step.AddComponent<Animator>();
         animator.Controller = TutorialAnimations.Step(DragStepName);
         var quest = step.AddComponent<TutorialDragQuest>();
+        quest.acceptsSteps = true;
         var body = Layer(host, TutorialAnimations.Body, step.Transform);
         body.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var start = TouchArea(host, StartZoneName, body.Transform, new Vector2(SideZone, 0f), new Vector2(1f - SideZone, 0f), AreaHeight);
-        start.AddComponent<PointerEventTrigger>().On(PointerEventTriggerType.PointerDown, _ => quest.StartCheckPoint());
+        // A finger still down from the hold, or sliding back to the middle, starts the drag where it is.
+        start.AddComponent<PointerEventTrigger>().On(PointerEventTriggerType.PointerDown, _ => quest.StartCheckPoint()).heldPressCounts = true;
         var left = TouchArea(host, LeftZoneName, body.Transform, Vector2.Zero, new Vector2(SideZone, 0f), AreaHeight);
         left.AddComponent<PointerEventTrigger>().On(PointerEventTriggerType.PointerEnter, _ => quest.ReachedCheckpoint(left));
         var right = TouchArea(host, RightZoneName, body.Transform, new Vector2(1f - SideZone, 0f), new Vector2(1f, 0f), AreaHeight);
@@ -117,7 +127,7 @@ internal static class FirstPlayTutorialBuilder
         Arrow(host, left.Transform, "tutorial_arrow_left", -1f);
         Arrow(host, right.Transform, "tutorial_arrow_right", 1f);
 
-        HintCard(host, body.Transform, "Card", "DRAG LEFT, THEN RIGHT", "Slide sideways to change lanes", Top, new Vector2(0f, -420f), width);
+        var card = HintCard(host, body.Transform, "Card", "DRAG LEFT, THEN RIGHT", "Slide sideways to change lanes", Top, new Vector2(0f, -420f), width);
 
         // Under the finger while a drag counts, so the player sees the game following it.
         var marker = Box(host, "Finger Marker", body.Transform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, TouchHeight), new Vector2(170f, 170f));
@@ -127,6 +137,7 @@ internal static class FirstPlayTutorialBuilder
         var reach = host.Ui.CanvasSize.X * 0.32f;
         var hand = Hand(host, "Demo Hand", body.Transform, new Vector2(0.5f, 0f), new Vector2(0f, TouchHeight));
         hand.GameObject.AddComponent<Animator>().Controller = TutorialAnimations.Slide(reach);
+        WordFor(card, ("PRESS LEFT, THEN RIGHT", "Each press moves you one lane"), ("D-PAD LEFT, THEN RIGHT", "Each press moves you one lane"), hand.GameObject, marker);
         body.SetActive(false);
 
         var cheer = Layer(host, WellDoneName, step.Transform);

@@ -4,6 +4,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Scenes.Menu;
+using Tarlune.Game.Ui;
 using static Tarlune.Game.Scenes.Menu.UiParts;
 
 namespace Tarlune.Game.Scenes.Tutorial;
@@ -28,6 +29,20 @@ internal static class TutorialParts
         under.Bold = false;
         under.WrapLines = true;
         return card;
+    }
+
+    /// <summary>
+    /// Words a hint card for the device the player used last: the card's own words for a finger or the
+    /// mouse, these for the keys and the pad; <paramref name="pointerOnly"/> (the hand) shows only for the pointer.
+    /// </summary>
+    public static void WordFor(GameObject card, (string Title, string Line) keys, (string Title, string Line) pad, params GameObject[] pointerOnly)
+    {
+        var title = card.Transform.FindInHierarchy("Title")!.GameObject.GetComponent<Text>()!;
+        var line = card.Transform.FindInHierarchy("Line")!.GameObject.GetComponent<Text>()!;
+        var first = title.GameObject.AddComponent<InputHint>();
+        (first.label, first.pointerWords, first.keyWords, first.padWords, first.pointerOnly) = (title, title.Content, keys.Title, pad.Title, pointerOnly);
+        var second = line.GameObject.AddComponent<InputHint>();
+        (second.label, second.pointerWords, second.keyWords, second.padWords) = (line, line.Content, keys.Line, pad.Line);
     }
 
     /// <summary>The pointing hand, placed by its fingertip.</summary>
