@@ -8,27 +8,24 @@ namespace Tarlune.Game.Tutorial;
 /// </summary>
 public static class PlayerControls
 {
-    private static readonly Key[] HoldKeyList = [Key.Space, Key.Enter, Key.Up, Key.W];
-    private static readonly PadButton[] HoldButtonList = [PadButton.A, PadButton.X];
-
     /// <summary>Keys that hold (the hint names Space).</summary>
-    public static ReadOnlySpan<Key> HoldKeys => HoldKeyList;
+    public static ReadOnlySpan<Key> HoldKeys => [Key.Space, Key.Enter, Key.Up, Key.W];
 
     /// <summary>Pad buttons that hold (the hint names A).</summary>
-    public static ReadOnlySpan<PadButton> HoldButtons => HoldButtonList;
+    public static ReadOnlySpan<PadButton> HoldButtons => [PadButton.A, PadButton.X];
 
-    public static bool HoldWentDown(KeyboardInput keys, GamepadInput pad) => keys.AnyOfWentDown(HoldKeyList) || pad.AnyOfWentDown(HoldButtonList);
+    public static bool HoldWentDown(KeyboardInput keys, GamepadInput pad) => keys.AnyOfWentDown(HoldKeys) || pad.AnyOfWentDown(HoldButtons);
 
     public static bool HoldHeld(KeyboardInput keys, GamepadInput pad)
     {
-        foreach (var key in HoldKeyList)
+        foreach (var key in HoldKeys)
         {
             if (keys.IsHeld(key))
             {
                 return true;
             }
         }
-        foreach (var button in HoldButtonList)
+        foreach (var button in HoldButtons)
         {
             if (pad.IsHeld(button))
             {
