@@ -63,7 +63,7 @@ public sealed class TutorialInputTests
         Step(Key.Down, PadButton.DPadDown);
         game.RunUntil(() => TutorialDriver.Shown(tutorial.Hold), 60 * 5, "the hold hint");
         Assert.Equal(holdTitle, Title(tutorial.Hold));
-        Assert.False(tutorial.Hold.Transform.FindInHierarchy("Hand")!.GameObject.ActiveSelf);
+        Assert.False(tutorial.Hold.Transform.FindInHierarchy("Touch Point")!.GameObject.ActiveSelf);
 
         // A held key or button is the finger held down; letting go early starts over.
         if (pad)
@@ -102,7 +102,7 @@ public sealed class TutorialInputTests
         game.Headless.Pointer.MoveTo(100f, 100f);
         game.Step();
         Assert.Equal("TOUCH AND HOLD", Title(tutorial.Hold));
-        Assert.True(tutorial.Hold.Transform.FindInHierarchy("Hand")!.GameObject.ActiveSelf);
+        Assert.True(tutorial.Hold.Transform.FindInHierarchy("Touch Point")!.GameObject.ActiveSelf);
     }
 
     private static string Title(Engine.Core.Component step) =>

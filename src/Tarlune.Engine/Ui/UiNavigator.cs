@@ -158,7 +158,7 @@ public sealed class UiNavigator
     /// <summary>
     /// The reachable control nearest in <paramref name="direction"/>: ahead of the focus, scored by the
     /// distance ahead plus twice the gap sideways (none when the two overlap sideways), so a control in
-    /// line wins over a nearer one off to the side.
+    /// line wins over a nearer one off to the side; one further off to the side than ahead is not that way.
     /// </summary>
     private Selectable? Nearest(Selectable from, NavigationDirection direction)
     {
@@ -190,6 +190,11 @@ public sealed class UiNavigator
             var gap = vertical
                 ? MathF.Max(0f, MathF.Max(rect.X - origin.XMax, origin.X - rect.XMax))
                 : MathF.Max(0f, MathF.Max(rect.Y - origin.YMax, origin.Y - rect.YMax));
+            if (gap >= ahead)
+            {
+                // Further off to the side than ahead: not that way at all.
+                continue;
+            }
             var score = ahead + 2f * gap;
             if (score < bestScore)
             {

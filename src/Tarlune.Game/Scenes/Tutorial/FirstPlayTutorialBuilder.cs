@@ -98,8 +98,8 @@ internal static class FirstPlayTutorialBuilder
         var point = Box(host, "Touch Point", body.Transform, new Vector2(0.5f, 0f), Centre, new Vector2(0f, TouchHeight), new Vector2(10f, 10f));
         point.AddComponent<Animator>().Controller = TutorialAnimations.Press();
         Picture(host, Box(host, "Ripple", point.Transform, Centre, Centre, Vector2.Zero, new Vector2(230f, 230f)), "spotlight_ring");
-        var hand = Hand(host, "Hand", point.Transform, Centre, Vector2.Zero);
-        WordFor(card, ("HOLD SPACE", "Keep it down for a moment"), ("HOLD A", "Keep it down for a moment"), hand.GameObject);
+        Hand(host, "Hand", point.Transform, Centre, Vector2.Zero);
+        WordFor(card, ("HOLD SPACE", "Keep it down for a moment"), ("HOLD A", "Keep it down for a moment"), point);
         body.SetActive(false);
         return quest;
     }
