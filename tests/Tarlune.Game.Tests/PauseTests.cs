@@ -104,6 +104,36 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void The_on_screen_pause_button_shows_only_while_a_run_is_driven_and_its_press_does_not_steer()
+    {
+        using var game = new GameTestHost();
+        var menu = new MenuDriver(game);
+        var pause = game.Host.FindObjectOfType<PauseController>()!;
+        var button = pause.pauseButton!;
+        menu.WaitFor(menu.Play);
+        Assert.False(button.GameObject.ActiveInHierarchy);
+        menu.Click(menu.Play);
+        game.Step(30);
+        Assert.True(KeyShortcut.IsPressable(button));
+
+        var carX = game.Car.Transform.Position.X;
+        game.Headless.PressOn(button.GameObject);
+        game.Step(10);
+        game.Headless.Pointer.Release();
+        game.Step(2);
+        Assert.True(pause.IsPausing && game.Host.Time.IsPaused);
+        Assert.Equal(carX, game.Car.Transform.Position.X);
+        Assert.False(button.GameObject.ActiveInHierarchy);
+        new MenuDriver(game).Click(pause.resumeButton!);
+        game.Step(2);
+        Assert.True(button.GameObject.ActiveInHierarchy);
+
+        game.Crash();
+        game.Step(2);
+        Assert.False(button.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Only_a_run_pauses_and_not_under_a_screen_of_the_platform()
     {
         using var game = new GameTestHost();

@@ -8,8 +8,8 @@ using Tarlune.Game.Core;
 namespace Tarlune.Game.Ui;
 
 /// <summary>
-/// Pauses a run and shows the pause menu: P, Esc or the pad's Start during a run, or the window losing
-/// the focus, stop the game where it is (the host stops game time, physics, routines and sounds);
+/// Pauses a run and shows the pause menu: P, Esc or the pad's Start during a run, the on-screen pause
+/// button, or the window losing the focus, stop the game where it is (the host stops game time, physics, routines and sounds);
 /// resume lets it go on from exactly there, and home leaves the run for the title. Only a run pauses:
 /// at car select, game over and in dialogs these keys and a lost focus do nothing here.
 /// <para>
@@ -25,6 +25,9 @@ public sealed class PauseController : Component
     public Transform? card;
     public Button? resumeButton;
     public Button? homeButton;
+
+    /// <summary>The on-screen pause, shown while a run is driven and not paused.</summary>
+    public Button? pauseButton;
     public Text? scoreLabel;
     public AnimationCurve? fadeCurve;
     public AnimationCurve? popCurve;
@@ -98,6 +101,7 @@ public sealed class PauseController : Component
     {
         var keys = Host.Keyboard;
         var pad = Host.Gamepad;
+        ShowPauseButton();
         if (!pausing)
         {
             if (keys.WentDown(Key.P) || keys.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || Host.Focus.LostFocus)
@@ -121,6 +125,20 @@ public sealed class PauseController : Component
         if (pausing)
         {
             Host.Paused = false;
+        }
+    }
+
+    private void ShowPauseButton()
+    {
+        if (pauseButton is null)
+        {
+            return;
+        }
+        var director = GameMasterManager.GetInstance(Host);
+        var show = !pausing && director is not null && director.IsGameStarted() && !director.gameEnded;
+        if (pauseButton.GameObject.ActiveSelf != show)
+        {
+            pauseButton.GameObject.SetActive(show);
         }
     }
 

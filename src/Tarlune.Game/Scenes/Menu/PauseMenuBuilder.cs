@@ -19,6 +19,8 @@ public static class PauseMenuBuilder
 
     public static Vector2 CardSize => new(760f, 1140f);
 
+    public const float PauseButtonSize = 130f;
+
     public const string PointerHint = "P or Esc also resume";
 
     public static PauseController Build(GameHost host)
@@ -57,7 +59,17 @@ public static class PauseMenuBuilder
         words.keyWords = "P or Esc to resume";
         words.padWords = "B or START to resume";
 
+        // For a mouse player, in the corner under the coins: clear of the road a thumb steers on, and of
+        // the score, the sound button and the training button, which keep the other corners.
+        var layout = MenuLayout.For(host);
+        var corner = new Vector2(-(MenuLayout.CornerMargin + PauseButtonSize * 0.5f), -(layout.TopInset + MenuLayout.TopBarHeight + 20f + PauseButtonSize * 0.5f));
+        var pauseButton = RoundButton(host, "Pause Button", canvas.Transform, "button_pause", TopRight, corner, PauseButtonSize);
+        pauseButton.Navigable = false;
+        pauseButton.GameObject.SetActive(false);
+
         var controller = canvas.AddComponent<PauseController>();
+        controller.pauseButton = pauseButton;
+        pauseButton.OnClick.AddListener(controller.Pause);
         controller.panel = panel;
         controller.fade = fade;
         controller.card = card.Transform;
