@@ -58,6 +58,12 @@ public sealed class UiNavigator
         }
     }
 
+    /// <summary>
+    /// A text field is taking what is typed: Space and Enter are its own, and W and S are letters, so
+    /// only the pad's A presses the focused control and only the arrows, the D-pad and the stick move it.
+    /// </summary>
+    public bool KeysTypeText { get; set; }
+
     /// <summary>The control with the focus, or null when nothing on screen can take it.</summary>
     public Selectable? Current => current is { IsDestroyed: false } ? current : null;
 
@@ -94,7 +100,8 @@ public sealed class UiNavigator
         {
             current = Nearest(current, direction) ?? current;
         }
-        if (current is not null && (host.Keyboard.WentDown(Key.Enter) || host.Keyboard.WentDown(Key.Space) || host.Gamepad.WentDown(PadButton.A)))
+        var keySubmit = !KeysTypeText && (host.Keyboard.WentDown(Key.Enter) || host.Keyboard.WentDown(Key.Space));
+        if (current is not null && (keySubmit || host.Gamepad.WentDown(PadButton.A)))
         {
             current.OnSubmit();
         }
@@ -210,13 +217,14 @@ public sealed class UiNavigator
     {
         var keys = host.Keyboard;
         var pad = host.Gamepad;
+        var letters = !KeysTypeText;
         var stickWas = stickDirection;
         var stick = pad.LeftStick;
         stickDirection = new Vector2(Axis(stick.X, stickDirection.X), Axis(stick.Y, stickDirection.Y));
 
         NavigationDirection? pressed =
-            keys.WentDown(Key.Up) || keys.WentDown(Key.W) || pad.WentDown(PadButton.DPadUp) || (stickDirection.Y > 0 && stickWas.Y <= 0) ? NavigationDirection.Up
-            : keys.WentDown(Key.Down) || keys.WentDown(Key.S) || pad.WentDown(PadButton.DPadDown) || (stickDirection.Y < 0 && stickWas.Y >= 0) ? NavigationDirection.Down
+            keys.WentDown(Key.Up) || (letters && keys.WentDown(Key.W)) || pad.WentDown(PadButton.DPadUp) || (stickDirection.Y > 0 && stickWas.Y <= 0) ? NavigationDirection.Up
+            : keys.WentDown(Key.Down) || (letters && keys.WentDown(Key.S)) || pad.WentDown(PadButton.DPadDown) || (stickDirection.Y < 0 && stickWas.Y >= 0) ? NavigationDirection.Down
             : keys.WentDown(Key.Left) || pad.WentDown(PadButton.DPadLeft) || (stickDirection.X < 0 && stickWas.X >= 0) ? NavigationDirection.Left
             : keys.WentDown(Key.Right) || pad.WentDown(PadButton.DPadRight) || (stickDirection.X > 0 && stickWas.X <= 0) ? NavigationDirection.Right
             : null;

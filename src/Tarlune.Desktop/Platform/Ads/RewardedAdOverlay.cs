@@ -152,7 +152,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
 
     internal override void Keys()
     {
-        if (Host.Keyboard.WentDown(Key.Escape))
+        if (Host.Keyboard.WentDown(Key.Escape) || Host.Gamepad.WentDown(PadButton.B))
         {
             Close();
         }

@@ -169,12 +169,13 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
     internal override void Keys()
     {
         var keys = Host.Keyboard;
-        if (keys.WentDown(Key.Escape))
+        var pad = Host.Gamepad;
+        if (keys.WentDown(Key.Escape) || pad.WentDown(PadButton.B))
         {
             Close();
             return;
         }
-        if (keys.WentDown(Key.Tab) || (daily ? keys.WentDown(Key.Left) : keys.WentDown(Key.Right)))
+        if (keys.WentDown(Key.Tab) || (daily ? keys.WentDown(Key.Left) || pad.WentDown(PadButton.LeftShoulder) : keys.WentDown(Key.Right) || pad.WentDown(PadButton.RightShoulder)))
         {
             ShowTab(!daily);
         }
@@ -212,6 +213,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
 
         CloseButton = RoundButton(Host, "Close", card.Transform, "button_close", TopRight, new Vector2(-72f, -74f), 104f);
         CloseButton.OnClick.AddListener(Close);
+        CloseButton.PreferredFocus = true;
     }
 
     private void ShowMessage(string text, Color colour)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Game.Scenes.Menu;
+using Tarlune.Game.Ui;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
@@ -19,6 +20,8 @@ namespace Tarlune.Desktop.Platform.GameServices;
 internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Name Entry", modal: true)
 {
     public const string Placeholder = "Your name";
+
+    public const string KeysHint = "Enter joins  ·  Esc cancels";
 
     private static readonly Vector2 CardSize = new(820f, 740f);
 
@@ -56,8 +59,15 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
         typed.Clear();
         problem!.Content = "";
         SetBusy(false);
+        // A player on the pad has nothing to type with: they get a name to join with as it is.
+        if (Host.LastInput.Source == InputSource.Gamepad)
+        {
+            Type(SuggestedName());
+        }
         Refresh();
         Show();
+        // Space and Enter are the field's while it is open, not presses of the focused button.
+        Host.Ui.Navigator.KeysTypeText = true;
     }
 
     /// <summary>Adds typed characters to the name; control characters are left out and the name stops at the board's limit.</summary>
@@ -118,6 +128,17 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
         cancelled?.Invoke();
     }
 
+    /// <summary>"Driver" and four digits that stay the same for this computer's user, so a pad player keeps one name.</summary>
+    public static string SuggestedName()
+    {
+        var seed = 17;
+        foreach (var c in Environment.UserName + "@" + Environment.MachineName)
+        {
+            seed = unchecked(seed * 31 + c);
+        }
+        return "Driver " + (1000 + (int)((uint)seed % 9000u)).ToString(CultureInfo.InvariantCulture);
+    }
+
     public void ShowProblem(string reason)
     {
         EnsureBuilt();
@@ -147,6 +168,7 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
     {
         accept = null;
         cancel = null;
+        Host.Ui.Navigator.KeysTypeText = false;
         if (IsOpen)
         {
             Hide();
@@ -165,7 +187,7 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
         {
             Accept();
         }
-        else if (keys.WentDown(Key.Escape))
+        else if (keys.WentDown(Key.Escape) || Host.Gamepad.WentDown(PadButton.B))
         {
             Cancel();
         }
@@ -205,7 +227,10 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
         back.OnClick.AddListener(Cancel);
         join = TextButton(Host, "Join", card.Transform, "button_base_teal", "JOIN", Bottom, new Vector2((buttonWidth + 40f) * 0.5f, 170f), new Vector2(buttonWidth, 130f));
         join.OnClick.AddListener(Accept);
-        Caption(Host, "Keys", card.Transform, "Enter joins  ·  Esc cancels", 30f, MenuStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 52f), new Vector2(inner, 44f), bold: false);
+        join.PreferredFocus = true;
+        var keys = Caption(Host, "Keys", card.Transform, KeysHint, 30f, MenuStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 52f), new Vector2(inner, 44f), bold: false);
+        var words = keys.GameObject.AddComponent<InputHint>();
+        (words.label, words.pointerWords, words.keyWords, words.padWords) = (keys, KeysHint, KeysHint, "A joins  ·  B cancels");
     }
 
     private void Refresh()

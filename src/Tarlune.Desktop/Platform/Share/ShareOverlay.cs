@@ -106,7 +106,7 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
 
     internal override void Keys()
     {
-        if (Host.Keyboard.WentDown(Key.Escape))
+        if (Host.Keyboard.WentDown(Key.Escape) || Host.Gamepad.WentDown(PadButton.B))
         {
             Close();
         }
@@ -139,6 +139,7 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         var buttonWidth = (inner - 30f) * 0.5f;
         CopyButton = TextButton(Host, "Copy Message", card.Transform, "button_base_teal", "COPY MESSAGE", Bottom, new Vector2(-(buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f), 34f);
         CopyButton.OnClick.AddListener(CopyMessage);
+        CopyButton.PreferredFocus = true;
         FolderButton = TextButton(Host, "Open Folder", card.Transform, "button_base", "OPEN FOLDER", Bottom, new Vector2((buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f), 34f);
         FolderButton.OnClick.AddListener(OpenFolder);
         status = Caption(Host, "Status", card.Transform, "", 32f, MenuStyle.Teal, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 36f), new Vector2(inner, 50f), bold: false);
