@@ -66,6 +66,9 @@ internal sealed class DesktopOptions
     /// <summary>Write every frame's input to this replay file.</summary>
     public string? RecordPath { get; set; }
 
+    /// <summary>A file whose appended lines work a virtual pad (tests and scripted play).</summary>
+    public string? PadFeedPath { get; set; }
+
     /// <summary>Play this replay file instead of taking input.</summary>
     public string? ReplayPath { get; set; }
 

@@ -30,6 +30,9 @@ internal static class OptionsParser
           --player NAME       with --headless: sign in to the leaderboard as NAME (registered on
                               first use), so the run's bests are submitted with their records
           --trace-pointer     print every pointer transition the game sees
+          --pad-feed FILE     plug in a virtual pad worked by the lines appended to FILE
+                              ("press A", "release A", "tap DPadLeft", "stick 0 -1"), for
+                              tests and scripted play
           --measure-frames N  time N frames of the game in autoplay against N floor frames (one
                               full-screen picture) and print medians, ratio, p99 and bytes per frame
           --font PATH         TrueType font for texts (default: fc-match sans; or $TARLUNE_FONT)
@@ -180,6 +183,18 @@ internal static class OptionsParser
                     }
                     options.CheckPatterns = value;
                     break;
+                case "--pad-feed":
+                    if (!TakeValue(args, ref i, ref value, arg, out error))
+                    {
+                        return null;
+                    }
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--pad-feed needs a file name, not an empty one";
+                        return null;
+                    }
+                    options.PadFeedPath = value;
+                    break;
                 case "--record":
                     if (!TakeValue(args, ref i, ref value, arg, out error))
                     {
@@ -290,6 +305,11 @@ internal static class OptionsParser
         if (options.Player is not null && options.ReplayPath is not null)
         {
             error = "--player signs a played run in to the leaderboard; a replay submits nothing";
+            return null;
+        }
+        if (options.PadFeedPath is not null && (options.Headless || options.ReplayPath is not null))
+        {
+            error = "--pad-feed plugs a pad into the window's game; drop --headless and --replay";
             return null;
         }
         if (options.Headless && (options.ScreenshotPath is not null || options.MeasureFrames is not null))

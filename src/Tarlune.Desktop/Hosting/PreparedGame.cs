@@ -5,6 +5,7 @@ using Tarlune.Desktop.Platform;
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
 using Tarlune.Engine.Logging;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Replay;
@@ -64,6 +65,17 @@ internal sealed class PreparedGame
     /// <summary>Every picture the loaded scene can draw, decoding on worker threads.</summary>
     public TexturePrefetch Pictures { get; }
 
+    /// <summary>The window's pad, or the virtual pad of --pad-feed (the options check that its file can be read).</summary>
+    private static IGamepadDevice PadDevice(DesktopOptions options)
+    {
+        var pad = new MonoGameGamepadDevice();
+        if (options.PadFeedPath is not { } path)
+        {
+            return pad;
+        }
+        return PadFeedDevice.Open(path, pad, out var problem) ?? throw new IOException(problem);
+    }
+
     public static PreparedGame Build(DesktopOptions options, StartupTimeline timeline, ReplayFile? replay = null)
     {
         var start = timeline.Now;
@@ -92,7 +104,7 @@ internal sealed class PreparedGame
             DataFolder = dataFolder,
             Pointer = pointer,
             Keyboard = keyboard,
-            Gamepad = new MonoGameGamepadDevice(),
+            Gamepad = PadDevice(options),
             Focus = focus,
             Audio = audio,
             ConsoleLogLevel = LogLevel.Warning,
