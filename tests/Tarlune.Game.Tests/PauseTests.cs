@@ -133,6 +133,55 @@ public sealed class PauseTests
         Assert.False(button.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_training_runs_pause_card_leads_out_of_training_with_the_keys_or_the_pad(bool pad)
+    {
+        using var game = new GameTestHost();
+        var menu = new MenuDriver(game);
+        var pause = game.Host.FindObjectOfType<PauseController>()!;
+        var end = pause.endTrainingButton!;
+        menu.WaitAndClick(menu.Training);
+        menu.WaitAndClick(menu.Play);
+        game.Step(60);
+        Assert.True(game.Director.IsGameStarted());
+
+        void Press(Key key, PadButton button)
+        {
+            if (pad)
+            {
+                game.Headless.Gamepad.Press(button);
+                game.Step();
+                game.Headless.Gamepad.Release(button);
+                game.Step();
+            }
+            else
+            {
+                game.Headless.Keyboard.Tap(key);
+                game.Step(2);
+            }
+        }
+        Press(Key.P, PadButton.Start);
+        Assert.True(pause.IsPausing);
+        Assert.True(end.GameObject.ActiveInHierarchy);
+        // Resume, then down to the way out of training, above home.
+        Press(Key.Down, PadButton.DPadDown);
+        Assert.Same(end, game.Host.Ui.Navigator.Current);
+        Press(Key.Enter, PadButton.A);
+        game.Step(3);
+        Assert.False(game.Host.Time.IsPaused);
+        Assert.False(game.Director.IsGameStarted());
+        Assert.Equal(0, game.Host.Preferences.GetInt("Training"));
+
+        // An ordinary run's pause card has no such control.
+        menu.WaitAndClick(menu.Play);
+        game.Step(30);
+        Press(Key.P, PadButton.Start);
+        Assert.True(pause.IsPausing);
+        Assert.False(end.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Only_a_run_pauses_and_not_under_a_screen_of_the_platform()
     {

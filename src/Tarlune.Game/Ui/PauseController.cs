@@ -26,6 +26,14 @@ public sealed class PauseController : Component
     public Button? resumeButton;
     public Button? homeButton;
 
+    /// <summary>Shown in a training run's pause: leaves training as the run's EXIT would, for the keys and the pad (which cannot reach EXIT while they steer).</summary>
+    public Button? endTrainingButton;
+
+    /// <summary>How much the card grows for <see cref="endTrainingButton"/>.</summary>
+    public float trainingRoom;
+
+    public Vector2 cardSize;
+
     /// <summary>The on-screen pause, shown while a run is driven and not paused.</summary>
     public Button? pauseButton;
     public Text? scoreLabel;
@@ -33,6 +41,8 @@ public sealed class PauseController : Component
     public AnimationCurve? popCurve;
 
     private bool pausing;
+    private Button? trainingExit;
+    private bool exitTrainingNext;
     private float shownFor;
 
     /// <summary>The menu is up and the game stands still.</summary>
@@ -58,6 +68,13 @@ public sealed class PauseController : Component
         {
             scoreLabel.Content = NumberTexts.Of(director.GetCurrentScore());
         }
+        // A training run shows its way out (the training button as EXIT) while it is driven.
+        trainingExit = director.buttonTraining?.GetComponent<Button>() is { } exit && Host.Ui.IsReachable(exit) ? exit : null;
+        endTrainingButton?.GameObject.SetActive(trainingExit is not null);
+        if (card?.GameObject.GetComponent<UiRect>() is { } cardRect)
+        {
+            cardRect.SizeDelta = cardSize + new Vector2(0f, trainingExit is not null ? trainingRoom : 0f);
+        }
         panel?.SetActive(true);
         Animate();
     }
@@ -73,6 +90,17 @@ public sealed class PauseController : Component
         Host.Paused = false;
         panel?.SetActive(false);
         Host.Log.Info("Run resumed");
+    }
+
+    /// <summary>Leaves the training run for car select, as its EXIT does, once the game runs again.</summary>
+    public void EndTraining()
+    {
+        if (!pausing || trainingExit is null)
+        {
+            return;
+        }
+        Resume();
+        exitTrainingNext = true;
     }
 
     /// <summary>
@@ -102,6 +130,14 @@ public sealed class PauseController : Component
         var keys = Host.Keyboard;
         var pad = Host.Gamepad;
         ShowPauseButton();
+        if (exitTrainingNext)
+        {
+            exitTrainingNext = false;
+            if (trainingExit is { IsDestroyed: false } exit && exit.IsInteractable())
+            {
+                exit.OnClick.Invoke();
+            }
+        }
         if (!pausing)
         {
             if (keys.WentDown(Key.P) || keys.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || Host.Focus.LostFocus)

@@ -21,6 +21,9 @@ public static class PauseMenuBuilder
 
     public const float PauseButtonSize = 130f;
 
+    /// <summary>How much taller the card is with the end-training control in it.</summary>
+    public const float TrainingRoom = 185f;
+
     public const string PointerHint = "P or Esc also resume";
 
     public static PauseController Build(GameHost host)
@@ -43,8 +46,11 @@ public static class PauseMenuBuilder
 
         var buttonSize = new Vector2(500f, 150f);
         var bottom = new Vector2(0.5f, 0f);
-        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", bottom, new Vector2(0f, 540f), buttonSize);
+        // Resume hangs from the top and home from the foot, so the card grows between them for a training run's own way out.
+        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", Top, new Vector2(0f, -(CardSize.Y - 540f)), buttonSize);
         var home = TextButton(host, "Home Button", card.Transform, "button_base_grey", "HOME", bottom, new Vector2(0f, 355f), buttonSize);
+        var endTraining = TextButton(host, "End Training Button", card.Transform, "button_base", "END TRAINING", bottom, new Vector2(0f, 355f + TrainingRoom), buttonSize);
+        endTraining.GameObject.SetActive(false);
         resume.PreferredFocus = true;
         // No tap here: the pause menu stays silent, so the run's sounds resume exactly as they were.
         SoundSwitches.Row(host, card.Transform, bottom, new Vector2(0f, 190f), MenuLayout.SoundButtonSize, 200f);
@@ -75,11 +81,15 @@ public static class PauseMenuBuilder
         controller.card = card.Transform;
         controller.resumeButton = resume;
         controller.homeButton = home;
+        controller.endTrainingButton = endTraining;
+        controller.trainingRoom = TrainingRoom;
+        controller.cardSize = CardSize;
         controller.scoreLabel = score;
         controller.fadeCurve = Ease.Out(0f, 1f, 0.16f);
         controller.popCurve = Ease.Back(0.9f, 1f, 0.24f);
         resume.OnClick.AddListener(controller.Resume);
         home.OnClick.AddListener(controller.GoHome);
+        endTraining.OnClick.AddListener(controller.EndTraining);
         panel.SetActive(false);
         return controller;
     }
