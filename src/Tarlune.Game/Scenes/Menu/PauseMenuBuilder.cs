@@ -17,7 +17,7 @@ public static class PauseMenuBuilder
     /// <summary>Over the in-game menu, under platform overlays.</summary>
     public const int SortingOrder = 20;
 
-    public static Vector2 CardSize => new(760f, 1140f);
+    public static Vector2 CardSize => new(760f, 1180f);
 
     public const float PauseButtonSize = 130f;
 
@@ -47,17 +47,17 @@ public static class PauseMenuBuilder
         var buttonSize = new Vector2(500f, 150f);
         var bottom = new Vector2(0.5f, 0f);
         // Resume hangs from the top and home from the foot, so the card grows between them for a training run's own way out.
-        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", Top, new Vector2(0f, -(CardSize.Y - 540f)), buttonSize);
-        var home = TextButton(host, "Home Button", card.Transform, "button_base_grey", "HOME", bottom, new Vector2(0f, 355f), buttonSize);
-        var endTraining = TextButton(host, "End Training Button", card.Transform, "button_base", "END TRAINING", bottom, new Vector2(0f, 355f + TrainingRoom), buttonSize);
+        var resume = TextButton(host, "Resume Button", card.Transform, "button_base_teal", "RESUME", Top, new Vector2(0f, -(CardSize.Y - 580f)), buttonSize);
+        var home = TextButton(host, "Home Button", card.Transform, "button_base_grey", "HOME", bottom, new Vector2(0f, 395f), buttonSize);
+        var endTraining = TextButton(host, "End Training Button", card.Transform, "button_base", "END TRAINING", bottom, new Vector2(0f, 395f + TrainingRoom), buttonSize);
         endTraining.GameObject.SetActive(false);
         resume.PreferredFocus = true;
         // No tap here: the pause menu stays silent, so the run's sounds resume exactly as they were.
-        SoundSwitches.Row(host, card.Transform, bottom, new Vector2(0f, 190f), MenuLayout.SoundButtonSize, 200f);
+        SoundSwitches.Row(host, card.Transform, bottom, new Vector2(0f, 240f), MenuLayout.SoundButtonSize, 200f);
 
         // Inside the card, so it never lies over the car or the road.
         var hint = Caption(host, "Hint", card.Transform, PointerHint, 36f, MenuStyle.Soft, TextAnchor.MiddleCenter, bottom, bottom,
-            new Vector2(0f, 62f), new Vector2(CardSize.X - 80f, 56f));
+            new Vector2(0f, 50f), new Vector2(CardSize.X - 80f, 56f));
         hint.Bold = false;
         var words = hint.GameObject.AddComponent<InputHint>();
         words.label = hint;
