@@ -62,6 +62,16 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// Closes the idle connections pooled for this file, which would otherwise go on reading a file
+    /// moved away from under them; for a caller about to set the file aside before this board opens it.
+    /// </summary>
+    public void ReleasePooledConnections()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     public string Description => $"SQLite file {FilePath}";
 
     public async Task InitializeAsync(CancellationToken cancellation)
@@ -252,6 +262,110 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
         command.CommandText = "SELECT replay FROM best_replays WHERE id = $id";
         command.Parameters.AddWithValue("$id", playerId);
         return await command.ExecuteScalarAsync(cancellation) as byte[];
+    }
+
+    /// <summary>
+    /// Puts rows read from a damaged board (<see cref="SqliteBoardFile.SalvageAsync"/>) into this
+    /// one, in one transaction; a row whose player is here already, or whose player was not read, is
+    /// left out. The number of players taken in.
+    /// </summary>
+    public async Task<int> ImportAsync(SalvagedBoard rows, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        await writerLock.WaitAsync(cancellation);
+        try
+        {
+            var connection = await OpenWriterAsync(cancellation);
+            using var transaction = connection.BeginTransaction(deferred: false);
+            var taken = 0;
+            foreach (var player in rows.Players)
+            {
+                taken += Execute(connection, transaction, """
+                    INSERT INTO players (id, name, token_hash, registered_at, best, achieved_at) VALUES ($id, $name, $hash, $at, $best, $achieved)
+                    ON CONFLICT (id) DO NOTHING
+                    """, ("$id", player.Id), ("$name", player.Name), ("$hash", player.TokenHash), ("$at", player.RegisteredAt),
+                    ("$best", player.Best), ("$achieved", player.AchievedAt));
+            }
+            foreach (var score in rows.DailyScores)
+            {
+                Execute(connection, transaction, """
+                    INSERT INTO daily_scores (day, player_id, best, achieved_at) SELECT $day, $id, $best, $at
+                    WHERE EXISTS (SELECT 1 FROM players WHERE id = $id) ON CONFLICT (day, player_id) DO NOTHING
+                    """, ("$day", score.Day), ("$id", score.PlayerId), ("$best", score.Best), ("$at", score.AchievedAt));
+            }
+            foreach (var replay in rows.Replays)
+            {
+                Execute(connection, transaction, """
+                    INSERT INTO best_replays (id, replay) SELECT $id, $replay
+                    WHERE EXISTS (SELECT 1 FROM players WHERE id = $id AND best IS NOT NULL) ON CONFLICT (id) DO NOTHING
+                    """, ("$id", replay.PlayerId), ("$replay", replay.Replay));
+            }
+            transaction.Commit();
+            return taken;
+        }
+        catch (SqliteException)
+        {
+            await CloseWriterAsync();
+            throw;
+        }
+        finally
+        {
+            writerLock.Release();
+        }
+    }
+
+    /// <summary>
+    /// The ids of the players named exactly <paramref name="name"/>, the best score first: for a
+    /// board on the player's own computer, which can give a player whose token was lost a new one.
+    /// </summary>
+    public async Task<IReadOnlyList<string>> PlayersNamedAsync(string name, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id FROM players WHERE name = $name ORDER BY best IS NULL, best DESC, achieved_at, id";
+        command.Parameters.AddWithValue("$name", name);
+        var ids = new List<string>();
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+        {
+            ids.Add(reader.GetString(0));
+        }
+        return ids;
+    }
+
+    /// <summary>Gives the player <paramref name="playerId"/> a new token; false for an unknown id.</summary>
+    public async Task<bool> ReplaceTokenAsync(string playerId, byte[] tokenHash, CancellationToken cancellation)
+    {
+        await writerLock.WaitAsync(cancellation);
+        try
+        {
+            var connection = await OpenWriterAsync(cancellation);
+            using var transaction = connection.BeginTransaction(deferred: false);
+            var changed = Execute(connection, transaction, "UPDATE players SET token_hash = $hash WHERE id = $id", ("$id", playerId), ("$hash", tokenHash));
+            transaction.Commit();
+            return changed == 1;
+        }
+        catch (SqliteException)
+        {
+            await CloseWriterAsync();
+            throw;
+        }
+        finally
+        {
+            writerLock.Release();
+        }
+    }
+
+    private static int Execute(SqliteConnection connection, SqliteTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+        return command.ExecuteNonQuery();
     }
 
     /// <summary>Microseconds since 1970 on the server's clock: among equal scores the earlier one is listed first.</summary>

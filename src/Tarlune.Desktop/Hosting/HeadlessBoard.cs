@@ -45,9 +45,9 @@ internal sealed class HeadlessBoard : IDisposable
     {
         var location = options.Leaderboard ?? DesktopSettings.LocalBoard;
         ILeaderboardStore store = location == DesktopSettings.LocalBoard
-            ? EmbeddedLeaderboardStore.InDataFolder(Folder)
+            ? EmbeddedLeaderboardStore.InDataFolder(Folder, host.Log)
             : new OnlineLeaderboardStore(new Uri(location));
-        Services = new DesktopGameServicesClient(new OverlayLayer(host), new MainThreadLeaderboard(store, host.Post), new ProfileStore(Folder))
+        Services = new DesktopGameServicesClient(new OverlayLayer(host), new MainThreadLeaderboard(store, host.Post), new ProfileStore(Folder, host.Log))
         {
             PlayerName = options.Player,
         };

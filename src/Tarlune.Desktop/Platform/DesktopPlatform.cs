@@ -55,9 +55,9 @@ internal sealed class DesktopPlatform
 
         var board = options.Leaderboard ?? settings.Leaderboard ?? DesktopSettings.LocalBoard;
         ILeaderboardStore store = board == DesktopSettings.LocalBoard
-            ? EmbeddedLeaderboardStore.InDataFolder(dataFolder)
+            ? EmbeddedLeaderboardStore.InDataFolder(dataFolder, host.Log)
             : new OnlineLeaderboardStore(new Uri(board), boardTimeout);
-        var gameServices = new DesktopGameServicesClient(layer, new MainThreadLeaderboard(store, host.Post, boardTimeout), new ProfileStore(dataFolder));
+        var gameServices = new DesktopGameServicesClient(layer, new MainThreadLeaderboard(store, host.Post, boardTimeout), new ProfileStore(dataFolder, host.Log));
 
         var catalogue = HouseAdCatalogue.Load(host.Assets, out var catalogueProblem);
         var ads = new HouseAdClient(layer, links, catalogue, catalogueProblem, networkOn: !(options.AdsOffline || settings.AdsOffline));

@@ -13,7 +13,16 @@ namespace Tarlune.Engine.Storage;
 public static class DataFile
 {
     /// <summary>Reads the file at <paramref name="path"/> whole when it is a plain file of at most <paramref name="maxBytes"/> bytes.</summary>
-    public static DataFileRead Read(string path, long maxBytes)
+    public static DataFileRead Read(string path, long maxBytes) => Look(path, maxBytes, read: true);
+
+    /// <summary>
+    /// Whether the file at <paramref name="path"/> is a plain file with bytes in it that can be
+    /// opened (<see cref="DataFileState.Read"/>, with no bytes), for a file another library reads
+    /// (a database); anything else comes back as <see cref="Read"/> would give it.
+    /// </summary>
+    public static DataFileRead Inspect(string path) => Look(path, long.MaxValue, read: false);
+
+    private static DataFileRead Look(string path, long maxBytes, bool read)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         try
@@ -45,7 +54,7 @@ public static class DataFile
             {
                 return TooLarge(length, maxBytes);
             }
-            return ReadPlain(path, maxBytes, empty);
+            return ReadPlain(path, maxBytes, empty, read);
         }
         catch (UnauthorizedAccessException)
         {
@@ -122,9 +131,13 @@ public static class DataFile
         return entry.Exists || entry.LinkTarget is not null || Directory.Exists(path);
     }
 
-    private static DataFileRead ReadPlain(string path, long maxBytes, string empty)
+    private static DataFileRead ReadPlain(string path, long maxBytes, string empty, bool read)
     {
         using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!read)
+        {
+            return new DataFileRead(DataFileState.Read, null, "");
+        }
         // The size of what was opened: another copy of the game may have replaced the file since.
         var size = RandomAccess.GetLength(handle);
         if (size == 0)
@@ -136,19 +149,19 @@ public static class DataFile
             return TooLarge(size, maxBytes);
         }
         var bytes = new byte[size];
-        var read = 0;
-        while (read < bytes.Length)
+        var done = 0;
+        while (done < bytes.Length)
         {
-            var got = RandomAccess.Read(handle, bytes.AsSpan(read), read);
+            var got = RandomAccess.Read(handle, bytes.AsSpan(done), done);
             if (got == 0)
             {
                 return Problem(DataFileState.NotPlainFile, "it changed while it was being read");
             }
-            read += got;
+            done += got;
         }
         // A plain file ends where its size says; anything that gives more is not one.
         Span<byte> beyond = stackalloc byte[1];
-        if (RandomAccess.Read(handle, beyond, read) != 0)
+        if (RandomAccess.Read(handle, beyond, done) != 0)
         {
             return Problem(DataFileState.NotPlainFile, "it is not a plain file");
         }

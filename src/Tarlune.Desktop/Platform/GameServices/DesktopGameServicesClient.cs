@@ -229,20 +229,7 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             }
             else if (result.Value is null)
             {
-                profiles.Forget(board.Store.ProfileKey);
-                profile = null;
-                if (PlayerName is { } name)
-                {
-                    Register(name);
-                }
-                else if (askForName)
-                {
-                    AskForName();
-                }
-                else
-                {
-                    Finish(false, "the board no longer knows this profile");
-                }
+                TakeBack(stored, askForName);
             }
             else
             {
@@ -250,6 +237,71 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
                 Finish(true, $"signed in as {stored.Name}");
             }
         }));
+    }
+
+    /// <summary>
+    /// The board no longer knows the player (a board set aside and started anew, a reset server). A
+    /// board that can takes them back as they were, with their stored best; otherwise the profile is
+    /// kept as retired, never dropped, and the player joins again.
+    /// </summary>
+    private void TakeBack(PlayerProfile stored, bool askForName)
+    {
+        InTurn(() => board.Call((store, cancellation) => store.RestoreAsync(stored, cancellation), restored =>
+        {
+            if (restored.Succeeded && restored.Value)
+            {
+                profile = stored;
+                Layer.Host.Log.Warning($"Game services: the {Location} board no longer knew {stored.Name}; they are taken back under the same id");
+                Finish(true, $"signed in as {stored.Name}");
+                SendStoredBest(stored);
+                return;
+            }
+            try
+            {
+                profiles.Retire(board.Store.ProfileKey);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Layer.Host.Log.Warning($"Game services: the profiles in {profiles.FilePath} cannot be written: {e.Message}");
+            }
+            profile = null;
+            if (PlayerName is { } name)
+            {
+                Register(name);
+            }
+            else if (askForName)
+            {
+                AskForName();
+            }
+            else
+            {
+                Finish(false, "the board no longer knows this profile");
+            }
+        }));
+    }
+
+    /// <summary>Sends the best this data folder holds, with its record, to a board that lost it.</summary>
+    private void SendStoredBest(PlayerProfile player)
+    {
+        var best = Layer.Host.Preferences.GetInt(Game.Core.GlobalConstant.prefHighScore, 0);
+        if (best > 0)
+        {
+            Submit(player, best, "the all-time board", _ => { }, BestRun?.RecordFor(best));
+        }
+    }
+
+    /// <summary>What was set aside on the way to the board, for the board screen: damaged profile files and a damaged board.</summary>
+    public IReadOnlyList<string> SetAsideNotes
+    {
+        get
+        {
+            var notes = new List<string>(profiles.Notes);
+            if (board.Store.SetAsideNote is { } note)
+            {
+                notes.Add(note);
+            }
+            return notes;
+        }
     }
 
     private void AskForName()
@@ -261,7 +313,17 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
     private void Register(string name)
     {
         NameEntry.SetBusy(true);
-        InTurn(() => board.Register(name, result =>
+        var key = board.Store.ProfileKey;
+        IReadOnlyList<PlayerProfile> retired;
+        try
+        {
+            retired = profiles.RetiredOn(key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            retired = [];
+        }
+        InTurn(() => board.Call((store, cancellation) => BoardJoin.JoinAsync(store, name, retired, id => Holds(key, id), cancellation), result =>
         {
             NameEntry.SetBusy(false);
             if (result.Succeeded)
@@ -314,6 +376,19 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
         // Only the main thread asks, so the chain needs no lock.
         // A call still waiting its turn when the game closes is dropped, as the board drops those under way.
         lastCall = lastCall.ContinueWith(_ => disposed ? Task.CompletedTask : call(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+    }
+
+    private bool Holds(string key, string id)
+    {
+        try
+        {
+            return profiles.Holds(key, id);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unsure whose entry it is: take nothing over.
+            return true;
+        }
     }
 
     private PlayerProfile? LoadProfile()

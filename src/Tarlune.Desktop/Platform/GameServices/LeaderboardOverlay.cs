@@ -17,7 +17,8 @@ namespace Tarlune.Desktop.Platform.GameServices;
 /// shown with its rank under the ten when it is not among them), which board this is (this
 /// computer's or a server's address), and a close control; Esc closes too. Two tabs switch between
 /// the all-time board and today's daily board (Left, Right or Tab, or a press on the tab); it opens
-/// on today's when the runs being played are daily runs.
+/// on today's when the runs being played are daily runs. Under the card, a note says which of the
+/// board's files had to be set aside (a damaged board, a damaged profile file) and what came back.
 /// </summary>
 internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServicesClient client) : Overlay(layer, "Leaderboard", modal: true)
 {
@@ -43,6 +44,9 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
     private Tab? allTimeTab;
     private Tab? dailyTab;
     private Text? bestCaption;
+    private GameObject? notePanel;
+    private Text? note;
+    private UiRect? cardRect;
 
     /// <summary>True while the screen shows a day's daily board rather than the all-time board.</summary>
     public bool ShowsDaily => daily;
@@ -58,7 +62,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
             var shown = new List<string>();
             foreach (var row in rows)
             {
-                if (row.Root.ActiveSelf)
+                if (row is { Root.ActiveSelf: true })
                 {
                     shown.Add(row.Describe());
                 }
@@ -73,6 +77,9 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
 
     /// <summary>Which board the screen says it shows.</summary>
     public string Where => where?.Content ?? "";
+
+    /// <summary>What the note under the card says about files set aside, or empty when it is not shown.</summary>
+    public string SetAsideNote => notePanel is { ActiveSelf: true } ? note!.Content : "";
 
     /// <summary>The line shown instead of rows (loading, empty, a failure), or empty.</summary>
     public string Message => message is { GameObject.ActiveSelf: true } ? message.Content : "";
@@ -118,6 +125,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         standingArrived = player is null;
         where!.Content = client.Location == "local" ? "This computer's board" : "Board at " + client.Location;
         footer!.Content = player is null ? "Not signed in" : "Signed in as " + player.Name;
+        ShowNotes();
         ShowMessage(Loading, MenuStyle.Soft);
         if (showingDaily)
         {
@@ -147,6 +155,8 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         {
             return;
         }
+        // The board sets a damaged file aside on its first call, which may be this one.
+        ShowNotes();
         if (!result.Succeeded)
         {
             client.Diagnostic($"Game services: the {board} could not be read: " + result.Reason);
@@ -186,6 +196,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         var width = MathF.Min(CardSize.X, Host.Ui.CanvasSize.X - 60f);
         var inner = width - 80f;
         var card = Box(Host, "Card", root.Transform, Centre, Centre, Vector2.Zero, new Vector2(width, CardSize.Y));
+        cardRect = card.GetComponent<UiRect>();
         Card(Host, card);
         Caption(Host, "Title", card.Transform, "LEADERBOARD", 70f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -58f), new Vector2(inner - 150f, 96f));
         var tabWidth = (inner - 16f) * 0.5f;
@@ -214,6 +225,28 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         CloseButton = RoundButton(Host, "Close", card.Transform, "button_close", TopRight, new Vector2(-72f, -74f), 104f);
         CloseButton.OnClick.AddListener(Close);
         CloseButton.PreferredFocus = true;
+
+        // Under the card, which moves up to make room, so the rows keep their places on the card.
+        notePanel = Box(Host, "Set Aside", root.Transform, Bottom, Bottom, new Vector2(0f, NoteMargin), new Vector2(width, NoteHeight));
+        Card(Host, notePanel);
+        Caption(Host, "Note Title", notePanel.Transform, "FILES SET ASIDE", 30f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -22f), new Vector2(inner, 40f));
+        note = Caption(Host, "Note", notePanel.Transform, "", 28f, MenuStyle.Soft, TextAnchor.UpperCenter, Top, Top, new Vector2(0f, -70f), new Vector2(inner, NoteHeight - 92f), bold: false);
+        note.WrapLines = true;
+        notePanel.SetActive(false);
+    }
+
+    private const float NoteHeight = 330f;
+    private const float NoteMargin = 16f;
+
+    private void ShowNotes()
+    {
+        var notes = client.SetAsideNotes;
+        var shown = notes.Count > 0;
+        notePanel!.SetActive(shown);
+        note!.Content = string.Join("\n", notes);
+        // Half of what the note takes beyond the room the centred card leaves under it.
+        var room = (Host.Ui.CanvasSize.Y - CardSize.Y) * 0.5f;
+        cardRect!.AnchoredPosition = new Vector2(0f, shown ? MathF.Max(0f, NoteHeight + NoteMargin * 2f - room) : 0f);
     }
 
     private void ShowMessage(string text, Color colour)

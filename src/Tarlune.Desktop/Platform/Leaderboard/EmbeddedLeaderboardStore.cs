@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tarlune.Engine.Logging;
+using Tarlune.Engine.Storage;
 using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 
@@ -6,26 +9,37 @@ namespace Tarlune.Desktop.Platform.Leaderboard;
 /// <summary>
 /// The board that works with no set-up: a SQLite file in the data folder, kept by the same code and
 /// the same rules as the server's SQLite board. Every profile registered on it, by any player or
-/// any copy of the game using the same file, shares the one board.
+/// any copy of the game using the same file, shares the one board. A file that is not a whole board
+/// (damaged, cut short, empty, a folder or a link to nothing in its place) is set aside as
+/// <c>leaderboard.db.unreadable-time</c> when the board opens, with its journal, and a new board is
+/// started with every player, best, day's best and record that could still be read from it.
 /// </summary>
 public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
 {
     public const string DefaultFileName = "leaderboard.db";
 
+    private static readonly string[] Journals = ["-wal", "-shm", "-journal"];
+
     private readonly SqliteBoardDatabase database;
     private readonly TimeProvider clock;
+    private readonly DebugLog? log;
     private readonly SemaphoreSlim opening = new(1, 1);
     private bool opened;
+    private volatile string? setAsideNote;
 
     /// <param name="clock">Which day is today for the daily boards; the system's when null.</param>
-    public EmbeddedLeaderboardStore(string databasePath, TimeProvider? clock = null)
+    /// <param name="log">Where a board set aside is reported.</param>
+    public EmbeddedLeaderboardStore(string databasePath, TimeProvider? clock = null, DebugLog? log = null)
     {
         this.clock = clock ?? TimeProvider.System;
+        this.log = log;
         database = new SqliteBoardDatabase(databasePath);
     }
 
     /// <summary>The board in <paramref name="dataFolder"/>'s <see cref="DefaultFileName"/>.</summary>
-    public static EmbeddedLeaderboardStore InDataFolder(string dataFolder) => new(Path.Combine(dataFolder, DefaultFileName));
+    public static EmbeddedLeaderboardStore InDataFolder(string dataFolder, DebugLog? log = null) => new(Path.Combine(dataFolder, DefaultFileName), log: log);
+
+    public string? SetAsideNote => setAsideNote;
 
     public string Location => "local";
 
@@ -124,6 +138,85 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
         return await database.StandingAsync(player.Id, cancellation);
     }
 
+    /// <summary>This board trusts its own machine: a profile kept here is taken back as it was.</summary>
+    public async Task<bool> RestoreAsync(PlayerProfile player, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (!BoardRules.TryNormalizeName(player.Name, out var name, out _))
+        {
+            return false;
+        }
+        await OpenAsync(cancellation);
+        var registration = new PlayerRegistration(player.Id, name, PlayerTokens.Hash(player.Token));
+        await database.ApplyAsync([registration], cancellation);
+        return registration.Outcome == RegistrationOutcome.Registered;
+    }
+
+    public async Task<PlayerProfile?> ReclaimAsync(string name, Func<string, bool> held, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(held);
+        if (!BoardRules.TryNormalizeName(name, out var normalized, out _))
+        {
+            return null;
+        }
+        await OpenAsync(cancellation);
+        foreach (var id in await database.PlayersNamedAsync(normalized, cancellation))
+        {
+            if (held(id))
+            {
+                continue;
+            }
+            var token = PlayerTokens.New();
+            if (await database.ReplaceTokenAsync(id, PlayerTokens.Hash(token), cancellation))
+            {
+                return new PlayerProfile(id, token, normalized);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Moves a board file that is not a whole board aside, with its journal, so a new one can start
+    /// in its place; what could still be read from it, or null when it was whole (or not there).
+    /// </summary>
+    private async Task<SalvagedBoard?> SetAsideIfDamagedAsync(CancellationToken cancellation)
+    {
+        var path = database.FilePath;
+        var found = DataFile.Inspect(path);
+        var problem = found.State switch
+        {
+            DataFileState.Missing => null,
+            DataFileState.Read => await SqliteBoardFile.DamageAsync(path, cancellation),
+            _ => found.Problem,
+        };
+        if (problem is null)
+        {
+            return null;
+        }
+        var salvaged = found.State == DataFileState.Read ? await SqliteBoardFile.SalvageAsync(path, cancellation) : new SalvagedBoard();
+        database.ReleasePooledConnections();
+        var aside = DataFile.SetAside(path, out var failure);
+        if (aside is null)
+        {
+            throw new LeaderboardException(LeaderboardFailure.Unavailable, $"{path} cannot be read ({problem}) nor moved aside ({failure})");
+        }
+        foreach (var journal in Journals)
+        {
+            if (DataFile.Exists(path + journal))
+            {
+                // Beside the copy under its new name, so whoever mends it opens the two together.
+                File.Move(path + journal, aside + journal);
+            }
+        }
+        var kept = salvaged.IsEmpty
+            ? "nothing could be read from it"
+            : string.Create(CultureInfo.InvariantCulture, $"{salvaged.Players.Count} player(s) and their bests were read from it into the new board");
+        setAsideNote = $"{Path.GetFileName(path)} could not be read ({problem}): kept as {Path.GetFileName(aside)}; a new board was started"
+            + (salvaged.IsEmpty ? "." : string.Create(CultureInfo.InvariantCulture, $" with the {salvaged.Players.Count} players read from it."));
+        log?.Warning($"Game services: {path} could not be read ({problem}) and was kept aside as {aside}; a new board was started and {kept}");
+        return salvaged;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await database.DisposeAsync();
@@ -141,7 +234,12 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
         {
             if (!opened)
             {
+                var salvaged = await SetAsideIfDamagedAsync(cancellation);
                 await database.InitializeAsync(cancellation);
+                if (salvaged is { IsEmpty: false })
+                {
+                    await database.ImportAsync(salvaged, cancellation);
+                }
                 Volatile.Write(ref opened, true);
             }
         }

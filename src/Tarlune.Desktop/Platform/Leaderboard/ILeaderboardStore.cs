@@ -39,4 +39,20 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     /// <summary>The player's rank and best; null when the board does not know the player (it was reset, say).</summary>
     Task<PlayerStanding?> StandingAsync(PlayerProfile player, CancellationToken cancellation);
+
+    /// <summary>
+    /// Takes back a player the board no longer knows under the id, token and name they had; false
+    /// when this board cannot (a server hands out ids of its own).
+    /// </summary>
+    Task<bool> RestoreAsync(PlayerProfile player, CancellationToken cancellation) => Task.FromResult(false);
+
+    /// <summary>
+    /// A new token for the entry named <paramref name="name"/> whose token this player lost (one
+    /// <paramref name="held"/> says no profile kept here holds), so joining again under the same name
+    /// finds the old entry and its best; null when there is none or this board cannot.
+    /// </summary>
+    Task<PlayerProfile?> ReclaimAsync(string name, Func<string, bool> held, CancellationToken cancellation) => Task.FromResult<PlayerProfile?>(null);
+
+    /// <summary>What the board had to set aside to open, for the board screen; null when nothing was.</summary>
+    string? SetAsideNote => null;
 }

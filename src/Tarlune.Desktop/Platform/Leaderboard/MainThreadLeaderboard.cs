@@ -44,6 +44,13 @@ public sealed class MainThreadLeaderboard : IAsyncDisposable
     public Task Standing(PlayerProfile player, Action<LeaderboardResult<PlayerStanding?>> done) =>
         Run(cancellation => Store.StandingAsync(player, cancellation), done);
 
+    /// <summary>Any work on the store (several calls in a row, say), under the same time limit and with its outcome posted the same way.</summary>
+    public Task Call<T>(Func<ILeaderboardStore, CancellationToken, Task<T>> work, Action<LeaderboardResult<T>> done)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        return Run(cancellation => work(Store, cancellation), done);
+    }
+
     /// <summary>Stops calls in flight (their callbacks are dropped: the game is closing) and closes the store.</summary>
     public async ValueTask DisposeAsync()
     {

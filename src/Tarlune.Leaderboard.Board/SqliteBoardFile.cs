@@ -1,0 +1,100 @@
+using Microsoft.Data.Sqlite;
+
+namespace Tarlune.Leaderboard.Board;
+
+/// <summary>
+/// Looks at a board's SQLite file from outside, without making it the live board: whether it is
+/// damaged, and what can still be read from one that is, so a board set aside keeps its players and
+/// their bests in the new one. Every connection here is read-only and is closed on return.
+/// </summary>
+public static class SqliteBoardFile
+{
+    // SQLITE_CORRUPT and SQLITE_NOTADB: the file is not a database, or not a whole one.
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+
+    /// <summary>
+    /// Why the file at <paramref name="path"/> is not a whole SQLite database, or null when it is one
+    /// (whatever tables it holds). Throws for trouble that is not the file's own (a locked or missing disk).
+    /// </summary>
+    public static async Task<string?> DamageAsync(string path, CancellationToken cancellation)
+    {
+        try
+        {
+            await using var connection = await OpenAsync(path, cancellation);
+            await using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA quick_check(1)";
+            var verdict = await command.ExecuteScalarAsync(cancellation) as string;
+            return verdict == "ok" ? null : $"it is damaged ({verdict})";
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is Corrupt or NotADatabase)
+        {
+            return e.SqliteErrorCode == NotADatabase ? "it is not a database" : "it is damaged (the database disk image is malformed)";
+        }
+    }
+
+    /// <summary>Every row of the board's tables that can still be read, up to the first that cannot in each table.</summary>
+    public static async Task<SalvagedBoard> SalvageAsync(string path, CancellationToken cancellation)
+    {
+        var board = new SalvagedBoard();
+        SqliteConnection connection;
+        try
+        {
+            connection = await OpenAsync(path, cancellation);
+        }
+        catch (SqliteException)
+        {
+            return board;
+        }
+        await using (connection)
+        {
+            await ReadRows(connection, "SELECT id, name, token_hash, registered_at, best, achieved_at FROM players", reader =>
+                board.Players.Add(new SalvagedPlayer(reader.GetString(0), reader.GetString(1), (byte[])reader.GetValue(2), reader.GetInt64(3),
+                    reader.IsDBNull(4) ? null : reader.GetInt64(4), reader.IsDBNull(5) ? null : reader.GetInt64(5))), cancellation);
+            await ReadRows(connection, "SELECT day, player_id, best, achieved_at FROM daily_scores", reader =>
+                board.DailyScores.Add(new SalvagedDailyScore(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3))), cancellation);
+            await ReadRows(connection, "SELECT id, replay FROM best_replays", reader =>
+                board.Replays.Add(new SalvagedReplay(reader.GetString(0), (byte[])reader.GetValue(1))), cancellation);
+        }
+        return board;
+    }
+
+    private static async Task ReadRows(SqliteConnection connection, string sql, Action<SqliteDataReader> take, CancellationToken cancellation)
+    {
+        try
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            await using var reader = await command.ExecuteReaderAsync(cancellation);
+            while (await reader.ReadAsync(cancellation))
+            {
+                take(reader);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException)
+        {
+            // A damaged page or a row of the wrong shape: what was read before it is kept.
+        }
+    }
+
+    private static async Task<SqliteConnection> OpenAsync(string path, CancellationToken cancellation)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            // A pooled connection would keep the file open after it has been moved aside.
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            await connection.OpenAsync(cancellation);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+}
