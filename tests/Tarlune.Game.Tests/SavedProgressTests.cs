@@ -96,6 +96,35 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
+    public void Progress_that_could_not_be_read_at_all_is_said_on_screen_for_a_while_with_where_it_was_kept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tarlune-unreadable-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), "{\"HighScore\": {\"int\": 9");
+            File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName + ".bak"), "not json either");
+            using var headless = new Engine.Hosting.HeadlessHost(540, 960, seed: 3, dataFolder: folder, assetsRoot: GameTestHost.AssetsRoot);
+            var host = headless.Host;
+            GameEntry.RegisterScenes(host);
+            host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+            headless.Step();
+
+            var notice = host.ActiveComponents<SaveNotice>().Live().Single();
+            Assert.True(notice.strip!.ActiveSelf);
+            Assert.StartsWith("Saved progress could not be read; it was kept as preferences.json.unreadable-", notice.label!.Content);
+            Assert.EndsWith("in " + folder, notice.label.Content);
+            headless.StepSeconds(SaveNotice.LoadProblemSeconds + 1f);
+            Assert.False(notice.strip.ActiveSelf);
+            Assert.Null(host.Preferences.LoadProblem);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void While_saving_works_there_is_no_notice()
     {
         using var game = new GameTestHost().Started();

@@ -440,6 +440,9 @@ public sealed class PreferenceStore
     /// </summary>
     public string? LoadProblem { get; private set; }
 
+    /// <summary>The player has been told of <see cref="LoadProblem"/>.</summary>
+    public void DismissLoadProblem() => LoadProblem = null;
+
     private string? SetAside(string path, string problem)
     {
         var aside = DataFile.SetAside(path, out var failure);
