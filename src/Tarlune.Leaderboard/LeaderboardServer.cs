@@ -1,5 +1,4 @@
 using Microsoft.Extensions.DependencyInjection.Extensions;
-using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Http;
 using Tarlune.Leaderboard.Limits;
@@ -8,7 +7,7 @@ using Tarlune.Leaderboard.Verification;
 
 namespace Tarlune.Leaderboard;
 
-/// <summary>Assembles the server: the board's database, the write queue, the rate limit, the protocol and the page.</summary>
+/// <summary>Assembles the server: the board's database, the write queue, the limits, the protocol and the page.</summary>
 public static class LeaderboardServer
 {
     /// <summary>Kestrel's own cap on a body, above the protocol's (a score's body, with its record, may be larger); the protocol's reader refuses far earlier.</summary>
@@ -38,6 +37,7 @@ public static class LeaderboardServer
         builder.Services.AddHostedService(services => services.GetRequiredService<BoardWriteQueue>());
         builder.Services.AddSingleton<PlayerRateLimiter>();
         builder.Services.AddSingleton<RegistrationRateLimiter>();
+        builder.Services.AddSingleton<AnswerCache>();
         builder.Services.AddSingleton<ScoreVerifier>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreVerifier>());
 
@@ -46,25 +46,15 @@ public static class LeaderboardServer
         {
             app.UseForwardedHeaders(TrustedProxies.Options(options.TrustedProxies));
         }
+        app.UseMiddleware<SecurityHeaders>();
         app.UseMiddleware<FailureAnswers>();
-        BoardEndpoints.Map(app);
-        app.MapGet("/", PageAsync);
-        app.MapFallback(() => Refusal.With(StatusCodes.Status404NotFound, "no such address; the board is at /"));
+        var routes = new BoardRoutes(app);
+        BoardEndpoints.Map(routes);
+        BoardReads.Map(routes);
+        SitePages.Map(routes);
+        routes.RefuseOtherMethods();
+        // Every other address, file-like or not, is a 404 in the protocol's own words.
+        app.MapFallback("{*path}", () => Refusal.With(StatusCodes.Status404NotFound, "no such address; the board is at /"));
         return app;
-    }
-
-    /// <summary>How many of today's daily board the page shows above the all-time board.</summary>
-    public const int PageDailyCount = 10;
-
-    private static async Task PageAsync(HttpContext context, IBoardDatabase database, TimeProvider clock)
-    {
-        var rows = await database.TopAsync(BoardRules.MaxTopCount, context.RequestAborted);
-        var today = DailySeed.Today(clock);
-        var daily = await database.DailyTopAsync(today, PageDailyCount, context.RequestAborted);
-        context.Response.ContentType = "text/html; charset=utf-8";
-        context.Response.Headers.ContentSecurityPolicy = BoardPage.ContentSecurityPolicy;
-        context.Response.Headers.XContentTypeOptions = "nosniff";
-        context.Response.Headers.CacheControl = "no-cache";
-        await context.Response.WriteAsync(BoardPage.Render(rows, today, daily), context.RequestAborted);
     }
 }

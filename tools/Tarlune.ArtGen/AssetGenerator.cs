@@ -13,6 +13,7 @@ public static class AssetGenerator
 {
     public const string SpriteFolder = "assets/sprites";
     public const string AudioFolder = "assets/audio";
+    public const string WebFolder = "assets/web";
     public const string ManifestFile = "sprites.json";
 
     public static IReadOnlyList<Sprite> DrawSprites() =>
@@ -48,6 +49,11 @@ public static class AssetGenerator
 
         File.WriteAllBytes(Path.Combine(spriteDir, ManifestFile), SpriteManifest.Write(sprites));
         written.Add($"{SpriteFolder}/{ManifestFile}");
+
+        var webDir = Path.Combine(repoRoot, WebFolder);
+        Directory.CreateDirectory(webDir);
+        File.WriteAllBytes(Path.Combine(webDir, WebIcon.FileName), WebIcon.Ico());
+        written.Add($"{WebFolder}/{WebIcon.FileName}");
 
         var audioDir = Path.Combine(repoRoot, AudioFolder);
         Directory.CreateDirectory(audioDir);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Board.Protocol;
@@ -8,26 +7,13 @@ using Tarlune.Leaderboard.Verification;
 
 namespace Tarlune.Leaderboard.Http;
 
-/// <summary>The board's JSON protocol: register, submit, read the top and one player's rank, and the daily board.</summary>
+/// <summary>The board's JSON protocol, the writing half: register, and submit a score (the reads are <see cref="BoardReads"/>).</summary>
 public static class BoardEndpoints
 {
-    public const int DefaultTopCount = 10;
-
-    public static void Map(IEndpointRouteBuilder routes)
+    public static void Map(BoardRoutes routes)
     {
-        routes.MapGet("/health", HealthAsync);
-        routes.MapPost("/players", RegisterAsync);
-        routes.MapPost("/scores", SubmitAsync);
-        routes.MapGet("/top", TopAsync);
-        routes.MapGet("/players/{id}/rank", RankAsync);
-        routes.MapGet("/daily/today", DailyToday);
-        routes.MapGet("/daily/{date}/top", DailyTopAsync);
-    }
-
-    private static async Task<IResult> HealthAsync(IBoardDatabase database, CancellationToken cancellation)
-    {
-        await database.CheckAsync(cancellation);
-        return Results.Json(new HealthResponse("ok"), BoardJson.Default.HealthResponse);
+        routes.Post("/players", RegisterAsync);
+        routes.Post("/scores", SubmitAsync);
     }
 
     private static async Task<IResult> RegisterAsync(HttpRequest request, BoardWriteQueue writes, RegistrationRateLimiter limiter)
@@ -197,37 +183,6 @@ public static class BoardEndpoints
         return (record, result, null);
     }
 
-    private static async Task<IResult> TopAsync(HttpRequest request, IBoardDatabase database, CancellationToken cancellation)
-    {
-        if (!TryReadCount(request, out var count))
-        {
-            return Refusal.With(StatusCodes.Status400BadRequest, BoardRules.TopCountProblem);
-        }
-        var rows = await database.TopAsync(count, cancellation);
-        return Results.Json(rows as List<BoardRow> ?? [.. rows], BoardJson.Default.ListBoardRow);
-    }
-
-    /// <summary>Today by the board's UTC clock and its seed: what a client's own daily run should match.</summary>
-    private static IResult DailyToday(TimeProvider clock)
-    {
-        var today = DailySeed.Today(clock);
-        return Results.Json(new DailyTodayResponse(DailySeed.Format(today), DailySeed.For(today)), BoardJson.Default.DailyTodayResponse);
-    }
-
-    private static async Task<IResult> DailyTopAsync(string date, HttpRequest request, IBoardDatabase database, CancellationToken cancellation)
-    {
-        if (!DailySeed.TryParse(date, out var day))
-        {
-            return Refusal.With(StatusCodes.Status400BadRequest, BoardRules.DayProblem);
-        }
-        if (!TryReadCount(request, out var count))
-        {
-            return Refusal.With(StatusCodes.Status400BadRequest, BoardRules.TopCountProblem);
-        }
-        var rows = await database.DailyTopAsync(day, count, cancellation);
-        return Results.Json(rows as List<BoardRow> ?? [.. rows], BoardJson.Default.ListBoardRow);
-    }
-
     /// <summary>
     /// A daily claim counts only for today's or yesterday's board (by this server's clock) and only
     /// from a run on that day's seed; anything else is refused whole, so nothing of it is written.
@@ -253,29 +208,5 @@ public static class BoardEndpoints
             : Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the run's seed {seed} is not the daily seed of {DailySeed.Format(day)} ({expected})");
     }
 
-    private static bool TryReadCount(HttpRequest request, out int count)
-    {
-        count = DefaultTopCount;
-        if (!request.Query.TryGetValue("count", out var values))
-        {
-            return true;
-        }
-        return values.Count == 1
-            && int.TryParse(values[0], NumberStyles.None, CultureInfo.InvariantCulture, out count)
-            && BoardRules.IsValidTopCount(count);
-    }
-
-    private static async Task<IResult> RankAsync(string id, IBoardDatabase database, CancellationToken cancellation)
-    {
-        if (!PlayerIds.IsWellFormed(id))
-        {
-            return Refusal.With(StatusCodes.Status400BadRequest, IdProblem);
-        }
-        var standing = await database.StandingAsync(id, cancellation);
-        return standing is { } found
-            ? Results.Json(found, BoardJson.Default.PlayerStanding)
-            : Refusal.With(StatusCodes.Status404NotFound, "no such player");
-    }
-
-    private static string IdProblem => $"id must be {PlayerIds.Length} lower-case hex digits";
+    internal static string IdProblem => $"id must be {PlayerIds.Length} lower-case hex digits";
 }

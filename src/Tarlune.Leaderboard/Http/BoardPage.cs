@@ -13,7 +13,7 @@ namespace Tarlune.Leaderboard.Http;
 /// </summary>
 public static class BoardPage
 {
-    public const string ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
+    public const string ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src 'self'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
 
     private static readonly HtmlEncoder Encoder = HtmlEncoder.Create(UnicodeRanges.All);
 
@@ -23,6 +23,9 @@ public static class BoardPage
         <head>
         <meta charset="utf-8">
         <meta name="viewport" content="width=device-width, initial-scale=1">
+        <meta name="description" content="The TARLUNE leaderboard: today's daily run and the best score of every driver of all time.">
+        <meta name="theme-color" content="#121417">
+        <link rel="icon" href="/favicon.ico" sizes="16x16 32x32 48x48 64x64">
         <title>TARLUNE · Leaderboard</title>
         <style>
         :root { color-scheme: dark; --asphalt: #26292f; --shoulder: #121417; --line: #e8e8e3; --lane: #f4c430; --text: #eceae6; --muted: #99a0aa; }
@@ -37,22 +40,31 @@ public static class BoardPage
              color: var(--lane); text-shadow: 0 3px 0 #8a6a00, 0 0 24px rgba(244, 196, 48, .25); }
         .subtitle { margin: .4rem 0 0; color: var(--muted); font-size: .8rem; font-weight: 700; letter-spacing: .35em; text-indent: .35em; text-transform: uppercase; }
         .lane { height: 6px; margin: 0 1.2rem 1rem; background: repeating-linear-gradient(90deg, var(--lane) 0 30px, transparent 30px 56px); opacity: .85; }
-        table { width: 100%; border-collapse: collapse; font-variant-numeric: tabular-nums; }
+        table { width: 100%; border-collapse: collapse; table-layout: fixed; font-variant-numeric: tabular-nums; }
         th { padding: .5rem 1.2rem; color: var(--muted); font-size: .72rem; font-weight: 700; letter-spacing: .16em; text-align: left; text-transform: uppercase; border-bottom: 2px solid #3b3f46; }
         td { padding: .7rem 1.2rem; border-bottom: 1px solid #343840; }
         tbody tr:nth-child(even) td { background: rgba(255, 255, 255, .028); }
         .rank { width: 4.2rem; color: var(--muted); font-weight: 800; }
-        .name { overflow-wrap: anywhere; }
-        .score { text-align: right; font-weight: 800; }
+        /* A name stays on one line; one wider than its column (a row of emoji) ends in an ellipsis. */
+        .name { white-space: nowrap; overflow: hidden; text-overflow: ellipsis; }
+        .score { width: 8.5rem; text-align: right; font-weight: 800; }
         tr.gold .rank { color: var(--lane); } tr.silver .rank { color: #cfd5de; } tr.bronze .rank { color: #d3904f; }
         tr.gold td { font-size: 1.12em; }
         .empty { padding: 3rem 1.2rem; color: var(--muted); text-align: center; }
         h2 { margin: 1.6rem 1.2rem .4rem; font-size: .9rem; font-weight: 800; letter-spacing: .2em; text-transform: uppercase; color: var(--text); }
-        h2 .day { color: var(--lane); letter-spacing: .08em; margin-left: .5em; }
+        h2 .day { color: var(--lane); letter-spacing: .08em; margin-left: .5em; white-space: nowrap; }
         section.daily { margin: 0 0 1rem; }
         section.daily .empty { padding: 1.2rem; }
-        footer { padding: 1.6rem 1rem 0; color: #6f7680; font-size: .75rem; text-align: center; }
-        @media (max-width: 30rem) { main { border-width: 3px; box-shadow: none; } th, td { padding-left: .7rem; padding-right: .7rem; } .rank { width: 3rem; } }
+        footer { padding: 1.6rem 1rem 0; color: var(--muted); font-size: .75rem; text-align: center; }
+        @media (max-width: 30rem) {
+          main { border-width: 3px; box-shadow: none; }
+          table { font-size: 15px; }
+          th, td { padding-left: .45rem; padding-right: .45rem; }
+          th { font-size: .66rem; letter-spacing: .04em; }
+          .rank { width: 2.7rem; } .score { width: 5.4rem; } td.name { font-size: .9em; }
+          tr.gold td { font-size: 1em; }
+          h2 .day { display: block; margin: .3rem 0 0; }
+        }
         </style>
         </head>
         <body>
@@ -62,7 +74,7 @@ public static class BoardPage
         """;
 
     private const string Tail = """
-        <footer>Best score of each player · equal scores share a rank</footer>
+        <footer>Best score of each player · equal scores share a rank · the daily run changes at midnight UTC</footer>
         </main>
         </body>
         </html>
@@ -75,7 +87,8 @@ public static class BoardPage
         html.Append(Head).Append('\n');
         if (today is { } day)
         {
-            html.Append("<section class=\"daily\">\n<h2>Today's daily run<span class=\"day\">").Append(BoardRules.FormatDay(day)).Append("</span></h2>\n");
+            var date = BoardRules.FormatDay(day);
+            html.Append("<section class=\"daily\">\n<h2>Today's daily run<span class=\"day\"><time datetime=\"").Append(date).Append("\">").Append(date).Append("</time> UTC</span></h2>\n");
             if (daily is null || daily.Count == 0)
             {
                 html.Append("<p class=\"empty\">No daily runs yet today. Same road for everyone: take it first.</p>\n");

@@ -19,12 +19,16 @@ public sealed class BoardWriteQueue : BackgroundService
 
     private readonly IBoardDatabase database;
     private readonly ILogger<BoardWriteQueue> log;
+    private long committed;
 
     public BoardWriteQueue(IBoardDatabase database, ILogger<BoardWriteQueue> log)
     {
         this.database = database;
         this.log = log;
     }
+
+    /// <summary>How many batches this process has applied (or tried to): what was read before a change is stale.</summary>
+    public long Committed => Volatile.Read(ref committed);
 
     /// <summary>Completes once the write is applied and committed; its outcome is then set.</summary>
     public Task WriteAsync(BoardWrite write)
@@ -64,6 +68,8 @@ public sealed class BoardWriteQueue : BackgroundService
             try
             {
                 await database.ApplyAsync(writes, CancellationToken.None);
+                // Before anyone hears of it: a client told its score is in reads a board with it.
+                Interlocked.Increment(ref committed);
                 foreach (var queued in batch)
                 {
                     queued.Done.TrySetResult();
@@ -71,6 +77,7 @@ public sealed class BoardWriteQueue : BackgroundService
             }
             catch (Exception failure)
             {
+                Interlocked.Increment(ref committed);
                 log.LogError(failure, "A batch of {Count} board writes failed", batch.Count);
                 foreach (var queued in batch)
                 {

@@ -39,35 +39,53 @@ public static class Chromium
     public static Task ScreenshotAsync(Uri page, string file, int width, int height) =>
         RunAsync([$"--screenshot={file}", $"--window-size={width},{height}", "--hide-scrollbars", page.ToString()]);
 
+    /// <summary>The browser with a profile folder of its own and every flag that keeps it on this machine, then <paramref name="arguments"/>.</summary>
+    public static ProcessStartInfo StartInfo(string profile, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo(Require())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var flag in new[]
+        {
+            "--headless", "--disable-gpu", "--no-first-run", "--disable-background-networking",
+            "--disable-component-update", "--disable-sync", "--disable-dev-shm-usage", $"--user-data-dir={profile}",
+        })
+        {
+            start.ArgumentList.Add(flag);
+        }
+        if (Environment.UserName == "root")
+        {
+            // Chromium's sandbox will not run as root; the page comes from this test's own server.
+            start.ArgumentList.Add("--no-sandbox");
+        }
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        return start;
+    }
+
+    /// <summary>Removes a profile folder; a helper process of the browser may still hold a file for a moment, and the temp folder is cleaned later.</summary>
+    public static void RemoveProfile(string profile)
+    {
+        try
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     private static async Task<string> RunAsync(string[] arguments)
     {
-        var browser = Require();
         var profile = Directory.CreateTempSubdirectory("tarlune-chromium-").FullName;
         try
         {
-            var start = new ProcessStartInfo(browser)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var flag in new[]
-            {
-                "--headless", "--disable-gpu", "--no-first-run", "--disable-background-networking",
-                "--disable-component-update", "--disable-sync", "--disable-dev-shm-usage", $"--user-data-dir={profile}",
-            })
-            {
-                start.ArgumentList.Add(flag);
-            }
-            if (Environment.UserName == "root")
-            {
-                // Chromium's sandbox will not run as root; the page comes from this test's own server.
-                start.ArgumentList.Add("--no-sandbox");
-            }
-            foreach (var argument in arguments)
-            {
-                start.ArgumentList.Add(argument);
-            }
+            var start = StartInfo(profile, arguments);
             using var process = Process.Start(start) ?? throw new InvalidOperationException("Chromium did not start");
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
@@ -89,14 +107,7 @@ public static class Chromium
         }
         finally
         {
-            try
-            {
-                Directory.Delete(profile, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A helper process of the browser may still hold a file for a moment; the temp folder is cleaned later.
-            }
+            RemoveProfile(profile);
         }
     }
 }
