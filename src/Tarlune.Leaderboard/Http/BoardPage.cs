@@ -13,7 +13,12 @@ namespace Tarlune.Leaderboard.Http;
 /// </summary>
 public static class BoardPage
 {
-    public const string ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src 'self'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
+    /// <summary>
+    /// No script at all; the page's own styles, its icon, and fetches from the board itself (which
+    /// no script of the page can make, but checkers that read the site from inside the page do, such
+    /// as Lighthouse for robots.txt).
+    /// </summary>
+    public const string ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src 'self'; connect-src 'self'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
 
     private static readonly HtmlEncoder Encoder = HtmlEncoder.Create(UnicodeRanges.All);
 
