@@ -10,7 +10,9 @@ namespace Tarlune.Benchmarks.Leaderboard;
 /// <summary>
 /// Load on the real leaderboard server, run as its own process on a loopback port: many clients,
 /// each sending one score submission after another (every one a new best, so every one is a write),
-/// for a bounded time and count. Prints submissions a second and the latency spread.
+/// for a bounded time and count. Prints submissions a second and the latency spread. With --pages
+/// the clients read the board's page instead (compressed, as a browser asks for it), from a board
+/// of the players' scores.
 /// </summary>
 public static class LeaderboardLoad
 {
@@ -24,6 +26,7 @@ public static class LeaderboardLoad
         var players = 20_000;
         var maxSubmissions = 1_000_000;
         string? postgres = null;
+        var pages = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -34,8 +37,9 @@ public static class LeaderboardLoad
                 case "--players": players = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--max": maxSubmissions = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--postgres": postgres = Next(); break;
+                case "--pages": pages = true; break;
                 default:
-                    Console.Error.WriteLine($"usage: {Command} [--clients 50] [--seconds 10] [--players 20000] [--max 1000000] [--postgres CONNECTION]");
+                    Console.Error.WriteLine($"usage: {Command} [--clients 50] [--seconds 10] [--players 20000] [--max 1000000] [--postgres CONNECTION] [--pages]");
                     return 2;
             }
         }
@@ -62,8 +66,17 @@ public static class LeaderboardLoad
             };
             Console.WriteLine($"Board: {(postgres is null ? "SQLite" : "PostgreSQL")}; registering {players} players...");
             var registered = await RegisterAsync(http, players, clients);
-            Console.WriteLine($"Load: {clients} clients for {seconds:0.#} s after {warmup:0.#} s of warm-up (at most {maxSubmissions} submissions)");
-            var result = await DriveAsync(http, registered, clients, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), maxSubmissions);
+            if (pages)
+            {
+                foreach (var (id, token, index) in registered.Select((p, i) => (p.Id, p.Token, i)))
+                {
+                    using var scored = await http.PostAsync("/scores", Json($$"""{"id":"{{id}}","token":"{{token}}","score":{{(index * 37) % 5000}}}"""));
+                    scored.EnsureSuccessStatusCode();
+                }
+                http.DefaultRequestHeaders.TryAddWithoutValidation("Accept-Encoding", "gzip, deflate, br");
+            }
+            Console.WriteLine($"Load: {clients} clients for {seconds:0.#} s after {warmup:0.#} s of warm-up (at most {maxSubmissions} {(pages ? "pages" : "submissions")})");
+            var result = await DriveAsync(http, registered, clients, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds), maxSubmissions, pages);
             Console.WriteLine(result);
             return 0;
         }
@@ -101,7 +114,7 @@ public static class LeaderboardLoad
         return players;
     }
 
-    private static async Task<string> DriveAsync(HttpClient http, (string Id, string Token)[] players, int clients, TimeSpan warmup, TimeSpan measured, int maxSubmissions)
+    private static async Task<string> DriveAsync(HttpClient http, (string Id, string Token)[] players, int clients, TimeSpan warmup, TimeSpan measured, int maxSubmissions, bool pages)
     {
         var scores = new long[players.Length];
         var clock = Stopwatch.StartNew();
@@ -125,7 +138,7 @@ public static class LeaderboardLoad
                 var score = ++scores[index];
                 var body = $$"""{"id":"{{id}}","token":"{{token}}","score":{{score}}}""";
                 var started = Stopwatch.GetTimestamp();
-                using var response = await http.PostAsync("/scores", Json(body));
+                using var response = pages ? await http.GetAsync("/") : await http.PostAsync("/scores", Json(body));
                 await response.Content.LoadIntoBufferAsync();
                 var took = Stopwatch.GetTimestamp() - started;
                 if (now >= measureFrom)
@@ -144,7 +157,7 @@ public static class LeaderboardLoad
         var failed = perClient.Sum(c => c.failures);
         double Ms(double quantile) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(quantile * all.Length))] * 1000.0 / Stopwatch.Frequency;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{all.Length} submissions in {window:0.00} s: {all.Length / window:0} submissions/s; latency p50 {Ms(0.50):0.00} ms, p99 {Ms(0.99):0.00} ms, p99.9 {Ms(0.999):0.00} ms, max {Ms(1):0.00} ms; not 200: {failed}");
+            $"{all.Length} {(pages ? "pages" : "submissions")} in {window:0.00} s: {all.Length / window:0} a second; latency p50 {Ms(0.50):0.00} ms, p99 {Ms(0.99):0.00} ms, p99.9 {Ms(0.999):0.00} ms, max {Ms(1):0.00} ms; not 200: {failed}");
     }
 
     private static ByteArrayContent Json(string text)
