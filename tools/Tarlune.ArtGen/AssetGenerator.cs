@@ -24,6 +24,7 @@ public static class AssetGenerator
         .. UiPanels.All(),
         .. UiButtons.All(),
         .. ShopPieces.All(),
+        .. FocusRings.All(),
         Icons.Coin(),
         Icons.Lock(),
         .. Overlays.All(),

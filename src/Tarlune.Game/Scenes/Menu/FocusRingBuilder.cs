@@ -21,8 +21,8 @@ public static class FocusRingBuilder
         UiRect.Of(canvas).Stretch();
 
         var ring = canvas.AddComponent<FocusRing>();
-        ring.frame = Glow(host, canvas, "Frame", "slot_ring", ImageType.Sliced);
-        ring.disc = Glow(host, canvas, "Disc", "spotlight_ring", ImageType.Simple);
+        ring.frame = Glow(host, canvas, "Frame", "focus_frame", ImageType.Sliced);
+        ring.disc = Glow(host, canvas, "Disc", "focus_disc", ImageType.Simple);
         host.Ui.Navigator.Enabled = true;
         return ring;
     }
