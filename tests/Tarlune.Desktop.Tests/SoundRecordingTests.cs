@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tarlune.Desktop.Tests.Harness;
+
+namespace Tarlune.Desktop.Tests;
+
+/// <summary>
+/// What a player hears, recorded: OpenAL Soft's "wave" driver writes the game's mixed output to a
+/// file instead of a sound card. On the title, the music switch silences the music and leaves the
+/// effects (a tap still sounds), the sound switch silences the effects (a tap that would sound does
+/// not), the music comes back at once when switched on, and nothing clips.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SoundRecordingTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    /// <summary>Loudness is judged over stretches this long.</summary>
+    private const double Stretch = 0.05;
+
+    /// <summary>Quieter than this is silence: the music's quietest stretch is many times louder.</summary>
+    private const double Silence = 0.002;
+
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
+    private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-sound-").FullName;
+
+    private static string Display => XvfbDisplay.Instance.Name!;
+
+    [WindowFact]
+    public void The_music_switch_silences_the_music_and_the_sound_switch_the_effects()
+    {
+        var data = Path.Combine(scratch, "data");
+        var wav = Path.Combine(scratch, "heard.wav");
+        var config = Path.Combine(scratch, "alsoft.conf");
+        File.WriteAllText(config, $"[wave]\nfile = {wav}\n");
+        var recording = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = config };
+
+        (int X, int Y) music, sound, board;
+        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display, recording))
+        {
+            game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
+            var window = XTools.FindWindow(Display, Patient);
+            Assert.True(window is not null, "the window never showed");
+            var (_, _, width, height) = WindowScreen.Geometry(Display, window);
+            using (var title = SceneTwin.Title(Width, Height, seed: 4))
+            {
+                title.StepSeconds(1.5f);
+                music = title.WindowPointOf(title.Find("Music Button"), width, height);
+                sound = title.WindowPointOf(title.Find("Sound Button"), width, height);
+                board = title.WindowPointOf(title.Find("Leaderboard Button"), width, height);
+            }
+
+            // The title has come in to its music; then the music goes off (its switch's tap sounds) ...
+            Thread.Sleep(3000);
+            WindowScreen.Click(Display, window, music);
+            Thread.Sleep(2000);
+            // ... a tap is heard over no music (the board asks for a name: Esc leaves it) ...
+            WindowScreen.Click(Display, window, board);
+            Thread.Sleep(800);
+            WindowScreen.Key(Display, window, "Escape");
+            Thread.Sleep(1200);
+            // ... the effects go off, and the same tap is not heard ...
+            WindowScreen.Click(Display, window, sound);
+            Thread.Sleep(2000);
+            WindowScreen.Click(Display, window, board);
+            Thread.Sleep(800);
+            WindowScreen.Key(Display, window, "Escape");
+            Thread.Sleep(1200);
+            // ... and the music comes back, at once, with no tap.
+            WindowScreen.Click(Display, window, music);
+            Thread.Sleep(2500);
+            game.RequestQuit();
+            Assert.Equal(0, game.WaitForExit(Patient));
+        }
+
+        using (var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))))
+        {
+            Assert.Equal(1f, saved.RootElement.GetProperty("MusicVolume").GetProperty("float").GetSingle());
+            Assert.Equal(0f, saved.RootElement.GetProperty("SoundVolume").GetProperty("float").GetSingle());
+        }
+
+        var heard = WaveRecording.Read(wav);
+        var runs = Runs(heard.Loudness(Stretch));
+        var picture = Describe(runs);
+        Assert.Equal(0, heard.ClippedSamples);
+
+        // The music: a long loud stretch, then a long quiet one with the music off, then the music again.
+        var first = runs.FindIndex(r => r.Loud && r.Seconds >= 2.0);
+        Assert.True(first >= 0, "no music at the start: " + picture);
+        var back = runs.FindIndex(first + 1, r => r.Loud && r.Seconds >= 1.5);
+        Assert.True(back > first, "the music never came back: " + picture);
+        var offAt = runs[first].End;
+        var onAt = runs[back].Start;
+        Assert.InRange(onAt - offAt, 6.5, 12.0);
+
+        // With the music off, the effects were still on: one tap (besides the music switch's own, as
+        // the music stopped) two seconds on. Then the effects went off: the second tap, four seconds
+        // after the first, was silent, and the rest was silence until the music came back.
+        var taps = runs.Skip(first + 1).Take(back - first - 1).Where(r => r.Loud && r.Start > offAt + 0.4).ToList();
+        var tap = Assert.Single(taps);
+        Assert.True(tap.Seconds <= 0.4, "a long sound where a tap was: " + picture);
+        Assert.InRange(tap.Start - offAt, 1.0, 4.0);
+        Assert.True(onAt - tap.End >= 4.5, "too little silence after the effects went off: " + picture);
+    }
+
+    /// <summary>The recording as runs of loud and silent stretches, in seconds.</summary>
+    private static List<Run> Runs(double[] levels)
+    {
+        var runs = new List<Run>();
+        for (var i = 0; i < levels.Length;)
+        {
+            var loud = levels[i] > Silence;
+            var start = i;
+            while (i < levels.Length && levels[i] > Silence == loud)
+            {
+                i++;
+            }
+            runs.Add(new Run(loud, start * Stretch, i * Stretch));
+        }
+        return runs;
+    }
+
+    private static string Describe(List<Run> runs)
+    {
+        var text = new StringBuilder();
+        foreach (var run in runs)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{(run.Loud ? "sound" : "silence")} {run.Start:F2}-{run.End:F2} s; ");
+        }
+        return text.ToString();
+    }
+
+    private sealed record Run(bool Loud, double Start, double End)
+    {
+        public double Seconds => End - Start;
+    }
+
+    public void Dispose() => Directory.Delete(scratch, recursive: true);
+}
