@@ -67,6 +67,31 @@ public sealed class GameOverServicesTests
     }
 
     [Fact]
+    public void A_share_pressed_while_the_card_still_counts_pictures_the_card_s_final_numbers_and_the_new_best_ribbon()
+    {
+        // Pressed the moment the card lands: the count-up and the ribbon finish at once, so the picture
+        // (taken at the end of that frame) shows what the card says, as the player then sees it too.
+        using var game = new GameTestHost(1080, 2340).Started();
+        var menu = new MenuDriver(game);
+        menu.WaitAndClick(menu.Play);
+        game.Director.AddScore(40);
+        game.Crash();
+        var share = menu.Control("Share Button");
+        game.RunUntil(() => Ui.KeyShortcut.IsPressable(share), 120, "the share control to be pressable");
+        Assert.NotEqual("40", menu.Menu.resultScore!.Content);
+        game.Headless.PressOn(share.GameObject);
+        game.Step();
+        game.Headless.Pointer.Release();
+        var capture = (FakeScreenCapture)game.Host.Platform.Capture;
+        game.RunUntil(() => capture.Reads.Count == 1, 2, "the capture");
+        Assert.Equal("40", menu.Menu.resultScore.Content);
+        Assert.Equal("40", menu.Menu.bestScore!.Content);
+        var ribbon = Engine.Ui.UiRect.Of(menu.Menu.newBestScoreMark!);
+        Assert.True(menu.Menu.newBestScoreMark!.ActiveInHierarchy);
+        Assert.Equal(1f, ribbon.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void The_watch_ad_control_plays_a_ready_ad_and_its_light_follows_the_ad()
     {
         var (game, menu) = ToGameOver();

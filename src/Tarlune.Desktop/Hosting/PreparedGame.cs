@@ -136,10 +136,7 @@ internal sealed class PreparedGame
             throw;
         }
         // Handed out now, so they are among the pictures loaded before the first frame.
-        foreach (var banner in platform!.Ads.BannerPictures)
-        {
-            _ = host.Assets.GetSprite(banner);
-        }
+        platform!.PrepareOverlays();
         timeline.Record("scene", start);
         audio.Preload(host.Assets.ClipsHandedOut);
         var pictures = TexturePrefetch.Start(ScenePictures.Collect(host), timeline);

@@ -160,10 +160,16 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             }
         }
         game.Capture.RenderFrame = () => renderer.RenderCapture(host);
-        // A shared picture written again is loaded afresh the next time the share sheet shows it.
+        // A shared picture, new or written again, is decoded afresh on a worker as the sheet opens,
+        // the frame before the sheet first draws it.
         if (game.Platform is { } platform)
         {
-            platform.Share.PictureChanged = textures.Forget;
+            var pictures = game.Pictures;
+            platform.Share.PictureChanged = path =>
+            {
+                textures.Forget(path);
+                _ = pictures.Renew(path);
+            };
         }
         if (placement is not null)
         {

@@ -39,6 +39,23 @@ internal sealed class DesktopPlatform
 
     public PlatformClients Clients { get; }
 
+    /// <summary>
+    /// Builds every overlay, hidden, and hands out the banners' pictures, so all the pictures the
+    /// platform's screens draw load with the first scene's (a rewarded card loads with its ad).
+    /// </summary>
+    public void PrepareOverlays()
+    {
+        GameServices.NameEntry.Prepare();
+        GameServices.Screen.Prepare();
+        GameServices.Notice.Prepare();
+        Ads.Player.Prepare();
+        Share.Overlay.Prepare();
+        foreach (var banner in Ads.BannerPictures)
+        {
+            _ = Layer.Host.Assets.GetSprite(banner);
+        }
+    }
+
     /// <param name="links">The opener links go through; the system's (xdg-open) when null.</param>
     /// <param name="clipboard">The clipboard; SDL's when null.</param>
     public static DesktopPlatform Create(GameHost host, DesktopOptions options, string dataFolder, IScreenCapture capture, GuardedLinkOpener? links = null, IClipboard? clipboard = null, TimeSpan? boardTimeout = null)

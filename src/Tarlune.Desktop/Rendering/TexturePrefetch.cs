@@ -58,6 +58,18 @@ internal sealed class TexturePrefetch
             file => _ = images.TryGetValue(file.Path, out var lazy) ? lazy.Value : default));
     }
 
+    /// <summary>
+    /// Starts decoding a file again that was asked for before and has since been written anew (the
+    /// shared picture); an older decode not taken yet is dropped.
+    /// </summary>
+    public Task Renew(string file)
+    {
+        var path = Path.GetFullPath(file);
+        requested.Remove(path);
+        images.TryRemove(path, out _);
+        return Add([path]);
+    }
+
     /// <summary>The files decoded or decoding and not taken yet.</summary>
     public ICollection<string> Pending => images.Keys;
 

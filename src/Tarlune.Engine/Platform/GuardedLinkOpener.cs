@@ -34,6 +34,19 @@ public abstract class GuardedLinkOpener(DebugLog log, LinkPolicy policy) : ILink
         return Launch(accepted);
     }
 
+    public void OpenFolder(string folder, Action<bool> shown)
+    {
+        ArgumentNullException.ThrowIfNull(shown);
+        var accepted = Policy.AcceptFolder(folder);
+        if (accepted is null)
+        {
+            Log.Warning($"Refused to open the folder \"{Printable(folder)}\": only the game's own data folder is shown");
+            shown(false);
+            return;
+        }
+        LaunchAndWatch(accepted, shown);
+    }
+
     // A refused link is quoted in the log; keep a hostile one from forging lines there.
     private static string Printable(string? url)
     {
@@ -53,4 +66,10 @@ public abstract class GuardedLinkOpener(DebugLog log, LinkPolicy policy) : ILink
 
     /// <summary>Opens a link that passed the policy (a file: link is an allowed folder); false when the platform could not.</summary>
     protected abstract bool Launch(Uri url);
+
+    /// <summary>
+    /// Opens a link that passed the policy and tells <paramref name="done"/> whether it was opened in
+    /// the end; by default that is whether <see cref="Launch"/> could start it.
+    /// </summary>
+    protected virtual void LaunchAndWatch(Uri url, Action<bool> done) => done(Launch(url));
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tarlune.Engine.Animation;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
 using Tarlune.Game.Daily;
@@ -35,6 +36,24 @@ public sealed partial class MenuController
             : Host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
         newBestScoreMark?.SetActive(currentBestScore < targetScore);
         AdmobDemo.instance?.ShowBanner();
+    }
+
+    /// <summary>
+    /// Ends the count-up at once on the card's final numbers, with the new-best ribbon out: a share
+    /// pressed while the card still counts then pictures what the card says, and the player sees the
+    /// same card as the picture.
+    /// </summary>
+    public void FinishCountUp()
+    {
+        if (gameOverAnimationStart)
+        {
+            animateStartTime = Host.Time.Time - timeToAnimate - 1f;
+            StepCountUp();
+        }
+        if (newBestScoreMark is { ActiveInHierarchy: true } ribbon)
+        {
+            ribbon.GetComponent<Animator>()?.Play(RibbonShownState);
+        }
     }
 
     /// <summary>The game-over panel's close control: locked for half a second, and car select comes back.</summary>

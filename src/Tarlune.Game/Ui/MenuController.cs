@@ -35,6 +35,9 @@ public sealed partial class MenuController : Component
     public const string TallTrainingTrigger = "Training219";
     public const string TallStartTrigger = "Start219";
 
+    /// <summary>The new-best ribbon's state once it has popped in.</summary>
+    public const string RibbonShownState = "Shown";
+
     /// <summary>Height over width from which a screen counts as tall.</summary>
     public const float TallScreenRatio = 1.85f;
 

@@ -32,6 +32,10 @@ internal sealed class ServicesHost : IDisposable
             {
                 Started.Add(info);
                 return true;
+            }, info =>
+            {
+                Started.Add(info);
+                return Task.FromResult(OpenerExitCode);
             });
             platform = DesktopPlatform.Create(host, options, dataFolder, new FakeScreenCapture(host, () => dataFolder), Links, Clipboard, TimeSpan.FromSeconds(3));
             return platform.Clients;
@@ -56,6 +60,9 @@ internal sealed class ServicesHost : IDisposable
     public DesktopPlatform Platform => platform!;
 
     public DesktopLinkOpener Links { get; private set; } = null!;
+
+    /// <summary>How the opener started for a folder ends: 0 when it shows it, non-zero when it found nothing to show it with.</summary>
+    public int? OpenerExitCode { get; set; } = 0;
 
     /// <summary>What the link opener would have started, in order.</summary>
     public List<ProcessStartInfo> Started { get; } = [];

@@ -55,4 +55,50 @@ public sealed class LinkOpenerTests
         Assert.False(opener.Open("https://tarlune.example.org/store"));
         Assert.Contains("xdg-open cannot be run here", Assert.Single(log.Lines(LogLevel.Warning)));
     }
+
+    public enum FolderOpener
+    {
+        ShowsIt,
+        FindsNothingToShowItWith,
+        KeepsRunning,
+        DoesNotStart,
+    }
+
+    [Theory]
+    [InlineData(FolderOpener.ShowsIt, true)]
+    [InlineData(FolderOpener.FindsNothingToShowItWith, false)]
+    [InlineData(FolderOpener.KeepsRunning, true)]
+    [InlineData(FolderOpener.DoesNotStart, false)]
+    public async Task A_folder_counts_as_shown_only_when_the_opener_showed_it(FolderOpener outcome, bool shown)
+    {
+        var log = new DebugLog(() => 0);
+        var memory = new MemoryLogSink();
+        log.AddSink(memory);
+        var folder = Directory.CreateTempSubdirectory("tarlune-folder-").FullName;
+        try
+        {
+            var policy = new LinkPolicy();
+            policy.AllowFolder(folder);
+            var opener = new DesktopLinkOpener(log, policy, watch: _ => outcome switch
+            {
+                FolderOpener.ShowsIt => Task.FromResult<int?>(0),
+                FolderOpener.FindsNothingToShowItWith => Task.FromResult<int?>(3),
+                FolderOpener.KeepsRunning => Task.FromResult<int?>(null),
+                _ => null,
+            });
+            var told = new TaskCompletionSource<bool>();
+            opener.OpenFolder(folder, told.SetResult);
+            Assert.Equal(shown, await told.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.Equal(shown ? 0 : 1, memory.Lines(LogLevel.Warning).Count());
+
+            // A folder the policy does not allow is refused before anything starts.
+            var refused = new TaskCompletionSource<bool>();
+            opener.OpenFolder("/etc", refused.SetResult);
+            Assert.False(await refused.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
+    }
 }

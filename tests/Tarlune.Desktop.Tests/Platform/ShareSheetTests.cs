@@ -30,6 +30,11 @@ public sealed class ShareSheetTests : IDisposable
         Assert.Equal((540, 540), (sheet.Picture.TextureWidth, sheet.Picture.TextureHeight));
         Assert.Equal("I got 31 best score in Tarlune. Game so easy!!!\n", sheet.Request!.Message);
         Assert.Equal(("Tarlune - Car Racing", "Test chooser text"), (sheet.Request.Subject, sheet.Request.ChooserTitle));
+        // A real heading: the chooser title belongs to a system's app chooser, which the desktop has not.
+        var texts = new List<Tarlune.Engine.Ui.Text>();
+        sheet.Root!.GetComponentsInChildren(texts);
+        Assert.Equal("SHARE YOUR SCORE", texts.Single(t => t.GameObject.Name == "Title").Content);
+        Assert.DoesNotContain(texts, t => t.Content.Contains("chooser", StringComparison.OrdinalIgnoreCase));
         // The window's renderer drops its old copy of the picture, which a second share rewrites.
         Assert.Equal([sheet.Picture.TexturePath], reloaded);
     }
@@ -54,7 +59,15 @@ public sealed class ShareSheetTests : IDisposable
         var started = Assert.Single(game.Started);
         Assert.Equal("xdg-open", started.FileName);
         Assert.Equal([data], started.ArgumentList.Select(a => Path.TrimEndingDirectorySeparator(a)));
+        game.WaitFor(() => sheet.Status != "Opening the folder...");
         Assert.Equal("The folder is open on the desktop", sheet.Status);
+
+        // An opener that starts and then finds no file manager (xdg-open exits with 3) is not a folder shown.
+        game.OpenerExitCode = 3;
+        game.Click(sheet.FolderButton.GameObject);
+        game.WaitFor(() => sheet.Status != "Opening the folder...");
+        Assert.Equal("No file manager could be opened. The picture is in " + Path.TrimEndingDirectorySeparator(Path.GetFullPath(data)), sheet.Status);
+        Assert.Contains(game.Lines, l => l.Contains("found nothing to show it with (exit code 3)", StringComparison.Ordinal));
 
         game.Click(sheet.CloseButton!.GameObject);
         Assert.False(sheet.IsOpen);

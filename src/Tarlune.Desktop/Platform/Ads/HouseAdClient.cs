@@ -42,7 +42,7 @@ internal sealed class HouseAdClient : IAdClient
 
     /// <summary>
     /// The banners' pictures, loaded ahead with the scene's: a banner comes up by itself with the
-    /// game-over card. The rewarded cards are not: each is large, and shows only when asked for.
+    /// game-over card. A rewarded card is large, and loaded when its ad loads.
     /// </summary>
     public IEnumerable<string> BannerPictures => catalogue is null ? [] : catalogue.Ads.Select(static ad => ad.Banner);
 

@@ -36,6 +36,9 @@ internal sealed class HouseRewardedAd(HouseAdClient client, string unitId) : IRe
                 return;
             }
             Ad = client.NextRewarded();
+            // Its card is handed out as it loads, as a network fetches an ad's picture with the ad:
+            // the window decodes it on a worker then, not in the frame the ad first shows.
+            _ = client.Layer.Host.Assets.GetSprite(Ad.Card);
             IsLoaded = true;
             OnAdLoaded?.Invoke();
         });

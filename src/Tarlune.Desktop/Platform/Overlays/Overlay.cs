@@ -63,6 +63,12 @@ internal abstract class Overlay(OverlayLayer layer, string name, bool modal)
         Layer.Closed(this);
     }
 
+    /// <summary>
+    /// Builds the overlay now, hidden: the pictures it draws are then handed out with the scene's
+    /// and loaded before the first frame, not in the frame it first opens.
+    /// </summary>
+    internal void Prepare() => EnsureBuilt();
+
     /// <summary>Builds the overlay now, hidden, so a test or the first frame it shows finds it laid out.</summary>
     protected void EnsureBuilt()
     {

@@ -12,27 +12,31 @@ using static Tarlune.Desktop.Platform.Overlays.OverlayParts;
 namespace Tarlune.Desktop.Platform.Share;
 
 /// <summary>
-/// The desktop's share sheet: the saved picture, the subject and the message, with a control to
-/// copy the message to the clipboard, one to show the folder that holds the picture, and a close
-/// control (Esc closes too). The desktop has no apps to post to, so the player takes it from here.
+/// The desktop's share sheet: a heading, the saved picture, the subject and the message, with a
+/// control to copy the message to the clipboard, one to show the folder that holds the picture, and
+/// a close control (Esc closes too). The desktop has no apps to post to, so the player takes it from
+/// here; for the same reason it has no app chooser, and the request's chooser title has no place.
 /// </summary>
 internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILinkOpener links) : Overlay(layer, "Share", modal: true)
 {
     public const string Copied = "Message copied to the clipboard";
+    public const string Heading = "SHARE YOUR SCORE";
     public const string FolderShown = "The folder is open on the desktop";
-    public const string FolderNotShown = "The folder could not be opened";
+    public const string FolderOpening = "Opening the folder...";
+    public const string HowTo = "Copy the message and post it with the picture from its folder";
+    public const string FolderNotShown = "No file manager could be opened. The picture is in ";
     public const string NoPicture = "The picture could not be read";
 
-    private static readonly Vector2 CardSize = new(820f, 1120f);
+    private static readonly Vector2 CardSize = new(820f, 1200f);
     private static readonly Vector2 PictureBox = new(720f, 440f);
 
-    private Text? title;
     private Image? picture;
     private Text? pictureProblem;
     private Text? subject;
     private Text? message;
     private Text? status;
     private ShareRequest? request;
+    private int folderAsks;
 
     /// <summary>What the sheet shows now, or null when it is closed.</summary>
     public ShareRequest? Request => IsOpen ? request : null;
@@ -53,10 +57,11 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
     {
         EnsureBuilt();
         request = shared;
-        title!.Content = string.IsNullOrEmpty(shared.ChooserTitle) ? "Share" : shared.ChooserTitle;
+        folderAsks++;
         subject!.Content = shared.Subject;
         message!.Content = shared.Message.TrimEnd('\n');
-        status!.Content = "";
+        status!.Content = HowTo;
+        status.Color = MenuStyle.Faint;
         var path = shared.Files.Count > 0 ? shared.Files[0] : null;
         var sprite = path is not null && PngSize.TryRead(path, out var width, out var height)
             ? new Sprite("Shared Picture", path, width, height, new Rect(0f, 0f, width, height), new Vector2(0.5f), 100f, Vector4.Zero)
@@ -99,9 +104,20 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         {
             return;
         }
-        var shown = links.OpenFolder(Path.GetDirectoryName(Path.GetFullPath(request.Files[0]))!);
-        status!.Content = shown ? FolderShown : FolderNotShown;
-        status.Color = shown ? MenuStyle.Teal : MenuStyle.Coral;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(request.Files[0]))!;
+        var ask = ++folderAsks;
+        status!.Content = FolderOpening;
+        status.Color = MenuStyle.Soft;
+        // The opener says later, maybe from its own thread, whether a file manager showed the folder.
+        links.OpenFolder(folder, shown => Host.Post(() =>
+        {
+            if (ask != folderAsks || !IsOpen)
+            {
+                return;
+            }
+            status.Content = shown ? FolderShown : FolderNotShown + folder;
+            status.Color = shown ? MenuStyle.Teal : MenuStyle.Coral;
+        }));
     }
 
     internal override void Keys()
@@ -118,7 +134,7 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         var card = Box(Host, "Card", root.Transform, Centre, Centre, Vector2.Zero, new Vector2(width, CardSize.Y));
         Card(Host, card);
         var inner = width - 100f;
-        title = Caption(Host, "Title", card.Transform, "Share", 58f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -48f), new Vector2(inner - 120f, 80f));
+        Caption(Host, "Title", card.Transform, Heading, 52f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -52f), new Vector2(inner - 160f, 72f));
 
         var frame = Box(Host, "Picture Frame", card.Transform, Top, Top, new Vector2(0f, -150f), new Vector2(MathF.Min(PictureBox.X, inner), PictureBox.Y));
         Fill(frame, OverlayStyle.Well);
@@ -137,12 +153,14 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
         message.WrapLines = true;
 
         var buttonWidth = (inner - 30f) * 0.5f;
-        CopyButton = TextButton(Host, "Copy Message", card.Transform, "button_base_teal", "COPY MESSAGE", Bottom, new Vector2(-(buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f), 34f);
+        CopyButton = TextButton(Host, "Copy Message", card.Transform, "button_base_teal", "COPY MESSAGE", Bottom, new Vector2(-(buttonWidth + 30f) * 0.5f, 200f), new Vector2(buttonWidth, 120f), 34f);
         CopyButton.OnClick.AddListener(CopyMessage);
         CopyButton.PreferredFocus = true;
-        FolderButton = TextButton(Host, "Open Folder", card.Transform, "button_base", "OPEN FOLDER", Bottom, new Vector2((buttonWidth + 30f) * 0.5f, 150f), new Vector2(buttonWidth, 120f), 34f);
+        FolderButton = TextButton(Host, "Open Folder", card.Transform, "button_base", "OPEN FOLDER", Bottom, new Vector2((buttonWidth + 30f) * 0.5f, 200f), new Vector2(buttonWidth, 120f), 34f);
         FolderButton.OnClick.AddListener(OpenFolder);
-        status = Caption(Host, "Status", card.Transform, "", 32f, MenuStyle.Teal, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 36f), new Vector2(inner, 50f), bold: false);
+        // Two lines: a folder that could not be shown is named, so the player can find the picture.
+        status = Caption(Host, "Status", card.Transform, "", 32f, MenuStyle.Teal, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 28f), new Vector2(inner, 92f), bold: false);
+        status.WrapLines = true;
 
         CloseButton = RoundButton(Host, "Close", card.Transform, "button_close", TopRight, new Vector2(-70f, -72f), 100f);
         CloseButton.OnClick.AddListener(Close);

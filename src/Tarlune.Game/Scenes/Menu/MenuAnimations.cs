@@ -112,7 +112,7 @@ internal static class MenuAnimations
         return controller;
     }
 
-    /// <summary>The new-best badge waits for the count-up to get going, then pops in.</summary>
+    /// <summary>The new-best badge waits for the count-up to get going, then pops in; "Shown" puts it out at once.</summary>
     public static AnimatorController Badge()
     {
         var clip = new AnimationClip("Pop", 1.1f)
@@ -124,6 +124,9 @@ internal static class MenuAnimations
             .AddTrack("", UiProperties.GraphicAlpha, new AnimationCurve(new Keyframe(0.7f, 0f), new Keyframe(0.8f, 1f)));
         var controller = new AnimatorController("New Best");
         controller.AddState("Pop", clip);
+        controller.AddState(MenuController.RibbonShownState, new AnimationClip(MenuController.RibbonShownState, 0f)
+            .AddTrack("", UiProperties.UiScale, AnimationCurve.Constant(1f))
+            .AddTrack("", UiProperties.GraphicAlpha, AnimationCurve.Constant(1f)));
         return controller;
     }
 

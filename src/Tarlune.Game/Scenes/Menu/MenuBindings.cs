@@ -61,6 +61,7 @@ internal static class MenuBindings
         controls.Leaderboard.OnClick.AddListener(Tap);
         controls.Leaderboard.OnClick.AddListener(services.Leaderboard.ButtonLeaderboard);
         controls.Share.OnClick.AddListener(Tap);
+        controls.Share.OnClick.AddListener(menu.FinishCountUp);
         controls.Share.OnClick.AddListener(services.Screenshot.TakeScreenshotPartial);
         // The ads live on the first scene's object, which outlives this one: asked for at the press.
         controls.WatchAd.OnClick.AddListener(Tap);
