@@ -38,6 +38,10 @@ public sealed class ShopTutorialTests
         Assert.False(game.Director.IsGameStarted());
         Assert.Equal(1f, game.Host.Preferences.GetFloat("SoundVolume", 1f));
         Assert.False(game.Director.confirmMenu!.ActiveSelf);
+        // A key player is told to press Enter, and the finger's hand makes way for the focus glow.
+        var cover = shop.cover1!.Transform;
+        Assert.Equal("Your coins pay for this car: press Enter", cover.FindInHierarchy("Card")!.FindInHierarchy("Line")!.GameObject.GetComponent<Engine.Ui.Text>()!.Content);
+        Assert.False(cover.FindInHierarchy("Hand")!.GameObject.ActiveSelf);
 
         // The spotlit car is the cheapest one to buy; pressing it (here with Enter) offers it.
         game.Headless.Keyboard.Tap(Key.Enter);

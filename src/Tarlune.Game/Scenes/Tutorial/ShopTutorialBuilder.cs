@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
@@ -42,10 +43,10 @@ internal static class ShopTutorialBuilder
         total.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
         shop.totalCover = total;
 
-        shop.cover1 = Spotlight(host, root.Transform, "Cover 1", targets.Car, round: false, new Vector2(18f, 18f), "PICK A NEW LOOK", "Your coins pay for this car: tap it", width);
-        shop.cover2 = Spotlight(host, root.Transform, "Cover 2", targets.Accept, round: false, new Vector2(26f, 26f), "BUY IT", "Tap YES to spend the coins", width);
-        shop.cover3 = Spotlight(host, root.Transform, "Cover 3", targets.Training, round: true, new Vector2(36f, 36f), "TRY IT IN TRAINING", "Tap here to switch training on", width);
-        shop.cover4 = Spotlight(host, root.Transform, "Cover 4", targets.Play, round: true, new Vector2(30f, 30f), "START TRAINING", "Tap play and take your new car out", width);
+        shop.cover1 = Spotlight(host, root.Transform, "Cover 1", targets.Car, round: false, new Vector2(18f, 18f), "PICK A NEW LOOK", "Your coins pay for this car: tap it", width, "Your coins pay for this car: press {0}");
+        shop.cover2 = Spotlight(host, root.Transform, "Cover 2", targets.Accept, round: false, new Vector2(26f, 26f), "BUY IT", "Tap YES to spend the coins", width, "Press {0} on YES to spend the coins");
+        shop.cover3 = Spotlight(host, root.Transform, "Cover 3", targets.Training, round: true, new Vector2(36f, 36f), "TRY IT IN TRAINING", "Tap here to switch training on", width, "Press {0} to switch training on");
+        shop.cover4 = Spotlight(host, root.Transform, "Cover 4", targets.Play, round: true, new Vector2(30f, 30f), "START TRAINING", "Tap play and take your new car out", width, "Press {0} to take your new car out");
 
         var last = Layer(host, "Cover 5", root.Transform);
         last.AddComponent<TutorialTraining>();
@@ -58,7 +59,8 @@ internal static class ShopTutorialBuilder
         return shop;
     }
 
-    private static GameObject Spotlight(GameHost host, Transform parent, string name, UiRect target, bool round, Vector2 padding, string title, string line, float width)
+    /// <summary>A spotlight on <paramref name="target"/>; <paramref name="pressLine"/> is its line for the keys and the pad, {0} naming their press.</summary>
+    private static GameObject Spotlight(GameHost host, Transform parent, string name, UiRect target, bool round, Vector2 padding, string title, string line, float width, string pressLine)
     {
         var cover = Layer(host, name, parent);
         cover.AddComponent<Animator>().Controller = TutorialAnimations.Pulse();
@@ -78,9 +80,11 @@ internal static class ShopTutorialBuilder
         glow.Type = round ? ImageType.Simple : ImageType.Sliced;
         glow.RaycastTarget = false;
         // Under the control, pointing up at it; the pulse bobs it.
-        Hand(host, "Hand", rim.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f));
+        var hand = Hand(host, "Hand", rim.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -26f));
 
-        HintCard(host, cover.Transform, "Card", title, line, new Vector2(0.5f, 0f), new Vector2(0f, 110f), width);
+        var card = HintCard(host, cover.Transform, "Card", title, line, new Vector2(0.5f, 0f), new Vector2(0f, 110f), width);
+        // The focus glow shows the keys and the pad where they are; the hand is for a finger.
+        WordFor(card, (title, string.Format(CultureInfo.InvariantCulture, pressLine, "Enter")), (title, string.Format(CultureInfo.InvariantCulture, pressLine, "A")), hand.GameObject);
         cover.SetActive(false);
         return cover;
     }
