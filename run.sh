@@ -19,12 +19,12 @@ if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   fi
 fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-# The shipped build is compiled ahead of time (ReadyToRun) for this machine's processor, so the
-# game starts without waiting for the JIT.
+# The game as it ships (tools/publish-game.sh): for this machine's processor, with its own runtime,
+# compiled ahead of time, so it starts without waiting for the JIT.
 case "$(uname -m)" in
   aarch64 | arm64) rid=linux-arm64 ;;
   *) rid=linux-x64 ;;
 esac
 out="src/Tarlune.Desktop/bin/Release/net10.0/$rid/publish"
-dotnet publish src/Tarlune.Desktop -c Release -r "$rid" --self-contained false -o "$out" -nologo -v q
-exec dotnet "$out/tarlune.dll" "$@"
+tools/publish-game.sh "$rid" "$out"
+exec "$out/tarlune" "$@"
