@@ -33,6 +33,11 @@ public static class Program
             Console.Out.WriteLine(OptionsParser.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(VersionText.Describe(GameEntry.Version));
+            return 0;
+        }
         if (!OptionsParser.CheckPaths(options, out error))
         {
             Console.Error.WriteLine($"tarlune: {error}");

@@ -56,4 +56,7 @@ public static class GameEntry
         typeof(GameEntry).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(GameEntry).Assembly.GetName().Version?.ToString()
         ?? "unknown";
+
+    /// <summary>The release players see (the title's corner, the packages' names): the version without the commit.</summary>
+    public static string Release => Version.Split('+')[0];
 }

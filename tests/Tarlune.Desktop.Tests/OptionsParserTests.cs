@@ -151,4 +151,15 @@ public sealed class OptionsParserTests : IDisposable
         Assert.Equal(0, help.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains(help.Lines, line => line.Contains("--headless", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void VersionPrintsTheReleaseWithItsCommitAndWhatRecordsAreCheckedAgainst()
+    {
+        using var version = TarluneProcess.Start(["--version"]);
+        Assert.Equal(0, version.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal(VersionText.Describe(Game.GameEntry.Version).Split('\n'), version.Lines);
+        Assert.StartsWith($"tarlune {Game.GameEntry.Release}", version.Lines[0], StringComparison.Ordinal);
+        Assert.Equal(["tarlune 1.2.3 (commit 0123456789ab)", "simulation 1.2.3+0123456789abcdef"], VersionText.Describe("1.2.3+0123456789abcdef").Split('\n'));
+        Assert.Equal(["tarlune 1.2.3", "simulation 1.2.3"], VersionText.Describe("1.2.3").Split('\n'));
+    }
 }

@@ -27,6 +27,9 @@ internal sealed class DesktopOptions
 
     public bool Help { get; set; }
 
+    /// <summary>Print the game's version and its simulation's, then quit.</summary>
+    public bool Version { get; set; }
+
     /// <summary>Write the frame as PNG after <see cref="Frames"/> frames, then quit.</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -49,6 +49,7 @@ internal static class OptionsParser
                               1280x800)
           --patterns DIR      the folder the editor opens (default: the game's own
                               assets/Resources)
+          --version           the game's version and its simulation's
           --help              this text
         """;
 
@@ -76,6 +77,9 @@ internal static class OptionsParser
             {
                 case "--help" or "-h":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--headless":
                     options.Headless = true;
@@ -320,7 +324,7 @@ internal static class OptionsParser
         return options;
     }
 
-    private static bool IsFlag(string arg) => arg is "--help" or "--headless" or "--autoplay" or "--daily" or "--demo" or "--trace-pointer" or "--fullscreen" or "--ads-offline" or "--editor";
+    private static bool IsFlag(string arg) => arg is "--help" or "--version" or "--headless" or "--autoplay" or "--daily" or "--demo" or "--trace-pointer" or "--fullscreen" or "--ads-offline" or "--editor";
 
     /// <summary>
     /// Checks the files and folders the options name, before anything starts: the data folder is a

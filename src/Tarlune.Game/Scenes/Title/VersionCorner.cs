@@ -1,0 +1,20 @@
+using System.Numerics;
+using Tarlune.Engine.Core;
+using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Ui;
+using Tarlune.Game.Scenes.Menu;
+using static Tarlune.Game.Scenes.Menu.UiParts;
+
+namespace Tarlune.Game.Scenes.Title;
+
+/// <summary>The release, small in the title's bottom-right corner, below the row of buttons: what a player quotes in a bug report.</summary>
+internal static class VersionCorner
+{
+    public const string Name = "Version";
+
+    public static Text Build(GameHost host, Transform parent)
+    {
+        var corner = new Vector2(1f, 0f);
+        return ShadowedCaption(host, Name, parent, "v" + GameEntry.Release, 22f, MenuStyle.Soft, TextAnchor.LowerRight, corner, corner, new Vector2(-14f, 6f), new Vector2(120f, 28f));
+    }
+}
