@@ -1,15 +1,22 @@
 using System.Diagnostics;
+using Tarlune.Engine.Assets;
 
 namespace Tarlune.Desktop.Rendering;
 
 /// <summary>
 /// Finds the TrueType file for texts: a path the player gave (--font, or $TARLUNE_FONT), else the
-/// system's sans font as fontconfig names it. The lookup runs in the background from the start of
-/// the program, so asking fontconfig costs the first frame nothing.
+/// face the game carries in its assets (so the texts look the same on every system, and a system
+/// without fontconfig, Windows or macOS, has them too), else the system's sans font as fontconfig
+/// names it. The lookup runs in the background from the start of the program, so asking
+/// fontconfig costs the first frame nothing.
 /// </summary>
 internal sealed class FontLocator
 {
     public const string EnvironmentVariable = "TARLUNE_FONT";
+
+    /// <summary>The faces that come with the game, in the assets' "fonts" folder.</summary>
+    public const string ShippedRegular = "DejaVuSans.ttf";
+    public const string ShippedBold = "DejaVuSans-Bold.ttf";
 
     private static readonly string[] WellKnownRegular =
     [
@@ -35,11 +42,17 @@ internal sealed class FontLocator
         var chosen = !string.IsNullOrEmpty(explicitPath) ? explicitPath : Environment.GetEnvironmentVariable(EnvironmentVariable);
         lookup = !string.IsNullOrEmpty(chosen)
             ? Task.FromResult<string?>(chosen)
-            : Task.Run(() => FindSystemSans(bold ? "sans:bold" : "sans", bold ? WellKnownBold : WellKnownRegular));
+            : Task.Run(() => Shipped(bold ? ShippedBold : ShippedRegular) ?? FindSystemSans(bold ? "sans:bold" : "sans", bold ? WellKnownBold : WellKnownRegular));
     }
 
     /// <summary>The font file, or null when the system has none (texts are then not drawn).</summary>
     public string? Path => lookup.GetAwaiter().GetResult();
+
+    private static string? Shipped(string face)
+    {
+        var path = System.IO.Path.Combine(AssetStore.FindDefaultRoot(), "fonts", face);
+        return File.Exists(path) ? path : null;
+    }
 
     private static string? FindSystemSans(string pattern, string[] wellKnown)
     {
