@@ -19,4 +19,19 @@ public sealed class DataFolderTests
         });
         Assert.Equal(expected, folder);
     }
+
+    [Theory]
+    [InlineData("windows", "/users/p/appdata/local/Tarlune")]
+    [InlineData("macos", "/home/p/Library/Application Support/Tarlune")]
+    public void OnWindowsAndMacOsTheDataGoesWhereThoseSystemsKeepIt(string system, string expected)
+    {
+        var folder = DataFolder.Default(name => name switch
+        {
+            "XDG_DATA_HOME" => "/data/xdg",
+            "HOME" => "/home/p",
+            "LOCALAPPDATA" => "/users/p/appdata/local",
+            _ => null,
+        }, system == "windows" ? DataFolder.Desktop.Windows : DataFolder.Desktop.MacOs);
+        Assert.Equal(expected, folder);
+    }
 }
