@@ -14,7 +14,7 @@ public sealed class GeneratorDeterminismTests : IDisposable
     {
         var written = AssetGenerator.WriteAll(scratch);
 
-        foreach (var folder in new[] { AssetGenerator.SpriteFolder, AssetGenerator.AudioFolder, AssetGenerator.WebFolder })
+        foreach (var folder in new[] { AssetGenerator.SpriteFolder, AssetGenerator.AudioFolder, AssetGenerator.WebFolder, AssetGenerator.IconFolder })
         {
             var expected = Directory.GetFiles(Path.Combine(AssetFiles.RepoRoot, folder)).Select(Path.GetFileName).Order().ToArray();
             var actual = Directory.GetFiles(Path.Combine(scratch, folder)).Select(Path.GetFileName).Order().ToArray();

@@ -14,6 +14,9 @@ public static class AssetGenerator
     public const string SpriteFolder = "assets/sprites";
     public const string AudioFolder = "assets/audio";
     public const string WebFolder = "assets/web";
+    public const string IconFolder = "assets/icons";
+    public const string IcnsFile = "tarlune.icns";
+    public const string IcoFile = "tarlune.ico";
     public const string ManifestFile = "sprites.json";
 
     public static IReadOnlyList<Sprite> DrawSprites() =>
@@ -64,6 +67,26 @@ public static class AssetGenerator
             written.Add($"{AudioFolder}/{clip.FileName}");
         }
 
+        written.AddRange(WriteIcons(repoRoot));
         return written;
+    }
+
+    /// <summary>The application's icon at every size, and the .icns and .ico made of them.</summary>
+    private static IEnumerable<string> WriteIcons(string repoRoot)
+    {
+        var iconDir = Path.Combine(repoRoot, IconFolder);
+        Directory.CreateDirectory(iconDir);
+        var pngs = new Dictionary<int, byte[]>();
+        foreach (var (size, rgba) in AppIcon.All())
+        {
+            pngs[size] = PngEncoder.Encode(size, size, rgba);
+            File.WriteAllBytes(Path.Combine(iconDir, AppIcon.FileName(size)), pngs[size]);
+            yield return $"{IconFolder}/{AppIcon.FileName(size)}";
+        }
+
+        File.WriteAllBytes(Path.Combine(iconDir, IcnsFile), IconContainers.Icns(pngs));
+        yield return $"{IconFolder}/{IcnsFile}";
+        File.WriteAllBytes(Path.Combine(iconDir, IcoFile), IconContainers.Ico(pngs));
+        yield return $"{IconFolder}/{IcoFile}";
     }
 }
