@@ -9,6 +9,7 @@ public static class Program
         ServerOptions options;
         try
         {
+            args = SettingsFile.Expand(args);
             options = ServerOptions.Parse(args);
         }
         catch (ArgumentException problem)

@@ -57,7 +57,7 @@ public sealed record ServerOptions
     public VerificationSettings Verification { get; init; } = new();
 
     public static string Usage => """
-        Usage: Tarlune.Leaderboard [--urls URLS] [--db FILE | --postgres CONNECTION]
+        Usage: Tarlune.Leaderboard [--settings FILE] [--urls URLS] [--db FILE | --postgres CONNECTION]
                                    [--score-burst N] [--scores-per-minute N]
                                    [--registration-burst N] [--registrations-per-hour N]
                                    [--unlimited-registrations] [--trusted-proxy ADDRESS[/BITS]]
@@ -65,11 +65,14 @@ public sealed record ServerOptions
                                    [--verify-workers N] [--verify-queue N] [--verify-reserved N]
                                    [--failed-record-pause S] [--failed-record-pause-max S]
                                    [--accept-unrecorded]
+          --settings FILE           read options from FILE first, one "name = value" a line, each name an
+                                    option below without its dashes (e.g. "score-burst = 20"); # comments
           --urls URLS               where to listen (default http://127.0.0.1:5080)
           --db FILE                 the board's SQLite file (default leaderboard.db in the working folder)
           --postgres CONNECTION     keep the board in PostgreSQL instead, e.g.
                                     "Host=127.0.0.1;Port=5432;Username=tarlune;Database=tarlune"
-                                    (leave the password out and set PGPASSWORD or use ~/.pgpass)
+                                    (the password never on the command line: Passfile=FILE in the
+                                    connection, PGPASSWORD, or the settings file)
           --score-burst N           submissions a player may make in a row (default 10)
           --scores-per-minute N     submissions a minute a player earns back (default 60)
           --registration-burst N    new players one client address may register in a row (default 20)
