@@ -73,7 +73,7 @@ installed() {
 mkdir -p "$unpacked/home"
 installed sh -c '! command -v dotnet' || { echo "FAIL  dotnet is still on the PATH" >&2; exit 1; }
 installed tarlune --version | tee "$unpacked/version"
-grep -q "^tarlune $version" "$unpacked/version"
+grep -q "^tarlune $version" "$unpacked/version" && grep -q "^simulation [0-9]" "$unpacked/version"
 installed tarlune --headless --autoplay --frames 3600 --data-dir "$unpacked/home/data" >"$unpacked/summary" 2>"$unpacked/errors" \
   || { cat "$unpacked/errors" >&2; exit 1; }
 grep -q '"frames":3600' "$unpacked/summary" && grep -q '"exceptions":0' "$unpacked/summary"

@@ -35,7 +35,7 @@ public static class Program
         }
         if (options.Version)
         {
-            Console.Out.WriteLine(VersionText.Describe(GameEntry.Version));
+            Console.Out.WriteLine(VersionText.Describe(GameEntry.Version, GameEntry.SimulationVersion));
             return 0;
         }
         if (!OptionsParser.CheckPaths(options, out error))

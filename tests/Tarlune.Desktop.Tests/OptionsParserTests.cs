@@ -153,13 +153,11 @@ public sealed class OptionsParserTests : IDisposable
     }
 
     [Fact]
-    public void VersionPrintsTheReleaseWithItsCommitAndWhatRecordsAreCheckedAgainst()
+    public void VersionPrintsTheReleaseWithItsCommitAndTheSimulationVersion()
     {
         using var version = TarluneProcess.Start(["--version"]);
         Assert.Equal(0, version.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Equal(VersionText.Describe(Game.GameEntry.Version).Split('\n'), version.Lines);
-        Assert.StartsWith($"tarlune {Game.GameEntry.Release}", version.Lines[0], StringComparison.Ordinal);
-        Assert.Equal(["tarlune 1.2.3 (commit 0123456789ab)", "simulation 1.2.3+0123456789abcdef"], VersionText.Describe("1.2.3+0123456789abcdef").Split('\n'));
-        Assert.Equal(["tarlune 1.2.3", "simulation 1.2.3"], VersionText.Describe("1.2.3").Split('\n'));
+        Assert.Equal([$"tarlune {Game.GameEntry.Release} (commit {Game.GameEntry.Version.Split('+')[1][..12]})", $"simulation {Game.GameEntry.SimulationVersion}"], version.Lines);
+        Assert.Equal(["tarlune 1.2.3", "simulation 7"], VersionText.Describe("1.2.3", 7).Split('\n'));
     }
 }
