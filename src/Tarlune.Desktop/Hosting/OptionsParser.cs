@@ -35,7 +35,8 @@ internal static class OptionsParser
                               tests and scripted play
           --measure-frames N  time N frames of the game in autoplay against N floor frames (one
                               full-screen picture) and print medians, ratio, p99 and bytes per frame
-          --font PATH         TrueType font for texts (default: fc-match sans; or $TARLUNE_FONT)
+          --font PATH         TrueType font for texts (default: $TARLUNE_FONT, else the game's own
+                              DejaVu Sans, else fc-match sans)
           --leaderboard URL   use the leaderboard server at URL (http:// or https://), or
                               "local" for this computer's board (the default; also the
                               "leaderboard" of settings.json in the data folder)
