@@ -17,6 +17,8 @@ public static class AssetGenerator
     public const string IconFolder = "assets/icons";
     public const string IcnsFile = "tarlune.icns";
     public const string IcoFile = "tarlune.ico";
+    public const string WindowIconFile = "tarlune_window.bmp";
+    public const int WindowIconSize = 128;
     public const string ManifestFile = "sprites.json";
 
     public static IReadOnlyList<Sprite> DrawSprites() =>
@@ -71,7 +73,7 @@ public static class AssetGenerator
         return written;
     }
 
-    /// <summary>The application's icon at every size, and the .icns and .ico made of them.</summary>
+    /// <summary>The application's icon at every size, the .icns and .ico made of them, and the window's BMP.</summary>
     private static IEnumerable<string> WriteIcons(string repoRoot)
     {
         var iconDir = Path.Combine(repoRoot, IconFolder);
@@ -79,6 +81,12 @@ public static class AssetGenerator
         var pngs = new Dictionary<int, byte[]>();
         foreach (var (size, rgba) in AppIcon.All())
         {
+            if (size == WindowIconSize)
+            {
+                File.WriteAllBytes(Path.Combine(iconDir, WindowIconFile), IconContainers.Bmp(size, size, rgba));
+                yield return $"{IconFolder}/{WindowIconFile}";
+            }
+
             pngs[size] = PngEncoder.Encode(size, size, rgba);
             File.WriteAllBytes(Path.Combine(iconDir, AppIcon.FileName(size)), pngs[size]);
             yield return $"{IconFolder}/{AppIcon.FileName(size)}";

@@ -5,7 +5,8 @@ namespace Tarlune.ArtGen.Imaging;
 /// <summary>
 /// Packs PNG pictures of an icon into the containers other desktops read: macOS's .icns (each
 /// picture a typed chunk, sizes big-endian) and Windows' .ico (a directory of PNG entries, the form
-/// Windows Vista and later read). Both hold the PNG bytes as they are, so the files follow the PNGs.
+/// Windows Vista and later read). Both hold the PNG bytes as they are, so the files follow the PNGs;
+/// and a BMP, which is what SDL takes for a window's icon.
 /// </summary>
 public static class IconContainers
 {
@@ -56,6 +57,40 @@ public static class IconContainers
             BinaryPrimitives.WriteInt32LittleEndian(entry[12..], data);
             png.CopyTo(file, data);
             data += png.Length;
+        }
+        return file;
+    }
+
+    /// <summary>
+    /// A 32-bit bottom-up BMP of straight RGBA pixels (stored BGRA): the picture SDL reads for a
+    /// window's own icon, alpha and all.
+    /// </summary>
+    public static byte[] Bmp(int width, int height, byte[] rgba)
+    {
+        const int headers = 14 + 40;
+        var file = new byte[headers + (width * height * 4)];
+        file[0] = (byte)'B';
+        file[1] = (byte)'M';
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(2), file.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(10), headers);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(14), 40);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(18), width);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(22), height);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(26), 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(28), 32);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(34), width * height * 4);
+        for (var y = 0; y < height; y++)
+        {
+            var row = headers + ((height - 1 - y) * width * 4);
+            for (var x = 0; x < width; x++)
+            {
+                var from = ((y * width) + x) * 4;
+                var to = row + (x * 4);
+                file[to] = rgba[from + 2];
+                file[to + 1] = rgba[from + 1];
+                file[to + 2] = rgba[from];
+                file[to + 3] = rgba[from + 3];
+            }
         }
         return file;
     }

@@ -15,6 +15,6 @@ internal static class VersionCorner
     public static Text Build(GameHost host, Transform parent)
     {
         var corner = new Vector2(1f, 0f);
-        return ShadowedCaption(host, Name, parent, "v" + GameEntry.Release, 22f, MenuStyle.Soft, TextAnchor.LowerRight, corner, corner, new Vector2(-14f, 6f), new Vector2(120f, 28f));
+        return ShadowedCaption(host, Name, parent, "v" + GameEntry.Release, 22f, MenuStyle.Soft, TextAnchor.LowerRight, corner, corner, new Vector2(-14f, 3f), new Vector2(110f, 27f));
     }
 }
