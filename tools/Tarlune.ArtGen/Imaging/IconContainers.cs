@@ -4,8 +4,8 @@ namespace Tarlune.ArtGen.Imaging;
 
 /// <summary>
 /// Packs PNG pictures of an icon into the containers other desktops read: macOS's .icns (each
-/// picture a typed chunk, sizes big-endian) and Windows' .ico (a directory of PNG entries, the form
-/// Windows Vista and later read). Both hold the PNG bytes as they are, so the files follow the PNGs;
+/// picture a typed chunk, sizes big-endian) and Windows' .ico (through <see cref="IcoWriter"/>). Both
+/// hold the PNG bytes as they are, so the files follow the PNGs;
 /// and a BMP, which is what SDL takes for a window's icon.
 /// </summary>
 public static class IconContainers
@@ -36,30 +36,8 @@ public static class IconContainers
     }
 
     /// <summary>The .ico of the given (size, PNG) pictures of at most 256 pixels, smallest first.</summary>
-    public static byte[] Ico(IReadOnlyDictionary<int, byte[]> pngs)
-    {
-        var entries = pngs.Where(p => p.Key <= 256).OrderBy(p => p.Key).ToList();
-        var header = 6 + (16 * entries.Count);
-        var file = new byte[header + entries.Sum(e => e.Value.Length)];
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(2), 1);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), (ushort)entries.Count);
-        var data = header;
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var (size, png) = (entries[i].Key, entries[i].Value);
-            var entry = file.AsSpan(6 + (16 * i));
-            // 256 is written as 0, the only way a byte says it.
-            entry[0] = (byte)(size % 256);
-            entry[1] = (byte)(size % 256);
-            BinaryPrimitives.WriteUInt16LittleEndian(entry[4..], 1);
-            BinaryPrimitives.WriteUInt16LittleEndian(entry[6..], 32);
-            BinaryPrimitives.WriteInt32LittleEndian(entry[8..], png.Length);
-            BinaryPrimitives.WriteInt32LittleEndian(entry[12..], data);
-            png.CopyTo(file, data);
-            data += png.Length;
-        }
-        return file;
-    }
+    public static byte[] Ico(IReadOnlyDictionary<int, byte[]> pngs) =>
+        IcoWriter.Write([.. pngs.Where(p => p.Key <= 256).OrderBy(p => p.Key).Select(p => (p.Key, p.Value))]);
 
     /// <summary>
     /// A 32-bit bottom-up BMP of straight RGBA pixels (stored BGRA): the picture SDL reads for a
