@@ -88,7 +88,7 @@ public sealed record ServerOptions
           --verify-workers N        records re-run at once, a thread each (default: one a processor)
           --verify-queue N          records that may wait for a worker; beyond that 503 (default 64)
           --verify-reserved N       workers only players whose last record passed may take
-                                    (default a quarter of them, at least 1 of 2 or more)
+                                    (default half of them, at least 1 of 2 or more)
           --failed-record-pause S   how long a player whose record was refused waits before the
                                     next is taken (429 with Retry-After); doubles with each refusal
                                     in a row (default 2)

@@ -19,8 +19,9 @@ public sealed record VerificationSettings
     public int Workers { get; init; } = Environment.ProcessorCount;
 
     /// <summary>
-    /// Workers that only players whose last record passed may take; null for a quarter of them (at
-    /// least one when there are two or more). The rest are shared with new and failing players.
+    /// Workers that only players whose last record passed may take; null for half of them (at least
+    /// one when there are two or more). The rest are shared with new and failing players: a crowd of
+    /// them can keep at most those busy, and the machine's other half free for everyone else.
     /// </summary>
     public int? ReservedWorkers { get; init; }
 
@@ -31,7 +32,7 @@ public sealed record VerificationSettings
     public TimeSpan MaxFailurePause { get; init; } = TimeSpan.FromMinutes(10);
 
     /// <summary>The workers kept for players in good standing.</summary>
-    public int ReservedWorkersOrDefault => Workers < 2 ? 0 : Math.Clamp(ReservedWorkers ?? Math.Max(1, Workers / 4), 0, Workers - 1);
+    public int ReservedWorkersOrDefault => Workers < 2 ? 0 : Math.Clamp(ReservedWorkers ?? Math.Max(1, Workers / 2), 0, Workers - 1);
 
     /// <summary>Where the game's data and patterns are; null for the ones beside the server.</summary>
     public string? AssetsRoot { get; init; }
