@@ -57,6 +57,9 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
 
     internal PlayerStanding StandingOf(string playerId) => queue.StandingOf(playerId);
 
+    /// <summary>Each started worker's system thread id and whether it is one of the shared ones: for a test of their priorities.</summary>
+    internal System.Collections.Concurrent.ConcurrentDictionary<int, bool> WorkerThreads { get; } = new();
+
     public Task StartAsync(CancellationToken cancellationToken)
     {
         var kept = settings.ReservedWorkersOrDefault;
@@ -89,6 +92,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         {
             WorkerPriority.Lower();
         }
+        WorkerThreads[WorkerPriority.SystemThreadId()] = !worker.Kept;
         IsolatedGame? game = null;
         while (queue.Take(worker.Kept) is { } job)
         {

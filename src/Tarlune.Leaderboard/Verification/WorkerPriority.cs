@@ -17,16 +17,25 @@ internal static partial class WorkerPriority
 
     public static void Lower()
     {
-        if (OperatingSystem.IsLinux())
+        // Best effort: a thread that stays at its priority still works, only less politely.
+        try
         {
-            // Best effort: a thread that stays at its priority still works, only less politely.
-            _ = SetPriority(PrioProcess, GetThreadId(), LowerNice);
+            if (OperatingSystem.IsLinux())
+            {
+                _ = SetPriority(PrioProcess, GetThreadId(), LowerNice);
+            }
+            else
+            {
+                Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+            }
         }
-        else
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or PlatformNotSupportedException)
         {
-            Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
         }
     }
+
+    /// <summary>The calling thread's id as the system knows it (Linux), for a look at its scheduling from outside.</summary>
+    public static int SystemThreadId() => OperatingSystem.IsLinux() ? GetThreadId() : 0;
 
     [LibraryImport("libc", EntryPoint = "gettid")]
     private static partial int GetThreadId();

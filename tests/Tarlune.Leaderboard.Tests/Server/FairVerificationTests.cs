@@ -151,6 +151,24 @@ public sealed class FairVerificationTests
         }
     }
 
+    /// <summary>When every core is busy with strangers' records, the threads that answer requests and the kept workers still get one first.</summary>
+    [SkippableFact]
+    public async Task The_shared_workers_run_below_the_kept_ones_on_Linux()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "thread priorities are read from /proc");
+        await using var server = await InProcessServer.StartAsync(Backends.Sqlite, extra: new Dictionary<string, string> { ["verify-workers"] = "4" });
+        var verifier = server.Services.GetRequiredService<ScoreVerifier>();
+        await Eventually.Until(() => verifier.WorkerThreads.Count == 4, "the four workers starting");
+        var nice = verifier.WorkerThreads.ToDictionary(w => w.Key, w =>
+        {
+            // The fields after the thread's name, which may hold spaces and ends at the last ')': nice is the 19th field of the line.
+            var stat = File.ReadAllText($"/proc/self/task/{w.Key}/stat");
+            return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[16], System.Globalization.CultureInfo.InvariantCulture);
+        });
+        Assert.Equal([0, 0], verifier.WorkerThreads.Where(w => !w.Value).Select(w => nice[w.Key]));
+        Assert.Equal([10, 10], verifier.WorkerThreads.Where(w => w.Value).Select(w => nice[w.Key]));
+    }
+
     [SkippableFact]
     public async Task A_player_may_have_two_records_waiting_or_checked_at_once_and_a_third_is_told_to_come_back()
     {
