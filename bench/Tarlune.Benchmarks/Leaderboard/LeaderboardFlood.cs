@@ -91,7 +91,7 @@ public static class LeaderboardFlood
                 await SubmitAsync(http, player, honest[i % honest.Length], HonestAddress);
             }
 
-            Console.WriteLine($"Board: {(postgres is null ? "SQLite" : "PostgreSQL")}; {Environment.ProcessorCount} processors");
+            Console.WriteLine($"Board: {(postgres is null ? "SQLite" : "PostgreSQL")}; {Environment.ProcessorCount} processors{MachineLoad()}");
             var quiet = await HonestAsync(http, player, honest, TimeSpan.FromSeconds(seconds), honestPauseMs, budget);
             Console.WriteLine($"Without flood: {quiet}");
 
@@ -108,6 +108,7 @@ public static class LeaderboardFlood
             Console.WriteLine($"With {flooders} flooders: {flooded}");
             Console.WriteLine($"Flood: {stats}");
             Console.WriteLine($"New honest players' first answer during the flood: {firsts}");
+            Console.WriteLine($"After the flood{MachineLoad()}");
             var ratio = flooded.P99 / quiet.P99;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Honest p99 under flood / without: {ratio:0.00}x (goal: at most 2x)"));
             return 0;
@@ -121,6 +122,10 @@ public static class LeaderboardFlood
             }
         }
     }
+
+    // What else the machine is doing bears on every figure: a shared machine's load, where it can be read.
+    private static string MachineLoad() =>
+        File.Exists("/proc/loadavg") ? $"; load average {string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3))}" : "";
 
     private static async Task<Latencies> HonestAsync(HttpClient http, Player player, Submission[] records, TimeSpan length, int pauseMs, Budget budget)
     {
