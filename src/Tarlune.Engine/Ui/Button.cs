@@ -1,3 +1,5 @@
+using Tarlune.Engine.Ui.Events;
+
 namespace Tarlune.Engine.Ui;
 
 /// <summary>A control that raises <see cref="OnClick"/> when clicked while interactable.</summary>

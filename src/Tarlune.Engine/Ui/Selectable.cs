@@ -1,5 +1,6 @@
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Math;
+using Tarlune.Engine.Ui.Events;
 
 namespace Tarlune.Engine.Ui;
 

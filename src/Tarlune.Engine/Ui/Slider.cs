@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Math;
+using Tarlune.Engine.Ui.Events;
 
 namespace Tarlune.Engine.Ui;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Math;
+using Tarlune.Engine.Ui.Events;
 
 namespace Tarlune.Engine.Ui;
 

@@ -4,6 +4,7 @@ using Tarlune.Engine.Animation;
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
+using Tarlune.Engine.Ui.Properties;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
 using Tarlune.Game.Data;

@@ -1,4 +1,4 @@
-using Tarlune.Engine.Ui;
+using Tarlune.Engine.Ui.Events;
 
 namespace Tarlune.Game.Tutorial;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Math;
+using Tarlune.Engine.Ui.Properties;
 using Tarlune.Engine.Ui;
 
 namespace Tarlune.Engine.Tests.Ui;

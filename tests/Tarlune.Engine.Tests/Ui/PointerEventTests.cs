@@ -174,15 +174,15 @@ public sealed class PointerEventTests
         Assert.Contains("left:click", scene.Take());
     }
 
-    private sealed class ClickCounter : Component, Tarlune.Engine.Ui.IPointerClickHandler
+    private sealed class ClickCounter : Component, Tarlune.Engine.Ui.Events.IPointerClickHandler
     {
         public List<string> Clicks = [];
 
-        public void OnPointerClick(Tarlune.Engine.Ui.PointerEventData eventData) => Clicks.Add(GameObject.Name);
+        public void OnPointerClick(Tarlune.Engine.Ui.Events.PointerEventData eventData) => Clicks.Add(GameObject.Name);
     }
 
-    private sealed class ThrowingClickHandler : Component, Tarlune.Engine.Ui.IPointerClickHandler
+    private sealed class ThrowingClickHandler : Component, Tarlune.Engine.Ui.Events.IPointerClickHandler
     {
-        public void OnPointerClick(Tarlune.Engine.Ui.PointerEventData eventData) => throw new InvalidOperationException("boom");
+        public void OnPointerClick(Tarlune.Engine.Ui.Events.PointerEventData eventData) => throw new InvalidOperationException("boom");
     }
 }

@@ -1,5 +1,5 @@
 using Tarlune.Engine.Core;
-using Tarlune.Engine.Ui;
+using Tarlune.Engine.Ui.Events;
 
 namespace Tarlune.Engine.Tests.Ui;
 

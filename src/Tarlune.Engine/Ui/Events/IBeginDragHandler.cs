@@ -1,4 +1,4 @@
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>A press on the element moved past the drag threshold.</summary>
 public interface IBeginDragHandler

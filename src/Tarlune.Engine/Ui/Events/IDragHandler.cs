@@ -1,4 +1,4 @@
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>The pointer moved during a drag that began on the element.</summary>
 public interface IDragHandler

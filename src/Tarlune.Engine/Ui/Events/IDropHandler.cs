@@ -1,4 +1,4 @@
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>A drag ended with the pointer over the element.</summary>
 public interface IDropHandler

@@ -1,4 +1,4 @@
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>The drag that began on the element ended.</summary>
 public interface IEndDragHandler

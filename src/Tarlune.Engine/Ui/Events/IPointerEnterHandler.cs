@@ -1,4 +1,4 @@
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>The pointer moved onto the element or one of its children.</summary>
 public interface IPointerEnterHandler

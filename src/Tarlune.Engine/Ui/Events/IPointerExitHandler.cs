@@ -1,4 +1,4 @@
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>The pointer left the element and its children.</summary>
 public interface IPointerExitHandler

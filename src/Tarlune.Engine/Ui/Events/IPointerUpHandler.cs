@@ -1,4 +1,4 @@
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>The press that went down on the element ended, wherever the pointer is now.</summary>
 public interface IPointerUpHandler

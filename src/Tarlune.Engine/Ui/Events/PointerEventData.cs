@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarlune.Engine.Core;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>
 /// The primary pointer as the UI event system sees it. One object is reused for every event, so a

@@ -1,7 +1,7 @@
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>
 /// Delivers one kind of pointer event to the components of an element that implement its handler.

@@ -1,4 +1,4 @@
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>The events the UI event system reports, one per handler interface.</summary>
 internal enum PointerEventKind

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Events;
 
 /// <summary>
 /// Turns the frame's pointer sample and the element under it into enter, exit, down, up, click and

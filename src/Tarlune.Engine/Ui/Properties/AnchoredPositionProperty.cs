@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Properties;
 
 /// <summary>Drives one axis of an element's anchored position, in reference units.</summary>
 public sealed class AnchoredPositionProperty : AnimatedProperty

@@ -1,7 +1,7 @@
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Properties;
 
 /// <summary>Drives whether the controls under an element's canvas group answer the pointer: above 0.5 they do.</summary>
 public sealed class CanvasGroupInteractableProperty : AnimatedProperty

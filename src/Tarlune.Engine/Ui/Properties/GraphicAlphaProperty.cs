@@ -1,7 +1,7 @@
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Properties;
 
 /// <summary>Drives the alpha of an element's graphic, keeping its colour.</summary>
 public sealed class GraphicAlphaProperty : AnimatedProperty

@@ -2,7 +2,7 @@ using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Math;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Properties;
 
 /// <summary>Drives an element's graphic colour along a blend: 0 is <see cref="From"/>, 1 is <see cref="To"/>.</summary>
 public sealed class GraphicColorBlendProperty(Color from, Color to) : AnimatedProperty

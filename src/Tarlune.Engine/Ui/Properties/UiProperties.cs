@@ -1,6 +1,6 @@
 using Tarlune.Engine.Math;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Properties;
 
 /// <summary>The UI values an animation clip can drive. The properties hold no state and are shared.</summary>
 public static class UiProperties

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 
-namespace Tarlune.Engine.Ui;
+namespace Tarlune.Engine.Ui.Properties;
 
 /// <summary>Drives an element's uniform scale (x and y; z stays 1).</summary>
 public sealed class UiScaleProperty : AnimatedProperty

@@ -1,5 +1,5 @@
 using Tarlune.Engine.Animation;
-using Tarlune.Engine.Ui;
+using Tarlune.Engine.Ui.Properties;
 
 namespace Tarlune.Game.Scenes.Menu;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Ui.Properties;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Audio;
 using Tarlune.Game.Ui;

@@ -1,5 +1,5 @@
 using Tarlune.Engine.Animation;
-using Tarlune.Engine.Ui;
+using Tarlune.Engine.Ui.Properties;
 using Tarlune.Game.Scenes.Menu;
 using Tarlune.Game.Ui;
 
