@@ -13,9 +13,21 @@ public static class SqliteBoardFile
     private const int Corrupt = 11;
     private const int NotADatabase = 26;
 
+    // Each table of a board as the board reads it, and the rows whose values it could not read.
+    private static readonly (string Table, string Columns, string WrongTypes)[] Tables =
+    [
+        ("players", "id, name, token_hash, registered_at, best, achieved_at",
+            "typeof(id) != 'text' OR typeof(name) != 'text' OR typeof(token_hash) != 'blob' OR typeof(registered_at) != 'integer' OR typeof(best) NOT IN ('integer', 'null') OR typeof(achieved_at) NOT IN ('integer', 'null')"),
+        ("daily_scores", "day, player_id, best, achieved_at",
+            "typeof(day) != 'text' OR typeof(player_id) != 'text' OR typeof(best) != 'integer' OR typeof(achieved_at) != 'integer'"),
+        ("best_replays", "id, replay", "typeof(id) != 'text' OR typeof(replay) != 'blob'"),
+    ];
+
     /// <summary>
-    /// Why the file at <paramref name="path"/> is not a whole SQLite database, or null when it is one
-    /// (whatever tables it holds). Throws for trouble that is not the file's own (a locked or missing disk).
+    /// Why the file at <paramref name="path"/> is not a board the game can use (not a database, a
+    /// damaged one, or one whose board tables have other columns or values of other types), or null
+    /// when it is one; a database without the tables is one, to which they are added. Throws for
+    /// trouble that is not the file's own (a locked or missing disk).
     /// </summary>
     public static async Task<string?> DamageAsync(string path, CancellationToken cancellation)
     {
@@ -25,11 +37,40 @@ public static class SqliteBoardFile
             await using var command = connection.CreateCommand();
             command.CommandText = "PRAGMA quick_check(1)";
             var verdict = await command.ExecuteScalarAsync(cancellation) as string;
-            return verdict == "ok" ? null : $"it is damaged ({verdict})";
+            if (verdict != "ok")
+            {
+                return $"it is a damaged database: {verdict}";
+            }
+            foreach (var (table, columns, wrongTypes) in Tables)
+            {
+                command.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = $table";
+                command.Parameters.Clear();
+                command.Parameters.AddWithValue("$table", table);
+                if ((long)(await command.ExecuteScalarAsync(cancellation))! == 0)
+                {
+                    continue;
+                }
+                command.Parameters.Clear();
+                command.CommandText = $"SELECT {columns} FROM {table} LIMIT 0";
+                try
+                {
+                    await command.ExecuteNonQueryAsync(cancellation);
+                }
+                catch (SqliteException)
+                {
+                    return $"its table {table} is not a board's";
+                }
+                command.CommandText = $"SELECT count(*) FROM {table} WHERE {wrongTypes}";
+                if ((long)(await command.ExecuteScalarAsync(cancellation))! > 0)
+                {
+                    return $"its table {table} holds values of the wrong type";
+                }
+            }
+            return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is Corrupt or NotADatabase)
         {
-            return e.SqliteErrorCode == NotADatabase ? "it is not a database" : "it is damaged (the database disk image is malformed)";
+            return e.SqliteErrorCode == NotADatabase ? "it is not a database" : "it is a damaged database";
         }
     }
 
@@ -68,12 +109,19 @@ public static class SqliteBoardFile
             await using var reader = await command.ExecuteReaderAsync(cancellation);
             while (await reader.ReadAsync(cancellation))
             {
-                take(reader);
+                try
+                {
+                    take(reader);
+                }
+                catch (Exception e) when (e is InvalidCastException or InvalidOperationException or FormatException)
+                {
+                    // A row holding values of the wrong type is left out; the rows after it still count.
+                }
             }
         }
-        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException)
+        catch (SqliteException)
         {
-            // A damaged page or a row of the wrong shape: what was read before it is kept.
+            // A damaged page, or a table of another shape: what was read before it is kept.
         }
     }
 

@@ -43,7 +43,8 @@ public sealed class ReplayFile
         return read.State switch
         {
             DataFileState.Read => Parse(read.Bytes!, path, gameVersion),
-            DataFileState.Empty => Parse([], path, gameVersion),
+            // A link to a device is not an empty replay: say what it is.
+            DataFileState.Empty when new FileInfo(path).LinkTarget is null => Parse([], path, gameVersion),
             DataFileState.TooLarge => throw new ReplayException($"{path} is larger than any replay ({ReplayFormat.MaxFileBytes >> 20} MB), so it is not one"),
             _ => throw new ReplayException($"cannot read the replay {path}: {read.Problem}"),
         };

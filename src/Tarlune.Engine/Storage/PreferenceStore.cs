@@ -418,6 +418,15 @@ public sealed class PreferenceStore
                 log.Warning($"Preferences: \"{key}\" is missing from {path}, so the last good copy's value is used");
             }
         }
+        foreach (var key in backup.Unreadable)
+        {
+            if (values.ContainsKey(key))
+            {
+                // The next save writes the copy whole again from the file.
+                recovered = true;
+                log.Warning($"Preferences: the last good copy {backupPath} holds a value of no type the store knows under \"{key}\"; it is written anew from {path}");
+            }
+        }
         var lost = main.Unreadable.FindAll(key => !values.ContainsKey(key));
         if (lost.Count > 0)
         {

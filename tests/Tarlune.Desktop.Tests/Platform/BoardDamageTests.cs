@@ -44,6 +44,7 @@ public sealed class BoardDamageTests : IDisposable
     [InlineData("empty")]
     [InlineData("garbage")]
     [InlineData("folder")]
+    [InlineData("tables of another shape")]
     public async Task A_board_that_cannot_be_read_is_set_aside_and_the_player_is_taken_back_with_the_stored_best(string damage)
     {
         var ann = await AnnAndBob();
@@ -132,6 +133,7 @@ public sealed class BoardDamageTests : IDisposable
 
     private static void Damage(string path, string damage)
     {
+        SqliteConnection.ClearAllPools();
         foreach (var journal in new[] { "-wal", "-shm" })
         {
             File.Delete(path + journal);
@@ -144,6 +146,15 @@ public sealed class BoardDamageTests : IDisposable
                 break;
             case "garbage":
                 File.WriteAllBytes(path, [.. Enumerable.Range(0, 8192).Select(i => (byte)(i * 31 + 7))]);
+                break;
+            case "tables of another shape":
+                using (var foreign = new SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    foreign.Open();
+                    using var command = foreign.CreateCommand();
+                    command.CommandText = "CREATE TABLE players (id INTEGER, name BLOB); INSERT INTO players VALUES (1, x'00ff')";
+                    command.ExecuteNonQuery();
+                }
                 break;
             default:
                 Directory.CreateDirectory(path);

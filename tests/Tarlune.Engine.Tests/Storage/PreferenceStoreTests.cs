@@ -269,6 +269,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(copy, Assert.Single(lines.Lines(LogLevel.Warning)));
     }
 
+    [Fact]
+    public void A_bad_value_in_the_last_good_copy_alone_is_said_and_the_copy_written_anew()
+    {
+        var good = Open();
+        good.SetInt("HighScore", 25);
+        good.Save();
+        File.WriteAllText(BackupFile, "{\"HighScore\": {\"int\": \"25\"}}");
+
+        var store = Open();
+
+        Assert.Equal(25, store.GetInt("HighScore"));
+        Assert.Contains("\"HighScore\"", Assert.Single(lines.Lines(LogLevel.Warning)));
+        Assert.True(store.IsDirty);
+        store.Save();
+        Assert.Equal(File.ReadAllBytes(StoreFile), File.ReadAllBytes(BackupFile));
+    }
+
     public static TheoryData<string> UnreadableFiles => new() { "folder", "link to /dev/zero", "dangling link", "pipe", "huge" };
 
     [Theory]
