@@ -103,17 +103,18 @@ verdict() { # verdict FILE MODE RC: the table's cell for one run
     return
   fi
   [ "$rc" = 0 ] || { echo "CRASH rc=$rc"; return; }
-  read -r h m < <(python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); print(d.get("HighScore",{}).get("int","-"), d.get("Money",{}).get("int","-"))' "$data/preferences.json" 2>/dev/null || echo "- -")
+  read -r h m < <(python3 -c 'import json,sys; d=json.loads(open(sys.argv[1],"rb").read(1048576)); print(d.get("HighScore",{}).get("int","-"), d.get("Money",{}).get("int","-"))' "$data/preferences.json" 2>/dev/null || echo "- -")
   [ "$h" = "$best" ] && [ "$m" = "$coins" ] || lost+=" best/coins $h/$m"
-  grep -q "$player" "$data/leaderboard-profiles.json" 2>/dev/null || lost+=" player id"
+  # Bounded reads: a file the game left as a link to /dev/zero never ends.
+  head -c 1048576 "$data/leaderboard-profiles.json" 2>/dev/null | grep -q "$player" || lost+=" player id"
   # This computer's board shows the player's best again, whatever happened to its file.
   for _ in 1 2 3; do
-    on_board=$(sqlite3 -readonly "$data/leaderboard.db" "SELECT best FROM players WHERE id='$player'" 2>/dev/null)
+    on_board=$(timeout 10 sqlite3 -readonly "$data/leaderboard.db" "SELECT best FROM players WHERE id='$player'" 2>/dev/null)
     [ "$on_board" = "$best" ] && break
     sleep 1
   done
   [ "$on_board" = "$best" ] || lost+=" board best ${on_board:-none}"
-  sentence=$(grep -m1 -e "\[warning\].*$name" -e "\[error\].*$name" "$data/tarlune.log" 2>/dev/null | sed -e "s|$data/||g" -e 's/^\[[a-z]*\] //' | cut -c1-110)
+  sentence=$(head -c 8388608 "$data/tarlune.log" 2>/dev/null | grep -m1 -e "\[warning\].*$name" -e "\[error\].*$name" | sed -e "s|$data/||g" -e 's/^\[[a-z]*\] //' | cut -c1-110)
   [ -n "$lost" ] && { echo "LOST:$lost | ${sentence:-no sentence}"; return; }
   echo "ok | ${sentence:-no sentence}"
 }
