@@ -103,7 +103,7 @@ verdict() { # verdict FILE MODE RC: the table's cell for one run
     return
   fi
   [ "$rc" = 0 ] || { echo "CRASH rc=$rc"; return; }
-  read -r h m < <(python3 -c 'import json,sys; d=json.loads(open(sys.argv[1],"rb").read(1048576)); print(d.get("HighScore",{}).get("int","-"), d.get("Money",{}).get("int","-"))' "$data/preferences.json" 2>/dev/null || echo "- -")
+  read -r h m < <(python3 -c 'import json,sys; d=json.loads(open(sys.argv[1],"rb").read(1048576)); v=lambda k: d.get(k,{}).get("int"); print(*(x if type(x) is int else "-" for x in (v("HighScore"), v("Money"))))' "$data/preferences.json" 2>/dev/null || echo "- -")
   [ "$h" = "$best" ] && [ "$m" = "$coins" ] || lost+=" best/coins $h/$m"
   # Bounded reads: a file the game left as a link to /dev/zero never ends.
   head -c 1048576 "$data/leaderboard-profiles.json" 2>/dev/null | grep -q "$player" || lost+=" player id"
@@ -127,6 +127,10 @@ for file in "${files[@]}"; do
     for mode in "${modes[@]}"; do
       if [ "$mode" = headless ] && [[ $file == window.json || $file == settings.json ]]; then
         printf '%-30s %-11s %-8s %s\n' "$file" "$kind" "$mode" "not read without a window"
+        continue
+      fi
+      if [ ! -e "$base/$file" ]; then
+        printf '%-30s %-11s %-8s %s\n' "$file" "$kind" "$mode" "this version keeps no such file"
         continue
       fi
       chmod -R u+rwX "$data" 2>/dev/null; rm -rf "$data"

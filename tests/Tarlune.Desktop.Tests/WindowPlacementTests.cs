@@ -38,5 +38,19 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.False(placement.TrySave(Path.Combine(folder, WindowPlacement.FileName, "not a folder")));
     }
 
+    [Fact]
+    public void A_folder_in_its_place_is_said_and_moved_aside_so_the_placement_is_saved_again()
+    {
+        var path = Path.Combine(folder, WindowPlacement.FileName);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+
+        Assert.Null(WindowPlacement.Load(folder, out var problem));
+
+        Assert.Contains("kept aside as " + path + ".unreadable-", problem);
+        var placement = new WindowPlacement(12, 34, 600, 1000, false);
+        Assert.True(placement.TrySave(folder));
+        Assert.Equal(placement, WindowPlacement.Load(folder));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -28,7 +28,11 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         var read = DataFile.Read(path, 4096);
         if (!read.Succeeded)
         {
-            problem = read.Exists ? $"{path} cannot be read ({read.Problem}); the window opens at its usual place and size" : null;
+            // A folder in its place would keep the placement from ever being saved again.
+            var aside = read.State == DataFileState.Folder ? DataFile.SetAside(path, out _) : null;
+            problem = !read.Exists ? null
+                : aside is null ? $"{path} cannot be read ({read.Problem}); the window opens at its usual place and size"
+                : $"{path} cannot be read ({read.Problem}) and was kept aside as {aside}; the window opens at its usual place and size";
             return null;
         }
         try

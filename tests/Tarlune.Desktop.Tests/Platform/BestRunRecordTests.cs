@@ -46,5 +46,36 @@ public sealed class BestRunRecordTests : IDisposable
         Assert.Equal(bytes, BestRunRecord.Attach(later.Host, GameEntry.FirstSceneIndex, folder).RecordFor(17));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link to /dev/zero")]
+    public void Whatever_stands_in_the_records_place_is_never_read_and_the_next_best_is_kept_all_the_same(string damage)
+    {
+        var path = Path.Combine(folder, BestRunRecord.FileName);
+        if (damage == "folder")
+        {
+            Directory.CreateDirectory(Path.Combine(path, "inside"));
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+        using var headless = new HeadlessHost(540, 960, seed: 3, dataFolder: folder);
+        var host = headless.Host;
+        host.Preferences.SetInt(GlobalConstant.prefHighScore, 9);
+        var record = BestRunRecord.Attach(host, GameEntry.FirstSceneIndex, folder);
+
+        // An earlier session's best, asked for: nothing to read, and the log says why.
+        Assert.Null(record.RecordFor(9));
+        Assert.Contains(host.MemoryLog.Lines(Engine.Logging.LogLevel.Warning), l => l.Contains(path, StringComparison.Ordinal));
+
+        headless.Step();
+        host.Preferences.SetInt(GlobalConstant.prefHighScore, 17);
+        headless.Step();
+        var bytes = record.RecordFor(17);
+        record.WaitForDisk(TimeSpan.FromSeconds(10));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

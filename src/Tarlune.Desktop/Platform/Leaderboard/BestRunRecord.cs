@@ -119,6 +119,11 @@ internal sealed class BestRunRecord : IInputRecorder
         {
             try
             {
+                if (Directory.Exists(path) && DataFile.SetAside(path, out var notMoved) is { } aside)
+                {
+                    // Nothing could ever be written over a folder: it goes, kept, out of the record's way.
+                    host.Log.Warning($"A folder stood where the record of the best run is kept, {path}; it was kept aside as {aside}");
+                }
                 AtomicFile.WriteAllBytes(path, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
