@@ -14,7 +14,7 @@ namespace Tarlune.Benchmarks;
 public class ReplayBenchmark
 {
     private const int Frames = 60 * 60 * 3;
-    private const string Version = "bench";
+    private const int Version = 1;
 
     private readonly FrameInput[] frames = new FrameInput[Frames];
     private string folder = "";
@@ -79,5 +79,5 @@ public class ReplayBenchmark
     [Benchmark]
     public int ReadAndCheckThreeMinutes() => ReplayFile.Read(recording, Version).FrameCount;
 
-    private static ReplayHeader Header() => new(Version, 7, 1080, 1920, 1, []);
+    private static ReplayHeader Header() => new() { SimulationVersion = Version, GameVersion = "bench", Seed = 7, ScreenWidth = 1080, ScreenHeight = 1920, StartScene = 1 };
 }

@@ -58,7 +58,7 @@ public static class Program
                 return HeadlessRunner.Run(options, Console.Out, Console.Error);
             }
             // A replay is read and checked before the window opens, so a bad file is one sentence, not a flash.
-            var replay = options.ReplayPath is { } path ? ReplayFile.Read(path, GameEntry.Version) : null;
+            var replay = options.ReplayPath is { } path ? GameEntry.ReadReplay(path) : null;
             if (replay is not null)
             {
                 if (options.ScreenshotPath is not null && (options.Frames ?? 60) > replay.FrameCount)

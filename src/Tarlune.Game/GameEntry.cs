@@ -1,6 +1,8 @@
 using System.Reflection;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
+using Tarlune.Engine.Replay;
+using Tarlune.Engine.Storage;
 using Tarlune.Game.AutoPlay;
 using Tarlune.Game.Core;
 using Tarlune.Game.Daily;
@@ -39,6 +41,27 @@ public static class GameEntry
         return GameScene.BuildIndex;
     }
 
+    /// <summary>
+    /// What the game carries from one scene to the next outside the stored values (the daily choice
+    /// and its day), for the header of a record that begins at a scene load.
+    /// </summary>
+    public static IReadOnlyList<PreferenceEntry> SessionState(GameHost host)
+    {
+        var session = new List<PreferenceEntry>(2);
+        DailyChallenge.Of(host).AddTo(session);
+        return session;
+    }
+
+    /// <summary>Puts back what <see cref="SessionState"/> kept, in a host about to play a record from its scene.</summary>
+    public static void RestoreSessionState(GameHost host, IReadOnlyList<PreferenceEntry> session) => DailyChallenge.Of(host).TakeFrom(session);
+
+    /// <summary>The header of a record of <paramref name="host"/> that begins now, with the load of <paramref name="startScene"/> (or before the first scene).</summary>
+    public static ReplayHeader RecordHeader(GameHost host, int startScene) =>
+        ReplayHeader.Of(host, Verification.SimulationVersion.Current, Version, startScene, SessionState(host));
+
+    /// <summary>Reads and checks a replay for this game's simulation.</summary>
+    public static ReplayFile ReadReplay(string path) => ReplayFile.Read(path, Verification.SimulationVersion.Current);
+
     /// <summary>A driver that plays runs back to back through the pointer.</summary>
     public static IAutoPlayer? CreateAutoPlayer(GameHost host, ScriptedPointer pointer) => new AutoPlayer(host, pointer);
 
@@ -49,8 +72,8 @@ public static class GameEntry
     public static int SimulationVersion => Verification.SimulationVersion.Current;
 
     /// <summary>
-    /// The game's version as its build stamped it (with the commit it was built from): another build
-    /// may play a recorded input differently, so a replay plays back only on the version that made it.
+    /// The game's version as its build stamped it (with the commit it was built from), written into
+    /// records for people; what a record plays back on is the <see cref="SimulationVersion"/>.
     /// </summary>
     public static string Version =>
         typeof(GameEntry).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion

@@ -15,6 +15,12 @@ public sealed class ScoreSubmission(string playerId, byte[] presentedTokenHash, 
     /// <summary>The record of the run that made the score, kept beside the player's best when it raises it; null for none.</summary>
     public byte[]? Replay { get; init; }
 
+    /// <summary>
+    /// The fingerprint of the run its record proves (what the re-run left at the crash); the board
+    /// takes one run for one player only. Null for a score whose record was not re-run.
+    /// </summary>
+    public ulong? Fingerprint { get; init; }
+
     public SubmissionOutcome Outcome { get; set; }
 
     /// <summary>The player's best once this submission is applied; set when <see cref="Outcome"/> is Accepted.</summary>

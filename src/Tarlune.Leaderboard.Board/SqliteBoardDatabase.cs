@@ -33,6 +33,11 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
             id TEXT NOT NULL PRIMARY KEY REFERENCES players (id),
             replay BLOB NOT NULL
         ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS taken_runs (
+            fingerprint INTEGER NOT NULL PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            taken_at INTEGER NOT NULL
+        );
         """;
 
     private readonly string connectionString;
@@ -45,6 +50,7 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
     private SqliteCommand? raiseDailyBest;
     private SqliteCommand? findDailyBest;
     private SqliteCommand? keepReplay;
+    private SqliteCommand? takeRun;
 
     public SqliteBoardDatabase(string path, TimeProvider? clock = null)
     {
@@ -200,6 +206,11 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
             submission.Outcome = SubmissionOutcome.WrongToken;
             return;
         }
+        if (submission.Fingerprint is { } fingerprint && !TakeRun(transaction, fingerprint, submission.PlayerId))
+        {
+            submission.Outcome = SubmissionOutcome.TakenByAnother;
+            return;
+        }
         if (best is null || submission.Score > best)
         {
             var raise = raiseBest!;
@@ -233,6 +244,17 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
         find.Parameters["$day"].Value = BoardRules.FormatDay(day);
         find.Parameters["$id"].Value = playerId;
         return (long)find.ExecuteScalar()!;
+    }
+
+    // A run is the first player's who sent it; the same player may send it again.
+    private bool TakeRun(SqliteTransaction transaction, ulong fingerprint, string playerId)
+    {
+        var take = takeRun!;
+        take.Transaction = transaction;
+        take.Parameters["$fingerprint"].Value = unchecked((long)fingerprint);
+        take.Parameters["$id"].Value = playerId;
+        take.Parameters["$at"].Value = Now();
+        return (string)take.ExecuteScalar()! == playerId;
     }
 
     // The record of the run behind the best; a best raised without one drops the older record, which no longer proves it.
@@ -395,6 +417,10 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
                 WHERE excluded.best > daily_scores.best
                 """, "$day", "$id", "$score", "$at");
             findDailyBest = Prepare(connection, "SELECT best FROM daily_scores WHERE day = $day AND player_id = $id", "$day", "$id");
+            takeRun = Prepare(connection, """
+                INSERT INTO taken_runs (fingerprint, player_id, taken_at) VALUES ($fingerprint, $id, $at) ON CONFLICT (fingerprint) DO NOTHING;
+                SELECT player_id FROM taken_runs WHERE fingerprint = $fingerprint;
+                """, "$fingerprint", "$id", "$at");
             keepReplay = Prepare(connection, """
                 DELETE FROM best_replays WHERE id = $id AND $replay IS NULL;
                 INSERT INTO best_replays (id, replay) SELECT $id, $replay WHERE $replay IS NOT NULL

@@ -8,4 +8,7 @@ public enum SubmissionOutcome
     Accepted,
     UnknownPlayer,
     WrongToken,
+
+    /// <summary>Its record's run was taken already, for another player.</summary>
+    TakenByAnother,
 }

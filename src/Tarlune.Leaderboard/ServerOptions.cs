@@ -61,10 +61,10 @@ public sealed record ServerOptions
                                    [--score-burst N] [--scores-per-minute N]
                                    [--registration-burst N] [--registrations-per-hour N]
                                    [--unlimited-registrations] [--trusted-proxy ADDRESS[/BITS]]
-                                   [--record-max-bytes N] [--record-max-frames N] [--verify-seconds N]
-                                   [--verify-workers N] [--verify-queue N] [--verify-reserved N]
+                                   [--record-max-bytes N] [--record-max-frames N] [--record-max-seconds S]
+                                   [--verify-seconds S] [--verify-workers N] [--verify-queue N] [--verify-reserved N]
                                    [--failed-record-pause S] [--failed-record-pause-max S]
-                                   [--accept-unrecorded]
+                                   [--previous-game DIR] [--accept-unrecorded]
           --settings FILE           read options from FILE first, one "name = value" a line, each name an
                                     option below without its dashes (e.g. "score-burst = 20"); # comments
           --urls URLS               where to listen (default http://127.0.0.1:5080)
@@ -84,6 +84,7 @@ public sealed record ServerOptions
                                     names the client. Without one the header is ignored
           --record-max-bytes N      largest record of a run a score may come with (default 262144)
           --record-max-frames N     longest record, in frames of 1/60 s (default 216000, an hour)
+          --record-max-seconds S    most game time a record's frames may cover (default 3600, an hour)
           --verify-seconds S        time one record's re-run may take before it is refused (default 10)
           --verify-workers N        records re-run at once, a thread each (default: one a processor)
           --verify-queue N          records that may wait for a worker; beyond that 503 (default 64)
@@ -94,6 +95,8 @@ public sealed record ServerOptions
                                     in a row (default 2)
           --failed-record-pause-max S
                                     the longest that wait grows (default 600)
+          --previous-game DIR       also re-run records of the previous release's simulation version,
+                                    on that release's game in DIR (during an update of the game)
           --accept-unrecorded       take scores sent without a record, unchecked (old clients);
                                     by default they are refused
         """;
@@ -176,6 +179,12 @@ public sealed record ServerOptions
                     break;
                 case "record-max-frames":
                     options = options with { Verification = options.Verification with { MaxRecordFrames = PositiveNumber(key, value) } };
+                    break;
+                case "record-max-seconds":
+                    options = options with { Verification = options.Verification with { MaxRecordSeconds = PositiveSeconds(key, value) } };
+                    break;
+                case "previous-game":
+                    options = options with { Verification = options.Verification with { PreviousGameFolder = Path.GetFullPath(value) } };
                     break;
                 case "verify-seconds":
                     options = options with { Verification = options.Verification with { MaxTime = TimeSpan.FromSeconds(PositiveSeconds(key, value)) } };

@@ -53,10 +53,11 @@ public sealed class DailyDesktopTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_daily_autoplay_from_an_empty_folder_plays_daily_runs_on_the_days_seed()
+    public void A_headless_daily_autoplay_from_an_empty_folder_plays_daily_runs_on_the_days_seed_and_its_record_replays_to_the_same_summary()
     {
         var before = DailySeed.Today(TimeProvider.System);
-        var options = OptionsParser.Parse(["--headless", "--daily", "--autoplay", "--frames", "3000", "--data-dir", Path.Combine(scratch, "fresh")], out var error);
+        var record = Path.Combine(scratch, "daily.tlreplay");
+        var options = OptionsParser.Parse(["--headless", "--daily", "--autoplay", "--frames", "3000", "--data-dir", Path.Combine(scratch, "fresh"), "--record", record], out var error);
         Assert.Null(error);
         using var output = new StringWriter();
         using var errors = new StringWriter();
@@ -75,6 +76,17 @@ public sealed class DailyDesktopTests : IDisposable
         // The first-time tutorials were left for an ordinary run.
         Assert.Equal(0, root.GetProperty("TutorialDone").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
+
+        // The record carries the daily choice and the day each run read: it plays back to the same runs, any day.
+        var replay = OptionsParser.Parse(["--headless", "--replay", record], out error);
+        Assert.Null(error);
+        using var replayed = new StringWriter();
+        Assert.Equal(0, HeadlessRunner.Run(replay!, replayed, new StringWriter()));
+        using var again = JsonDocument.Parse(replayed.ToString().Trim());
+        foreach (var field in (string[])["frames", "seed", "crashes", "bestScore", "bestCrashScore", "daily", "dailyBest", "coins", "lastCrashFrame"])
+        {
+            Assert.Equal(root.GetProperty(field).ToString(), again.RootElement.GetProperty(field).ToString());
+        }
     }
 
     public void Dispose()

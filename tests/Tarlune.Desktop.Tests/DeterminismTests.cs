@@ -21,7 +21,7 @@ public sealed class DeterminismTests : IDisposable
         var expected = File.ReadAllLines(recorded);
         Assert.Equal(3600, expected.Length);
 
-        var file = ReplayFile.Read(record, GameEntry.Version);
+        var file = GameEntry.ReadReplay(record);
         for (var pass = 1; pass <= 2; pass++)
         {
             SameFrames(expected, InProcess(file), $"in-process replay {pass}");

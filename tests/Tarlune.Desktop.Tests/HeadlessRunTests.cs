@@ -80,7 +80,7 @@ public sealed class HeadlessRunTests
     [InlineData("foreign", "is not a replay of this game")]
     [InlineData("edited", "is damaged or cut short")]
     [InlineData("folder", "it is a folder")]
-    [InlineData("another version", "was recorded by version 0.0.1 of the game")]
+    [InlineData("another version", "was played on simulation version 0 (build 0.0.1) and this game plays version")]
     [InlineData("record into a missing folder", "the folder")]
     public void ABadReplayOrRecordPathIsOneSentenceAndExitTwoWithNoTrace(string what, string expected)
     {
@@ -112,8 +112,8 @@ public sealed class HeadlessRunTests
                     Directory.CreateDirectory(path);
                     break;
                 case "another version":
-                    var file = ReplayFile.Read(good, GameEntry.Version);
-                    using (var writer = ReplayWriter.Create(path, file.Header with { GameVersion = "0.0.1" }))
+                    var file = GameEntry.ReadReplay(good);
+                    using (var writer = ReplayWriter.Create(path, file.Header with { SimulationVersion = 0, GameVersion = "0.0.1" }))
                     {
                         writer.Record(default);
                     }

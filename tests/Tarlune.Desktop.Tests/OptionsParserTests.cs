@@ -64,7 +64,6 @@ public sealed class OptionsParserTests : IDisposable
     [InlineData("--daily is a switch and takes no value, not '2026-12-24'", "--daily=2026-12-24")]
     [InlineData("--replay plays the file as it was recorded; drop --daily", "--replay", "a.replay", "--daily")]
     [InlineData("cannot go with --editor", "--daily", "--editor")]
-    [InlineData("--daily cannot go with --record", "--daily", "--record", "a.replay")]
     [InlineData("--preview needs one of signin, board, banner, rewarded, share", "--preview", "shop")]
     [InlineData("--ads-offline is a switch and takes no value, not 'yes'", "--ads-offline=yes")]
     [InlineData("--record needs a file name", "--record", "")]

@@ -183,7 +183,7 @@ public sealed class PlayDesktopTests : IDisposable
             SavedProgress.PastTheTutorials(host.Preferences);
             GameEntry.RegisterScenes(host);
             // Straight into the game scene, past the title: a replay may begin in any scene.
-            using var writer = ReplayWriter.Attach(host, recording, GameEntry.Version, Game.Scenes.GameScene.BuildIndex);
+            using var writer = ReplayWriter.Attach(host, recording, Tarlune.Game.Verification.SimulationVersion.Current, GameEntry.Version, Game.Scenes.GameScene.BuildIndex);
             host.Scenes.LoadNow(Game.Scenes.GameScene.BuildIndex);
             var director = GameMasterManager.GetInstance(host)!;
             var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
@@ -244,7 +244,7 @@ public sealed class PlayDesktopTests : IDisposable
     private static void Replay(string recording, string assets, Action<GameHost> afterFrame)
     {
         Game.GameStatics.ResetAll();
-        var file = ReplayFile.Read(recording, GameEntry.Version);
+        var file = GameEntry.ReadReplay(recording);
         using var playback = file.Play();
         using var host = playback.CreateHost(assets);
         GameEntry.RegisterScenes(host);

@@ -40,8 +40,8 @@ public sealed class GameOverServicesTests
         game.Step(3);
         Assert.Equal(1, services.SignInRequests);
         Assert.Equal(1, services.LeaderboardShows);
-        // The best went in as "tried" at the crash while signed out, so it is not sent now.
-        Assert.Empty(services.ReportedScores);
+        // The best the crash stored while signed out goes up with the sign-in.
+        Assert.Equal([(long)game.Host.Preferences.GetInt("HighScore")], services.ReportedScores.Select(r => r.Score));
 
         menu.Click(menu.Control("Leaderboard Button"));
         game.Step();

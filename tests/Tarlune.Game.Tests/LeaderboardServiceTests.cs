@@ -28,7 +28,7 @@ public sealed class LeaderboardServiceTests
     [Fact]
     public void The_button_while_signed_in_opens_the_board_at_once_without_signing_in_or_sending()
     {
-        using var game = Game(lastUpload: 10, best: 25);
+        using var game = Game(lastUpload: 25, best: 25);
         var client = Services(game);
         client.SignIn(_ => { });
         game.Step();
@@ -39,7 +39,7 @@ public sealed class LeaderboardServiceTests
         game.Step(2);
         Assert.Equal(signIns, client.SignInRequests);
         Assert.Empty(client.ReportedScores);
-        Assert.Equal(10, game.Host.Preferences.GetInt("LastUploadScore"));
+        Assert.Equal(25, game.Host.Preferences.GetInt("LastUploadScore"));
     }
 
     [Theory]
@@ -98,15 +98,17 @@ public sealed class LeaderboardServiceTests
     }
 
     [Fact]
-    public void A_new_best_is_sent_while_signed_in_and_recorded_as_tried_either_way()
+    public void A_new_best_is_sent_while_signed_in_and_counts_as_sent_once_the_board_has_taken_it()
     {
-        using var game = Game(best: 2);
+        using var game = Game(lastUpload: 2, best: 2);
         var client = Services(game);
         client.SignIn(_ => { });
         game.Step();
         game.Director.StartTheGame();
         game.Director.AddScore(7);
         game.Crash();
+        // Asked for, not answered yet: not sent as far as the game knows.
+        Assert.Equal(2, game.Host.Preferences.GetInt("LastUploadScore"));
         game.Step(2);
 
         Assert.Equal([7L], client.ReportedScores.Select(r => r.Score));
@@ -118,7 +120,7 @@ public sealed class LeaderboardServiceTests
     }
 
     [Fact]
-    public void A_best_reached_while_signed_out_is_dropped_and_not_sent_at_the_next_sign_in()
+    public void A_best_reached_while_signed_out_goes_up_at_the_next_sign_in()
     {
         using var game = Game();
         var client = Services(game);
@@ -127,19 +129,56 @@ public sealed class LeaderboardServiceTests
         game.Crash();
         game.Step();
         Assert.Empty(client.ReportedScores);
-        Assert.Equal(4, game.Host.Preferences.GetInt("LastUploadScore"));
+        Assert.Equal(0, game.Host.Preferences.GetInt("LastUploadScore"));
         Assert.Contains("Tried to add score of 4 points to leaderboard", game.Host.MemoryLog.Entries.Select(e => e.Text));
 
         GooglePlayServiceCustom.instance!.ButtonLeaderboard();
         game.Step(3);
-        Assert.Empty(client.ReportedScores);
+        Assert.Equal([4L], client.ReportedScores.Select(r => r.Score));
+        Assert.Equal(4, game.Host.Preferences.GetInt("LastUploadScore"));
         Assert.Equal(1, client.LeaderboardShows);
+    }
+
+    [Fact]
+    public void A_best_the_board_never_answered_goes_up_at_the_next_launch_and_one_it_refused_at_the_next_sign_in()
+    {
+        // Killed between the crash and the board's answer: what reached the disk is the new best, not its upload.
+        Engine.Storage.PreferenceEntry[] onDisk;
+        using (var game = Game(lastUpload: 3, best: 3))
+        {
+            var client = Services(game);
+            client.SignIn(_ => { });
+            game.Step();
+            game.Director.StartTheGame();
+            game.Director.AddScore(9);
+            game.Crash();
+            Assert.Equal([9L], client.ReportedScores.Select(r => r.Score));
+            onDisk = game.Host.Preferences.Snapshot();
+        }
+        using var launched = new GameTestHost(beforeLoad: host => host.Preferences.Restore(onDisk)).Started();
+        var again = Services(launched);
+        // The platform signs a returning player in without a word.
+        again.SignIn(_ => { });
+        again.NextReportResult = false;
+        launched.Step(3);
+        Assert.Equal([9L], again.ReportedScores.Select(r => r.Score));
+        Assert.Equal(3, launched.Host.Preferences.GetInt("LastUploadScore"));
+        Assert.Contains("Update Score Fail", launched.Host.MemoryLog.Entries.Select(e => e.Text));
+
+        // Refused: tried again at the next sign-in, and taken.
+        again.SignOut();
+        launched.Step();
+        again.NextReportResult = true;
+        again.SignIn(_ => { });
+        launched.Step(3);
+        Assert.Equal([9L, 9L], again.ReportedScores.Select(r => r.Score));
+        Assert.Equal(9, launched.Host.Preferences.GetInt("LastUploadScore"));
     }
 
     [Fact]
     public void A_refused_score_is_logged_as_a_failure_and_changes_nothing_stored()
     {
-        using var game = Game(best: 2);
+        using var game = Game(lastUpload: 2, best: 2);
         var client = Services(game);
         client.SignIn(_ => { });
         game.Step();
@@ -147,7 +186,7 @@ public sealed class LeaderboardServiceTests
         GooglePlayServiceCustom.instance!.AddScoreToLeaderBorad(9);
         game.Step();
         Assert.True(game.Host.MemoryLog.Mentions("Update Score Fail", LogLevel.Info));
-        Assert.Equal(0, game.Host.Preferences.GetInt("LastUploadScore"));
+        Assert.Equal(2, game.Host.Preferences.GetInt("LastUploadScore"));
     }
 
     [Fact]
@@ -166,7 +205,7 @@ public sealed class LeaderboardServiceTests
     [Fact]
     public void LogIn_only_logs_the_outcome()
     {
-        using var game = Game(lastUpload: 1, best: 9);
+        using var game = Game(lastUpload: 9, best: 9);
         var client = Services(game);
         GooglePlayServiceCustom.instance!.LogIn();
         game.Step(2);

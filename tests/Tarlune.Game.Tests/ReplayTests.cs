@@ -40,7 +40,7 @@ public sealed class ReplayTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         bytes[bytes.Length / 2] ^= 0x10;
         File.WriteAllBytes(path, bytes);
-        var refused = Assert.Throws<ReplayException>(() => ReplayFile.Read(path, GameEntry.Version));
+        var refused = Assert.Throws<ReplayException>(() => GameEntry.ReadReplay(path));
         Assert.Equal($"{path} is damaged or cut short: its checksum does not match its contents", refused.Message);
     }
 
@@ -55,7 +55,7 @@ public sealed class ReplayTests : IDisposable
         host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
         host.Preferences.SetInt(GlobalConstant.prefMoneyOwn, 400);
         GameEntry.RegisterScenes(host);
-        using var writer = ReplayWriter.Attach(host, path, GameEntry.Version, GameEntry.FirstSceneIndex);
+        using var writer = ReplayWriter.Attach(host, path, Tarlune.Game.Verification.SimulationVersion.Current, GameEntry.Version, GameEntry.FirstSceneIndex);
         host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
         var player = GameEntry.CreateAutoPlayer(host, game.Headless.Pointer)!;
         var states = new List<string>(frames);
@@ -74,7 +74,7 @@ public sealed class ReplayTests : IDisposable
     private static (List<string> States, string Summary) Replay(string path)
     {
         GameStatics.ResetAll();
-        var file = ReplayFile.Read(path, GameEntry.Version);
+        var file = GameEntry.ReadReplay(path);
         using var playback = file.Play();
         var host = playback.CreateHost(GameTestHost.AssetsRoot);
         try

@@ -21,6 +21,7 @@ public class VerificationBenchmark
 
     private readonly VerificationLimits limits = new();
     private byte[] record = [];
+    private byte[] forged = [];
     private int expected;
 
     [GlobalSetup]
@@ -34,7 +35,7 @@ public class VerificationBenchmark
             host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
             host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
             GameEntry.RegisterScenes(host);
-            var buffer = ReplayBuffer.Attach(host, GameEntry.Version, GameEntry.FirstSceneIndex);
+            var buffer = ReplayBuffer.Attach(host, Tarlune.Game.Verification.SimulationVersion.Current, GameEntry.Version, GameEntry.FirstSceneIndex);
             host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
             var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
             for (var i = 0; i < TwoMinutes; i++)
@@ -44,6 +45,15 @@ public class VerificationBenchmark
             }
             expected = host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
             record = buffer.ToReplay();
+            // The forgery of the issue: an hour of frames, each claiming a third of a second (20 h of game time).
+            var file = ReplayFile.Parse(record, "r", Tarlune.Game.Verification.SimulationVersion.Current);
+            var frames = file.ReadFrames();
+            var stretched = new ReplayBuffer(file.Header);
+            for (var i = 0; i < 60 * 60 * 60; i++)
+            {
+                stretched.Record(frames[i % frames.Count] with { Delta = 1f / 3f });
+            }
+            forged = stretched.ToReplay();
         }
         GameStatics.ResetAll();
         if (expected <= 0 || Verify() != expected)
@@ -59,8 +69,23 @@ public class VerificationBenchmark
     [Benchmark]
     public int MakeHostAndFirstScene()
     {
-        using var run = ReplayRun.Start(ReplayFile.Parse(record, "r", GameEntry.Version), BenchAssets.Root);
+        using var run = ReplayRun.Start(ReplayFile.Parse(record, "r", Tarlune.Game.Verification.SimulationVersion.Current), BenchAssets.Root);
         return run.FramesPlayed;
+    }
+
+    /// <summary>What refusing that forgery costs: its frames decoded, no re-run (it covers more game time than a record may).</summary>
+    [Benchmark]
+    public RecordProblem RefuseHoursInAnHoursFrames()
+    {
+        try
+        {
+            RunVerifier.Verify(forged, limits, BenchAssets.Root);
+            throw new InvalidOperationException("the forged record was re-run");
+        }
+        catch (RecordRefusedException e)
+        {
+            return e.Problem;
+        }
     }
 
     private int Verify() => RunVerifier.Verify(record, limits, BenchAssets.Root).Score;

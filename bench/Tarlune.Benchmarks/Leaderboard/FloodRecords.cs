@@ -29,7 +29,7 @@ internal static class FloodRecords
             host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
             host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
             GameEntry.RegisterScenes(host);
-            var buffer = ReplayBuffer.Attach(host, GameEntry.Version, GameEntry.FirstSceneIndex);
+            var buffer = ReplayBuffer.Attach(host, SimulationVersion.Current, GameEntry.Version, GameEntry.FirstSceneIndex);
             host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
             var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
             for (var frame = 0; frame < maxFrames; frame++)
@@ -43,7 +43,7 @@ internal static class FloodRecords
             }
             var record = buffer.ToReplay();
             GameStatics.ResetAll();
-            // What the server will find: the score of the record's last crashed run.
+            // What the server will find: the best score a run of the record had at its crash.
             return (record, RunVerifier.Verify(record, new VerificationLimits(), BenchAssets.Root).Score);
         }
         finally

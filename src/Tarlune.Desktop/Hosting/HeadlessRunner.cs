@@ -20,7 +20,7 @@ internal static class HeadlessRunner
     {
         if (options.ReplayPath is { } replay)
         {
-            return Replay(ReplayFile.Read(replay, GameEntry.Version), options, output, errors);
+            return Replay(GameEntry.ReadReplay(replay), options, output, errors);
         }
         // A headless run saves only where it was told to, so trying the game from a script never
         // touches the player's own saves. One that signs in to a board keeps its profile in a folder
@@ -30,12 +30,13 @@ internal static class HeadlessRunner
         var host = headless.Host;
         host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
         var first = SceneLauncher.Register(host, options.Daily);
-        using var recorder = options.RecordPath is { } path ? ReplayWriter.Attach(host, path, GameEntry.Version, first) : null;
+        using var recorder = options.RecordPath is { } path ? ReplayWriter.Attach(host, path, SimulationVersion.Current, GameEntry.Version, first, GameEntry.SessionState(host)) : null;
         var best = BestRunRecord.Attach(host, first, options.DataDir ?? board?.Folder);
         if (board?.Services is { } services)
         {
             services.BestRun = best;
-            best.TakenWhile(() => services.Layer.ModalOpen);
+            best.SeenThrough(services.Layer.WhatTheGameSees);
+            best.PlayedFor(() => services.Player?.Id);
         }
         host.Scenes.LoadNow(first);
         var scene = host.Scenes.CurrentName;

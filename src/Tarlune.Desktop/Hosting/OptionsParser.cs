@@ -270,12 +270,6 @@ internal static class OptionsParser
             error = "--daily starts today's daily run; it cannot go with --editor or --check-patterns";
             return null;
         }
-        if (options.Daily && options.RecordPath is not null)
-        {
-            // A replay starts its scene as the file says and reads no calendar: it could not play a daily run back.
-            error = "--daily cannot go with --record: a replay does not carry the day of a daily run";
-            return null;
-        }
         if (options.Daily && options.Seed is not null)
         {
             error = "--daily runs on the day's own seed; drop --seed";

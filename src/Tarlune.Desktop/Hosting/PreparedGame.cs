@@ -10,6 +10,7 @@ using Tarlune.Engine.Logging;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Replay;
 using Tarlune.Game;
+using Tarlune.Game.Verification;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -118,11 +119,13 @@ internal sealed class PreparedGame
             var first = SceneLauncher.Register(host, options.Daily);
             if (options.RecordPath is { } path)
             {
-                recorder = ReplayWriter.Attach(host, path, GameEntry.Version, first);
+                recorder = ReplayWriter.Attach(host, path, SimulationVersion.Current, GameEntry.Version, first, GameEntry.SessionState(host));
             }
             best = BestRunRecord.Attach(host, first, dataFolder);
-            best.TakenWhile(() => platform!.Layer.ModalOpen);
-            platform!.GameServices.BestRun = best;
+            var services = platform!.GameServices;
+            best.SeenThrough(platform.Layer.WhatTheGameSees);
+            best.PlayedFor(() => services.Player?.Id);
+            services.BestRun = best;
             host.Scenes.LoadNow(first);
             if (options.Preview is { } preview)
             {
@@ -158,6 +161,7 @@ internal sealed class PreparedGame
         try
         {
             SceneLauncher.Register(host);
+            GameEntry.RestoreSessionState(host, replay.Header.SessionState);
             var first = replay.Header.StartScene;
             if (!host.Scenes.IsRegistered(first))
             {

@@ -8,6 +8,7 @@ using Tarlune.Engine.Logging;
 using Tarlune.Engine.Physics;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Rendering;
+using Tarlune.Engine.Replay;
 using Tarlune.Engine.Routines;
 using Tarlune.Engine.Scenes;
 using Tarlune.Engine.Storage;
@@ -57,7 +58,8 @@ public sealed partial class GameHost : IDisposable
             Log.AddSink(fileLog);
         }
         Random = new GameRandom(options.Seed ?? Environment.TickCount);
-        WallClock = options.WallClock ?? TimeProvider.System;
+        UnrecordedWallClock = options.WallClock ?? TimeProvider.System;
+        WallClock = new AnsweredWallClock(UnrecordedWallClock, this);
         Input = new PointerInput();
         pointerDevice = options.Pointer ?? new ScriptedPointer();
         Keyboard = new KeyboardInput();
@@ -99,6 +101,15 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Hears every frame's input as it is taken in (a replay being written), or null.</summary>
     public IInputRecorder? InputRecorder { get; set; }
 
+    /// <summary>The answers of the replay this host plays (the calendar's, the platform's), or null.</summary>
+    public IAnswerSource? AnswerSource { get; set; }
+
+    /// <summary>The input of the last frame run; a neutral frame before the first.</summary>
+    public FrameInput LastFrameInput { get; private set; } = FrameCodec.Start;
+
+    /// <summary>Hands an answer the game heard from outside its input to the recorder, if any (see <see cref="ReplayAnswers"/>).</summary>
+    public void RecordAnswer(int channel, ReadOnlySpan<byte> payload) => InputRecorder?.Answer(channel, payload);
+
     /// <summary>
     /// Asks for the game to stand still from the next frame on, until it is set back: no game time,
     /// no physics, no routines, no animators, no handlers but those of components marked
@@ -136,9 +147,30 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>
     /// The calendar, for what a game reads once outside its frames (today's date for a daily
-    /// challenge); nothing that steps the simulation reads it. Tests give a fixed one.
+    /// challenge); nothing that steps the simulation reads it. Tests give a fixed one. Each read is
+    /// an answer a recording keeps, and a replay answers it as it was answered then.
     /// </summary>
     public TimeProvider WallClock { get; }
+
+    /// <summary>The same calendar without the recording: for the platform's own screens and for the header of a record.</summary>
+    public TimeProvider UnrecordedWallClock { get; }
+
+    /// <summary>
+    /// Sets the input state as the frame before a replay's first left it (a press already down, and
+    /// whether the UI had it), without running a frame.
+    /// </summary>
+    internal void PrimeInput(in FrameInput before, bool pressClaimed, InputSource usedLast)
+    {
+        Input.Prime(before.Pointer, pressClaimed);
+        Keyboard.Apply(before.Keyboard with { Pressed = KeySet.Empty, Typed = default });
+        Keyboard.Apply(before.Keyboard with { Pressed = KeySet.Empty, Typed = default });
+        Gamepad.Apply(before.Gamepad);
+        Gamepad.Apply(before.Gamepad);
+        Focus.Apply(before.Focused);
+        Focus.Apply(before.Focused);
+        LastInput.Prime(before.Pointer.Position, usedLast);
+        LastFrameInput = before;
+    }
 
     public RoutineScheduler Routines { get; }
 
@@ -353,6 +385,7 @@ public sealed partial class GameHost : IDisposable
         Time.BeginFrame(deltaSeconds, paused);
         var frame = new FrameInput(deltaSeconds, pointerDevice.Read(), keyboardDevice.Read(), gamepadDevice.Read(), focusDevice.Read());
         InputRecorder?.Record(in frame);
+        LastFrameInput = frame;
         Input.Apply(frame.Pointer);
         Keyboard.Apply(frame.Keyboard);
         Gamepad.Apply(frame.Gamepad);

@@ -26,6 +26,14 @@ public sealed class LastInputTracker
     /// <summary>The device used last; the pointer until anything else is used.</summary>
     public InputSource Source { get; private set; } = InputSource.Pointer;
 
+    /// <summary>Takes up where another tracker stood after a frame: the device it had and the pointer's place then.</summary>
+    internal void Prime(Vector2 pointer, InputSource source)
+    {
+        lastPointer = pointer;
+        hasPointer = true;
+        Source = source;
+    }
+
     internal void Update(PointerInput pointer, KeyboardInput keys, GamepadInput pad)
     {
         var moved = hasPointer && Vector2.DistanceSquared(pointer.Position, lastPointer) > PointerMovePixels * PointerMovePixels;

@@ -71,6 +71,25 @@ public sealed class PointerInput
         }
     }
 
+    /// <summary>
+    /// Takes <paramref name="sample"/> as the state of the frame before: a press held then is under
+    /// way, not new, and belongs to the UI when <paramref name="pressClaimed"/>.
+    /// </summary>
+    internal void Prime(PointerSample sample, bool pressClaimed)
+    {
+        wasPressed = sample.Pressed;
+        Held = sample.Pressed;
+        WentDown = false;
+        WentUp = false;
+        Position = sample.Position;
+        claimed = pressClaimed && sample.Pressed;
+        earlierPressEndedOnScene = false;
+        newPressAlreadyEnded = false;
+        othersHeld = sample.OthersHeld;
+        othersWentDown = default;
+        othersWentUp = default;
+    }
+
     internal void Apply(PointerSample sample)
     {
         var heldBefore = wasPressed;

@@ -6,8 +6,9 @@ namespace Tarlune.Engine.Replay;
 /// Bytes taken one by one from a stream through a buffer of its own; the end of the stream where a
 /// byte is still wanted is a cut-short file.
 /// </summary>
-internal sealed class ByteSource(Stream stream)
+internal sealed class ByteSource(Stream stream, long limit = long.MaxValue)
 {
+    private long taken;
     private readonly byte[] buffer = new byte[4096];
     private readonly byte[] scratch = new byte[4];
     private int at;
@@ -61,6 +62,11 @@ internal sealed class ByteSource(Stream stream)
     {
         at = 0;
         filled = stream.Read(buffer, 0, buffer.Length);
+        taken += filled;
+        if (taken > limit)
+        {
+            throw new InvalidDataException("its frames inflate to more than any record of play");
+        }
         return filled > 0;
     }
 }

@@ -17,6 +17,18 @@ internal static class FrameCodec
     private const byte FocusFlipped = 16;
     private const byte FrameFlags = 31;
 
+    /// <summary>
+    /// A flags byte of exactly this value begins an answer, not a frame: something from outside the
+    /// game's input that the game heard during the frame before (see <see cref="ReplayAnswers"/>).
+    /// </summary>
+    public const byte AnswerMarker = 32;
+
+    /// <summary>The longest answer a replay holds.</summary>
+    public const int MaxAnswerBytes = 256;
+
+    /// <summary>The highest answer channel a replay may name.</summary>
+    public const int MaxAnswerChannel = 1023;
+
     private const byte PointerHeld = 1;
     private const byte PointerMoved = 2;
     private const byte PointerCounted = 4;
@@ -95,13 +107,54 @@ internal static class FrameCodec
         return at;
     }
 
+    /// <summary>Writes an answer of <paramref name="channel"/> into <paramref name="into"/>, which holds at least <see cref="MaxAnswerBytes"/> + 8, and returns the bytes written.</summary>
+    public static int EncodeAnswer(int channel, ReadOnlySpan<byte> payload, Span<byte> into)
+    {
+        if ((uint)channel > MaxAnswerChannel || payload.Length > MaxAnswerBytes)
+        {
+            throw new ArgumentOutOfRangeException(nameof(payload), "an answer a replay cannot hold");
+        }
+        into[0] = AnswerMarker;
+        var at = 1 + WriteVarint(into[1..], (uint)channel);
+        at += WriteVarint(into[at..], (uint)payload.Length);
+        payload.CopyTo(into[at..]);
+        return at + payload.Length;
+    }
+
+    /// <summary>Reads the rest of an answer whose marker was just read: its channel, and its bytes into <paramref name="payload"/>.</summary>
+    public static int DecodeAnswer(ByteSource source, Span<byte> payload, out int channel)
+    {
+        var named = source.NextVarint();
+        var length = source.NextVarint();
+        if (named > MaxAnswerChannel || length > MaxAnswerBytes)
+        {
+            throw new InvalidDataException("an answer is not one a game hears");
+        }
+        channel = (int)named;
+        for (var i = 0; i < (int)length; i++)
+        {
+            payload[i] = source.Next();
+        }
+        return (int)length;
+    }
+
+    /// <summary>Whether two frames hold the same input to the last bit.</summary>
+    public static bool SameBits(in FrameInput a, in FrameInput b) =>
+        Bits(a.Delta) == Bits(b.Delta)
+        && a.Pointer.Pressed == b.Pointer.Pressed && Bits(a.Pointer.Position.X) == Bits(b.Pointer.Position.X) && Bits(a.Pointer.Position.Y) == Bits(b.Pointer.Position.Y)
+        && a.Pointer.Presses == b.Pointer.Presses && a.Pointer.Releases == b.Pointer.Releases
+        && a.Keyboard.Held == b.Keyboard.Held && a.Keyboard.Pressed == b.Keyboard.Pressed && a.Keyboard.Typed.Span.SequenceEqual(b.Keyboard.Typed.Span)
+        && a.Gamepad == b.Gamepad && a.Focused == b.Focused;
+
     /// <summary>
     /// The next frame, its typed text in <paramref name="typed"/> (grown when it must be); throws
     /// <see cref="InvalidDataException"/> naming what is wrong with it.
     /// </summary>
-    public static FrameInput Decode(ByteSource source, in FrameInput previous, ref char[] typed)
+    public static FrameInput Decode(ByteSource source, in FrameInput previous, ref char[] typed) => Decode(source.Next(), source, previous, ref typed);
+
+    /// <summary>The frame whose flags byte, <paramref name="flags"/>, was just read.</summary>
+    public static FrameInput Decode(byte flags, ByteSource source, in FrameInput previous, ref char[] typed)
     {
-        var flags = source.Next();
         if ((flags & ~FrameFlags) != 0)
         {
             throw new InvalidDataException("a frame has flags no version of the format writes");

@@ -5,4 +5,7 @@ public sealed class ReplayException(string message, Exception? inner = null) : E
 {
     /// <summary>What kind of trouble it is, for a caller that answers each kind differently (a server, say).</summary>
     public ReplayProblem Problem { get; init; } = ReplayProblem.Unusable;
+
+    /// <summary>For a replay of another simulation version, the version it was played on.</summary>
+    public int? RecordedVersion { get; init; }
 }

@@ -7,10 +7,10 @@ using Tarlune.Engine.Storage;
 namespace Tarlune.Engine.Replay;
 
 /// <summary>
-/// A replay read and checked whole before anything plays: its format version, its checksum, the game
-/// version that recorded it, its header and every one of its frames. Whatever is wrong with a file
-/// (missing, empty, not a replay, another version's, cut short, damaged or edited) comes out as one
-/// <see cref="ReplayException"/> sentence, never as a failure half-way through a run.
+/// A replay read and checked whole before anything plays: its format version, its checksum, the
+/// simulation version that recorded it, its header and every one of its frames and answers. Whatever
+/// is wrong with a file (missing, empty, not a replay, another version's, cut short, damaged or edited)
+/// comes out as one <see cref="ReplayException"/> sentence, never as a failure half-way through a run.
 /// </summary>
 public sealed class ReplayFile
 {
@@ -35,16 +35,31 @@ public sealed class ReplayFile
 
     public int FrameCount { get; }
 
-    /// <summary>Reads and checks the replay at <paramref name="path"/> for the game of version <paramref name="gameVersion"/>.</summary>
-    public static ReplayFile Read(string path, string gameVersion)
+    /// <summary>
+    /// The most game time the frames can cover: their deltas as the clock counts them (capped,
+    /// negative ones as none), paused frames included. What a re-run of them costs grows with it.
+    /// </summary>
+    public double GameSeconds { get; private set; }
+
+    /// <summary>The answers the frames carry.</summary>
+    public int AnswerCount { get; private set; }
+
+    /// <summary>The simulation version a record's bytes name, read before anything else is checked; null for what is not a replay of this format.</summary>
+    public static int? PeekSimulationVersion(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= HeaderCodec.SimulationVersionOffset + 4 && bytes[..ReplayFormat.Magic.Length].SequenceEqual(ReplayFormat.Magic) && HeaderCodec.ReadVersion(bytes) == ReplayFormat.Version
+            ? BinaryPrimitives.ReadInt32LittleEndian(bytes[HeaderCodec.SimulationVersionOffset..])
+            : null;
+
+    /// <summary>Reads and checks the replay at <paramref name="path"/> for the game of simulation version <paramref name="simulationVersion"/>.</summary>
+    public static ReplayFile Read(string path, int simulationVersion)
     {
         // Only a plain file is opened: a pipe with nobody writing would wait for ever.
         var read = DataFile.Read(path, ReplayFormat.MaxFileBytes);
         return read.State switch
         {
-            DataFileState.Read => Parse(read.Bytes!, path, gameVersion),
+            DataFileState.Read => Parse(read.Bytes!, path, simulationVersion),
             // A link to a device is not an empty replay: say what it is.
-            DataFileState.Empty when new FileInfo(path).LinkTarget is null => Parse([], path, gameVersion),
+            DataFileState.Empty when new FileInfo(path).LinkTarget is null => Parse([], path, simulationVersion),
             DataFileState.TooLarge => throw new ReplayException($"{path} is larger than any replay ({ReplayFormat.MaxFileBytes >> 20} MB), so it is not one"),
             _ => throw new ReplayException($"cannot read the replay {path}: {read.Problem}"),
         };
@@ -54,7 +69,7 @@ public sealed class ReplayFile
     /// Checks a replay held in memory (a file's bytes, or a record sent over the wire); one of more
     /// than <paramref name="maxFrames"/> frames is refused before any frame is decoded.
     /// </summary>
-    public static ReplayFile Parse(byte[] bytes, string name, string gameVersion, int maxFrames = ReplayFormat.MaxFrames)
+    public static ReplayFile Parse(byte[] bytes, string name, int simulationVersion, int maxFrames = ReplayFormat.MaxFrames)
     {
         if (bytes.Length == 0)
         {
@@ -85,11 +100,14 @@ public sealed class ReplayFile
         {
             throw Damaged(name, e);
         }
-        if (header.GameVersion != gameVersion)
+        if (header.SimulationVersion != simulationVersion)
         {
-            throw new ReplayException($"{name} was recorded by version {header.GameVersion} of the game and this is version {gameVersion}: a replay plays back only on the version that recorded it")
+            var newer = header.SimulationVersion > simulationVersion;
+            throw new ReplayException($"{name} was played on simulation version {header.SimulationVersion} (build {header.GameVersion}) and this game plays version {simulationVersion}: "
+                + (newer ? "it was recorded by a newer game; update this one to play it" : "it was recorded by an older game, which plays the same input differently"))
             {
                 Problem = ReplayProblem.OtherVersion,
+                RecordedVersion = header.SimulationVersion,
             };
         }
         var frames = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - ReplayFormat.TrailerBytes));
@@ -114,9 +132,16 @@ public sealed class ReplayFile
         var source = new ByteSource(stream);
         var previous = FrameCodec.Start;
         var typed = new char[16];
-        for (var i = 0; i < FrameCount; i++)
+        Span<byte> answer = stackalloc byte[FrameCodec.MaxAnswerBytes];
+        while (frames.Count < FrameCount)
         {
-            previous = FrameCodec.Decode(source, previous, ref typed);
+            var flags = source.Next();
+            if (flags == FrameCodec.AnswerMarker)
+            {
+                FrameCodec.DecodeAnswer(source, answer, out _);
+                continue;
+            }
+            previous = FrameCodec.Decode(flags, source, previous, ref typed);
             var own = previous.Keyboard.Typed.ToArray();
             frames.Add(previous with { Keyboard = previous.Keyboard with { Typed = own } });
         }
@@ -134,17 +159,44 @@ public sealed class ReplayFile
         try
         {
             using var stream = OpenFrames();
-            var source = new ByteSource(stream);
+            var source = new ByteSource(stream, ReplayFormat.MaxInflatedBytes);
             var previous = FrameCodec.Start;
             var typed = new char[16];
-            for (var i = 0; i < FrameCount; i++)
+            Span<byte> answer = stackalloc byte[FrameCodec.MaxAnswerBytes];
+            var frames = 0;
+            var answersHere = 0;
+            var seconds = 0d;
+            while (true)
             {
-                previous = FrameCodec.Decode(source, previous, ref typed);
+                if (source.AtEnd)
+                {
+                    if (frames < FrameCount)
+                    {
+                        throw new InvalidDataException("the frames end before the count says");
+                    }
+                    break;
+                }
+                var flags = source.Next();
+                if (flags == FrameCodec.AnswerMarker)
+                {
+                    FrameCodec.DecodeAnswer(source, answer, out _);
+                    if (++answersHere > ReplayFormat.MaxAnswersPerFrame)
+                    {
+                        throw new InvalidDataException("a frame carries more answers than a game hears");
+                    }
+                    AnswerCount++;
+                    continue;
+                }
+                if (frames == FrameCount)
+                {
+                    throw new InvalidDataException("there are more frames than the count says");
+                }
+                previous = FrameCodec.Decode(flags, source, previous, ref typed);
+                frames++;
+                answersHere = 0;
+                seconds += previous.Delta > 0f ? System.Math.Min(previous.Delta, Time.GameClock.MaxFrameDelta) : 0f;
             }
-            if (!source.AtEnd)
-            {
-                throw new InvalidDataException("there are more frames than the count says");
-            }
+            GameSeconds = seconds;
         }
         catch (InvalidDataException e)
         {

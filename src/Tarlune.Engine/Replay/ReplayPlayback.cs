@@ -7,16 +7,20 @@ using Tarlune.Engine.Platform;
 namespace Tarlune.Engine.Replay;
 
 /// <summary>
-/// Plays a replay's frames into a host as its pointer, keyboard, gamepad and window focus: each
-/// <see cref="RunFrame"/> takes the next recorded frame and runs the host with its recorded delta,
-/// so the host sees exactly what the recorded one saw, frame for frame.
+/// Plays a replay's frames into a host as its pointer, keyboard, gamepad and window focus, and its
+/// answers as the host's answer source: each <see cref="RunFrame"/> takes the next recorded frame,
+/// with the answers heard during it, and runs the host with its recorded delta, so the host sees
+/// exactly what the recorded one saw, frame for frame.
 /// </summary>
-public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDevice, IFocusDevice, IDisposable
+public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDevice, IFocusDevice, IAnswerSource, IDisposable
 {
     private readonly Stream stream;
     private readonly ByteSource source;
+    private readonly Queue<(int Channel, byte[] Payload)> answers = new();
+    private readonly byte[] answerBuffer = new byte[FrameCodec.MaxAnswerBytes];
     private FrameInput current = FrameCodec.Start;
     private char[] typed = new char[16];
+    private byte? nextFlags;
 
     internal ReplayPlayback(ReplayFile file)
     {
@@ -33,14 +37,16 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
     public bool IsFinished => FramesPlayed >= File.FrameCount;
 
     /// <summary>
-    /// A host as the recorded one began: the recorded screen size, seed, stored values (kept in
-    /// memory: a replay never touches the player's saves) and wall clock, with this playback as its
-    /// input devices.
+    /// A host as the recorded one stood when the recording began: the recorded screen size, seed and
+    /// place of the random generator, game clock, stored values (kept in memory: a replay never touches
+    /// the player's saves), wall clock and last input, with this playback as its input devices and
+    /// its answers. What the game keeps across scenes (<see cref="ReplayHeader.SessionState"/>) is the
+    /// game's to put back.
     /// </summary>
     public GameHost CreateHost(string? assetsRoot = null, IAudioDevice? audio = null, Func<GameHost, PlatformClients>? platform = null, LogLevel? consoleLogLevel = null)
     {
         var header = File.Header;
-        var clock = new ReplayWallClock(header.StartUnixMilliseconds);
+        var clock = new ReplayWallClock(header.StartUnixMilliseconds, header.Clock.FrameTime);
         var host = new GameHost(new GameHostOptions
         {
             WallClock = clock,
@@ -57,7 +63,16 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
             ConsoleLogLevel = consoleLogLevel,
         });
         clock.Attach(host);
+        if (header.RandomState != 0)
+        {
+            host.Random.Restore(header.Seed, header.RandomState);
+        }
+        host.Time.Restore(header.Clock);
         host.Preferences.Restore(header.Preferences);
+        host.PrimeInput(header.InputBefore, header.PressClaimedBefore, header.UsedLastBefore);
+        host.AnswerSource = this;
+        // Answers heard as the first scene was built come before the first frame.
+        TakeAnswers();
         return host;
     }
 
@@ -70,7 +85,9 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
         }
         try
         {
-            current = FrameCodec.Decode(source, current, ref typed);
+            current = FrameCodec.Decode(nextFlags ?? source.Next(), source, current, ref typed);
+            nextFlags = null;
+            TakeAnswers();
         }
         catch (InvalidDataException e)
         {
@@ -82,6 +99,30 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
         return true;
     }
 
+    public bool TryTake(int channel, Span<byte> into, out int length)
+    {
+        // Few answers are waiting at a time (one frame's), so a look along the queue is cheap.
+        var count = answers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = answers.Dequeue();
+            if (entry.Channel == channel && i < count)
+            {
+                entry.Payload.CopyTo(into);
+                length = entry.Payload.Length;
+                // The rest keep their order.
+                for (var j = i + 1; j < count; j++)
+                {
+                    answers.Enqueue(answers.Dequeue());
+                }
+                return true;
+            }
+            answers.Enqueue(entry);
+        }
+        length = 0;
+        return false;
+    }
+
     PointerSample IPointerDevice.Read() => current.Pointer;
 
     KeyboardSample IKeyboardDevice.Read() => current.Keyboard;
@@ -91,4 +132,20 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
     bool IFocusDevice.Read() => current.Focused;
 
     public void Dispose() => stream.Dispose();
+
+    // The answers recorded after a frame were heard during it: they are read with it, before it runs.
+    private void TakeAnswers()
+    {
+        while (!source.AtEnd)
+        {
+            var flags = source.Next();
+            if (flags != FrameCodec.AnswerMarker)
+            {
+                nextFlags = flags;
+                return;
+            }
+            var length = FrameCodec.DecodeAnswer(source, answerBuffer, out var channel);
+            answers.Enqueue((channel, answerBuffer.AsSpan(0, length).ToArray()));
+        }
+    }
 }

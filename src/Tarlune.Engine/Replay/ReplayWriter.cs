@@ -20,6 +20,8 @@ public sealed class ReplayWriter : IInputRecorder, IDisposable
     private readonly HashingStream hashed;
     private readonly DeflateStream body;
     private byte[] buffer = new byte[256];
+    private readonly byte[] answer = new byte[FrameCodec.MaxAnswerBytes + 8];
+    private int answersThisFrame;
     private FrameInput previous = FrameCodec.Start;
     private Exception? failure;
     private bool finished;
@@ -83,9 +85,9 @@ public sealed class ReplayWriter : IInputRecorder, IDisposable
     /// host's seed, screen size and stored values as they are now, and the writer hears every frame
     /// from the next one on.
     /// </summary>
-    public static ReplayWriter Attach(GameHost host, string filePath, string gameVersion, int startScene)
+    public static ReplayWriter Attach(GameHost host, string filePath, int simulationVersion, string gameVersion, int startScene, IReadOnlyList<Storage.PreferenceEntry>? sessionState = null)
     {
-        var header = ReplayHeader.Of(host, gameVersion, startScene);
+        var header = ReplayHeader.Of(host, simulationVersion, gameVersion, startScene, sessionState);
         var writer = Create(filePath, header);
         host.InputRecorder = writer;
         return writer;
@@ -121,6 +123,26 @@ public sealed class ReplayWriter : IInputRecorder, IDisposable
         // The typed text is the device's buffer, reused after this frame; only its length matters from here.
         previous = frame with { Keyboard = frame.Keyboard with { Typed = default } };
         Frames++;
+        answersThisFrame = 0;
+    }
+
+    public void Answer(int channel, ReadOnlySpan<byte> payload)
+    {
+        if (finished || failure is not null || Frames >= ReplayFormat.MaxFrames || answersThisFrame >= ReplayFormat.MaxAnswersPerFrame)
+        {
+            return;
+        }
+        var length = FrameCodec.EncodeAnswer(channel, payload, answer);
+        try
+        {
+            body.Write(answer, 0, length);
+        }
+        catch (IOException e)
+        {
+            failure = e;
+            return;
+        }
+        answersThisFrame++;
     }
 
     /// <summary>Ends the replay and puts it in place; throws a <see cref="ReplayException"/> when it could not be written.</summary>

@@ -23,7 +23,16 @@ public sealed class SceneManager
     /// <summary>Scenes loaded since the host started.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>The game time at which the current scene was loaded.</summary>
+    public double LoadedAtTime { get; private set; }
+
     public bool HasPendingLoad => pendingLoad.HasValue;
+
+    /// <summary>
+    /// Raised as a scene is loaded, once the objects of the scene before are gone and before the new
+    /// one is assembled, with its build index: the moment a record of that scene begins.
+    /// </summary>
+    public event Action<int>? Loading;
 
     public void Register(int buildIndex, string name, Action<GameHost> build) => scenes[buildIndex] = (name, build);
 
@@ -51,7 +60,9 @@ public sealed class SceneManager
         // A pause belongs to the scene that asked for it: the next scene starts running.
         host.Paused = false;
         host.DestroySceneObjects();
+        Loading?.Invoke(buildIndex);
         CurrentIndex = buildIndex;
+        LoadedAtTime = host.Time.FrameTime;
         LoadCount++;
         host.AssembleScene(scene.Build);
     }

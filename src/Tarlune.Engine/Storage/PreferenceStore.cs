@@ -348,8 +348,15 @@ public sealed class PreferenceStore
         Changed(key);
     }
 
+    /// <summary>
+    /// Raised when a value is set to something else than it held, in the call that set it: for what
+    /// must happen before the change can reach the disk (the record of a best is kept before the best).
+    /// </summary>
+    public event Action<string>? ValueChanged;
+
     private void Changed(string key)
     {
+        ValueChanged?.Invoke(key);
         IsDirty = true;
         if (urgentKeys.Contains(key))
         {

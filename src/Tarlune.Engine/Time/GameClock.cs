@@ -50,6 +50,19 @@ public sealed class GameClock
     /// </summary>
     public float RealDeltaTime { get; private set; }
 
+    /// <summary>Where the clock stands now, between frames.</summary>
+    public ClockState State => new(FrameCount, frameTime, fixedTime, accumulator);
+
+    /// <summary>Sets the clock to where another stood between two frames (a replay starting part way through a session).</summary>
+    internal void Restore(ClockState state)
+    {
+        FrameCount = state.FrameCount;
+        frameTime = state.FrameTime;
+        fixedTime = state.FixedTime;
+        accumulator = state.Accumulator;
+        inFixedStep = false;
+    }
+
     internal void BeginFrame(float delta, bool paused = false)
     {
         // A negative or NaN delta counts as none: a clock that went backwards would move traffic backwards.

@@ -25,6 +25,13 @@ public sealed class GameRandom
         NextUInt();
     }
 
+    /// <summary>Puts the generator where another stood: its seed and its place in the sequence.</summary>
+    public void Restore(int seed, ulong place)
+    {
+        Seed = seed;
+        state = place;
+    }
+
     public uint NextUInt()
     {
         var old = state;

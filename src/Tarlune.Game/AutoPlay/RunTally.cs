@@ -1,28 +1,30 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Game.Core;
 using Tarlune.Game.Daily;
+using Tarlune.Game.Verification;
 
 namespace Tarlune.Game.AutoPlay;
 
 /// <summary>
 /// Counts what a headless run played, whoever played it (the autoplayer, or a replay of anyone's
-/// input): runs begun, crashes, passes and the best score, the frame of the last crash, and the
-/// coins, looks and tutorials done at the end. It looks at the director before each frame, and
-/// hears its crashes: a run's best is its score at the moment it crashed, the score the game keeps as
-/// the player's best (a pass counted later in the crash's frame shows on the card, not in the best).
+/// input): runs begun, crashes, passes, the frame of the last crash, the best stored, and the coins,
+/// looks and tutorials done at the end. It hears each crash as it happens, in the frame it happens in,
+/// so a record that ends on its crash frame counts that crash: a run's score is its score at the
+/// moment it crashed, the score the game keeps as the player's best (a pass counted later in the
+/// crash's frame never scores). Each crash is kept with the day of the daily run it ended, if any,
+/// and the state it left when it set a best, for whoever checks what a record proves.
 /// </summary>
 public sealed class RunTally : IPlayObserver
 {
     private readonly GameHost host;
+    private readonly List<RunCrash> crashList = [];
     private bool wasRunning;
     private bool wasEnded;
     private int runs;
     private int passes;
-    private int crashes;
-    private int bestScore;
+    private int bestRunScore;
     private int lastCrashFrame = -1;
-    private int crashScore;
-    private int bestCrashed;
+    private bool fingerprintDue;
 
     public RunTally(GameHost host)
     {
@@ -31,17 +33,24 @@ public sealed class RunTally : IPlayObserver
         GameMasterManager.OnCollide += HeardCrash;
     }
 
-    /// <summary>The highest score a run had at the moment it crashed, so far.</summary>
-    public int BestCrashedScore => bestCrashed;
+    /// <summary>Every crash heard, in order.</summary>
+    public IReadOnlyList<RunCrash> Crashes => crashList;
 
-    /// <summary>The score of the last run that crashed, at its crash: what a record of play that ends with a crash proves.</summary>
-    public int LastCrashScore { get; private set; }
+    /// <summary>The highest score a run had at the moment it crashed, so far; 0 before any crash.</summary>
+    public int BestCrashedScore { get; private set; }
+
+    /// <summary>The score of the last run that crashed, at its crash.</summary>
+    public int LastCrashScore => crashList.Count > 0 ? crashList[^1].Score : 0;
 
     /// <summary>The seed the host's generator was last started on when the last run crashed: a daily run's is its day's.</summary>
-    public int LastCrashSeed { get; private set; }
+    public int LastCrashSeed => crashList.Count > 0 ? crashList[^1].Seed : 0;
+
+    /// <summary>The frame the last crash happened in; -1 before any.</summary>
+    public int LastCrashFrame => lastCrashFrame;
 
     public void BeforeFrame()
     {
+        TakeFingerprint();
         var director = GameMasterManager.GetInstance(host);
         if (director is null)
         {
@@ -53,31 +62,44 @@ public sealed class RunTally : IPlayObserver
         {
             runs++;
         }
-        if (ended && !wasEnded)
-        {
-            crashes++;
-            // Seen before this frame: the crash happened in the frame just run.
-            lastCrashFrame = host.Time.FrameCount;
-            EndRun(director, crashScore);
-        }
         if (!started && wasRunning && !wasEnded)
         {
-            EndRun(director, director.GetCurrentScore());
+            // A run left before it crashed (training, or home from the pause menu).
+            passes += director.GetCurrentScore();
+            bestRunScore = System.Math.Max(bestRunScore, director.GetCurrentScore());
         }
         wasRunning = started;
         wasEnded = ended;
     }
 
+    /// <summary>The state the best crash left, once the frame it happened in has ended: now, for a record that ends on that frame.</summary>
+    public void TakeFingerprint()
+    {
+        if (!fingerprintDue)
+        {
+            return;
+        }
+        fingerprintDue = false;
+        crashList[^1] = crashList[^1] with { Fingerprint = RunStateHash.Fingerprint(host) };
+    }
+
     public void Report(IDictionary<string, object?> summary)
     {
         var director = GameMasterManager.GetInstance(host);
+        var liveRuns = runs;
         var livePasses = passes;
-        var liveBest = bestScore;
-        if (director is not null && director.IsGameStarted() && !director.gameEnded)
+        var liveBest = bestRunScore;
+        if (director is not null && director.IsGameStarted())
         {
-            var score = director.GetCurrentScore();
-            livePasses += score;
-            liveBest = System.Math.Max(liveBest, score);
+            if (!wasRunning)
+            {
+                liveRuns++;
+            }
+            if (!director.gameEnded)
+            {
+                livePasses += director.GetCurrentScore();
+                liveBest = System.Math.Max(liveBest, director.GetCurrentScore());
+            }
         }
         var owned = 0;
         if (director is not null)
@@ -90,16 +112,21 @@ public sealed class RunTally : IPlayObserver
                 }
             }
         }
-        summary["runs"] = runs;
+        var prefs = host.Preferences;
+        summary["runs"] = liveRuns;
         summary["passes"] = livePasses;
-        summary["crashes"] = crashes;
-        summary["bestScore"] = liveBest;
+        summary["crashes"] = crashList.Count;
+        // The best the game keeps: what the board, the log and the record of the best agree on.
+        summary["bestScore"] = prefs.GetInt(GlobalConstant.prefHighScore, 0);
+        // The best any run here had at its crash: what a re-run of this record proves.
+        summary["bestCrashScore"] = BestCrashedScore;
+        // The most points any run here reached, crashed or left (a run left from the pause menu is not stored).
+        summary["bestRunScore"] = liveBest;
         summary["lastCrashFrame"] = lastCrashFrame;
         summary["patternsPlaced"] = director?.PatternsPlaced ?? 0;
         summary["exceptionsLogged"] = host.ExceptionsLogged;
         summary["frames"] = host.Time.FrameCount;
         summary["gameTime"] = System.Math.Round(host.Time.TimeAsDouble, 4);
-        var prefs = host.Preferences;
         summary["coins"] = prefs.GetInt(GlobalConstant.prefMoneyOwn, 0);
         summary["outfitsOwned"] = owned;
         summary[GlobalConstant.prefTutorial] = prefs.GetInt(GlobalConstant.prefTutorial, 0);
@@ -114,23 +141,22 @@ public sealed class RunTally : IPlayObserver
         }
     }
 
-    private void EndRun(GameMasterManager director, int best)
-    {
-        passes += director.GetCurrentScore();
-        if (best > bestScore)
-        {
-            bestScore = best;
-        }
-    }
-
     private void HeardCrash()
     {
-        if (GameMasterManager.GetInstance(host) is { } director)
+        if (GameMasterManager.GetInstance(host) is not { } director)
         {
-            crashScore = director.GetCurrentScore();
-            bestCrashed = System.Math.Max(bestCrashed, crashScore);
-            LastCrashScore = crashScore;
-            LastCrashSeed = host.Random.Seed;
+            return;
         }
+        var score = director.GetCurrentScore();
+        var daily = DailyChallenge.Of(host);
+        var day = daily.Chosen ? daily.Day : null;
+        // Only a crash that beat every one before it (of its day, for a daily run) can be what a record
+        // proves: only those are fingerprinted.
+        fingerprintDue = crashList.Count == 0 || score > BestCrashedScore || (day is not null && !crashList.Exists(c => c.Day == day && c.Score >= score));
+        crashList.Add(new RunCrash(score, host.Time.FrameCount, day, host.Random.Seed, 0));
+        passes += score;
+        bestRunScore = System.Math.Max(bestRunScore, score);
+        BestCrashedScore = System.Math.Max(BestCrashedScore, score);
+        lastCrashFrame = host.Time.FrameCount;
     }
 }

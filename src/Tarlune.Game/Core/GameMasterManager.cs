@@ -281,8 +281,8 @@ public partial class GameMasterManager : Component
             {
                 GooglePlayServiceCustom.instance?.AddScoreToLeaderBorad(currentScore);
             }
-            // Recorded as tried whatever the outcome, so a best reached while signed out is not sent later.
-            prefs.SetInt(GlobalConstant.prefLastUploadHighscore, currentScore);
+            // "LastUploadScore" is written when the board has taken the score, not here: a best the
+            // board never answered (signed out, no network, the game killed first) goes up later.
             Host.Log.Info("Tried to add score of " + currentScore + " points to leaderboard");
         }
     }

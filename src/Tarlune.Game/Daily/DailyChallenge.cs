@@ -1,4 +1,5 @@
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Storage;
 
 namespace Tarlune.Game.Daily;
 
@@ -32,6 +33,39 @@ public sealed class DailyChallenge
         Chosen = false;
         Day = null;
     }
+
+    /// <summary>The choice and the day, as a record of a scene keeps them: they outlive scene loads, and a replay begins with them.</summary>
+    public void AddTo(List<PreferenceEntry> session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        session.Add(PreferenceEntry.OfInt(ChosenKey, Chosen ? 1 : 0));
+        if (Day is { } day)
+        {
+            session.Add(PreferenceEntry.OfText(DayKey, DailySeed.Format(day)));
+        }
+    }
+
+    /// <summary>Takes the choice and the day back from what <see cref="AddTo"/> kept; anything else there is left alone.</summary>
+    public void TakeFrom(IReadOnlyList<PreferenceEntry> session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        Chosen = false;
+        Day = null;
+        foreach (var entry in session)
+        {
+            if (entry.Key == ChosenKey && entry.Kind == PreferenceKind.Int)
+            {
+                Chosen = entry.Int == 1;
+            }
+            else if (entry.Key == DayKey && entry.Kind == PreferenceKind.Text && DailySeed.TryParse(entry.Text, out var day))
+            {
+                Day = day;
+            }
+        }
+    }
+
+    private const string ChosenKey = "daily.chosen";
+    private const string DayKey = "daily.day";
 
     /// <summary>A daily run starts: reads today's UTC date from <paramref name="clock"/> and keeps it for the run.</summary>
     public DateOnly BeginRun(TimeProvider clock)

@@ -8,9 +8,11 @@ namespace Tarlune.Game.Services;
 
 /// <summary>
 /// The game's one gateway to the leaderboard: signs the player in through the platform's game
-/// services, sends new best scores, and shows the board. At sign-in a best score stored as not yet
-/// sent goes up before the board opens. Every scene that needs it holds its own "GooglePlayService"
-/// object; the copy of the scene being played is <see cref="instance"/>.
+/// services, sends new best scores, and shows the board. A score counts as sent ("LastUploadScore")
+/// only once the board has taken it, and whenever the player is signed in (at every launch, every
+/// scene and every sign-in) a stored best the board has not taken goes up, so after any failure or
+/// kill the board comes to show the stored best. Every scene that needs it holds its own
+/// "GooglePlayService" object; the copy of the scene being played is <see cref="instance"/>.
 /// </summary>
 public sealed class GooglePlayServiceCustom : Component
 {
@@ -20,6 +22,10 @@ public sealed class GooglePlayServiceCustom : Component
     public static GooglePlayServiceCustom? instance;
 
     private string leaderboardID = "";
+
+    // Whether this copy has seen the player signed in, and the best on its way to the board.
+    private bool sawSignedIn;
+    private int sending = -1;
 
     // Kept for a sign-in flow that waits for a drawn frame; nothing waits on it today.
     private readonly WaitForEndOfFrame waitTillEndFrame = new();
@@ -39,6 +45,17 @@ public sealed class GooglePlayServiceCustom : Component
             return;
         }
         instance = Host.Find(ObjectName)?.GetComponent<GooglePlayServiceCustom>() ?? this;
+    }
+
+    protected override void OnFrame()
+    {
+        var signedIn = Client.IsSignedIn;
+        if (signedIn && !sawSignedIn)
+        {
+            // Signed in at launch without a word, from a button, or again after signing out.
+            CatchUp();
+        }
+        sawSignedIn = signedIn;
     }
 
     protected override void OnDestroyed()
@@ -72,15 +89,22 @@ public sealed class GooglePlayServiceCustom : Component
     /// <summary>Signs in and only logs how it went.</summary>
     public void LogIn() => Client.SignIn(OnLogIn);
 
-    /// <summary>Sends a score when the player is signed in; while signed out it is dropped without a word.</summary>
+    /// <summary>
+    /// Sends a score when the player is signed in; while signed out it waits, stored as the best, for
+    /// the next sign-in. Taken by the board, it is the score "LastUploadScore" holds.
+    /// </summary>
     public void AddScoreToLeaderBorad(int score)
     {
         if (!Client.IsSignedIn)
         {
             return;
         }
+        sending = System.Math.Max(sending, score);
         Client.ReportScore(score, leaderboardID, success =>
-            Host.Log.Info(success ? "Update Score " + score + " Success" : "Update Score Fail"));
+        {
+            Host.Log.Info(success ? "Update Score " + score + " Success" : "Update Score Fail");
+            Answered(score, success);
+        });
     }
 
     /// <summary>
@@ -94,8 +118,45 @@ public sealed class GooglePlayServiceCustom : Component
             return;
         }
         var board = DailyBoard.Id(day);
+        sending = System.Math.Max(sending, score);
         Client.ReportScore(score, board, success =>
-            Host.Log.Info(success ? "Update daily score " + score + " on " + board + " Success" : "Update daily score Fail"));
+        {
+            Host.Log.Info(success ? "Update daily score " + score + " on " + board + " Success" : "Update daily score Fail");
+            Answered(score, success);
+        });
+    }
+
+    /// <summary>Sends the stored best when the board has not taken it yet and it is not on its way already.</summary>
+    private void CatchUp()
+    {
+        var prefs = Host.Preferences;
+        var best = prefs.GetInt(GlobalConstant.prefHighScore, 0);
+        if (prefs.GetInt(GlobalConstant.prefLastUploadHighscore, 0) >= best || sending >= best)
+        {
+            return;
+        }
+        AddScoreToLeaderBorad(best);
+        Host.Log.Info("Added score of " + best + " points to leaderboard");
+    }
+
+    // A score the board took counts as sent, a daily one too (it counts for the all-time board); one
+    // it did not take waits for the next sign-in. A copy of a scene gone since still writes down what
+    // the board took.
+    private void Answered(int score, bool taken)
+    {
+        if (sending <= score)
+        {
+            sending = -1;
+        }
+        if (!taken)
+        {
+            return;
+        }
+        var prefs = Host.Preferences;
+        if (score > prefs.GetInt(GlobalConstant.prefLastUploadHighscore, 0))
+        {
+            prefs.SetInt(GlobalConstant.prefLastUploadHighscore, score);
+        }
     }
 
     private void OnLoginWithLeaderboard(bool success)
@@ -110,15 +171,8 @@ public sealed class GooglePlayServiceCustom : Component
             return;
         }
         Host.Log.Info("Login Sucess + leaderboard");
-        var prefs = Host.Preferences;
-        var uploaded = prefs.GetInt(GlobalConstant.prefLastUploadHighscore, 0);
-        var best = prefs.GetInt(GlobalConstant.prefHighScore, 0);
-        if (uploaded < best)
-        {
-            AddScoreToLeaderBorad(best);
-            prefs.SetInt(GlobalConstant.prefLastUploadHighscore, best);
-            Host.Log.Info("Added score of " + best + " points to leaderboard");
-        }
+        CatchUp();
+        sawSignedIn = Client.IsSignedIn;
         ShowLeaderBoard();
     }
 

@@ -6,13 +6,13 @@ public enum RecordProblem
     /// <summary>Not a record of this game, damaged or edited so that its checksum fails.</summary>
     Unreadable,
 
-    /// <summary>Recorded by another version of the game.</summary>
+    /// <summary>Played on another simulation version than this build plays.</summary>
     OtherVersion,
 
     /// <summary>More bytes than the limit.</summary>
     TooLarge,
 
-    /// <summary>More frames than the limit.</summary>
+    /// <summary>More frames, or more game time, than the limit.</summary>
     TooLong,
 
     /// <summary>Its re-run took more processor time than the limit.</summary>

@@ -6,10 +6,11 @@ using Tarlune.Game.AutoPlay;
 namespace Tarlune.Game.Verification;
 
 /// <summary>
-/// A recorded run played again without a window: a host made as the recorded one began, the game's
-/// scenes registered, the recorded first scene loaded, and a <see cref="RunTally"/> watching. The
-/// desktop's headless replay and the server's score check both play records through this, so
-/// they cannot disagree about what a record scores.
+/// A recorded run played again without a window: a host made as the recorded one stood when the
+/// recording began, the game's scenes registered and what it carries across scenes put back, the
+/// recorded scene loaded, and a <see cref="RunTally"/> watching. The desktop's headless replay and the
+/// server's score check both play records through this, so they cannot disagree about what a record
+/// scores.
 /// </summary>
 public sealed class ReplayRun : IDisposable
 {
@@ -32,20 +33,13 @@ public sealed class ReplayRun : IDisposable
     /// <summary>What was played so far, for the headless summary.</summary>
     public IPlayObserver Observer => tally;
 
+    /// <summary>The crashes played so far.</summary>
+    public RunTally Tally => tally;
+
     public bool IsFinished => playback.IsFinished;
 
     public int FramesPlayed => playback.FramesPlayed;
 
-    /// <summary>
-    /// The score of the last run that crashed among the frames played so far, at the moment of its
-    /// crash: the score the game reports (a pass later in the crash's frame counts on the card, not
-    /// in the best). Only crashes seen in the re-run count; a best stored before the record began is
-    /// a claim like any other.
-    /// </summary>
-    public int LastCrashScore => tally.LastCrashScore;
-
-    /// <summary>The seed the generator was last started on at that crash: the host's, or a daily run's day's.</summary>
-    public int LastCrashSeed => tally.LastCrashSeed;
 
     /// <summary>Makes the host and loads the record's first scene; a record that begins in a scene this version lacks is a <see cref="ReplayException"/>.</summary>
     public static ReplayRun Start(ReplayFile file, string? assetsRoot = null, TextWriter? warnings = null)
@@ -61,6 +55,7 @@ public sealed class ReplayRun : IDisposable
                 host.Log.AddSink(new TextLogSink(warnings, LogLevel.Warning));
             }
             GameEntry.RegisterScenes(host);
+            GameEntry.RestoreSessionState(host, file.Header.SessionState);
             var start = file.Header.StartScene;
             if (!host.Scenes.IsRegistered(start))
             {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
+using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Physics;
 using Tarlune.Game.Core;
@@ -12,18 +13,31 @@ namespace Tarlune.Game.Verification;
 /// active body's position, rotation and velocities (in the order bodies became active), every
 /// active object's position and rotation (in creation order), and the director's score, run flags
 /// and the coins. Floats go in by their bits, so two states hash alike only when they are the same
-/// to the last bit.
+/// to the last bit. Objects kept across scene loads (the sound, the ads, the platform's own screens)
+/// are services, not the simulation, and are left out: a window and a headless replay of one record
+/// hash alike, and so do a session and a replay of it that begins at one of its scene loads.
 /// </summary>
 public static class RunStateHash
 {
-    public static ulong Of(GameHost host)
+    public static ulong Of(GameHost host) => Hash(host, withFrameCount: true);
+
+    /// <summary>
+    /// The same without the frame count: what a run left, however many paused frames it spent on the
+    /// way. Two records of one run, one with a pause more or a hover less, leave the same fingerprint.
+    /// </summary>
+    public static ulong Fingerprint(GameHost host) => Hash(host, withFrameCount: false);
+
+    private static ulong Hash(GameHost host, bool withFrameCount)
     {
         ArgumentNullException.ThrowIfNull(host);
         var hash = new XxHash64();
         void Add(ulong value) => AddWord(hash, value);
         void AddFloat(float value) => AddWord(hash, (uint)BitConverter.SingleToInt32Bits(value));
 
-        Add((ulong)host.Time.FrameCount);
+        if (withFrameCount)
+        {
+            Add((ulong)host.Time.FrameCount);
+        }
         Add((ulong)BitConverter.DoubleToInt64Bits(host.Time.TimeAsDouble));
         Add(host.Random.State);
         var bodies = host.ActiveComponents<Rigidbody2D>();
@@ -45,7 +59,7 @@ public static class RunStateHash
         for (var i = 0; i < objects.Count; i++)
         {
             var item = objects[i];
-            if (!item.ActiveInHierarchy)
+            if (!item.ActiveInHierarchy || Survives(item.Transform))
             {
                 continue;
             }
@@ -61,6 +75,15 @@ public static class RunStateHash
         }
         Add((ulong)(uint)host.Preferences.GetInt(GlobalConstant.prefMoneyOwn, 0));
         return hash.GetCurrentHashAsUInt64();
+    }
+
+    private static bool Survives(Transform transform)
+    {
+        while (transform.Parent is { } parent)
+        {
+            transform = parent;
+        }
+        return transform.GameObject.SurvivesSceneLoad;
     }
 
     private static void AddWord(XxHash64 hash, ulong value)

@@ -1,13 +1,15 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tarlune.Engine.Replay;
+using Tarlune.Game.Daily;
 
 namespace Tarlune.Game.Verification;
 
 /// <summary>
-/// Re-runs a record of play headless with this build of the game and says what it scored. The
+/// Re-runs a record of play headless with this build of the game and says what it played. The
 /// simulation is deterministic (fixed steps, its own random generator, sine and cosine of its own,
 /// no clock and no unordered iteration feeding it), so the re-run of an honest record reaches
-/// exactly the score the player saw; anything else the record claims is not believed. Safe to run on
+/// exactly the crashes the player saw; anything else the record claims is not believed. Safe to run on
 /// several threads at once: each check has its own host.
 /// </summary>
 public static class RunVerifier
@@ -19,19 +21,26 @@ public static class RunVerifier
     /// <see cref="Verify(byte[], VerificationLimits, string?, CancellationToken)"/> in types every
     /// assembly load context shares, for a caller that loads the game in a context of its own (the
     /// game keeps its scene's singletons and events in statics, so parallel checks each need their
-    /// own copy of it). A refusal comes back as its <see cref="RecordProblem"/>'s name and reason.
+    /// own copy of it). The score is the record's best crash, or with <paramref name="day"/>
+    /// (yyyy-mm-dd) its best crash of a daily run of that day (-1 when it played none), with the
+    /// fingerprint of the state that crash left. A refusal comes back as its
+    /// <see cref="RecordProblem"/>'s name and reason.
     /// </summary>
-    public static (int Score, int RunSeed, int Seed, string GameVersion, int Frames, string? Problem, string? Reason) VerifyPlain(
-        byte[] record, int maxBytes, int maxFrames, TimeSpan maxTime, string? assetsRoot, CancellationToken cancellation)
+    public static (int Score, ulong Fingerprint, int SimulationVersion, string Player, int Frames, string? Problem, string? Reason) VerifyPlain(
+        byte[] record, int maxBytes, int maxFrames, double maxGameSeconds, TimeSpan maxTime, string? assetsRoot, string? day, CancellationToken cancellation)
     {
         try
         {
-            var run = Verify(record, new VerificationLimits { MaxBytes = maxBytes, MaxFrames = maxFrames, MaxTime = maxTime }, assetsRoot, cancellation);
-            return (run.Score, run.RunSeed, run.Seed, run.GameVersion, run.Frames, null, null);
+            var limits = new VerificationLimits { MaxBytes = maxBytes, MaxFrames = maxFrames, MaxGameSeconds = maxGameSeconds, MaxTime = maxTime };
+            var run = Verify(record, limits, assetsRoot, cancellation);
+            var crash = day is null ? run.BestCrash
+                : DailySeed.TryParse(day, out var daily) ? run.BestCrashOfDay(daily)
+                : throw new ArgumentException("not a day: " + day, nameof(day));
+            return (crash?.Score ?? (day is null ? 0 : -1), crash?.Fingerprint ?? 0, run.SimulationVersion, run.Player, run.Frames, null, null);
         }
         catch (RecordRefusedException e)
         {
-            return (0, 0, 0, "", 0, e.Problem.ToString(), e.Message);
+            return (0, 0, e.RecordedVersion ?? 0, "", 0, e.Problem.ToString(), e.Message);
         }
     }
 
@@ -47,7 +56,7 @@ public static class RunVerifier
         ReplayFile file;
         try
         {
-            file = ReplayFile.Parse(record, "the record", GameEntry.Version, limits.MaxFrames);
+            file = ReplayFile.Parse(record, "the record", SimulationVersion.Current, limits.MaxFrames);
         }
         catch (ReplayException e)
         {
@@ -57,7 +66,12 @@ public static class RunVerifier
                 ReplayProblem.TooLong => RecordProblem.TooLong,
                 _ => RecordProblem.Unreadable,
             };
-            throw new RecordRefusedException(problem, e.Message, e);
+            throw new RecordRefusedException(problem, e.Message, e) { RecordedVersion = e.RecordedVersion };
+        }
+        if (file.GameSeconds > limits.MaxGameSeconds)
+        {
+            throw new RecordRefusedException(RecordProblem.TooLong, string.Create(CultureInfo.InvariantCulture,
+                $"the record covers {file.GameSeconds:0} s of game time, more than the {limits.MaxGameSeconds:0} s a record may"));
         }
         var clock = Stopwatch.StartNew();
         ReplayRun run;
@@ -85,7 +99,11 @@ public static class RunVerifier
                     throw new RecordRefusedException(RecordProblem.TooSlow, $"re-running the record took longer than {limits.MaxTime.TotalSeconds:0.###} s; it was given up after {run.FramesPlayed} of {file.FrameCount} frames");
                 }
             }
-            return new VerifiedRun(run.LastCrashScore, run.LastCrashSeed, file.Header.Seed, file.Header.GameVersion, file.FrameCount);
+            // A crash on the last frame has left its state now.
+            run.Tally.TakeFingerprint();
+            var header = file.Header;
+            return new VerifiedRun(header.SimulationVersion, header.GameVersion, header.Seed, header.Player, header.ClaimedScore, file.FrameCount, file.GameSeconds,
+                [.. run.Tally.Crashes]);
         }
     }
 }

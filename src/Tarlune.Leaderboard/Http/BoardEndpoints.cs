@@ -1,3 +1,4 @@
+using Tarlune.Engine.Replay;
 using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Board.Protocol;
@@ -99,22 +100,30 @@ public static class BoardEndpoints
             return Refusal.ComeBack(request.HttpContext.Response, retryAfter, "too many scores from this player");
         }
         byte[]? record = null;
+        ulong? fingerprint = null;
         if (body.Replay is null)
         {
             if (!options.AcceptUnrecorded)
             {
                 return Refusal.With(StatusCodes.Status422UnprocessableEntity, "replay is missing: a score is taken only with the record of the run that made it");
             }
+            if (day is { } unrecordedDay && UnrecordedDailyRefusal(body, unrecordedDay) is { } unrecorded)
+            {
+                return unrecorded;
+            }
         }
         else
         {
-            var (checkedRecord, check, refusal) = await VerifyAsync(request, body.Id, body.Replay, score, verifier);
+            var (checkedRecord, check, refusal) = await VerifyAsync(request, body.Id, body.Replay, score, day, verifier);
             if (check is null)
             {
                 // Refused before any worker spent time on it.
                 return refusal!;
             }
-            refusal ??= DailyRunRefusal(day, check);
+            if (refusal is null && check.Player.Length > 0 && check.Player != body.Id)
+            {
+                refusal = Refusal.With(StatusCodes.Status403Forbidden, "the record was played for another player");
+            }
             // A player whose records are refused waits behind everyone else for the next one.
             verifier.Judge(body.Id, passed: refusal is null);
             if (refusal is not null)
@@ -122,13 +131,15 @@ public static class BoardEndpoints
                 return refusal;
             }
             record = checkedRecord;
+            fingerprint = check.Fingerprint;
         }
-        var submission = new ScoreSubmission(body.Id, PlayerTokens.Hash(body.Token), score) { Day = day, Replay = record };
+        var submission = new ScoreSubmission(body.Id, PlayerTokens.Hash(body.Token), score) { Day = day, Replay = record, Fingerprint = fingerprint };
         await writes.WriteAsync(submission);
         return submission.Outcome switch
         {
             SubmissionOutcome.Accepted => Results.Json(new ScoreResponse(submission.Best) { DailyBest = submission.DailyBest }, BoardJson.Default.ScoreResponse),
             SubmissionOutcome.UnknownPlayer => Refusal.With(StatusCodes.Status404NotFound, "no such player"),
+            SubmissionOutcome.TakenByAnother => Refusal.With(StatusCodes.Status409Conflict, "the run this record proves was taken already, for another player"),
             _ => Refusal.With(StatusCodes.Status403Forbidden, "wrong token for this player"),
         };
     }
@@ -136,15 +147,18 @@ public static class BoardEndpoints
     /// <summary>The body of a score with the largest record allowed, in base64, and room for the rest.</summary>
     public static int ScoreBodyMaxBytes(VerificationSettings settings) => JsonBody.MaxBytes + ((settings.MaxRecordBytes + 2) / 3 * 4);
 
-    /// <summary>A daily score is the day's only when the run that made it was dealt from the day's seed.</summary>
-    private static IResult? DailyRunRefusal(DateOnly? day, RecordCheck check) =>
-        day is { } daily && check.RunSeed != DailySeed.For(daily)
-            ? Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the record's best run was dealt from seed {check.RunSeed}, not the daily seed of {DailySeed.Format(daily)} ({DailySeed.For(daily)})")
-            : null;
+    /// <summary>With no record to re-run, the seed a daily score names is all there is to go by.</summary>
+    private static IResult? UnrecordedDailyRefusal(ScoreRequest body, DateOnly day) => body.Seed switch
+    {
+        null => Refusal.With(StatusCodes.Status400BadRequest, "seed is missing: a daily score without a record names the seed of its run"),
+        { } seed when seed != DailySeed.For(day) => Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the run's seed {seed} is not the daily seed of {DailySeed.Format(day)} ({DailySeed.For(day)})"),
+        _ => null,
+    };
 
-    // Re-runs the record on a verification worker: the record back when its re-run reached the score,
-    // else the answer to send; the check is null when the record never reached a worker.
-    private static async Task<(byte[]? Record, RecordCheck? Check, IResult? Refusal)> VerifyAsync(HttpRequest request, string playerId, string replay, long score, ScoreVerifier verifier)
+    // Re-runs the record on a verification worker: the record back when its re-run proves the score
+    // (for a daily claim, in a daily run of that day), else the answer to send; the check is null when
+    // the record never reached a worker.
+    private static async Task<(byte[]? Record, RecordCheck? Check, IResult? Refusal)> VerifyAsync(HttpRequest request, string playerId, string replay, long score, DateOnly? day, ScoreVerifier verifier)
     {
         var limits = verifier.Settings;
         var record = new byte[(replay.Length / 4 * 3) + 3];
@@ -157,8 +171,13 @@ public static class BoardEndpoints
             return (null, null, Refusal.With(StatusCodes.Status413PayloadTooLarge, $"the record is {length} bytes, more than the {limits.MaxRecordBytes} a record may be"));
         }
         Array.Resize(ref record, length);
+        // A record of a simulation this board does not run is answered before it waits for a worker.
+        if (ReplayFile.PeekSimulationVersion(record) is { } version && !verifier.Runs(version))
+        {
+            return (null, null, Refusal.With(StatusCodes.Status422UnprocessableEntity, OtherVersion(version, verifier)));
+        }
         var response = request.HttpContext.Response;
-        switch (verifier.TryVerify(playerId, record, request.HttpContext.RequestAborted, out var check, out var retryAfter))
+        switch (verifier.TryVerify(playerId, record, day, request.HttpContext.RequestAborted, out var check, out var retryAfter))
         {
             case Admission.QueueFull:
                 return (null, null, Refusal.ComeBack(response, TimeSpan.FromSeconds(ScoreVerifier.RetryAfterSeconds), "too many records are waiting to be checked", StatusCodes.Status503ServiceUnavailable));
@@ -173,19 +192,36 @@ public static class BoardEndpoints
             var status = why == RecordVerdict.TooLarge ? StatusCodes.Status413PayloadTooLarge
                 : why == RecordVerdict.Unreadable ? StatusCodes.Status400BadRequest
                 : StatusCodes.Status422UnprocessableEntity;
-            return (null, result, Refusal.With(status, result.Reason ?? why.ToString()));
+            return (null, result, Refusal.With(status, why == RecordVerdict.OtherVersion ? OtherVersion(result.SimulationVersion, verifier) : result.Reason ?? why.ToString()));
+        }
+        if (day is { } daily && result.Score < 0)
+        {
+            return (null, result, Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the record's re-run played no daily run of {DailySeed.Format(daily)}"));
         }
         if (result.Score != score)
         {
-            var refusal = new ScoreRefusal($"the record's re-run scores {result.Score}, not {score}", result.Score);
+            var refusal = new ScoreRefusal(day is { } scored
+                ? $"the record's re-run scores {result.Score} in the daily runs of {DailySeed.Format(scored)}, not {score}"
+                : $"the record's re-run scores {result.Score}, not {score}", result.Score);
             return (null, result, Results.Json(refusal, BoardJson.Default.ScoreRefusal, statusCode: StatusCodes.Status422UnprocessableEntity));
         }
         return (record, result, null);
     }
 
+    /// <summary>The refusal of a record of a simulation this board does not re-run, saying who has to update.</summary>
+    private static string OtherVersion(int version, ScoreVerifier verifier)
+    {
+        var runs = verifier.PreviousVersion is { } previous ? $"versions {previous} and {verifier.CurrentVersion}" : $"version {verifier.CurrentVersion}";
+        return version < verifier.CurrentVersion
+            ? $"the record was played on an older version of the game (simulation version {version}); this board re-runs {runs}: update the game to have your scores taken"
+            : $"the record was played on a newer version of the game (simulation version {version}) than this board re-runs ({runs}): the board takes it once it is updated";
+    }
+
     /// <summary>
     /// A daily claim counts only for today's or yesterday's board (by this server's clock) and only
-    /// from a run on that day's seed; anything else is refused whole, so nothing of it is written.
+    /// from a daily run of that day, which its record's re-run must have played and crashed at the
+    /// score; anything else is refused whole, so nothing of it is written. A seed named with it that
+    /// is not the day's is refused at once; the re-run, not the seed, decides the rest.
     /// </summary>
     private static IResult? CheckDaily(ScoreRequest body, TimeProvider clock, out DateOnly day)
     {
@@ -198,14 +234,9 @@ public static class BoardEndpoints
         {
             return Refusal.With(StatusCodes.Status422UnprocessableEntity, BoardRules.ClosedDayProblem(day, today));
         }
-        if (body.Seed is not { } seed)
-        {
-            return Refusal.With(StatusCodes.Status400BadRequest, "seed is missing: a daily score names the seed of its run");
-        }
-        var expected = DailySeed.For(day);
-        return seed == expected
-            ? null
-            : Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the run's seed {seed} is not the daily seed of {DailySeed.Format(day)} ({expected})");
+        return body.Seed is { } seed && seed != DailySeed.For(day)
+            ? Refusal.With(StatusCodes.Status422UnprocessableEntity, $"the run's seed {seed} is not the daily seed of {DailySeed.Format(day)} ({DailySeed.For(day)})")
+            : null;
     }
 
     internal static string IdProblem => $"id must be {PlayerIds.Length} lower-case hex digits";

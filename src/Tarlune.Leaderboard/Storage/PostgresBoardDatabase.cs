@@ -34,6 +34,11 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
             id text PRIMARY KEY REFERENCES players (id),
             replay bytea NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS taken_runs (
+            fingerprint bigint PRIMARY KEY,
+            player_id text NOT NULL REFERENCES players (id),
+            taken_at timestamptz NOT NULL DEFAULT now()
+        );
         """;
 
     private readonly NpgsqlDataSource dataSource;
@@ -202,6 +207,11 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
                 submission.Outcome = SubmissionOutcome.WrongToken;
                 continue;
             }
+            if (submission.Fingerprint is { } fingerprint && !await TakeRunAsync(connection, transaction, fingerprint, submission.PlayerId, cancellation))
+            {
+                submission.Outcome = SubmissionOutcome.TakenByAnother;
+                continue;
+            }
             if (player.Best is null || submission.Score > player.Best)
             {
                 player = (player.Hash, submission.Score);
@@ -226,6 +236,23 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
         raise.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = [.. risen.Values] });
         await raise.ExecuteNonQueryAsync(cancellation);
         await KeepReplaysAsync(connection, transaction, records, cancellation);
+    }
+
+    /// <summary>
+    /// A run is the first player's who sent it; the same player may send it again. Two processes
+    /// taking one run at once meet at its key: the second waits for the first to commit and reads its row.
+    /// </summary>
+    private static async Task<bool> TakeRunAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, ulong fingerprint, string playerId, CancellationToken cancellation)
+    {
+        await using (var take = new NpgsqlCommand("INSERT INTO taken_runs (fingerprint, player_id) VALUES ($1, $2) ON CONFLICT (fingerprint) DO NOTHING", connection, transaction))
+        {
+            take.Parameters.Add(new NpgsqlParameter<long> { TypedValue = unchecked((long)fingerprint) });
+            take.Parameters.Add(new NpgsqlParameter<string> { TypedValue = playerId });
+            await take.ExecuteNonQueryAsync(cancellation);
+        }
+        await using var find = new NpgsqlCommand("SELECT player_id FROM taken_runs WHERE fingerprint = $1", connection, transaction);
+        find.Parameters.Add(new NpgsqlParameter<long> { TypedValue = unchecked((long)fingerprint) });
+        return (string)(await find.ExecuteScalarAsync(cancellation))! == playerId;
     }
 
     // The record of the run behind each raised best; a best raised without one drops the older record, which no longer proves it.

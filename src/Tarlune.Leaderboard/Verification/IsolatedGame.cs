@@ -4,9 +4,10 @@ using System.Runtime.Loader;
 namespace Tarlune.Leaderboard.Verification;
 
 /// <summary>
-/// The game's own assemblies loaded once more, in a load context of their own. The game keeps a
-/// scene's director, its sound and its events in statics (a host at a time, as the game runs), so
-/// two checks at once in one copy would step on each other; each verification worker has its copy,
+/// The game's own assemblies loaded once more, in a load context of their own: from beside the server,
+/// or from the folder of a previous release (whose records still verify during an update). The game
+/// keeps a scene's director, its sound and its events in statics (a host at a time, as the game runs),
+/// so two checks at once in one copy would step on each other; each verification worker has its copy,
 /// and checks one record at a time in it. Everything else (the runtime, hashing) is shared.
 /// </summary>
 internal sealed class IsolatedGame : AssemblyLoadContext
@@ -14,30 +15,38 @@ internal sealed class IsolatedGame : AssemblyLoadContext
     private static readonly string[] Isolated = ["Tarlune.Game", "Tarlune.Engine"];
 
     private readonly string folder;
-    private readonly Func<byte[], int, int, TimeSpan, string?, CancellationToken, (int Score, int RunSeed, int Seed, string GameVersion, int Frames, string? Problem, string? Reason)> verify;
+    private readonly Func<byte[], int, int, double, TimeSpan, string?, string?, CancellationToken, (int Score, ulong Fingerprint, int SimulationVersion, string Player, int Frames, string? Problem, string? Reason)> verify;
 
-    public IsolatedGame(string name)
+    /// <param name="folder">Where the game's assemblies are: the server's own folder when null.</param>
+    public IsolatedGame(string name, string? folder = null)
         : base(name, isCollectible: false)
     {
-        folder = AppContext.BaseDirectory;
+        this.folder = folder ?? AppContext.BaseDirectory;
+        if (!File.Exists(Path.Combine(this.folder, "Tarlune.Game.dll")))
+        {
+            throw new InvalidOperationException($"there is no game in {this.folder} (no Tarlune.Game.dll)");
+        }
         var game = LoadFromAssemblyName(new AssemblyName("Tarlune.Game"));
         var verifier = game.GetType("Tarlune.Game.Verification.RunVerifier", throwOnError: true)!;
         var method = verifier.GetMethod("VerifyPlain", BindingFlags.Public | BindingFlags.Static)
-            ?? throw new InvalidOperationException("the game has no RunVerifier.VerifyPlain");
-        verify = method.CreateDelegate<Func<byte[], int, int, TimeSpan, string?, CancellationToken, (int, int, int, string, int, string?, string?)>>();
-        var entry = game.GetType("Tarlune.Game.GameEntry", throwOnError: true)!;
-        GameVersion = (string)entry.GetProperty("Version", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
+            ?? throw new InvalidOperationException($"the game in {this.folder} has no RunVerifier.VerifyPlain");
+        verify = method.CreateDelegate<Func<byte[], int, int, double, TimeSpan, string?, string?, CancellationToken, (int, ulong, int, string, int, string?, string?)>>();
+        var version = game.GetType("Tarlune.Game.Verification.SimulationVersion", throwOnError: true)!.GetField("Current")!;
+        SimulationVersion = (int)version.GetRawConstantValue()!;
     }
 
-    /// <summary>The version of the game this server checks records against.</summary>
-    public string GameVersion { get; }
+    /// <summary>The simulation this copy of the game re-runs.</summary>
+    public int SimulationVersion { get; }
 
-    public RecordCheck Verify(byte[] record, VerificationSettings limits, CancellationToken cancellation)
+    /// <summary>Re-runs <paramref name="record"/>; with <paramref name="day"/>, for that day's daily board.</summary>
+    public RecordCheck Verify(byte[] record, DateOnly? day, VerificationSettings limits, string? assetsRoot, CancellationToken cancellation)
     {
-        var (score, runSeed, seed, version, frames, problem, reason) = verify(record, limits.MaxRecordBytes, limits.MaxRecordFrames, limits.MaxTime, limits.AssetsRoot, cancellation);
+        var (score, fingerprint, version, player, frames, problem, reason) = verify(
+            record, limits.MaxRecordBytes, limits.MaxRecordFrames, limits.MaxRecordSeconds, limits.MaxTime, assetsRoot,
+            day?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), cancellation);
         return problem is null
-            ? new RecordCheck(score, runSeed, seed, version, frames, null, null)
-            : new RecordCheck(0, 0, 0, version, 0, Enum.Parse<RecordVerdict>(problem), reason);
+            ? new RecordCheck(score, fingerprint, version, player, frames, null, null)
+            : new RecordCheck(0, 0, version, "", 0, Enum.Parse<RecordVerdict>(problem), reason);
     }
 
     protected override Assembly? Load(AssemblyName assemblyName)

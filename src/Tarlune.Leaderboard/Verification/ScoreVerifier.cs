@@ -1,3 +1,5 @@
+using Tarlune.Engine.Replay;
+
 namespace Tarlune.Leaderboard.Verification;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Tarlune.Leaderboard.Verification;
 /// submission that finds no place is told to come back later rather than piling up. Some workers are
 /// kept for players in good standing; the rest, shared with everyone, run at a lower priority than
 /// the threads that answer requests. Each worker has its own copy of the game (<see cref="IsolatedGame"/>),
-/// made on its first record.
+/// made on its first record, and of the previous release's game when one is configured, for the
+/// records of players who have not updated yet.
 /// </summary>
 public sealed class ScoreVerifier : IHostedService, IDisposable
 {
@@ -15,6 +18,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
     private readonly List<Thread> workers = [];
     private readonly ManualResetEventSlim open = new(initialState: true);
     private readonly ILogger<ScoreVerifier> log;
+    private readonly string? previousAssets;
     private int busy;
 
     public ScoreVerifier(ServerOptions options, TimeProvider clock, ILogger<ScoreVerifier> log)
@@ -22,6 +26,14 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         settings = options.Verification;
         queue = new FairVerificationQueue(settings, clock);
         this.log = log;
+        CurrentVersion = Game.Verification.SimulationVersion.Current;
+        if (settings.PreviousGameFolder is { } previous)
+        {
+            // Loaded once here, so a folder without a game stops the server at start, not at the first record.
+            PreviousVersion = new IsolatedGame("previous release", previous).SimulationVersion;
+            var assets = Path.Combine(previous, "assets");
+            previousAssets = Directory.Exists(assets) ? assets : null;
+        }
     }
 
     /// <summary>Seconds a submission that found the queue full is told to wait before it tries again.</summary>
@@ -29,10 +41,24 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
 
     public VerificationSettings Settings => settings;
 
-    /// <summary>Queues a check of the player's record; anything but <see cref="Admission.Queued"/> leaves <paramref name="check"/> unset.</summary>
-    public Admission TryVerify(string playerId, byte[] record, CancellationToken cancellation, out Task<RecordCheck> check, out TimeSpan retryAfter)
+    /// <summary>The simulation version of the game beside the server.</summary>
+    public int CurrentVersion { get; }
+
+    /// <summary>The simulation version of the previous release still re-run, or null.</summary>
+    public int? PreviousVersion { get; }
+
+    /// <summary>Whether a record of this simulation version can be re-run here.</summary>
+    public bool Runs(int simulationVersion) => simulationVersion == CurrentVersion || simulationVersion == PreviousVersion;
+
+    /// <summary>
+    /// Queues a check of the player's record (for <paramref name="day"/>'s daily board when given) on
+    /// the copy of the game its simulation version names; anything but <see cref="Admission.Queued"/>
+    /// leaves <paramref name="check"/> unset.
+    /// </summary>
+    public Admission TryVerify(string playerId, byte[] record, DateOnly? day, CancellationToken cancellation, out Task<RecordCheck> check, out TimeSpan retryAfter)
     {
-        var job = new VerificationJob(playerId, record, cancellation);
+        var previous = ReplayFile.PeekSimulationVersion(record) is { } version && version != CurrentVersion && version == PreviousVersion;
+        var job = new VerificationJob(playerId, record, cancellation) { Day = day, Previous = previous };
         var admission = queue.TryAdd(job, out retryAfter);
         check = admission == Admission.Queued ? job.Done.Task : Task.FromResult<RecordCheck>(null!);
         return admission;
@@ -93,7 +119,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
             WorkerPriority.Lower();
         }
         WorkerThreads[WorkerPriority.SystemThreadId()] = !worker.Kept;
-        IsolatedGame? game = null;
+        var games = new Games();
         while (queue.Take(worker.Kept) is { } job)
         {
             Interlocked.Increment(ref busy);
@@ -101,7 +127,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
             {
                 open.Wait();
                 Taking?.Invoke(job.PlayerId);
-                Check(ref game, job, worker.Number);
+                Check(games, job, worker.Number);
             }
             finally
             {
@@ -111,7 +137,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         }
     }
 
-    private void Check(ref IsolatedGame? game, VerificationJob job, int number)
+    private void Check(Games games, VerificationJob job, int number)
     {
         if (job.Cancellation.IsCancellationRequested)
         {
@@ -120,8 +146,10 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         }
         try
         {
-            game ??= new IsolatedGame($"verification {number}");
-            job.Done.TrySetResult(game.Verify(job.Record, settings, job.Cancellation));
+            var result = job.Previous
+                ? (games.Previous ??= new IsolatedGame($"verification {number}, previous release", settings.PreviousGameFolder)).Verify(job.Record, job.Day, settings, previousAssets, job.Cancellation)
+                : (games.Current ??= new IsolatedGame($"verification {number}")).Verify(job.Record, job.Day, settings, settings.AssetsRoot, job.Cancellation);
+            job.Done.TrySetResult(result);
         }
         catch (OperationCanceledException)
         {
@@ -137,4 +165,11 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
 
     /// <summary>A worker thread: kept ones take only records of players in good standing; shared ones, below them, any.</summary>
     private sealed record Worker(int Number, bool Kept, bool Lowered);
+
+    /// <summary>A worker's copies of the game: this release's and the previous one's.</summary>
+    private sealed class Games
+    {
+        public IsolatedGame? Current;
+        public IsolatedGame? Previous;
+    }
 }

@@ -9,6 +9,12 @@ public sealed class VerificationJob(string playerId, byte[] record, Cancellation
 
     public CancellationToken Cancellation { get; } = cancellation;
 
+    /// <summary>The day of the daily board the score claims, or null for the all-time board.</summary>
+    public DateOnly? Day { get; init; }
+
+    /// <summary>Played on the previous release's simulation, which its own copy of the game re-runs.</summary>
+    public bool Previous { get; init; }
+
     /// <summary>What its re-run will cost a worker, in frames (<see cref="RecordCost"/>).</summary>
     public long Cost { get; } = RecordCost.Of(record);
 

@@ -9,6 +9,12 @@ public sealed record VerificationSettings
     /// <summary>Frames of 1/60 s: an hour of play.</summary>
     public int MaxRecordFrames { get; init; } = 60 * 60 * 60;
 
+    /// <summary>
+    /// The game time a record's frames may cover: an hour. A re-run costs per frame and per second of
+    /// game time, so with both bounded no record costs more than an honest hour of play.
+    /// </summary>
+    public double MaxRecordSeconds { get; init; } = 60 * 60;
+
     /// <summary>The time one check may take on its worker before it is given up.</summary>
     public TimeSpan MaxTime { get; init; } = TimeSpan.FromSeconds(10);
 
@@ -36,4 +42,10 @@ public sealed record VerificationSettings
 
     /// <summary>Where the game's data and patterns are; null for the ones beside the server.</summary>
     public string? AssetsRoot { get; init; }
+
+    /// <summary>
+    /// The folder of the previous release of the game (its Tarlune.Game.dll, Tarlune.Engine.dll and
+    /// assets), whose records are still re-run on its own code while players update; null for none.
+    /// </summary>
+    public string? PreviousGameFolder { get; init; }
 }

@@ -1,25 +1,33 @@
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Input;
 using Tarlune.Engine.Replay;
 using Tarlune.Game;
 using Tarlune.Game.Core;
+using Tarlune.Game.Verification;
 
 namespace Tarlune.Desktop.Tests.Platform;
 
 public sealed class BestRunRecordTests : IDisposable
 {
+    private const int Empty = 7;
     private readonly string folder = Directory.CreateTempSubdirectory("tarlune-best-run-").FullName;
 
     [Fact]
-    public void The_record_ends_with_the_frame_that_raised_the_best_is_kept_on_disk_and_holds_no_input_a_platform_screen_took()
+    public void The_record_begins_at_the_scene_load_ends_with_the_frame_that_raised_the_best_is_in_place_at_once_and_holds_no_input_a_platform_screen_took()
     {
         using var headless = new HeadlessHost(540, 960, seed: 3, dataFolder: folder);
         var host = headless.Host;
+        host.Scenes.Register(Empty, "Empty", _ => { });
         var taken = false;
-        var record = BestRunRecord.Attach(host, GameEntry.FirstSceneIndex, folder);
-        record.TakenWhile(() => taken);
+        var record = BestRunRecord.Attach(host, Empty, folder);
+        record.SeenThrough(frame => taken ? frame with { Pointer = default } : frame);
+        record.PlayedFor(() => "0123456789abcdef0123456789abcdef");
+        host.Scenes.LoadNow(Empty);
         headless.Pointer.Press(100f, 200f);
+        headless.StepFrames(5);
+        // A scene load: what came before it is not the record's.
+        host.Scenes.LoadNow(Empty);
+        var path = Path.Combine(folder, BestRunRecord.FileName);
         for (var frame = 1; frame <= 9; frame++)
         {
             // A sign-in screen is up for frames 4 to 6: the game saw none of their input.
@@ -27,21 +35,25 @@ public sealed class BestRunRecordTests : IDisposable
             headless.Step();
             if (frame == 8)
             {
-                // As a crash raises the best within its frame.
+                // As a crash raises the best within its frame: the record is in place before the frame ends.
                 host.Preferences.SetInt(GlobalConstant.prefHighScore, 17);
+                Assert.True(File.Exists(path));
             }
         }
 
         var bytes = record.RecordFor(17);
         Assert.NotNull(bytes);
-        var frames = ReplayFile.Parse(bytes, "best", GameEntry.Version).ReadFrames();
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        var file = ReplayFile.Parse(bytes, "best", SimulationVersion.Current);
+        Assert.Equal((Empty, 5, 17, "0123456789abcdef0123456789abcdef"), (file.Header.StartScene, file.Header.Clock.FrameCount, file.Header.ClaimedScore, file.Header.Player));
+        Assert.True(file.Header.InputBefore.Pointer.Pressed);
+        var frames = file.ReadFrames();
         Assert.Equal(8, frames.Count);
         Assert.Equal([true, true, true, false, false, false, true, true], frames.Select(f => f.Pointer.Pressed));
-        Assert.All(frames.Skip(3).Take(3), f => Assert.Equal(default(PointerSample), f.Pointer));
+        Assert.Null(record.RecordFor(16));
 
-        record.WaitForDisk(TimeSpan.FromSeconds(10));
-        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, BestRunRecord.FileName)));
         // A later session asks for the same best: the kept file is what it gets.
+        record.WaitForDisk(TimeSpan.FromSeconds(10));
         using var later = new HeadlessHost(540, 960, seed: 4, dataFolder: folder);
         Assert.Equal(bytes, BestRunRecord.Attach(later.Host, GameEntry.FirstSceneIndex, folder).RecordFor(17));
     }
@@ -75,6 +87,37 @@ public sealed class BestRunRecordTests : IDisposable
         var bytes = record.RecordFor(17);
         record.WaitForDisk(TimeSpan.FromSeconds(10));
         Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_kept_record_that_proves_more_than_the_stored_best_raises_the_best_to_it_at_the_next_launch()
+    {
+        // The process was killed after the record of 30 was in place and before the best of 30 was saved.
+        using (var headless = new HeadlessHost(540, 960, seed: 3, dataFolder: folder))
+        {
+            var host = headless.Host;
+            host.Scenes.Register(Empty, "Empty", _ => { });
+            BestRunRecord.Attach(host, Empty, folder);
+            host.Scenes.LoadNow(Empty);
+            headless.StepFrames(3);
+            host.Preferences.SetInt(GlobalConstant.prefHighScore, 30);
+        }
+        var stale = Directory.CreateTempSubdirectory("tarlune-best-run-prefs-").FullName;
+        try
+        {
+            File.Copy(Path.Combine(folder, BestRunRecord.FileName), Path.Combine(stale, BestRunRecord.FileName));
+            using var again = new HeadlessHost(540, 960, seed: 3, dataFolder: stale);
+            again.Host.Preferences.SetInt(GlobalConstant.prefHighScore, 20);
+
+            var record = BestRunRecord.Attach(again.Host, Empty, stale);
+            Assert.Equal(30, again.Host.Preferences.GetInt(GlobalConstant.prefHighScore));
+            Assert.NotNull(record.RecordFor(30));
+            Assert.Contains(again.Host.MemoryLog.Entries, e => e.Text.StartsWith("The record of the best run proves 30, more than the stored best 20", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(stale, recursive: true);
+        }
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Numerics;
+using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Replay;
 using Tarlune.Engine.Storage;
@@ -11,18 +12,28 @@ namespace Tarlune.Engine.Tests.Replay;
 
 public sealed class ReplayFileTests : IDisposable
 {
-    private const string Version = "1.4.0+abc";
+    private const int Version = 4;
 
     // Half a second before it the recording began: the replay's clock crosses it as the recorded one did.
     private static readonly DateTimeOffset Midnight = new(2026, 12, 24, 0, 0, 0, TimeSpan.Zero);
     private readonly TempFolder folder = new();
 
-    private static readonly ReplayHeader Header = new(Version, -123456, 1080, 2340, 1,
-    [
-        PreferenceEntry.OfFloat("MusicVolume", 0.05f),
-        PreferenceEntry.OfInt("Money", -7),
-        PreferenceEntry.OfText("Name", "Zoë 🚗"),
-    ], Midnight.AddSeconds(-0.5).ToUnixTimeMilliseconds());
+    private static readonly ReplayHeader Header = new()
+    {
+        SimulationVersion = Version,
+        GameVersion = "1.4.0+abc",
+        Seed = -123456,
+        ScreenWidth = 1080,
+        ScreenHeight = 2340,
+        StartScene = 1,
+        Preferences =
+        [
+            PreferenceEntry.OfFloat("MusicVolume", 0.05f),
+            PreferenceEntry.OfInt("Money", -7),
+            PreferenceEntry.OfText("Name", "Zoë 🚗"),
+        ],
+        StartUnixMilliseconds = Midnight.AddSeconds(-0.5).ToUnixTimeMilliseconds(),
+    };
 
     /// <summary>Frames with the awkward values: odd deltas, a signed zero, a tap inside one frame, typed text beyond one code unit a character, every key, the stick's ends, the focus flipping.</summary>
     private static readonly FrameInput[] Frames =
@@ -41,8 +52,7 @@ public sealed class ReplayFileTests : IDisposable
         var path = Write(Header, Frames);
         var file = ReplayFile.Read(path, Version);
         Assert.Equal(Frames.Length, file.FrameCount);
-        Assert.Equal(Header with { Preferences = [] }, file.Header with { Preferences = [] });
-        Assert.Equal(Header.Preferences, file.Header.Preferences);
+        Assert.Equal(Header, file.Header);
 
         using var playback = file.Play();
         using var host = playback.CreateHost();
@@ -56,8 +66,9 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(0.05f, host.Preferences.GetFloat("MusicVolume"));
         Assert.Equal("Zoë 🚗", host.Preferences.GetString("Name"));
         Assert.Null(host.DataFolder);
-        // The wall clock is the recorded one moved on by the game time played, whatever the day today.
-        Assert.Equal(Midnight.AddSeconds(-0.5).AddSeconds(host.Time.TimeAsDouble), host.WallClock.GetUtcNow());
+        // Where the recording heard no read, the wall clock is the recorded one moved on by the game
+        // time played (to the millisecond the calendar answers in), whatever the day today.
+        Assert.Equal(Midnight.AddSeconds(-0.5).AddSeconds(host.Time.TimeAsDouble).ToUnixTimeMilliseconds(), host.WallClock.GetUtcNow().ToUnixTimeMilliseconds());
         Assert.True(host.WallClock.GetUtcNow() > Midnight);
     }
 
@@ -87,12 +98,12 @@ public sealed class ReplayFileTests : IDisposable
     {
         { "empty", "is empty, not a replay" },
         { "foreign", "is not a replay of this game" },
-        { "format 3", "is a replay of format 3, which this version of the game cannot read (it reads format 2)" },
+        { "format 9", "is a replay of format 9, which this version of the game cannot read (it reads format 3)" },
         { "a bit flipped in the frames", "is damaged or cut short: its checksum does not match" },
         { "a bit flipped in the header", "is damaged or cut short: its checksum does not match" },
         { "cut short", "is damaged or cut short" },
         { "only the start", "is damaged or cut short" },
-        { "another version", "was recorded by version 0.9.0 of the game and this is version 1.4.0+abc" },
+        { "another version", "was played on simulation version 3 (build 0.9.0) and this game plays version 4: it was recorded by an older game" },
         { "count one more", "is damaged: the frames end before the count says" },
         { "count one less", "is damaged: there are more frames than the count says" },
         { "count beyond any replay", "frames, more than a replay may" },
@@ -104,6 +115,8 @@ public sealed class ReplayFileTests : IDisposable
         { "a pad button that does not exist", "is damaged: a frame holds a pad button that does not exist" },
         { "an endless number", "is damaged: a number in a frame is too long" },
         { "a novel typed in one frame", "is damaged: a frame holds more typed text than a player can type" },
+        { "an answer no game hears", "is damaged: an answer is not one a game hears" },
+        { "too many answers", "is damaged: a frame carries more answers than a game hears" },
         { "header ends early", "is damaged: it ends inside" },
     };
 
@@ -116,17 +129,19 @@ public sealed class ReplayFileTests : IDisposable
         {
             "empty" => [],
             "foreign" => "{\"not\": \"a replay\"}"u8.ToArray(),
-            "format 3" => Patched(good, 8, 3, 0),
+            "format 9" => Patched(good, 8, 9, 0),
             "a bit flipped in the frames" => Patched(good, good.Length - 20, (byte)(good[^20] ^ 4)),
             "a bit flipped in the header" => Patched(good, 12, (byte)(good[12] ^ 1)),
             "cut short" => good[..^3],
             "only the start" => good[..11],
-            "another version" => File.ReadAllBytes(Write(Header with { GameVersion = "0.9.0" }, Frames)),
+            "another version" => File.ReadAllBytes(Write(Header with { SimulationVersion = 3, GameVersion = "0.9.0" }, Frames)),
             "count one more" => Sealed(Patched(good, good.Length - 12, (byte)(Frames.Length + 1))),
             "count one less" => Sealed(Patched(good, good.Length - 12, (byte)(Frames.Length - 1))),
             "count beyond any replay" => Sealed(Patched(good, good.Length - 12, 255, 255, 255, 255)),
             "not deflate" => Crafted(HeaderBytes(), [0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF], 1, deflate: false),
-            "unknown frame flags" => Crafted(HeaderBytes(), [0x20], 1),
+            "unknown frame flags" => Crafted(HeaderBytes(), [0x40], 1),
+            "an answer no game hears" => Crafted(HeaderBytes(), [0x20, 0x80, 0x10, 0], 0),
+            "too many answers" => Crafted(HeaderBytes(), [.. Enumerable.Repeat<byte[]>([0x20, 1, 0], ReplayFormat.MaxAnswersPerFrame + 1).SelectMany(a => a), 0], 1),
             "delta not a number" => Crafted(HeaderBytes(), [1, 0, 0, 0xC0, 0x7F], 1),
             "pointer not a number" => Crafted(HeaderBytes(), [2, 2, 0, 0, 0x80, 0x7F, 0, 0, 0, 0], 1),
             "a key that does not exist" => Crafted(HeaderBytes(), [4, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x80, 0x01, 0], 1),
@@ -143,6 +158,84 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Contains(message, refused.Message);
         Assert.StartsWith(path, refused.Message);
         Assert.DoesNotContain('\n', refused.Message);
+    }
+
+    [Fact]
+    public void A_recording_that_begins_part_way_through_a_session_starts_its_host_where_the_recorded_one_stood()
+    {
+        // A host some frames in, its generator drawn from, a press under way that the UI took, and a
+        // long frame's time not yet stepped: a recording begins here, as at a scene load.
+        using var recorded = new HeadlessHost(540, 960, seed: 77);
+        var host = recorded.Host;
+        recorded.Pointer.Press(30f, 40f);
+        recorded.Step(0.05f);
+        host.Input.ClaimPress();
+        recorded.StepFrames(3, 0.013f);
+        host.Random.NextUInt();
+        host.Preferences.SetInt("HighScore", 12);
+        var header = ReplayHeader.Of(host, Version, "1.4.0+abc", 2, [PreferenceEntry.OfInt("daily.chosen", 1)]);
+        var path = folder.File("part-way.replay");
+        using (var writer = ReplayWriter.Create(path, header))
+        {
+            host.InputRecorder = writer;
+            recorded.Pointer.Release();
+            recorded.Step(0.02f);
+            writer.Finish();
+        }
+
+        var file = ReplayFile.Read(path, Version);
+        Assert.Equal(header, file.Header);
+        Assert.Equal(2, file.Header.StartScene);
+        using var playback = file.Play();
+        using var replaying = playback.CreateHost();
+        Assert.Equal(host.Random.Seed, replaying.Random.Seed);
+        Assert.Equal(header.RandomState, replaying.Random.State);
+        Assert.Equal(header.Clock, replaying.Time.State);
+        Assert.Equal(12, replaying.Preferences.GetInt("HighScore"));
+        // The press under way is the UI's, as it was: its release does not end a press of the scene's.
+        Assert.True(replaying.Input.Held);
+        Assert.True(replaying.Input.PressClaimed);
+        playback.RunFrame(replaying);
+        Assert.True(replaying.Input.WentUp);
+        Assert.False(replaying.Input.SceneWentUp);
+        Assert.Equal(host.Time.State, replaying.Time.State);
+    }
+
+    [Fact]
+    public void The_calendar_the_game_reads_is_answered_in_a_replay_as_it_was_when_recorded_and_the_frames_game_time_is_counted()
+    {
+        var clock = new ManualClock(Midnight.AddMilliseconds(-700.4));
+        using var recorded = new HeadlessHost(540, 960, seed: 5, wallClock: clock);
+        var host = recorded.Host;
+        var path = folder.File("calendar.replay");
+        var read = new List<DateTimeOffset>();
+        using (var writer = ReplayWriter.Attach(host, path, Version, "1.4.0+abc", 0))
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                recorded.Step(i == 2 ? 5f : 1f / 60f);
+                // Midnight passes between two reads, while the game time moves on only by frames.
+                clock.Advance(TimeSpan.FromMilliseconds(400));
+                read.Add(host.WallClock.GetUtcNow());
+            }
+            writer.Finish();
+        }
+
+        var file = ReplayFile.Read(path, Version);
+        Assert.Equal(4, file.AnswerCount);
+        Assert.Equal(3f / 60f + 1f / 3f, file.GameSeconds, 5);
+        using var playback = file.Play();
+        using var replaying = playback.CreateHost();
+        var replayed = new List<DateTimeOffset>();
+        while (playback.RunFrame(replaying))
+        {
+            replayed.Add(replaying.WallClock.GetUtcNow());
+        }
+        Assert.Equal(read, replayed);
+        Assert.True(replayed[0] < Midnight && replayed[1] > Midnight);
+        // A read the recording did not hear falls back on the recorded start and the game time since.
+        Assert.Equal(DateTimeOffset.FromUnixTimeMilliseconds(file.Header.StartUnixMilliseconds).AddSeconds(replaying.Time.TimeAsDouble).ToUnixTimeMilliseconds(),
+            replaying.WallClock.GetUtcNow().ToUnixTimeMilliseconds());
     }
 
     [Fact]
@@ -205,6 +298,15 @@ public sealed class ReplayFileTests : IDisposable
         $"{f.Pointer.Presses} {f.Pointer.Releases} {f.Keyboard.Held} {f.Keyboard.Pressed} [{f.Keyboard.Typed}] {f.Gamepad} {f.Focused}";
 
     public void Dispose() => folder.Dispose();
+
+    private sealed class ManualClock(DateTimeOffset now) : TimeProvider
+    {
+        private DateTimeOffset now = now;
+
+        public void Advance(TimeSpan by) => now += by;
+
+        public override DateTimeOffset GetUtcNow() => now;
+    }
 
     private sealed class ListRecorder(List<FrameInput> into) : IInputRecorder
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tarlune.Leaderboard.Tests.Support;
@@ -78,28 +77,7 @@ public sealed class HeadlessPlayerTests
         Assert.Equal(600, parsed.RootElement.GetProperty("frames").GetInt32());
     }
 
-    /// <summary>Runs the game's executable from this test's output and returns its summary line.</summary>
-    private static string Game(params string[] args) => GameWithErrors(args).Summary;
+    private static string Game(params string[] args) => TarluneExe.Summary(args);
 
-    /// <summary>Runs the game's executable from this test's output: its summary line and what it wrote to the error stream.</summary>
-    private static (string Summary, string Errors) GameWithErrors(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarlune.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish");
-        Assert.True(process.ExitCode == 0, output + errors.Result);
-        return (Assert.Single(output.Split('\n'), line => line.StartsWith('{')), errors.Result);
-    }
+    private static (string Summary, string Errors) GameWithErrors(params string[] args) => TarluneExe.Run(args);
 }

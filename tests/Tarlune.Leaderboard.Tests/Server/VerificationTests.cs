@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
 using Tarlune.Game.Daily;
+using Tarlune.Game.Verification;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Tests.Support;
 using Tarlune.Leaderboard.Verification;
@@ -66,7 +67,9 @@ public sealed class VerificationTests
     }
 
     [SkippableTheory]
-    [InlineData("other version", null, HttpStatusCode.UnprocessableEntity, "was recorded by version 0.9.0")]
+    [InlineData("older version", null, HttpStatusCode.UnprocessableEntity, "played on an older version of the game (simulation version")]
+    [InlineData("newer version", null, HttpStatusCode.UnprocessableEntity, "than this board re-runs (version")]
+    [InlineData("hours in few frames", "record-max-seconds", HttpStatusCode.UnprocessableEntity, "s of game time, more than the 60 s a record may")]
     [InlineData("too long", "record-max-frames", HttpStatusCode.UnprocessableEntity, "frames, more than a replay may")]
     [InlineData("too large", "record-max-bytes", HttpStatusCode.RequestEntityTooLarge, "more than the 100 a record may be")]
     [InlineData("too slow", "verify-seconds", HttpStatusCode.UnprocessableEntity, "took longer than")]
@@ -83,6 +86,7 @@ public sealed class VerificationTests
             {
                 "too long" => (Records.GenuineFrames - 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "too large" => "100",
+                "hours in few frames" => "60",
                 // Less than making the game's first scene takes, whatever the machine.
                 _ => "0.0001",
             };
@@ -92,7 +96,9 @@ public sealed class VerificationTests
 
         using var response = what switch
         {
-            "other version" => await Submit(server, id, token, score, Records.OtherVersion),
+            "older version" => await Submit(server, id, token, score, Records.OtherVersions.Older),
+            "newer version" => await Submit(server, id, token, score, Records.OtherVersions.Newer),
+            "hours in few frames" => await Submit(server, id, token, score, Records.LongFrames),
             "not base64" => await server.Client.PostAsJsonAsync("/scores", new { id, token, score, replay = "not*base64!" }),
             "not a record" => await Submit(server, id, token, score, "a note, not a record"u8.ToArray()),
             "missing" => await server.SubmitAsync(id, token, score),
@@ -100,7 +106,10 @@ public sealed class VerificationTests
         };
 
         Assert.Equal(status, response.StatusCode);
-        Assert.Contains(reason, await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        var said = await response.Content.ReadAsStringAsync();
+        Assert.Contains(reason, said, StringComparison.Ordinal);
+        // Who has to update is said in so many words.
+        Assert.True(!what.EndsWith("version", StringComparison.Ordinal) || said.Contains(what == "older version" ? "update the game to have your scores taken" : "the board takes it once it is updated", StringComparison.Ordinal), said);
         Assert.Empty(await server.TopAsync(10));
     }
 
@@ -133,22 +142,103 @@ public sealed class VerificationTests
         Assert.Empty(await server.TopAsync(10));
     }
 
-    [SkippableFact]
-    public async Task A_daily_score_whose_record_ran_on_another_seed_is_refused_however_right_its_score()
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_daily_score_is_taken_only_when_the_re_run_played_a_daily_run_of_that_day_and_crashed_at_that_score(string backend)
     {
-        await using var server = await InProcessServer.StartAsync(Backends.Sqlite, acceptUnrecorded: false);
+        await using var server = await InProcessServer.StartAsync(backend, acceptUnrecorded: false);
+        var (id, token) = await server.RegisterAsync("Ann");
+        var (daily, dailyScore, day) = Records.Daily;
+        var (seeded, seededScore) = Records.OnTodaysSeed;
+        var (ordinary, ordinaryScore) = Records.Genuine;
+
+        // Each refusal from a player of its own: a refused player's next record waits its turn.
+        // An ordinary session started on the day's seed was dealt another road: not a daily run.
+        var bob = await server.RegisterAsync("Bob");
+        using (var refused = await SubmitDaily(server, bob.Id, bob.Token, seededScore, day, seeded))
+        {
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.StatusCode);
+            Assert.Contains($"played no daily run of {DailySeed.Format(day)}", await refused.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+        var cat = await server.RegisterAsync("Cat");
+        using (var refused = await SubmitDaily(server, cat.Id, cat.Token, ordinaryScore, day, ordinary))
+        {
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, refused.StatusCode);
+        }
+        var dan = await server.RegisterAsync("Dan");
+        using (var wrongScore = await SubmitDaily(server, dan.Id, dan.Token, dailyScore + 1, day, daily))
+        {
+            Assert.Equal(HttpStatusCode.UnprocessableEntity, wrongScore.StatusCode);
+            Assert.Equal(dailyScore, await Reproduced(wrongScore));
+        }
+        Assert.Empty(await server.TopAsync(10));
+
+        using var taken = await SubmitDaily(server, id, token, dailyScore, day, daily);
+        Assert.Equal(HttpStatusCode.OK, taken.StatusCode);
+        var database = server.Services.GetRequiredService<IBoardDatabase>();
+        Assert.Equal([(1, "Ann", (long)dailyScore)], (await database.DailyTopAsync(day, 10, CancellationToken.None)).Select(r => (r.Rank, r.Name, r.Score)));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_record_is_taken_for_the_player_it_names_or_the_first_to_send_it_and_never_for_another(string backend)
+    {
+        await using var server = await InProcessServer.StartAsync(backend, acceptUnrecorded: false);
+        var (ann, annToken) = await server.RegisterAsync("Ann");
+        var (record, score) = Records.Genuine;
+
+        // Named for Ann: Bob cannot send it.
+        var bob = await server.RegisterAsync("Bob");
+        using (var named = await Submit(server, bob.Id, bob.Token, score, Records.PlayedFor(record, ann)))
+        {
+            Assert.Equal(HttpStatusCode.Forbidden, named.StatusCode);
+            Assert.Contains("played for another player", await named.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+        // Naming nobody, it is bound to the first who sends it; sending it again is fine for Ann, never for
+        // anyone else, not even stamped with their own name.
+        using (var first = await Submit(server, ann, annToken, score, record))
+        {
+            Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        }
+        using (var again = await Submit(server, ann, annToken, score, record))
+        {
+            Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        }
+        foreach (var name in (string[])["Cat", "Dan"])
+        {
+            var other = await server.RegisterAsync(name);
+            using var claimed = await Submit(server, other.Id, other.Token, score, name == "Cat" ? record : Records.PlayedFor(record, other.Id));
+            Assert.Equal(HttpStatusCode.Conflict, claimed.StatusCode);
+            Assert.Contains("taken already, for another player", await claimed.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+        Assert.Equal([(1, "Ann", (long)score)], await server.TopAsync(10));
+    }
+
+    [SkippableFact]
+    public async Task A_previous_release_s_game_is_loaded_at_start_and_a_folder_without_one_stops_the_server_with_a_sentence()
+    {
+        var empty = Directory.CreateTempSubdirectory("tarlune-no-game-").FullName;
+        try
+        {
+            var refused = await Assert.ThrowsAnyAsync<Exception>(async () =>
+            {
+                await using var broken = await InProcessServer.StartAsync(Backends.Sqlite, acceptUnrecorded: false, extra: new Dictionary<string, string> { ["previous-game"] = empty });
+                await broken.RegisterAsync("Ann");
+            });
+            Assert.Contains($"there is no game in {empty}", refused.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(empty);
+        }
+        // This release's own folder stands in for the previous one: it loads, and records still verify.
+        await using var server = await InProcessServer.StartAsync(Backends.Sqlite, acceptUnrecorded: false, extra: new Dictionary<string, string> { ["previous-game"] = AppContext.BaseDirectory });
+        var verifier = server.Services.GetRequiredService<ScoreVerifier>();
+        Assert.Equal(SimulationVersion.Current, verifier.PreviousVersion);
         var (id, token) = await server.RegisterAsync("Ann");
         var (record, score) = Records.Genuine;
-        var today = DailySeed.Today(TimeProvider.System);
-
-        using var response = await server.Client.PostAsJsonAsync("/scores", new
-        {
-            id, token, score, daily = DailySeed.Format(today), seed = DailySeed.For(today), replay = Convert.ToBase64String(record),
-        });
-
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, response.StatusCode);
-        Assert.Contains("not the daily seed", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
-        Assert.Empty(await server.TopAsync(10));
+        using var taken = await Submit(server, id, token, score, record);
+        Assert.Equal(HttpStatusCode.OK, taken.StatusCode);
     }
 
     [SkippableFact]
@@ -165,7 +255,9 @@ public sealed class VerificationTests
 
         var inHand = Submit(server, ann.Id, ann.Token, score, record);
         await Until(() => verifier.Busy == 1);
-        var queued = Submit(server, bob.Id, bob.Token, score, record);
+        // A run of its own: one run is taken for one player only.
+        var (another, anotherScore) = Records.OnTodaysSeed;
+        var queued = Submit(server, bob.Id, bob.Token, anotherScore, another);
         await Until(() => queued.IsCompleted || QueueHasOne(verifier));
         using (var refused = await Submit(server, cat.Id, cat.Token, score, record))
         {
@@ -180,6 +272,9 @@ public sealed class VerificationTests
     }
 
     private static bool QueueHasOne(ScoreVerifier verifier) => verifier.Waiting == 1;
+
+    private static Task<HttpResponseMessage> SubmitDaily(InProcessServer server, string id, string token, long score, DateOnly day, byte[] record) =>
+        server.Client.PostAsJsonAsync("/scores", new { id, token, score, daily = DailySeed.Format(day), seed = DailySeed.For(day), replay = Convert.ToBase64String(record) });
 
     private static Task<HttpResponseMessage> Submit(InProcessServer server, string id, string token, long score, byte[] record) =>
         server.Client.PostAsJsonAsync("/scores", new { id, token, score, replay = Convert.ToBase64String(record) });

@@ -1,5 +1,7 @@
 using Tarlune.Engine.Core;
+using System.Numerics;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
 
 namespace Tarlune.Desktop.Platform.Overlays;
 
@@ -19,6 +21,8 @@ internal sealed class OverlayLayer(GameHost host)
     private readonly List<Action> tickers = new(2);
     private GameObject? driverObject;
     private int nextSortingOrder = BaseSortingOrder + 1;
+    private bool pointerWasPressed;
+    private bool pressOnOverlay;
 
     public GameHost Host { get; } = host;
 
@@ -42,6 +46,61 @@ internal sealed class OverlayLayer(GameHost host)
             }
             return null;
         }
+    }
+
+    /// <summary>
+    /// What of a frame's input the game itself sees, for a record a re-run plays without these screens:
+    /// nothing of the pointer, keys or pad while a modal screen is up; no pointer while it is over one
+    /// of the screens here or in a press that began on one; and a press of the game's own that moves
+    /// over a screen stays down, away from the game's controls, so it clicks nothing the screen hid.
+    /// Taken as the frame's input comes in, before the UI answers it, from the layout the UI uses then.
+    /// </summary>
+    internal FrameInput WhatTheGameSees(FrameInput raw)
+    {
+        var pointer = raw.Pointer;
+        var wentDown = pointer.Presses > 0 || (pointer.Pressed && !pointerWasPressed);
+        pointerWasPressed = pointer.Pressed;
+        if (ModalOpen)
+        {
+            pressOnOverlay = pointer.Pressed;
+            return raw with { Pointer = Away(false), Keyboard = default, Gamepad = GamepadSample.Neutral };
+        }
+        var over = IsOverOverlay(pointer.Position);
+        if (wentDown)
+        {
+            pressOnOverlay = over;
+        }
+        if (pressOnOverlay)
+        {
+            if (!pointer.Pressed)
+            {
+                pressOnOverlay = false;
+            }
+            return raw with { Pointer = Away(false) };
+        }
+        return over ? raw with { Pointer = Away(pointer.Pressed) } : raw;
+    }
+
+    // Off the screen: the game's UI finds nothing there, as it found nothing under a screen of ours.
+    private static PointerSample Away(bool pressed) => new(pressed, new Vector2(-1f, -1f));
+
+    private bool IsOverOverlay(Vector2 position)
+    {
+        if (open.Count == 0 || Host.Ui.Raycast(position) is not { } hit)
+        {
+            return false;
+        }
+        for (var transform = hit.Transform; transform is not null; transform = transform.Parent)
+        {
+            for (var i = 0; i < open.Count; i++)
+            {
+                if (open[i].Root is { } root && ReferenceEquals(root.Transform, transform))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>A new top-level object for an overlay, kept across scene loads.</summary>

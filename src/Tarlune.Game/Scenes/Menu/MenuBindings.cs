@@ -45,6 +45,7 @@ internal static class MenuBindings
         close.OnClick.AddListener(() => menu.CloseGameOverMenu(close));
         close.OnClick.AddListener(() => menu.EndAnimation(menu.gameOverMenuAnim!));
         close.OnClick.AddListener(director.Reset);
+        close.OnClick.AddListener(() => LongSceneVisit.AfterContinue(director.Host));
 
         controls.Accept.OnClick.AddListener(director.UnlockCar);
         controls.Accept.OnClick.AddListener(director.HideConfirmMenu);

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Tarlune.Leaderboard.Tests.Support;
+
+/// <summary>The game's executable from this test's output, run as a player would run it from a script.</summary>
+public static class TarluneExe
+{
+    /// <summary>Runs it and returns its summary line.</summary>
+    public static string Summary(params string[] args) => Run(args).Summary;
+
+    /// <summary>Runs it: its summary line and what it wrote to the error stream.</summary>
+    public static (string Summary, string Errors) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarlune.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish");
+        Assert.True(process.ExitCode == 0, output + errors.Result);
+        return (Assert.Single(output.Split('\n'), line => line.StartsWith('{')), errors.Result);
+    }
+}
