@@ -56,6 +56,9 @@ public static class LeaderboardFlood
         Console.WriteLine($"Making records: honest ones to their first scored crash, one of {floodFrames} frames for the flood...");
         var honest = Enumerable.Range(1, 64).Select(FloodRecords.ToFirstScore).Where(r => r.Score > 0)
             .Select(r => new Submission(Convert.ToBase64String(r.Record), r.Score)).ToArray();
+        // A record is taken for one player only: each newcomer plays a run of its own.
+        var fresh = Enumerable.Range(1000, (int)seconds + 4).Select(FloodRecords.ToFirstScore).Where(r => r.Score > 0)
+            .Select(r => new Submission(Convert.ToBase64String(r.Record), r.Score)).ToArray();
         var (longRecord, longScore) = FloodRecords.Long(5, floodFrames);
         // A score the record does not reach: the server finds that out only by re-running all of it.
         var flood = new Submission(Convert.ToBase64String(longRecord), longScore + 1);
@@ -100,7 +103,7 @@ public static class LeaderboardFlood
             var crowd = Enumerable.Range(0, flooders).Select(k => Task.Run(() => FloodAsync(http, k, flood, stats, budget, stop.Token))).ToArray();
             // Let the crowd register and fill the workers before the honest client is timed.
             await Task.Delay(TimeSpan.FromSeconds(2));
-            var newcomers = Task.Run(() => NewcomersAsync(http, honest, TimeSpan.FromSeconds(seconds), budget));
+            var newcomers = Task.Run(() => NewcomersAsync(http, fresh, TimeSpan.FromSeconds(seconds), budget));
             var flooded = await HonestAsync(http, player, honest, TimeSpan.FromSeconds(seconds), honestPauseMs, budget);
             var firsts = await newcomers;
             await stop.CancelAsync();
@@ -152,7 +155,7 @@ public static class LeaderboardFlood
         var times = new List<double>();
         var refused = new ConcurrentDictionary<int, int>();
         var clock = Stopwatch.StartNew();
-        for (var i = 0; clock.Elapsed < length && budget.Take(); i++)
+        for (var i = 0; i < records.Length && clock.Elapsed < length && budget.Take(); i++)
         {
             var address = $"192.0.2.{10 + (i % 200)}";
             if (await RegisterAsync(http, $"Newcomer {i}", address) is not { } player)
@@ -161,7 +164,7 @@ public static class LeaderboardFlood
                 continue;
             }
             var started = Stopwatch.GetTimestamp();
-            var status = await SubmitAsync(http, player, records[(i * 7) % records.Length], address);
+            var status = await SubmitAsync(http, player, records[i], address);
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (status != HttpStatusCode.OK)
             {
