@@ -15,6 +15,10 @@ public static class Program
         {
             return LeaderboardFlood.RunAsync(args[1..]).GetAwaiter().GetResult();
         }
+        if (args.Length > 0 && args[0] == VerificationLoad.Command)
+        {
+            return VerificationLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

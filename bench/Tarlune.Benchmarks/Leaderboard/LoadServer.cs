@@ -15,6 +15,9 @@ public sealed class LoadServer : IDisposable
 
     public Uri Address { get; }
 
+    /// <summary>The server process's id, to read its memory from.</summary>
+    public int ProcessId => process.Id;
+
     /// <param name="serverDll">Another build of the server to start instead of this build's own.</param>
     public static async Task<LoadServer> StartAsync(IEnumerable<string> board, string? serverDll = null)
     {
