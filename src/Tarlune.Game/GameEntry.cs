@@ -14,8 +14,8 @@ namespace Tarlune.Game;
 public static class GameEntry
 {
     /// <summary>
-    /// Registers every scene of the game with the host, and the reset of the game's statics at its
-    /// teardown; tells its store which progress is saved at once, and lets links go to the store page.
+    /// Registers every scene of the game with the host; tells its store which progress is saved at
+    /// once, and lets links go to the store page.
     /// </summary>
     public static void RegisterScenes(GameHost host)
     {
@@ -25,7 +25,6 @@ public static class GameEntry
         TitleScene.Register(host);
         GameScene.Register(host);
         PracticeScene.Register(host);
-        host.AddTeardown(GameStatics.ResetAll);
     }
 
     /// <summary>Build index of the scene the game starts in.</summary>

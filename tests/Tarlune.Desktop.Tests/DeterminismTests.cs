@@ -40,7 +40,6 @@ public sealed class DeterminismTests : IDisposable
 
     private static List<string> InProcess(ReplayFile file)
     {
-        GameStatics.ResetAll();
         using var run = ReplayRun.Start(file);
         var hashes = new List<string>(file.FrameCount);
         while (run.Step())

@@ -243,7 +243,6 @@ public sealed class PlayDesktopTests : IDisposable
     /// <summary>Plays a recording in this process, calling <paramref name="afterFrame"/> after each frame.</summary>
     private static void Replay(string recording, string assets, Action<GameHost> afterFrame)
     {
-        Game.GameStatics.ResetAll();
         var file = GameEntry.ReadReplay(recording);
         using var playback = file.Play();
         using var host = playback.CreateHost(assets);

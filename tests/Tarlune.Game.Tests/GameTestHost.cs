@@ -17,7 +17,6 @@ internal sealed class GameTestHost : IDisposable
 
     public GameTestHost(int width = 1080, int height = 1920, int seed = 7, bool loadScene = true, Action<GameHost>? beforeLoad = null, bool freshInstall = false, int scene = Scenes.GameScene.BuildIndex, TimeProvider? wallClock = null)
     {
-        ClearStatics();
         dataFolder = Path.Combine(Path.GetTempPath(), "tarlune-game-tests", Guid.NewGuid().ToString("N"));
         Headless = new HeadlessHost(width, height, seed, dataFolder, AssetsRoot, wallClock: wallClock);
         if (!freshInstall)
@@ -107,7 +106,6 @@ internal sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Headless.Dispose();
-        ClearStatics();
         try
         {
             Directory.Delete(dataFolder, recursive: true);
@@ -116,8 +114,6 @@ internal sealed class GameTestHost : IDisposable
         {
         }
     }
-
-    private static void ClearStatics() => GameStatics.ResetAll();
 
     private static string FindAssets([CallerFilePath] string here = "")
     {

@@ -31,19 +31,11 @@ public sealed class GoldenRecordTests
         var file = ReplayFile.Parse(bytes, name, SimulationVersion.Current);
         Assert.Equal(file.FrameCount, pinned.Length);
 
-        GameStatics.ResetAll();
-        try
+        using var run = ReplayRun.Start(file, GameTestHost.AssetsRoot);
+        for (var frame = 1; run.Step(); frame++)
         {
-            using var run = ReplayRun.Start(file, GameTestHost.AssetsRoot);
-            for (var frame = 1; run.Step(); frame++)
-            {
-                var hash = RunStateHash.Of(run.Host).ToString("x16", CultureInfo.InvariantCulture);
-                Assert.True(hash == pinned[frame - 1], $"frame {frame} of the golden record {name} moved: this change plays recorded input differently; {Remake}");
-            }
-        }
-        finally
-        {
-            GameStatics.ResetAll();
+            var hash = RunStateHash.Of(run.Host).ToString("x16", CultureInfo.InvariantCulture);
+            Assert.True(hash == pinned[frame - 1], $"frame {frame} of the golden record {name} moved: this change plays recorded input differently; {Remake}");
         }
     }
 

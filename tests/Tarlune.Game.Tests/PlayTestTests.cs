@@ -22,7 +22,6 @@ public sealed class PlayTestTests
     [Fact]
     public void The_chosen_pattern_comes_first_and_a_crash_into_it_ends_the_run_saying_where()
     {
-        GameStatics.ResetAll();
         using var headless = new HeadlessHost(540, 960, seed: 5, dataFolder: null, assetsRoot: GameTestHost.AssetsRoot);
         var test = PlayTest.Begin(headless.Host, Patterns(), 2);
 
@@ -39,7 +38,6 @@ public sealed class PlayTestTests
     [Fact]
     public void The_run_drives_at_once_with_nothing_over_the_road_and_the_keys_steer_it()
     {
-        GameStatics.ResetAll();
         using var headless = new HeadlessHost(540, 960, seed: 5, dataFolder: null, assetsRoot: GameTestHost.AssetsRoot);
         var test = PlayTest.Begin(headless.Host, ["{\"carOnRoad\":[]}", "{\"carOnRoad\":[]}"], 1);
         headless.Step();
@@ -75,7 +73,6 @@ public sealed class PlayTestTests
     [InlineData(true)]
     public void Esc_ends_the_run_at_once_also_from_the_pause_menu(bool paused)
     {
-        GameStatics.ResetAll();
         using var headless = new HeadlessHost(540, 960, seed: 5, dataFolder: null, assetsRoot: GameTestHost.AssetsRoot);
         var test = PlayTest.Begin(headless.Host, Patterns(), 0);
         headless.StepFrames(30);

@@ -129,6 +129,5 @@ public sealed class RelayAndMaskTests : IDisposable
     public void Dispose()
     {
         headless.Dispose();
-        GameStatics.ResetAll();
     }
 }

@@ -73,7 +73,6 @@ public sealed class ReplayTests : IDisposable
 
     private static (List<string> States, string Summary) Replay(string path)
     {
-        GameStatics.ResetAll();
         var file = GameEntry.ReadReplay(path);
         using var playback = file.Play();
         var host = playback.CreateHost(GameTestHost.AssetsRoot);
@@ -94,7 +93,6 @@ public sealed class ReplayTests : IDisposable
         finally
         {
             host.Dispose();
-            GameStatics.ResetAll();
         }
     }
 

@@ -59,8 +59,6 @@ public sealed class SceneRecordTests
             best = daily ? GameMasterManager.GetInstance(host)!.DailyBest(Daily.DailyChallenge.Of(host).Day!.Value) : host.Preferences.GetInt(GlobalConstant.prefHighScore);
         }
         Assert.True(loadedAt.Count >= 3, $"{loadedAt.Count} scene loads");
-
-        GameStatics.ResetAll();
         var file = ReplayFile.Parse(record, "scene record", SimulationVersion.Current);
         var start = loadedAt[^1];
         Assert.Equal(start, file.Header.Clock.FrameCount);
@@ -74,7 +72,6 @@ public sealed class SceneRecordTests
         run.Tally.TakeFingerprint();
         Assert.NotEmpty(run.Tally.Crashes);
         Assert.All(run.Tally.Crashes, crash => Assert.True(crash.Score <= best));
-        GameStatics.ResetAll();
     }
 
     [Fact]

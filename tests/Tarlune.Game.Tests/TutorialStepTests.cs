@@ -223,6 +223,5 @@ public sealed class TutorialStepTests : IDisposable
     public void Dispose()
     {
         headless.Dispose();
-        GameStatics.ResetAll();
     }
 }

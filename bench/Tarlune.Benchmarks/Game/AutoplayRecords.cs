@@ -12,7 +12,6 @@ internal static class AutoplayRecords
     /// <summary>A record of <paramref name="frames"/> frames of autoplay by a player past the tutorials, and the score its re-run finds.</summary>
     public static (byte[] Record, int Score) Make(int seed, int frames)
     {
-        GameStatics.ResetAll();
         byte[] record;
         using (var headless = new HeadlessHost(540, 960, seed, assetsRoot: BenchAssets.Root))
         {
@@ -31,7 +30,6 @@ internal static class AutoplayRecords
             }
             record = buffer.ToReplay();
         }
-        GameStatics.ResetAll();
         return (record, RunVerifier.Verify(record, new VerificationLimits(), BenchAssets.Root).Score);
     }
 }

@@ -12,7 +12,6 @@ internal static class BenchGame
 {
     public static HeadlessHost Load(out GameMasterManager director, string? dataFolder = null)
     {
-        GameStatics.ResetAll();
         var headless = new HeadlessHost(1080, 1920, seed: 1, dataFolder: dataFolder, assetsRoot: BenchAssets.Root);
         var host = headless.Host;
         host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
@@ -28,6 +27,5 @@ internal static class BenchGame
     public static void Unload(HeadlessHost headless)
     {
         headless.Dispose();
-        GameStatics.ResetAll();
     }
 }

@@ -27,7 +27,6 @@ public class VerificationBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
         using (var headless = new HeadlessHost(540, 960, seed: 7, assetsRoot: BenchAssets.Root))
         {
             var host = headless.Host;
@@ -55,7 +54,6 @@ public class VerificationBenchmark
             }
             forged = stretched.ToReplay();
         }
-        GameStatics.ResetAll();
         if (expected <= 0 || Verify() != expected)
         {
             throw new InvalidOperationException($"the record of two minutes re-runs to {Verify()}, not its best of {expected}");

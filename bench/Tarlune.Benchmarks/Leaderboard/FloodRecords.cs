@@ -20,35 +20,26 @@ internal static class FloodRecords
 
     private static (byte[] Record, int Score) Play(int seed, int maxFrames, bool stopAtFirstScore)
     {
-        GameStatics.ResetAll();
-        try
+        using var headless = new HeadlessHost(540, 960, seed, assetsRoot: BenchAssets.Root);
+        var host = headless.Host;
+        host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
+        host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
+        host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
+        GameEntry.RegisterScenes(host);
+        var buffer = ReplayBuffer.Attach(host, SimulationVersion.Current, GameEntry.Version, GameEntry.FirstSceneIndex);
+        host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
+        var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
+        for (var frame = 0; frame < maxFrames; frame++)
         {
-            using var headless = new HeadlessHost(540, 960, seed, assetsRoot: BenchAssets.Root);
-            var host = headless.Host;
-            host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
-            host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
-            host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
-            GameEntry.RegisterScenes(host);
-            var buffer = ReplayBuffer.Attach(host, SimulationVersion.Current, GameEntry.Version, GameEntry.FirstSceneIndex);
-            host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
-            var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
-            for (var frame = 0; frame < maxFrames; frame++)
+            player.BeforeFrame();
+            headless.Step();
+            if (stopAtFirstScore && host.Preferences.GetInt(GlobalConstant.prefHighScore, 0) > 0)
             {
-                player.BeforeFrame();
-                headless.Step();
-                if (stopAtFirstScore && host.Preferences.GetInt(GlobalConstant.prefHighScore, 0) > 0)
-                {
-                    break;
-                }
+                break;
             }
-            var record = buffer.ToReplay();
-            GameStatics.ResetAll();
-            // What the server will find: the best score a run of the record had at its crash.
-            return (record, RunVerifier.Verify(record, new VerificationLimits(), BenchAssets.Root).Score);
         }
-        finally
-        {
-            GameStatics.ResetAll();
-        }
+        var record = buffer.ToReplay();
+        // What the server will find: the best score a run of the record had at its crash.
+        return (record, RunVerifier.Verify(record, new VerificationLimits(), BenchAssets.Root).Score);
     }
 }

@@ -9,7 +9,6 @@ using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
-using Tarlune.Game;
 using Tarlune.Game.Patterns.Checking;
 using Tarlune.Game.Patterns.EditorTool;
 
@@ -54,7 +53,7 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
     {
         this.options = options;
         this.folder = folder;
-        // Measured while SDL and GL start. Nothing of the game runs in this process until it is done.
+        // Measured while SDL and GL start, on hosts of its own: a play-test may run beside it.
         tuning = Task.Run(static () => CarTuningProbe.Measure(AssetStore.FindDefaultRoot()));
         fonts = new FontFaces(options.FontPath);
         graphics = new GraphicsDeviceManager(this)
@@ -228,12 +227,11 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
 
     private void StartPlayTest(PlayTestRequest request)
     {
-        if (!tuning.IsCompletedSuccessfully)
+        if (tuning.IsFaulted)
         {
-            controller!.ShowMessage(MessageKind.Warning, "The game's car is still being measured: try the play-test again in a moment");
+            controller!.ShowMessage(MessageKind.Error, "The game's car could not be measured: play-tests are off");
             return;
         }
-        GameStatics.ResetAll();
         var audio = new MonoGameAudioDevice();
         audio.WarmUp();
         var host = new GameHost(new GameHostOptions
@@ -256,7 +254,6 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
         catch (Exception e) when (e is AssetMissingException or Game.Data.GameDataException)
         {
             host.Dispose();
-            GameStatics.ResetAll();
             controller!.ShowMessage(MessageKind.Error, $"The game cannot start: {e.Message}");
             return;
         }
@@ -281,12 +278,10 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
 
     private void EndPlayTest(string summary)
     {
-        // Disposing the host runs its teardown, which resets the game's statics; once more for
-        // certain, since the editor and a later play-test share the process.
+        // The play-test's game state goes with its host.
         playHost?.Dispose();
         playHost = null;
         playTest = null;
-        GameStatics.ResetAll();
         FollowWindow();
         controller?.PlayTestEnded(summary);
         clock.Restart();
@@ -349,7 +344,6 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
         {
             playHost?.Dispose();
             editorHost?.Dispose();
-            GameStatics.ResetAll();
             renderer?.Dispose();
             fonts.Dispose();
             pointer.Dispose();

@@ -5,7 +5,9 @@ namespace Tarlune.Engine.Core;
 /// <summary>
 /// Raises a multicast event one subscriber at a time, in subscription order, each isolated from the
 /// others: a subscriber that throws is logged with the event's and its own name, and the raise goes
-/// on. The invocation list is walked in place, so a raise allocates nothing.
+/// on. The invocation list is walked in place, so a raise allocates nothing. The subscribers run as
+/// the raising host's code (<see cref="GameHost.Current"/>), even when the raise comes from outside
+/// its frames.
 /// </summary>
 public static class IsolatedEvent
 {
@@ -21,6 +23,7 @@ public static class IsolatedEvent
         {
             return;
         }
+        using var current = host.MakeCurrent();
         foreach (var subscriber in Delegate.EnumerateInvocationList(handlers))
         {
             try

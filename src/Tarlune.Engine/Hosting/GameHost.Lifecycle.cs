@@ -89,6 +89,7 @@ public sealed partial class GameHost
     /// <summary>Assembles a scene: components register only once everything is built and wired.</summary>
     internal void AssembleScene(Action<GameHost> build)
     {
+        using var current = MakeCurrent();
         assemblyDepth++;
         try
         {
@@ -320,6 +321,8 @@ public sealed partial class GameHost
 
     private void Call(Component component, string handler, Action<Component> call)
     {
+        // A handler may run outside a frame (an object switched on between frames): it is still this host's code.
+        using var current = MakeCurrent();
         try
         {
             call(component);

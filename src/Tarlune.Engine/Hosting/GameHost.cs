@@ -27,8 +27,7 @@ public sealed partial class GameHost : IDisposable
 {
     private readonly List<GameObject> objects = new(512);
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
-    private readonly List<Action> teardowns = [];
-    private readonly Dictionary<Type, object> sharedByType = [];
+    private object?[] shared = new object?[8];
     private readonly IPointerDevice pointerDevice;
     private readonly IKeyboardDevice keyboardDevice;
     private readonly IGamepadDevice gamepadDevice;
@@ -80,6 +79,7 @@ public sealed partial class GameHost : IDisposable
         animators = ActiveComponents<Animator>();
         trails = ActiveComponents<TrailRenderer>();
         audioSources = ActiveComponents<AudioSource>();
+        BecomeNewestInFlow();
     }
 
     public GameClock Time { get; }
@@ -309,19 +309,39 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Every active and enabled component of type T, kept up to date as components come and go.</summary>
     /// <summary>
     /// One object of <typeparamref name="T"/> for this host, made on first use: state that every
-    /// component of a kind shares (for example a per-frame index of them), owned by the host so it
-    /// goes with it and never leaks into the next test.
+    /// component of a kind shares (for example a per-frame index of them, or a game's own session
+    /// state), owned by the host so it goes with it and never leaks into the next host. A lookup is
+    /// an array read, cheap enough for every frame.
     /// </summary>
     public T Shared<T>() where T : class, new()
     {
-        if (sharedByType.TryGetValue(typeof(T), out var existing))
+        var slot = SharedSlot<T>.Index;
+        var slots = shared;
+        if ((uint)slot < (uint)slots.Length && slots[slot] is T existing)
         {
-            return (T)existing;
+            return existing;
+        }
+        return MakeShared<T>(slot);
+    }
+
+    private T MakeShared<T>(int slot) where T : class, new()
+    {
+        if (slot >= shared.Length)
+        {
+            Array.Resize(ref shared, System.Math.Max(slot + 1, shared.Length * 2));
         }
         var made = new T();
-        sharedByType[typeof(T)] = made;
+        shared[slot] = made;
         return made;
     }
+
+    // Each type shared through a host gets a slot number of its own, the same in every host.
+    private static class SharedSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref sharedSlotsTaken) - 1;
+    }
+
+    private static int sharedSlotsTaken;
 
     public ActiveSet<T> ActiveComponents<T>() where T : class
     {
@@ -349,18 +369,13 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Runs a callback at the start of the next frame, on the main thread. Safe from any thread.</summary>
     public void Post(Action callback) => mainThreadQueue.Enqueue(callback);
 
-    /// <summary>
-    /// Runs a callback when the host is torn down, once every object is destroyed: where a game
-    /// resets the statics its scenes leave behind.
-    /// </summary>
-    public void AddTeardown(Action callback) => teardowns.Add(callback);
-
     // ---- the frame -----------------------------------------------------------------------
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> and draws it with <paramref name="renderer"/>.</summary>
     public void RunFrame(float deltaSeconds, IFrameRenderer? renderer = null)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        using var current = MakeCurrent();
         // Only what was posted before this frame: a callback that posts again is answered next
         // frame, so a client retrying in its callback cannot hold the frame forever.
         for (var pending = mainThreadQueue.Count; pending > 0 && mainThreadQueue.TryDequeue(out var callback); pending--)
@@ -475,36 +490,32 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
-    /// <summary>Destroys every object (running their handlers), runs the teardowns, saves the preferences and closes the log.</summary>
+    /// <summary>
+    /// Destroys every object (running their handlers), saves the preferences and closes the log;
+    /// what the host shared (a game's session state among it) goes with it.
+    /// </summary>
     public void Dispose()
     {
         if (disposed)
         {
             return;
         }
-        for (var i = objects.Count - 1; i >= 0; i--)
+        using (MakeCurrent())
         {
-            if (i < objects.Count && objects[i].Transform.Parent is null)
+            for (var i = objects.Count - 1; i >= 0; i--)
             {
-                DestroyImmediate(objects[i]);
+                if (i < objects.Count && objects[i].Transform.Parent is null)
+                {
+                    DestroyImmediate(objects[i]);
+                }
             }
+            Preferences.SaveToDisk();
+            Audio.Dispose();
+            Platform.Dispose();
         }
-        for (var i = 0; i < teardowns.Count; i++)
-        {
-            try
-            {
-                teardowns[i]();
-            }
-            catch (Exception e)
-            {
-                ExceptionsLogged++;
-                Log.Error($"{e.GetType().Name} in a teardown callback: {e.Message}");
-            }
-        }
-        Preferences.SaveToDisk();
-        Audio.Dispose();
-        Platform.Dispose();
         disposed = true;
+        Array.Clear(shared);
+        LeaveFlow();
         if (fileLog is not null)
         {
             Log.RemoveSink(fileLog);

@@ -56,6 +56,7 @@ public sealed class SceneManager
         {
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"Scene with build index {buildIndex} is not registered");
         }
+        using var current = host.MakeCurrent();
         pendingLoad = null;
         // A pause belongs to the scene that asked for it: the next scene starts running.
         host.Paused = false;

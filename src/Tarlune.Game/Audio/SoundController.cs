@@ -12,7 +12,12 @@ namespace Tarlune.Game.Audio;
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController? instance;
+    /// <summary>The sound of the running host (kept in its <see cref="GameSession"/>), or null.</summary>
+    public static SoundController? instance
+    {
+        get => GameSession.Current?.Sound;
+        set => GameSession.For(nameof(SoundController) + "." + nameof(instance)).Sound = value;
+    }
 
     public AudioSource? efxSource;
     public AudioSource? musicSource;

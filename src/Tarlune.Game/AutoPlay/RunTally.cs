@@ -29,8 +29,8 @@ public sealed class RunTally : IPlayObserver
     public RunTally(GameHost host)
     {
         this.host = host;
-        // The game's events are statics, cleared when the host is torn down.
-        GameMasterManager.OnCollide += HeardCrash;
+        // Made outside the host's frames: the crash event of that host's session, which goes with it.
+        GameSession.Of(host).OnCollide += HeardCrash;
     }
 
     /// <summary>Every crash heard, in order.</summary>

@@ -38,14 +38,14 @@ public partial class GameMasterManager
         // A score or a purse past the largest int stays there; wrapping round would make it negative.
         currentScore = GameMath.SaturatingAdd(currentScore, value);
         AddMoney(1);
-        Raise(OnScoreChange);
+        Raise(Session.OnScoreChange, nameof(OnScoreChange));
     }
 
     public void ResetScore()
     {
         currentScore = 0;
         CarsPassed = 0;
-        Raise(OnScoreChange);
+        Raise(Session.OnScoreChange, nameof(OnScoreChange));
     }
 
     public int GetCurrentScore() => currentScore;
@@ -54,7 +54,7 @@ public partial class GameMasterManager
     {
         var prefs = Host.Preferences;
         prefs.SetInt(GlobalConstant.prefMoneyOwn, GameMath.SaturatingAdd(prefs.GetInt(GlobalConstant.prefMoneyOwn, 0), value));
-        Raise(OnMoneyChange);
+        Raise(Session.OnMoneyChange, nameof(OnMoneyChange));
     }
 
     public bool SpendMoney(int value)
@@ -66,7 +66,7 @@ public partial class GameMasterManager
             return false;
         }
         prefs.SetInt(GlobalConstant.prefMoneyOwn, GameMath.SaturatingSubtract(money, value));
-        Raise(OnMoneyChange);
+        Raise(Session.OnMoneyChange, nameof(OnMoneyChange));
         return true;
     }
 
@@ -90,7 +90,7 @@ public partial class GameMasterManager
 
     public void SetNewOutfit(CarOutfit newOutfit)
     {
-        Raise(OnSelectOtherCar);
+        Raise(Session.OnSelectOtherCar, nameof(OnSelectOtherCar));
         if (IsOwned(newOutfit))
         {
             outfitToBuy = newOutfit;
@@ -123,7 +123,7 @@ public partial class GameMasterManager
         prefs.SetString(GlobalConstant.prefLastCar, outfit.outfitName);
         SpendMoney(outfit.price);
         SoundController.instance?.PlaySingle(purchaseSuccessSfx);
-        Raise(OnUpdateCarUnlock);
+        Raise(Session.OnUpdateCarUnlock, nameof(OnUpdateCarUnlock));
     }
 
     /// <summary>The state a dialog's animator opens it with, its default.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tarlune.Engine.Audio;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
@@ -23,18 +22,63 @@ public partial class GameMasterManager : Component
 {
     public delegate void GameProcessEvent();
 
-    public static event GameProcessEvent? OnReset;
-    public static event GameProcessEvent? OnStart;
-    public static event GameProcessEvent? OnScoreChange;
-    public static event GameProcessEvent? OnCollide;
-    public static event GameProcessEvent? OnUpdateCarUnlock;
-    public static event GameProcessEvent? OnSelectOtherCar;
-    public static event GameProcessEvent? OnMoneyChange;
+    // The director's events, its registration and the tutorial flag live in the host's
+    // GameSession; these static names reach the session of the host whose code is running.
+    public static event GameProcessEvent? OnReset
+    {
+        add => GameSession.For(nameof(OnReset)).OnReset += value;
+        remove => GameSession.Current?.OnReset -= value;
+    }
 
-    public static GameMasterManager? instance;
+    public static event GameProcessEvent? OnStart
+    {
+        add => GameSession.For(nameof(OnStart)).OnStart += value;
+        remove => GameSession.Current?.OnStart -= value;
+    }
+
+    public static event GameProcessEvent? OnScoreChange
+    {
+        add => GameSession.For(nameof(OnScoreChange)).OnScoreChange += value;
+        remove => GameSession.Current?.OnScoreChange -= value;
+    }
+
+    public static event GameProcessEvent? OnCollide
+    {
+        add => GameSession.For(nameof(OnCollide)).OnCollide += value;
+        remove => GameSession.Current?.OnCollide -= value;
+    }
+
+    public static event GameProcessEvent? OnUpdateCarUnlock
+    {
+        add => GameSession.For(nameof(OnUpdateCarUnlock)).OnUpdateCarUnlock += value;
+        remove => GameSession.Current?.OnUpdateCarUnlock -= value;
+    }
+
+    public static event GameProcessEvent? OnSelectOtherCar
+    {
+        add => GameSession.For(nameof(OnSelectOtherCar)).OnSelectOtherCar += value;
+        remove => GameSession.Current?.OnSelectOtherCar -= value;
+    }
+
+    public static event GameProcessEvent? OnMoneyChange
+    {
+        add => GameSession.For(nameof(OnMoneyChange)).OnMoneyChange += value;
+        remove => GameSession.Current?.OnMoneyChange -= value;
+    }
+
+    /// <summary>The registered director of the running host, or null.</summary>
+    public static GameMasterManager? instance
+    {
+        get => GameSession.Current?.Director;
+        set => GameSession.For(nameof(instance)).Director = value;
+    }
 
     /// <summary>Whether the car-select panel came up without its opening animation.</summary>
-    public static bool tutorialRunFirstHand;
+    public static bool tutorialRunFirstHand
+    {
+        get => GameSession.Current?.TutorialRunFirstHand ?? false;
+        set => GameSession.For(nameof(tutorialRunFirstHand)).TutorialRunFirstHand = value;
+    }
 
     public CarVariation[] carSamples = [];
     public CarOutfit[] carOutfits = [];
@@ -54,6 +98,7 @@ public partial class GameMasterManager : Component
     public Sprite? soundOffSprite;
 
     internal PoolingSystem? poolSystem;
+    private GameSession? session;
     internal Transform? mainCarTransform;
     internal bool gameStarted;
     internal bool gameEnded;
@@ -72,32 +117,22 @@ public partial class GameMasterManager : Component
     /// <summary>The registered director, looked up by its tag when none is registered.</summary>
     public static GameMasterManager? GetInstance(GameHost host)
     {
-        if (instance is null || instance.IsDestroyed)
+        var session = GameSession.Of(host);
+        if (session.Director is null || session.Director.IsDestroyed)
         {
-            instance = host.FindWithTag(GlobalConstant.tagGameMaster)?.GetComponent<GameMasterManager>();
+            session.Director = host.FindWithTag(GlobalConstant.tagGameMaster)?.GetComponent<GameMasterManager>();
         }
-        return instance;
+        return session.Director;
     }
 
-    /// <summary>Drops every subscriber and the registered director; part of <see cref="GameStatics.ResetAll"/>.</summary>
-    internal static void ResetStatics()
-    {
-        OnReset = null;
-        OnStart = null;
-        OnScoreChange = null;
-        OnCollide = null;
-        OnUpdateCarUnlock = null;
-        OnSelectOtherCar = null;
-        OnMoneyChange = null;
-        instance = null;
-        tutorialRunFirstHand = false;
-    }
+    /// <summary>This director's host's session, where its events and its registration live.</summary>
+    private GameSession Session => session ??= GameSession.Of(Host);
 
     /// <summary>
     /// Calls each subscriber in subscription order, each on its own: one that throws is logged with
     /// the event's and its own name, and the others still hear the event.
     /// </summary>
-    private void Raise(GameProcessEvent? handlers, [CallerArgumentExpression(nameof(handlers))] string eventName = "") =>
+    private void Raise(GameProcessEvent? handlers, string eventName) =>
         IsolatedEvent.Raise(handlers, Host, nameof(GameMasterManager), eventName, static h => h());
 
     public GameObject? GetObjectFromPool(string name) => poolSystem?.FindObjectByName(name);
@@ -126,10 +161,10 @@ public partial class GameMasterManager : Component
                 prefs.SetInt(GlobalConstant.prefMoneyOwn, 50);
             }
         }
-        Raise(OnMoneyChange);
+        Raise(Session.OnMoneyChange, nameof(OnMoneyChange));
         mapPatterns = MapEdit.LoadMapFromResource(Host);
         PatternLoader.WarnUnknownKinds(Host, mapPatterns, carSamples);
-        CarController.OnCollide += MainCarCollide;
+        Session.OnCarCollide += MainCarCollide;
         Initialize();
         SetOldOutfit();
         if (buttonSound is not null)
@@ -151,8 +186,7 @@ public partial class GameMasterManager : Component
         }
         poolSystem = GetComponent<PoolingSystem>();
         mainCarTransform = mainCar!.Transform;
-        SimpleCarController.mainCarTransform = mainCarTransform;
-        LaneSelfController.mainCarTransform = mainCarTransform;
+        Session.PlayerCar = mainCarTransform;
 
         var camera = Camera.Main(Host);
         var screen = Host.Screen;
@@ -216,7 +250,7 @@ public partial class GameMasterManager : Component
         }
         Host.Log.Warning("Start real race");
         ChooseFirstPattern();
-        Raise(OnStart);
+        Raise(Session.OnStart, nameof(OnStart));
         gameStarted = true;
         if (!tutorialEnable && !trainingTutorialEnable)
         {
@@ -237,7 +271,7 @@ public partial class GameMasterManager : Component
         Host.Random.Reseed(seed);
         DealLooksAndPatterns();
         ChooseFirstPattern();
-        Raise(OnStart);
+        Raise(Session.OnStart, nameof(OnStart));
         gameStarted = true;
         PlaceFirstPattern();
         mainCar!.AllowPlayerControl();
@@ -247,7 +281,7 @@ public partial class GameMasterManager : Component
     private void StartTrainingMode()
     {
         ChooseFirstPattern();
-        Raise(OnStart);
+        Raise(Session.OnStart, nameof(OnStart));
         gameStarted = true;
         if (!trainingTutorialEnable)
         {
@@ -269,7 +303,7 @@ public partial class GameMasterManager : Component
             return;
         }
         gameEnded = true;
-        Raise(OnCollide);
+        Raise(Session.OnCollide, nameof(OnCollide));
         var prefs = Host.Preferences;
         // A daily score goes to the day's board, which counts it for the all-time board too.
         var dailySent = DailyMode && RecordDailyScore();
@@ -305,7 +339,7 @@ public partial class GameMasterManager : Component
         gameEnded = false;
         TutorialProtocol(true);
         AdmobDemo.instance?.HideBanner();
-        Raise(OnReset);
+        Raise(Session.OnReset, nameof(OnReset));
     }
 
     /// <summary>Hides the banner and leaves for the title scene, build index 0.</summary>
@@ -317,12 +351,11 @@ public partial class GameMasterManager : Component
 
     protected override void OnDestroyed()
     {
-        CarController.OnCollide -= MainCarCollide;
-        if (instance == this)
+        Session.OnCarCollide -= MainCarCollide;
+        if (Session.Director == this)
         {
-            instance = null;
-            SimpleCarController.mainCarTransform = null;
-            LaneSelfController.mainCarTransform = null;
+            Session.Director = null;
+            Session.PlayerCar = null;
         }
     }
 

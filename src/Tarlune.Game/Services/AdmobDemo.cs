@@ -32,7 +32,12 @@ public sealed class AdmobDemo : Component
     /// <summary>The rewarded ad's readiness light: green while it can be shown, red otherwise. May be left empty.</summary>
     public Image? image;
 
-    public static AdmobDemo? instance;
+    /// <summary>The ads of the running host (kept in its <see cref="GameSession"/>), or null.</summary>
+    public static AdmobDemo? instance
+    {
+        get => GameSession.Current?.Ads;
+        set => GameSession.For(nameof(AdmobDemo) + "." + nameof(instance)).Ads = value;
+    }
 
     private readonly string testBanner = TestBannerUnit;
     private readonly string testReward = TestRewardUnit;

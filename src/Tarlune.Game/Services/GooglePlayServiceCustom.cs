@@ -19,7 +19,12 @@ public sealed class GooglePlayServiceCustom : Component
     /// <summary>The scene object that carries the service.</summary>
     public const string ObjectName = "GooglePlayService";
 
-    public static GooglePlayServiceCustom? instance;
+    /// <summary>The game services of the running host (kept in its <see cref="GameSession"/>), or null.</summary>
+    public static GooglePlayServiceCustom? instance
+    {
+        get => GameSession.Current?.GameServices;
+        set => GameSession.For(nameof(GooglePlayServiceCustom) + "." + nameof(instance)).GameServices = value;
+    }
 
     private string leaderboardID = "";
 

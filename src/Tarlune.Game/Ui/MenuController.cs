@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Rendering;
@@ -20,14 +19,28 @@ public sealed partial class MenuController : Component
 {
     public delegate void MenuEvent();
 
+    // The menu's events live in the host's GameSession; these names reach the running host's.
+
     /// <summary>The training choice was toggled while no training run was under way.</summary>
-    public static event MenuEvent? OnTrainingButtonTap;
+    public static event MenuEvent? OnTrainingButtonTap
+    {
+        add => GameSession.For(nameof(OnTrainingButtonTap)).OnTrainingButtonTap += value;
+        remove => GameSession.Current?.OnTrainingButtonTap -= value;
+    }
 
     /// <summary>The director started a run, normal or training.</summary>
-    public static event MenuEvent? OnStartGame;
+    public static event MenuEvent? OnStartGame
+    {
+        add => GameSession.For(nameof(OnStartGame)).OnStartGame += value;
+        remove => GameSession.Current?.OnStartGame -= value;
+    }
 
     /// <summary>Training was switched off.</summary>
-    public static event MenuEvent? OnOffTraining;
+    public static event MenuEvent? OnOffTraining
+    {
+        add => GameSession.For(nameof(OnOffTraining)).OnOffTraining += value;
+        remove => GameSession.Current?.OnOffTraining -= value;
+    }
 
     public const string StartTrigger = "Start";
     public const string EndTrigger = "End";
@@ -69,14 +82,6 @@ public sealed partial class MenuController : Component
 
     private readonly WaitForSeconds waitForHalfSecond = new(0.5f);
     private Routine? opening;
-
-    /// <summary>Drops every subscriber of the menu's events; part of <see cref="GameStatics.ResetAll"/>.</summary>
-    internal static void ResetStatics()
-    {
-        OnTrainingButtonTap = null;
-        OnStartGame = null;
-        OnOffTraining = null;
-    }
 
     /// <summary>The screen-shape test: height over width at or above 1.85.</summary>
     internal bool IsTallScreen() => (float)Host.Screen.Height / Host.Screen.Width >= TallScreenRatio;
@@ -166,7 +171,7 @@ public sealed partial class MenuController : Component
             ShowTrainingPicture(trainingOn);
             trainingButtonBackHome = true;
         }
-        Raise(OnTrainingButtonTap);
+        Raise(GameSession.Of(Host).OnTrainingButtonTap, nameof(OnTrainingButtonTap));
     }
 
     public void OffTraining()
@@ -174,12 +179,12 @@ public sealed partial class MenuController : Component
         Host.Preferences.SetInt(GlobalConstant.prefTrainingMode, 0);
         ShowTrainingPicture(trainingOff);
         trainingButtonBackHome = false;
-        Raise(OnOffTraining);
+        Raise(GameSession.Of(Host).OnOffTraining, nameof(OnOffTraining));
     }
 
     private void GameStarted()
     {
-        Raise(OnStartGame);
+        Raise(GameSession.Of(Host).OnStartGame, nameof(OnStartGame));
         if (trainingButtonBackHome)
         {
             gameStarted = true;
@@ -248,6 +253,6 @@ public sealed partial class MenuController : Component
     private GameMasterManager Director() => GameMasterManager.GetInstance(Host)!;
 
     /// <summary>Each subscriber on its own: one that throws is logged with the event's and its own name, and the others still hear it.</summary>
-    private void Raise(MenuEvent? handlers, [CallerArgumentExpression(nameof(handlers))] string eventName = "") =>
+    private void Raise(MenuEvent? handlers, string eventName) =>
         IsolatedEvent.Raise(handlers, Host, nameof(MenuController), eventName, static h => h());
 }

@@ -17,8 +17,12 @@ public sealed partial class CarController : Component
 {
     public delegate void GameProcessEvent();
 
-    /// <summary>Raised for every counted touch, immortal or not.</summary>
-    public static event GameProcessEvent? OnCollide;
+    /// <summary>Raised for every counted touch, immortal or not; kept in the running host's <see cref="GameSession"/>.</summary>
+    public static event GameProcessEvent? OnCollide
+    {
+        add => GameSession.For(nameof(CarController) + "." + nameof(OnCollide)).OnCarCollide += value;
+        remove => GameSession.Current?.OnCarCollide -= value;
+    }
 
     public MainCarSetting? carSetting;
     public float carSideSpeedThreshold = 10f;
@@ -88,9 +92,6 @@ public sealed partial class CarController : Component
     // The car's own box, so that the crash probes, which start on its corners, never report it.
     private BoxCollider2D? ownBox;
 
-    /// <summary>Drops every subscriber; part of <see cref="GameStatics.ResetAll"/>.</summary>
-    internal static void ResetStatics() => OnCollide = null;
-
     public void AllowPlayerControl()
     {
         allowPlayerControl = true;
@@ -143,6 +144,6 @@ public sealed partial class CarController : Component
     private void RaiseOnCollide()
     {
         hits++;
-        IsolatedEvent.Raise(OnCollide, Host, nameof(CarController), nameof(OnCollide), static h => h());
+        IsolatedEvent.Raise(GameSession.Of(Host).OnCarCollide, Host, nameof(CarController), nameof(OnCollide), static h => h());
     }
 }

@@ -9,11 +9,17 @@ public sealed class LaneSelfController : Component, ISelfDestroyEffect, ICollide
 {
     public const float ReturnDistance = 50f;
 
-    public static Transform? mainCarTransform;
+    /// <summary>The player's car of the running host, as the director publishes it (<see cref="GameSession.PlayerCar"/>).</summary>
+    public static Transform? mainCarTransform
+    {
+        get => GameSession.Current?.PlayerCar;
+        set => GameSession.For(nameof(LaneSelfController) + "." + nameof(mainCarTransform)).PlayerCar = value;
+    }
 
     internal string poolName = "";
     internal PoolingSystem? pool;
     internal Collider2D[] myCollider = [];
+    private GameSession? session;
 
     public void AssignName(string name, PoolingSystem pool)
     {
@@ -34,7 +40,8 @@ public sealed class LaneSelfController : Component, ISelfDestroyEffect, ICollide
 
     protected override void OnFrame()
     {
-        if (mainCarTransform is { } player && player.Position.Y - Transform.Position.Y > ReturnDistance)
+        // Every segment reads it every frame: through its own host's session, held.
+        if ((session ??= GameSession.Of(Host)).PlayerCar is { } player && player.Position.Y - Transform.Position.Y > ReturnDistance)
         {
             Reset();
         }

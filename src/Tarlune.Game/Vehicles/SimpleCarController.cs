@@ -22,7 +22,12 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
     /// <summary>The gap, in world units, a car keeps behind a slower car ahead in its lane.</summary>
     public const float FollowGap = 0.5f;
 
-    public static Transform? mainCarTransform;
+    /// <summary>The player's car of the running host, as the director publishes it (<see cref="GameSession.PlayerCar"/>).</summary>
+    public static Transform? mainCarTransform
+    {
+        get => GameSession.Current?.PlayerCar;
+        set => GameSession.For(nameof(SimpleCarController) + "." + nameof(mainCarTransform)).PlayerCar = value;
+    }
 
     public float carSpeed = 40f;
 
@@ -41,6 +46,7 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
     private TrafficSnapshot? snapshot;
     private Transform? place;
     private bool following;
+    private GameSession? session;
     private float followSpeed;
 
     internal bool PassedByPlayer => passByPlayerCar;
@@ -102,7 +108,8 @@ public class SimpleCarController : Component, ISelfDestroyEffect, IColliderContr
         var dt = Host.Time.DeltaTime;
         KeepBehindSlowerCar(dt);
         transform.Position += new Vector3(0f, CurrentSpeed * dt, 0f);
-        var player = mainCarTransform;
+        // Every car reads it every frame: through its own host's session, held.
+        var player = (session ??= GameSession.Of(Host)).PlayerCar;
         if (player is null)
         {
             return;

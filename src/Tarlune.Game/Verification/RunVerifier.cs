@@ -10,7 +10,7 @@ namespace Tarlune.Game.Verification;
 /// simulation is deterministic (fixed steps, its own random generator, sine and cosine of its own,
 /// no clock and no unordered iteration feeding it), so the re-run of an honest record reaches
 /// exactly the crashes the player saw; anything else the record claims is not believed. Safe to run on
-/// several threads at once: each check has its own host.
+/// several threads at once: each check has its own host, and the game keeps its state in its host.
 /// </summary>
 public static class RunVerifier
 {
@@ -19,9 +19,9 @@ public static class RunVerifier
 
     /// <summary>
     /// <see cref="Verify(byte[], VerificationLimits, string?, CancellationToken)"/> in types every
-    /// assembly load context shares, for a caller that loads the game in a context of its own (the
-    /// game keeps its scene's singletons and events in statics, so parallel checks each need their
-    /// own copy of it). The score is the record's best crash, or with <paramref name="day"/>
+    /// assembly load context shares, for a server that loads this build of the game in a context of
+    /// its own, as the previous release beside a newer one (its records come from players who have
+    /// not updated yet). The score is the record's best crash, or with <paramref name="day"/>
     /// (yyyy-mm-dd) its best crash of a daily run of that day (-1 when it played none), with the
     /// fingerprint of the state that crash left. A refusal comes back as its
     /// <see cref="RecordProblem"/>'s name and reason.

@@ -1,5 +1,6 @@
 using Tarlune.Engine.Replay;
 using Tarlune.Game.Daily;
+using Tarlune.Game.Verification;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Board.Protocol;
 using Tarlune.Leaderboard.Limits;
@@ -189,10 +190,10 @@ public static class BoardEndpoints
         var result = await check;
         if (result.Refusal is { } why)
         {
-            var status = why == RecordVerdict.TooLarge ? StatusCodes.Status413PayloadTooLarge
-                : why == RecordVerdict.Unreadable ? StatusCodes.Status400BadRequest
+            var status = why == RecordProblem.TooLarge ? StatusCodes.Status413PayloadTooLarge
+                : why == RecordProblem.Unreadable ? StatusCodes.Status400BadRequest
                 : StatusCodes.Status422UnprocessableEntity;
-            return (null, result, Refusal.With(status, why == RecordVerdict.OtherVersion ? OtherVersion(result.SimulationVersion, verifier) : result.Reason ?? why.ToString()));
+            return (null, result, Refusal.With(status, why == RecordProblem.OtherVersion ? OtherVersion(result.SimulationVersion, verifier) : result.Reason ?? why.ToString()));
         }
         if (day is { } daily && result.Score < 0)
         {

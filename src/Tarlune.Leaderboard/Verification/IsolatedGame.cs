@@ -1,14 +1,17 @@
 using System.Reflection;
 using System.Runtime.Loader;
+using Tarlune.Game.Verification;
 
 namespace Tarlune.Leaderboard.Verification;
 
 /// <summary>
 /// The game's own assemblies loaded once more, in a load context of their own: from beside the server,
-/// or from the folder of a previous release (whose records still verify during an update). The game
-/// keeps a scene's director, its sound and its events in statics (a host at a time, as the game runs),
-/// so two checks at once in one copy would step on each other; each verification worker has its copy,
-/// and checks one record at a time in it. Everything else (the runtime, hashing) is shared.
+/// from the folder of a previous release (whose records still verify during an update): another build
+/// of the same assemblies, so it cannot share the server's context, and it is reached through
+/// <c>RunVerifier.VerifyPlain</c> in types every context shares. A release may keep a scene's
+/// state in statics (those before the game kept it in its hosts did), so each verification worker
+/// has its own copy and checks one record at a time in it. Everything else (the runtime, hashing) is
+/// shared.
 /// </summary>
 internal sealed class IsolatedGame : AssemblyLoadContext
 {
@@ -46,7 +49,7 @@ internal sealed class IsolatedGame : AssemblyLoadContext
             day?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), cancellation);
         return problem is null
             ? new RecordCheck(score, fingerprint, version, player, frames, null, null)
-            : new RecordCheck(0, 0, version, "", 0, Enum.Parse<RecordVerdict>(problem), reason);
+            : new RecordCheck(0, 0, version, "", 0, Enum.Parse<RecordProblem>(problem), reason);
     }
 
     protected override Assembly? Load(AssemblyName assemblyName)

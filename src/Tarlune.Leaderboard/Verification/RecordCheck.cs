@@ -1,3 +1,5 @@
+using Tarlune.Game.Verification;
+
 namespace Tarlune.Leaderboard.Verification;
 
 /// <summary>
@@ -6,4 +8,4 @@ namespace Tarlune.Leaderboard.Verification;
 /// left, and what the record says of itself (simulation
 /// version, player, length); or why it was refused (<see cref="Refusal"/> set, with its reason).
 /// </summary>
-public sealed record RecordCheck(int Score, ulong Fingerprint, int SimulationVersion, string Player, int Frames, RecordVerdict? Refusal, string? Reason);
+public sealed record RecordCheck(int Score, ulong Fingerprint, int SimulationVersion, string Player, int Frames, RecordProblem? Refusal, string? Reason);

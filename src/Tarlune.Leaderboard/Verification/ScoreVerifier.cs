@@ -1,4 +1,5 @@
 using Tarlune.Engine.Replay;
+using Tarlune.Game.Verification;
 
 namespace Tarlune.Leaderboard.Verification;
 
@@ -7,13 +8,17 @@ namespace Tarlune.Leaderboard.Verification;
 /// bounded queue shared out fairly between players (<see cref="FairVerificationQueue"/>): a
 /// submission that finds no place is told to come back later rather than piling up. Some workers are
 /// kept for players in good standing; the rest, shared with everyone, run at a lower priority than
-/// the threads that answer requests. Each worker has its own copy of the game (<see cref="IsolatedGame"/>),
-/// made on its first record, and of the previous release's game when one is configured, for the
-/// records of players who have not updated yet.
+/// the threads that answer requests. The workers share the game beside the server: each check runs
+/// on a host of its own, and the game keeps its state in its host. The previous release's game,
+/// when one is configured for the records of players who have not updated yet, is another build of
+/// the game's assemblies and loads in a context of its own (<see cref="IsolatedGame"/>); an older
+/// release may keep a scene's state in statics, so each worker makes its own copy of it, on its
+/// first such record.
 /// </summary>
 public sealed class ScoreVerifier : IHostedService, IDisposable
 {
     private readonly VerificationSettings settings;
+    private readonly VerificationLimits limits;
     private readonly FairVerificationQueue queue;
     private readonly List<Thread> workers = [];
     private readonly ManualResetEventSlim open = new(initialState: true);
@@ -24,6 +29,13 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
     public ScoreVerifier(ServerOptions options, TimeProvider clock, ILogger<ScoreVerifier> log)
     {
         settings = options.Verification;
+        limits = new VerificationLimits
+        {
+            MaxBytes = settings.MaxRecordBytes,
+            MaxFrames = settings.MaxRecordFrames,
+            MaxGameSeconds = settings.MaxRecordSeconds,
+            MaxTime = settings.MaxTime,
+        };
         queue = new FairVerificationQueue(settings, clock);
         this.log = log;
         CurrentVersion = Game.Verification.SimulationVersion.Current;
@@ -119,7 +131,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
             WorkerPriority.Lower();
         }
         WorkerThreads[WorkerPriority.SystemThreadId()] = !worker.Kept;
-        var games = new Games();
+        IsolatedGame? previous = null;
         while (queue.Take(worker.Kept) is { } job)
         {
             Interlocked.Increment(ref busy);
@@ -127,7 +139,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
             {
                 open.Wait();
                 Taking?.Invoke(job.PlayerId);
-                Check(games, job, worker.Number);
+                Check(ref previous, job, worker.Number);
             }
             finally
             {
@@ -137,7 +149,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         }
     }
 
-    private void Check(Games games, VerificationJob job, int number)
+    private void Check(ref IsolatedGame? previous, VerificationJob job, int number)
     {
         if (job.Cancellation.IsCancellationRequested)
         {
@@ -147,8 +159,8 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         try
         {
             var result = job.Previous
-                ? (games.Previous ??= new IsolatedGame($"verification {number}, previous release", settings.PreviousGameFolder)).Verify(job.Record, job.Day, settings, previousAssets, job.Cancellation)
-                : (games.Current ??= new IsolatedGame($"verification {number}")).Verify(job.Record, job.Day, settings, settings.AssetsRoot, job.Cancellation);
+                ? (previous ??= new IsolatedGame($"verification {number}, previous release", settings.PreviousGameFolder)).Verify(job.Record, job.Day, settings, previousAssets, job.Cancellation)
+                : Verify(job.Record, job.Day, job.Cancellation);
             job.Done.TrySetResult(result);
         }
         catch (OperationCanceledException)
@@ -163,13 +175,21 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         }
     }
 
+    /// <summary>Re-runs a record on the game beside the server; with <paramref name="day"/>, for that day's daily board.</summary>
+    private RecordCheck Verify(byte[] record, DateOnly? day, CancellationToken cancellation)
+    {
+        try
+        {
+            var run = RunVerifier.Verify(record, limits, settings.AssetsRoot, cancellation);
+            var crash = day is { } daily ? run.BestCrashOfDay(daily) : run.BestCrash;
+            return new RecordCheck(crash?.Score ?? (day is null ? 0 : -1), crash?.Fingerprint ?? 0, run.SimulationVersion, run.Player, run.Frames, null, null);
+        }
+        catch (RecordRefusedException e)
+        {
+            return new RecordCheck(0, 0, e.RecordedVersion ?? 0, "", 0, e.Problem, e.Message);
+        }
+    }
+
     /// <summary>A worker thread: kept ones take only records of players in good standing; shared ones, below them, any.</summary>
     private sealed record Worker(int Number, bool Kept, bool Lowered);
-
-    /// <summary>A worker's copies of the game: this release's and the previous one's.</summary>
-    private sealed class Games
-    {
-        public IsolatedGame? Current;
-        public IsolatedGame? Previous;
-    }
 }

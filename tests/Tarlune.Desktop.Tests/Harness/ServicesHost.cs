@@ -23,7 +23,6 @@ internal sealed class ServicesHost : IDisposable
 
     public ServicesHost(string dataFolder, DesktopOptions? options = null, int width = 540, int height = 960, bool loadGame = true, Action<GameHost>? beforeLoad = null)
     {
-        GameStatics.ResetAll();
         DataFolder = dataFolder;
         options ??= new DesktopOptions();
         Headless = new HeadlessHost(width, height, seed: 3, dataFolder, platform: host =>
@@ -103,6 +102,5 @@ internal sealed class ServicesHost : IDisposable
     public void Dispose()
     {
         Headless.Dispose();
-        GameStatics.ResetAll();
     }
 }

@@ -65,14 +65,12 @@ public sealed class RecordedPlatformScreensTests : IDisposable
         var best = Best();
         var kept = record.RecordFor(best);
         Assert.NotNull(kept);
-        GameStatics.ResetAll();
         var rerun = RunVerifier.Verify(kept, new VerificationLimits());
         Assert.Equal(best, rerun.Score);
     }
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
         Directory.Delete(data, recursive: true);
     }
 

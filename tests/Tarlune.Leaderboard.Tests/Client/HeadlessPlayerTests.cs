@@ -47,9 +47,7 @@ public sealed class HeadlessPlayerTests
             await using var database = new Board.SqliteBoardDatabase(Path.Combine(data, "leaderboard.db"));
             var standing = await database.StandingAsync(id, CancellationToken.None);
             Assert.Equal(kept, await database.BestReplayAsync(id, CancellationToken.None));
-            Tarlune.Game.GameStatics.ResetAll();
             var rerun = Tarlune.Game.Verification.RunVerifier.Verify(kept, new Tarlune.Game.Verification.VerificationLimits());
-            Tarlune.Game.GameStatics.ResetAll();
             Assert.Equal(standing!.Value.Score, rerun.Score);
             Assert.True(rerun.Score > 0, summary.RootElement.ToString());
         }

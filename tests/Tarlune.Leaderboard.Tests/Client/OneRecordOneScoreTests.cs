@@ -44,10 +44,8 @@ public sealed partial class OneRecordOneScoreTests
             using var replayed = JsonDocument.Parse(TarluneExe.Summary("--headless", "--replay", kept));
             var record = await File.ReadAllBytesAsync(kept);
             Assert.Equal(record, await database.BestReplayAsync(id, CancellationToken.None));
-            Game.GameStatics.ResetAll();
             var rerun = RunVerifier.VerifyPlain(record, 1 << 20, 60 * 60 * 60, 3600, TimeSpan.FromSeconds(60), null,
                 daily ? summary.RootElement.GetProperty("daily").GetString() : null, CancellationToken.None);
-            Game.GameStatics.ResetAll();
             Assert.Null(rerun.Problem);
             Assert.Equal(id, rerun.Player);
 

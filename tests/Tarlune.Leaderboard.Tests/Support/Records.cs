@@ -88,45 +88,36 @@ public static class Records
                 break;
             }
         }
-        GameStatics.ResetAll();
         return new Made(genuine, score, edited!, editedScore, older, newer, longFrames, daily, dailyScore, today, seeded, seededScore, file.FrameCount);
     }
 
     /// <summary>Autoplays past the tutorials until a crash raises the best (of the day, for a daily run); the record of that stretch.</summary>
     private static (byte[] Record, int Score) Play(int seed, bool daily)
     {
-        GameStatics.ResetAll();
-        try
+        using var headless = new HeadlessHost(540, 960, seed: seed);
+        var host = headless.Host;
+        host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
+        host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
+        host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
+        GameEntry.RegisterScenes(host);
+        var first = daily ? GameEntry.ChooseDaily(host) : GameEntry.FirstSceneIndex;
+        var buffer = new ReplayBuffer(GameEntry.RecordHeader(host, first));
+        host.InputRecorder = buffer;
+        host.Scenes.LoadNow(first);
+        var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
+        for (var frame = 0; ; frame++)
         {
-            using var headless = new HeadlessHost(540, 960, seed: seed);
-            var host = headless.Host;
-            host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
-            host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
-            host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
-            GameEntry.RegisterScenes(host);
-            var first = daily ? GameEntry.ChooseDaily(host) : GameEntry.FirstSceneIndex;
-            var buffer = new ReplayBuffer(GameEntry.RecordHeader(host, first));
-            host.InputRecorder = buffer;
-            host.Scenes.LoadNow(first);
-            var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
-            for (var frame = 0; ; frame++)
+            Assert.True(frame < 60 * 600, "the autoplayer scored no crash in ten minutes");
+            player.BeforeFrame();
+            headless.Step();
+            // The best the game keeps, set in the frame of the crash, which the buffer now ends with.
+            var best = daily
+                ? GameMasterManager.GetInstance(host)?.DailyBest(DailyChallenge.Of(host).Day ?? default) ?? 0
+                : host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
+            if (best > 0)
             {
-                Assert.True(frame < 60 * 600, "the autoplayer scored no crash in ten minutes");
-                player.BeforeFrame();
-                headless.Step();
-                // The best the game keeps, set in the frame of the crash, which the buffer now ends with.
-                var best = daily
-                    ? GameMasterManager.GetInstance(host)?.DailyBest(DailyChallenge.Of(host).Day ?? default) ?? 0
-                    : host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
-                if (best > 0)
-                {
-                    return (buffer.ToReplay(), best);
-                }
+                return (buffer.ToReplay(), best);
             }
-        }
-        finally
-        {
-            GameStatics.ResetAll();
         }
     }
 

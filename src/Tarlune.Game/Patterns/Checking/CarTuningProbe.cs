@@ -21,16 +21,11 @@ public static class CarTuningProbe
     private const int MaxFrames = 600;
 
     /// <summary>
-    /// Drives the car of the game whose assets lie in <paramref name="assetsRoot"/>. The game keeps
-    /// its director and events in statics, so this must not run while a game scene is alive in
-    /// the process; it leaves them cleared.
+    /// Drives the car of the game whose assets lie in <paramref name="assetsRoot"/>, on hosts of its
+    /// own: a game running beside it in the process is not touched.
     /// </summary>
     public static CarTuning Measure(string assetsRoot)
     {
-        if (GameMasterManager.instance is { IsDestroyed: false })
-        {
-            throw new InvalidOperationException("The car can only be measured while no game scene is running");
-        }
         var assets = new AssetStore(assetsRoot);
         var kinds = assets.LoadData<TrafficKindData[]>(GameDataLoader.TrafficKindsAsset);
         var player = assets.LoadData<PlayerCarData>(GameDataLoader.PlayerCarAsset);
@@ -45,54 +40,47 @@ public static class CarTuningProbe
 
     private static float TimeLaneChange(string assetsRoot, int lanes, out float forwardSpeed)
     {
-        ClearStatics();
+        // No data folder: measuring never touches anyone's saves. No patterns: an empty road.
+        using var headless = new HeadlessHost(Width, Height, Seed, dataFolder: null, assetsRoot);
+        var host = headless.Host;
+        // The run is started from here, between frames: the game's code is this host's even when
+        // the measuring is asked for from inside another host's frame (the editor's).
+        using var current = host.MakeCurrent();
+        host.Assets.HideUnlistedText = true;
+        // A player past the tutorials, so the run is a plain one that starts when asked.
+        host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
+        host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
+        GameEntry.RegisterScenes(host);
+        host.Scenes.LoadNow(Scenes.GameScene.BuildIndex);
+        headless.Step();
+        var director = GameMasterManager.GetInstance(host) ?? throw new InvalidOperationException("The game scene has no director");
+        var car = director.MainCar ?? throw new InvalidOperationException("The game scene has no player's car");
+        var body = car.rigid ?? throw new InvalidOperationException("The player's car has no body");
+        director.StartTheGame();
+        var leftmost = RoadGeometry.LaneCentre(0);
+        headless.PressAt(new Vector3(leftmost, car.Transform.Position.Y, 0f));
         try
         {
-            // No data folder: measuring never touches anyone's saves. No patterns: an empty road.
-            using var headless = new HeadlessHost(Width, Height, Seed, dataFolder: null, assetsRoot);
-            var host = headless.Host;
-            host.Assets.HideUnlistedText = true;
-            // A player past the tutorials, so the run is a plain one that starts when asked.
-            host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
-            host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
-            GameEntry.RegisterScenes(host);
-            host.Scenes.LoadNow(Scenes.GameScene.BuildIndex);
-            headless.Step();
-            var director = GameMasterManager.GetInstance(host) ?? throw new InvalidOperationException("The game scene has no director");
-            var car = director.MainCar ?? throw new InvalidOperationException("The game scene has no player's car");
-            var body = car.rigid ?? throw new InvalidOperationException("The player's car has no body");
-            director.StartTheGame();
-            var leftmost = RoadGeometry.LaneCentre(0);
-            headless.PressAt(new Vector3(leftmost, car.Transform.Position.Y, 0f));
-            try
-            {
-                headless.RunUntil(() => MathF.Abs(car.Transform.Position.X - leftmost) < 0.05f && MathF.Abs(body.Velocity.X) < 0.05f, MaxFrames);
-            }
-            catch (TimeoutException e)
-            {
-                throw new InvalidOperationException($"The player's car cannot be measured: held in the leftmost lane, it never settled there ({e.Message})", e);
-            }
-            headless.StepFrames(120);
-            forwardSpeed = body.Velocity.Y;
-            var target = RoadGeometry.LaneCentre(lanes);
-            headless.MoveTo(new Vector3(target, car.Transform.Position.Y, 0f));
-            var start = host.Time.Time;
-            try
-            {
-                headless.RunUntil(() => MathF.Abs(car.Transform.Position.X - target) < 0.34f, MaxFrames);
-            }
-            catch (TimeoutException)
-            {
-                // A car that cannot cross k lanes in ten seconds cannot cross them to dodge anything.
-                return float.PositiveInfinity;
-            }
-            return host.Time.Time - start;
+            headless.RunUntil(() => MathF.Abs(car.Transform.Position.X - leftmost) < 0.05f && MathF.Abs(body.Velocity.X) < 0.05f, MaxFrames);
         }
-        finally
+        catch (TimeoutException e)
         {
-            ClearStatics();
+            throw new InvalidOperationException($"The player's car cannot be measured: held in the leftmost lane, it never settled there ({e.Message})", e);
         }
+        headless.StepFrames(120);
+        forwardSpeed = body.Velocity.Y;
+        var target = RoadGeometry.LaneCentre(lanes);
+        headless.MoveTo(new Vector3(target, car.Transform.Position.Y, 0f));
+        var start = host.Time.Time;
+        try
+        {
+            headless.RunUntil(() => MathF.Abs(car.Transform.Position.X - target) < 0.34f, MaxFrames);
+        }
+        catch (TimeoutException)
+        {
+            // A car that cannot cross k lanes in ten seconds cannot cross them to dodge anything.
+            return float.PositiveInfinity;
+        }
+        return host.Time.Time - start;
     }
-
-    private static void ClearStatics() => GameStatics.ResetAll();
 }
