@@ -6,8 +6,6 @@ using Tarlune.Game.Verification;
 
 namespace Tarlune.Desktop.Tests;
 
-// The in-process replays register the game's scenes here; their teardown resets the game's statics.
-[Collection(WindowCollection.Name)]
 public sealed class DeterminismTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tarlune-determinism-").FullName;

@@ -5,8 +5,6 @@ using Tarlune.Game;
 
 namespace Tarlune.Desktop.Tests;
 
-// The runs here register the game's scenes in this process, and their teardown resets the game's statics.
-[Collection(WindowCollection.Name)]
 public sealed class HeadlessRunTests
 {
     [Fact]

@@ -174,8 +174,8 @@ public sealed class WindowTests : IDisposable
 }
 
 /// <summary>
-/// The tests that take turns: those on the virtual display (they share its pointer) and those that
-/// run the game in this process (the game's statics are one set, and a host's teardown resets them).
+/// The tests that take turns: those on the virtual display, which share its pointer, its keyboard
+/// focus and its screen. Games run in this process need no turns: each keeps its state in its host.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection

@@ -23,7 +23,7 @@ internal static class BenchGame
         return headless;
     }
 
-    /// <summary>Tears the host down; its statics go with it.</summary>
+    /// <summary>Tears the host down; the game's state goes with it.</summary>
     public static void Unload(HeadlessHost headless)
     {
         headless.Dispose();

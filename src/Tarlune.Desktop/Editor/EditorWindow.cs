@@ -18,8 +18,9 @@ namespace Tarlune.Desktop.Editor;
 /// The road pattern editor's window: a resizable landscape window whose logical size is its own
 /// size, so the editor's panels keep their size and a larger window shows more road. A play-test
 /// runs the game in the same window, letterboxed at the game's portrait size, on a host of its own
-/// that is thrown away (and the game's statics reset) when the run ends. The tuned car is measured
-/// on a worker while the window starts; borders are checked, and play-tests allowed, once it is.
+/// that is thrown away, with the game's state in it, when the run ends. The tuned car is measured
+/// on a worker while the window starts; borders are checked once it is, and play-tests are off
+/// only should it fail.
 /// </summary>
 internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
 {

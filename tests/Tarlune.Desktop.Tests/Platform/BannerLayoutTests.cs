@@ -13,7 +13,6 @@ namespace Tarlune.Desktop.Tests.Platform;
 /// The house banner across the top of the game-over screen covers nothing the player can press, nor
 /// the coin counter: the corner controls stand below it while it shows, and go back up after.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class BannerLayoutTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-banner-").FullName;

@@ -11,7 +11,6 @@ namespace Tarlune.Desktop.Tests.Platform;
 /// id and token are never dropped, a damaged file is set aside and said on the board screen, and the
 /// player's entry and best come back whenever anything holds them.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class BoardDamageTests : IDisposable
 {
     private const int Best = 57;

@@ -8,8 +8,6 @@ using Tarlune.Game.Services;
 
 namespace Tarlune.Desktop.Tests.Platform;
 
-// The game's statics are the process's: in-process game runs take turns with each other and the window tests.
-[Collection(WindowCollection.Name)]
 public sealed class GameServicesClientTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-services-").FullName;

@@ -5,8 +5,6 @@ using Tarlune.Game.Services;
 
 namespace Tarlune.Desktop.Tests.Platform;
 
-// The game's statics are the process's: in-process game runs take turns with each other and the window tests.
-[Collection(WindowCollection.Name)]
 public sealed class HouseAdTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-ads-").FullName;

@@ -12,7 +12,6 @@ namespace Tarlune.Desktop.Tests.Platform;
 /// window needs to decode it on a worker; the shared picture, a file written during play, is decoded
 /// afresh on a worker each time it is written.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class OverlayPicturesTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-overlay-pictures-").FullName;

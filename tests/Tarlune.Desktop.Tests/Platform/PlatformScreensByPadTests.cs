@@ -6,7 +6,6 @@ using Tarlune.Game.Services;
 namespace Tarlune.Desktop.Tests.Platform;
 
 /// <summary>The platform's screens with a pad alone, and the name entry's typed keys kept from its buttons.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class PlatformScreensByPadTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-screens-pad-").FullName;

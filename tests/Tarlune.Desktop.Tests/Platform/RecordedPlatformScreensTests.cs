@@ -14,7 +14,6 @@ namespace Tarlune.Desktop.Tests.Platform;
 /// keeps a record of its next best that a re-run without those screens (as a board has) plays to that
 /// best: the record holds the input as the game saw it, not as the screens took it.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class RecordedPlatformScreensTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-recorded-screens-").FullName;

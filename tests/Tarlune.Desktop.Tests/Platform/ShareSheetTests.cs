@@ -3,8 +3,6 @@ using Tarlune.Game.Services;
 
 namespace Tarlune.Desktop.Tests.Platform;
 
-// The game's statics are the process's: in-process game runs take turns with each other and the window tests.
-[Collection(WindowCollection.Name)]
 public sealed class ShareSheetTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-share-").FullName;

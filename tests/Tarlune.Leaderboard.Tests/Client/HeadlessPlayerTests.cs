@@ -4,7 +4,6 @@ using Tarlune.Leaderboard.Tests.Support;
 
 namespace Tarlune.Leaderboard.Tests.Client;
 
-[Collection(GameInProcess.Name)]
 public sealed class HeadlessPlayerTests
 {
     [SkippableFact]

@@ -12,7 +12,6 @@ namespace Tarlune.Leaderboard.Tests.Client;
 /// the server's re-run of it all say the same number, for sessions with the tutorials and training, a
 /// daily session, and long ones.
 /// </summary>
-[Collection(GameInProcess.Name)]
 public sealed partial class OneRecordOneScoreTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Tarlune.Leaderboard.Verification;
 namespace Tarlune.Leaderboard.Tests.Server;
 
 /// <summary>The verification workers shared out between players: whose record a free worker takes, and who is told to wait.</summary>
-[Collection(GameInProcess.Name)]
 public sealed class FairVerificationTests
 {
     [SkippableTheory]

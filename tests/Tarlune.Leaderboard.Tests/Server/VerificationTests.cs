@@ -10,7 +10,6 @@ using Tarlune.Leaderboard.Verification;
 
 namespace Tarlune.Leaderboard.Tests.Server;
 
-[Collection(GameInProcess.Name)]
 public sealed class VerificationTests
 {
     [SkippableTheory]
