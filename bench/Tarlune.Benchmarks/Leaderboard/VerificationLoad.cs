@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
-using Tarlune.Benchmarks.Game;
 
 namespace Tarlune.Benchmarks.Leaderboard;
 
@@ -43,7 +42,7 @@ public static class VerificationLoad
         }
 
         Console.WriteLine("Making records of two minutes of autoplay...");
-        var records = Enumerable.Range(1, 8).Select(seed => AutoplayRecords.Make(seed, TwoMinutes)).Where(r => r.Score > 0).ToArray();
+        var records = Enumerable.Range(1, 8).Select(seed => FloodRecords.Long(seed, TwoMinutes)).Where(r => r.Score > 0).ToArray();
         Console.WriteLine($"{records.Length} records, {records.Average(r => r.Record.Length) / 1024:0.0} KiB on average; {Environment.ProcessorCount} processors");
         var rows = new List<Row>();
         foreach (var workers in workerCounts)
