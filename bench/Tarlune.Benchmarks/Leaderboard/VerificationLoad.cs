@@ -11,8 +11,9 @@ namespace Tarlune.Benchmarks.Leaderboard;
 /// of verification workers, enough clients to keep every worker busy send genuine scores with their
 /// records (two minutes of autoplay each) one after another. Prints the records re-run a second,
 /// per worker (each worker a thread, so per core while there are idle cores), and the server's
-/// resident memory before the first record and at its peak under load; the growth over the server
-/// with one worker, shared out over the extra workers, is the memory a worker costs.
+/// resident memory before the first record, at its peak under load and settled two seconds after
+/// it; the growth over the server with one worker, shared out over the extra workers, is the memory
+/// a worker costs.
 /// </summary>
 public static class VerificationLoad
 {
@@ -53,9 +54,9 @@ public static class VerificationLoad
         var baseline = rows.MinBy(r => r.Workers)!;
         foreach (var row in rows.Where(r => r.Workers > baseline.Workers))
         {
-            var perWorker = (row.PeakMiB - baseline.PeakMiB) / (row.Workers - baseline.Workers);
+            var extra = row.Workers - baseline.Workers;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{row.Workers} workers over {baseline.Workers}: {perWorker:0.0} MiB of peak memory a worker"));
+                $"{row.Workers} workers over {baseline.Workers}: {(row.PeakMiB - baseline.PeakMiB) / extra:0.0} MiB of peak memory a worker, {(row.SettledMiB - baseline.SettledMiB) / extra:0.0} MiB settled"));
         }
         return 0;
     }
@@ -119,7 +120,8 @@ public static class VerificationLoad
             })));
             await sampling.CancelAsync();
             await sampler;
-            return new Row(workers, counted / measured.TotalSeconds, refused, idleMiB, peakMiB);
+            await Task.Delay(TimeSpan.FromSeconds(2));
+            return new Row(workers, counted / measured.TotalSeconds, refused, idleMiB, peakMiB, ResidentMiB(server.ProcessId));
         }
         finally
         {
@@ -147,9 +149,9 @@ public static class VerificationLoad
         return content;
     }
 
-    private sealed record Row(int Workers, double RecordsPerSecond, int Refused, double IdleMiB, double PeakMiB)
+    private sealed record Row(int Workers, double RecordsPerSecond, int Refused, double IdleMiB, double PeakMiB, double SettledMiB)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{Workers} workers: {RecordsPerSecond:0.0} records/s, {RecordsPerSecond / Workers:0.00} a worker; memory {IdleMiB:0} MiB idle, {PeakMiB:0} MiB at peak; not 200: {Refused}");
+            $"{Workers} workers: {RecordsPerSecond:0.0} records/s, {RecordsPerSecond / Workers:0.00} a worker; memory {IdleMiB:0} MiB idle, {PeakMiB:0} MiB at peak, {SettledMiB:0} MiB settled; not 200: {Refused}");
     }
 }

@@ -55,9 +55,6 @@ public sealed partial class GameHost
         public void Dispose() => running = previous;
     }
 
-    /// <summary>Whether the host has been torn down.</summary>
-    public bool IsDisposed => disposed;
-
     private void BecomeNewestInFlow() => NewestInFlow.Value = this;
 
     private void LeaveFlow()

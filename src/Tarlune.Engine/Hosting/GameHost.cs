@@ -306,7 +306,6 @@ public sealed partial class GameHost : IDisposable
         return null;
     }
 
-    /// <summary>Every active and enabled component of type T, kept up to date as components come and go.</summary>
     /// <summary>
     /// One object of <typeparamref name="T"/> for this host, made on first use: state that every
     /// component of a kind shares (for example a per-frame index of them, or a game's own session
@@ -343,6 +342,7 @@ public sealed partial class GameHost : IDisposable
 
     private static int sharedSlotsTaken;
 
+    /// <summary>Every active and enabled component of type T, kept up to date as components come and go.</summary>
     public ActiveSet<T> ActiveComponents<T>() where T : class
     {
         if (activeSetsByType.TryGetValue(typeof(T), out var existing))
