@@ -42,8 +42,10 @@ public static class VerificationLoad
             }
         }
 
-        Console.WriteLine("Making records of two minutes of autoplay...");
-        var records = Enumerable.Range(1, 8).Select(seed => FloodRecords.Long(seed, TwoMinutes)).Where(r => r.Score > 0).ToArray();
+        // A run is taken for one player only: each client sends a record of its own, again and again.
+        var clients = ClientsFor(workerCounts.Max());
+        Console.WriteLine($"Making {clients} records of two minutes of autoplay...");
+        var records = Enumerable.Range(1, 1000).Select(seed => FloodRecords.Long(seed, TwoMinutes)).Where(r => r.Score > 0).Take(clients).ToArray();
         Console.WriteLine($"{records.Length} records, {records.Average(r => r.Record.Length) / 1024:0.0} KiB on average; {Environment.ProcessorCount} processors");
         var rows = new List<Row>();
         foreach (var workers in workerCounts)
@@ -69,8 +71,7 @@ public static class VerificationLoad
             string[] options = ["--db", Path.Combine(folder, "leaderboard.db"), "--verify-workers", workers.ToString(CultureInfo.InvariantCulture),
                 "--verify-queue", "1024", "--score-burst", "1000000", "--scores-per-minute", "1000000", .. serverOptions];
             using var server = await LoadServer.StartAsync(options);
-            // Two clients a worker, so a worker never waits for the next record to arrive.
-            var clients = workers * 2;
+            var clients = ClientsFor(workers);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
             {
                 BaseAddress = server.Address,
@@ -101,9 +102,9 @@ public static class VerificationLoad
             });
             await Task.WhenAll(players.Select((player, client) => Task.Run(async () =>
             {
-                for (var turn = 0; clock.Elapsed < until; turn++)
+                var (record, score) = records[client];
+                while (clock.Elapsed < until)
                 {
-                    var (record, score) = records[(client + turn) % records.Length];
                     var text = $$"""{"id":"{{player.Id}}","token":"{{player.Token}}","score":{{score}},"replay":"{{Convert.ToBase64String(record)}}"}""";
                     using var response = await http.PostAsync("/scores", Json(text));
                     await response.Content.LoadIntoBufferAsync();
@@ -128,6 +129,9 @@ public static class VerificationLoad
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>Two clients a worker, so a worker never waits for the next record to arrive.</summary>
+    private static int ClientsFor(int workers) => workers * 2;
 
     /// <summary>The process's resident set, from the kernel's own account of it.</summary>
     private static double ResidentMiB(int processId)
