@@ -31,7 +31,14 @@ public static class TitleScene
         renderer.Sprite = data.Outfits[0].outfit;
         renderer.SortingOrder = PlayerCarBuilder.CarSortingOrder;
 
-        GameWorld.BuildCamera(host, data).target = car.Transform;
+        var follow = GameWorld.BuildCamera(host, data);
+        follow.target = car.Transform;
+        // The car cruises in the open road between the best score and play, clear of every control (a
+        // run's camera keeps it low, where the title has its buttons).
+        var tall = (float)host.Screen.Height / host.Screen.Width >= Vehicles.CameraController.TallScreenAspect;
+        var halfHeight = tall ? data.Camera.cameraSizeIphoneX : data.Camera.cameraPhoneSize;
+        var aboveMiddle = 1f - TitleMenuBuilder.OpenRoadFromTop(tall) / (Engine.Ui.UiSystem.ReferenceHeight * 0.5f);
+        follow.Transform.Position = follow.Transform.Position with { Y = -aboveMiddle * halfHeight };
 
         var length = data.RoadSprite.WorldSize.Y;
         var segments = new Engine.Core.Transform[3];

@@ -7,12 +7,15 @@ namespace Tarlune.Game.Ui;
 /// <summary>
 /// Keeps a tutorial's spotlight on the control it points at, wherever the layout of this screen has
 /// put that control: each frame, once the animators have moved things, it takes the control's place
-/// and size, grown by <see cref="padding"/>. Its element hangs from the bottom-left of a parent that
-/// fills the canvas.
+/// and size (with <see cref="alsoAround"/>, the box around both), grown by <see cref="padding"/>. Its
+/// element hangs from the bottom-left of a parent that fills the canvas.
 /// </summary>
 public sealed class SpotlightFollower : Component
 {
     public UiRect? target;
+
+    /// <summary>A second element the spotlight takes in with the control: the word under a button.</summary>
+    public UiRect? alsoAround;
 
     /// <summary>Reference units added to the control's width and height.</summary>
     public Vector2 padding;
@@ -37,6 +40,13 @@ public sealed class SpotlightFollower : Component
         }
         rect ??= UiRect.Of(GameObject);
         var aim = target.Rect;
+        if (alsoAround is { IsDestroyed: false })
+        {
+            var other = alsoAround.Rect;
+            var left = MathF.Min(aim.X, other.X);
+            var bottom = MathF.Min(aim.Y, other.Y);
+            aim = new Engine.Math.Rect(left, bottom, MathF.Max(aim.XMax, other.XMax) - left, MathF.Max(aim.YMax, other.YMax) - bottom);
+        }
         var size = new Vector2(aim.Width, aim.Height) + padding;
         if (square)
         {

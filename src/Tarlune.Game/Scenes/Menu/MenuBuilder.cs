@@ -39,7 +39,8 @@ public static class MenuBuilder
             UiRect.Of(carSelect.CarButtons[FirstPurchase(data.Outfits)].Transform.Parent!.GameObject),
             UiRect.Of(confirm.Accept.GameObject),
             UiRect.Of(carSelect.TrainingButton),
-            UiRect.Of(carSelect.Play.GameObject)));
+            UiRect.Of(carSelect.TrainingButton.Transform.FindInHierarchy(MenuAnimations.TrainingCaption)!.GameObject),
+            UiRect.Of(carSelect.Play.GameObject)), layout.BelowTrainingInRun);
         var cover = CoverBuilder.Build(host, root);
 
         var menu = canvas.AddComponent<MenuController>();

@@ -68,5 +68,11 @@ internal sealed class MenuLayout
     public Vector2 TrainingInRun(bool tall) =>
         new(-CanvasWidth * 0.5f + CornerMargin + TrainingButtonSize * 0.5f, -((tall ? 100f : CornerMargin) + TopBarHeight + 20f + TrainingButtonSize * 0.5f));
 
+    /// <summary>
+    /// How far from the top a card over a training run must start to clear the training button in its
+    /// corner and the word under it (EXIT), from the top of the canvas.
+    /// </summary>
+    public float BelowTrainingInRun => -TrainingInRun(Tall).Y + TrainingButtonSize * 0.5f * 256f / 240f + 4f + 40f + 24f;
+
     public static MenuLayout For(GameHost host) => new(host);
 }

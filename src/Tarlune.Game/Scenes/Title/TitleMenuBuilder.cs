@@ -36,6 +36,20 @@ internal static class TitleMenuBuilder
     public const float PlaySize = 320f;
     public const float SmallSize = 150f;
 
+    private const float BestBelowLogo = 215f;
+    private static Vector2 BestSize => new(330f, 96f);
+
+    /// <summary>
+    /// Where the open road between the best score and play is, from the top of the canvas: the car
+    /// cruises there, clear of every control (play breathes up to 5 % larger).
+    /// </summary>
+    public static float OpenRoadFromTop(bool tall) =>
+        ((-LogoY(tall) + BestBelowLogo + BestSize.Y * 0.5f) + (PlayFromTop(tall) - PlaySize * 0.5f * 1.05f)) * 0.5f;
+
+    private static float LogoY(bool tall) => tall ? -380f : -300f;
+
+    private static float PlayFromTop(bool tall) => tall ? 1040f : 985f;
+
     public sealed record Parts(MainMenuController Menu, Button Play, Button Practice, Button Daily, Button Music, Button Sound, Button Leaderboard, Button Store, GameObject Bottom);
 
     public static Parts Build(GameHost host, GameData data)
@@ -46,7 +60,7 @@ internal static class TitleMenuBuilder
         UiRect.Of(canvas).Stretch();
         var root = canvas.Transform;
 
-        var logoY = tall ? -380f : -300f;
+        var logoY = LogoY(tall);
         var body = Layer(host, TitleAnimations.Body, root);
         body.AddComponent<CanvasGroup>();
 
@@ -55,7 +69,7 @@ internal static class TitleMenuBuilder
         var logo = Picture(host, Box(host, "Logo", body.Transform, Top, Centre, new Vector2(0f, logoY), new Vector2(logoWidth, logoWidth / 3f)), "title_logo");
         logo.Color = logo.Color.WithAlpha(0f);
 
-        var best = Box(host, "Best", body.Transform, Top, Centre, new Vector2(0f, logoY - 230f), new Vector2(330f, 96f));
+        var best = Box(host, "Best", body.Transform, Top, Centre, new Vector2(0f, logoY - BestBelowLogo), BestSize);
         best.AddComponent<CanvasGroup>();
         Card(host, best, "panel");
         Caption(host, "Caption", best.Transform, "BEST", 32f, MenuStyle.Soft, TextAnchor.MiddleLeft, Left, Left, new Vector2(36f, 0f), new Vector2(120f, 60f));
@@ -66,10 +80,10 @@ internal static class TitleMenuBuilder
 
         var centre = Layer(host, "Centre", body.Transform);
         centre.AddComponent<CanvasGroup>();
-        var play = RoundButton(host, PlayName, centre.Transform, "button_play", Top, new Vector2(0f, tall ? -1000f : -960f), PlaySize);
+        var play = RoundButton(host, PlayName, centre.Transform, "button_play", Top, new Vector2(0f, -PlayFromTop(tall)), PlaySize);
         play.GameObject.AddComponent<Animator>().Controller = TitleAnimations.Breathe();
-        var practice = TextButton(host, PracticeName, centre.Transform, "button_base_teal", "PRACTICE", Top, new Vector2(0f, tall ? -1260f : -1215f), new Vector2(440f, 135f));
-        var daily = DailyButton(host, centre.Transform, new Vector2(0f, tall ? -1425f : -1380f));
+        var practice = TextButton(host, PracticeName, centre.Transform, "button_base_teal", "PRACTICE", Top, new Vector2(0f, tall ? -1290f : -1235f), new Vector2(440f, 135f));
+        var daily = DailyButton(host, centre.Transform, new Vector2(0f, tall ? -1450f : -1395f));
 
         var bottom = Layer(host, "Bottom", body.Transform);
         bottom.AddComponent<CanvasGroup>();

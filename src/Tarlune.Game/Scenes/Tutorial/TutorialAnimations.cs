@@ -56,11 +56,12 @@ internal static class TutorialAnimations
     }
 
     /// <summary>A highlighted control's rim breathing, and the hand beside it tapping towards it.</summary>
-    public static AnimatorController Pulse()
+    /// <param name="handY">Where the hand's fingertip rests under the rim; it bobs up from there.</param>
+    public static AnimatorController Pulse(float handY)
     {
         var clip = new AnimationClip("Pulse", 1.2f, loop: true)
             .AddTrack("Rim", UiProperties.UiScale, Smooth((0f, 1f), (0.6f, 1.07f), (1.2f, 1f)))
-            .AddTrack("Rim/Hand", UiProperties.AnchoredPositionY, Smooth((0f, -26f), (0.6f, -6f), (1.2f, -26f)));
+            .AddTrack("Rim/Hand", UiProperties.AnchoredPositionY, Smooth((0f, handY), (0.6f, handY + 20f), (1.2f, handY)));
         return Looping("Pulse", clip);
     }
 
