@@ -48,7 +48,7 @@ public sealed class MenuFlowTests
 
         menu.Click(menu.Continue);
         Assert.False(game.Director.IsGameStarted());
-        game.Step(40);
+        game.Step(60);
         Assert.Equal("Start", menu.Menu.carSelectMenuAnim.CurrentStateName);
         Assert.Equal("End", menu.Menu.gameOverMenuAnim!.CurrentStateName);
         Assert.Equal("0", menu.Menu.ingameScoreText.Content);
@@ -86,7 +86,7 @@ public sealed class MenuFlowTests
     {
         using var game = new GameTestHost(beforeLoad: host => host.Preferences.SetInt("TutorialDone", tutorialDone));
         var menu = new MenuDriver(game).Menu;
-        game.Headless.StepSeconds(3f);
+        game.Headless.StepSeconds(3.5f);
         Assert.Equal(opens ? "Start" : "End", menu.carSelectMenuAnim!.CurrentStateName);
         Assert.Equal("Start", menu.soundButtonAnim!.CurrentStateName);
 
@@ -100,7 +100,7 @@ public sealed class MenuFlowTests
         Assert.Equal(opens ? "End" : "Start", menu.ingameMenuAnim!.CurrentStateName);
 
         menu.CloseGameOverMenu(new MenuDriver(game).Continue);
-        game.Step(40);
+        game.Step(60);
         Assert.Equal(opens ? "Start" : "End", menu.carSelectMenuAnim.CurrentStateName);
     }
 

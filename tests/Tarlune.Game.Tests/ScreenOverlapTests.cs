@@ -91,6 +91,79 @@ public sealed class ScreenOverlapTests
         Assert.False(exit.Overlaps(card), $"the training run's card {card} covers EXIT {exit}");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    public void One_logo_is_seen_at_a_time_as_the_title_comes_in_and_leaves_and_it_ends_where_the_game_s_cover_has_it(int width, int height)
+    {
+        using var game = new GameTestHost(width, height, scene: TitleScene.BuildIndex);
+        var title = game.Host.FindObjectOfType<MainMenuController>()!;
+        var titleLogo = title.Transform.FindInHierarchy("Body")!.FindInHierarchy("Logo")!.GameObject.GetComponent<Image>()!;
+        var coverLogo = title.foreground!.Transform.FindInHierarchy("Logo")!.GameObject.GetComponent<Image>()!;
+        void Watch(int frames)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                game.Step();
+                var seen = (Seen(titleLogo) ? 1 : 0) + (Seen(coverLogo) ? 1 : 0);
+                Assert.True(seen == 1, $"{seen} logos seen at frame {game.Host.Time.FrameCount}");
+            }
+        }
+
+        Watch(90);
+        Assert.True(Seen(titleLogo));
+        title.SetEndAnimation(GameScene.BuildIndex);
+        Watch(60);
+        Assert.True(Seen(coverLogo));
+        var leftAt = UiRect.Of(coverLogo.GameObject).ScreenRect;
+
+        game.Headless.StepSeconds(1f);
+        Assert.Equal(GameScene.BuildIndex, game.Host.Scenes.CurrentIndex);
+        var cover = game.Host.FindObjectOfType<MenuController>()!.foreground!;
+        var openAt = UiRect.Of(cover.Transform.FindInHierarchy("Logo")!.GameObject).ScreenRect;
+        Assert.Equal(openAt.X, leftAt.X, 1f);
+        Assert.Equal(openAt.Y, leftAt.Y, 1f);
+        Assert.Equal(openAt.Width, leftAt.Width, 1f);
+    }
+
+    /// <summary>Drawn, and not all but see-through: its own alpha and its canvas groups' together.</summary>
+    private static bool Seen(Graphic graphic)
+    {
+        if (!graphic.GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+        var alpha = graphic.Color.A;
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            alpha *= t.GameObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+        }
+        return alpha > 0.02f;
+    }
+
+    [Fact]
+    public void After_continue_car_select_comes_in_only_once_the_game_over_card_has_gone()
+    {
+        using var game = new GameTestHost();
+        var menu = new MenuDriver(game);
+        menu.WaitAndClick(menu.Play);
+        game.Crash();
+        menu.WaitFor(menu.Continue);
+        var card = menu.Menu.gameOverMenuAnim!.Transform.FindInHierarchy("Card")!.GameObject.GetComponent<CanvasGroup>()!;
+        var carSelect = menu.Menu.carSelectMenuAnim!.Transform.FindInHierarchy("Body")!.GameObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, carSelect.Alpha);
+        menu.Click(menu.Continue);
+        var both = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            both += card.GameObject.ActiveInHierarchy && card.Alpha > 0.02f && carSelect.Alpha > 0.02f ? 1 : 0;
+            game.Step();
+        }
+        Assert.Equal(0, both);
+        Assert.Equal(1f, carSelect.Alpha);
+        Assert.True(KeyShortcut.IsPressable(menu.Play));
+    }
+
     private static Rect OnScreen(GameHost host, WorldQuad quad)
     {
         Span<Vector2> corners = [quad.BottomLeft, quad.BottomRight, quad.TopRight, quad.TopLeft];

@@ -13,6 +13,9 @@ internal static class Ease
     public static AnimationCurve In(float from, float to, float seconds) =>
         new(new Keyframe(0f, from), new Keyframe(seconds, to, 3f * (to - from) / seconds, 0f));
 
+    /// <summary>Gentle at both ends: for something travelling from one place to another in view.</summary>
+    public static AnimationCurve InOut(float from, float to, float seconds) => Through((0f, from), (seconds, to));
+
     /// <summary>Out past the target by a little and back, so a card lands with some weight.</summary>
     public static AnimationCurve Back(float from, float to, float seconds, float overshoot = 0.07f)
     {
@@ -31,6 +34,19 @@ internal static class Ease
         for (var i = 0; i < points.Length; i++)
         {
             keys[i] = new Keyframe(points[i].Time, points[i].Value);
+        }
+        return new AnimationCurve(keys);
+    }
+
+    /// <summary>Holds <paramref name="before"/> for <paramref name="delay"/> seconds, then runs <paramref name="curve"/>.</summary>
+    public static AnimationCurve Late(AnimationCurve curve, float delay, float before)
+    {
+        var keys = new Keyframe[curve.Keys.Count + 1];
+        keys[0] = new Keyframe(0f, before, 0f, 0f);
+        for (var i = 0; i < curve.Keys.Count; i++)
+        {
+            var key = curve.Keys[i];
+            keys[i + 1] = key with { Time = key.Time + delay };
         }
         return new AnimationCurve(keys);
     }

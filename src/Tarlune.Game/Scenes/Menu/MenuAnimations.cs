@@ -20,6 +20,9 @@ internal static class MenuAnimations
     public const string TrainingCaption = "Training Caption";
     public const string ExitCaption = "Exit Caption";
 
+    /// <summary>How long the game-over card takes to leave when closed.</summary>
+    public const float GameOverLeaveSeconds = 0.3f;
+
     /// <summary>How far a panel drops as it fades away, and rises from as it comes.</summary>
     private const float Drop = 160f;
 
@@ -56,6 +59,9 @@ internal static class MenuAnimations
             .Channel(TrainingButton + "/" + ExitCaption, UiProperties.CanvasGroupAlpha)
             .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, -Drop, 0f, 0f, 0f, home.X, home.Y - Drop, 0f, 0f, 0f, 1f, 0f)
             .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f, 1f, 1f, home.X, home.Y, 1f, 1f, 1f, 1f, 0f)
+            // Asked back while the game-over card leaves, it waits for the card to be gone, so the two
+            // are never drawn through each other.
+            .Delay(MenuController.EndTrigger, MenuController.StartTrigger, GameOverLeaveSeconds)
             .Pose(MenuController.TrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, 0f, corner.X, corner.Y, 1f, 1f, 1f, 0f, 1f)
             .Pose(MenuController.TallTrainingTrigger, Motion.Arrive, 0.45f, -Drop, 0f, 0f, 0f, tallCorner.X, tallCorner.Y, 1f, 1f, 1f, 0f, 1f)
             .Build();
@@ -70,7 +76,7 @@ internal static class MenuAnimations
             .Channel(Card, UiProperties.UiScale)
             .Channel(Card, UiProperties.AnchoredPositionY)
             .Pressable(Card)
-            .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, 0f, 0f, 0f, 0.92f, GameOverPanelBuilder.CardY - Drop, 0f)
+            .Pose(MenuController.EndTrigger, Motion.Leave, GameOverLeaveSeconds, 0f, 0f, 0f, 0.92f, GameOverPanelBuilder.CardY - Drop, 0f)
             .Pose(MenuController.StartTrigger, Motion.Land, 0.5f, 1f, 0.62f, 1f, 1f, GameOverPanelBuilder.CardY, 1f)
             .Build();
 

@@ -14,6 +14,7 @@ internal sealed class PanelPoses(string name)
 {
     private readonly List<(string Path, AnimatedProperty Property, ChannelKind Kind)> channels = [];
     private readonly List<(string Name, float[] Values, Motion Motion, float Seconds, bool Triggered)> poses = [];
+    private readonly Dictionary<(string From, string To), float> delays = [];
 
     /// <summary>A property to drive, on the object at <paramref name="path"/> under the panel ("" for the panel itself).</summary>
     public PanelPoses Channel(string path, AnimatedProperty property)
@@ -46,6 +47,13 @@ internal sealed class PanelPoses(string name)
     public PanelPoses Pose(string poseName, Motion motion, float seconds, params float[] values) =>
         AddPose(poseName, motion, seconds, values, triggered: true);
 
+    /// <summary>The move from one pose to another holds still for <paramref name="seconds"/> before it begins.</summary>
+    public PanelPoses Delay(string fromPose, string toPose, float seconds)
+    {
+        delays[(fromPose, toPose)] = seconds;
+        return this;
+    }
+
     /// <summary>The pose the panel starts in, which no trigger leads back to.</summary>
     public PanelPoses Initial(string poseName, params float[] values) =>
         AddPose(poseName, Motion.Leave, 0f, values, triggered: false);
@@ -64,7 +72,7 @@ internal sealed class PanelPoses(string name)
             {
                 if (from.Name != to.Name && to.Triggered)
                 {
-                    controller.AddState(MoveName(from.Name, to.Name), Move(from.Values, to));
+                    controller.AddState(MoveName(from.Name, to.Name), Move(from.Values, to, delays.GetValueOrDefault((from.Name, to.Name))));
                     controller.AddTransitionOnEnd(MoveName(from.Name, to.Name), to.Name);
                 }
             }
@@ -104,9 +112,9 @@ internal sealed class PanelPoses(string name)
         return clip;
     }
 
-    private AnimationClip Move(float[] from, (string Name, float[] Values, Motion Motion, float Seconds, bool Triggered) to)
+    private AnimationClip Move(float[] from, (string Name, float[] Values, Motion Motion, float Seconds, bool Triggered) to, float delay)
     {
-        var seconds = to.Seconds;
+        var seconds = to.Seconds + delay;
         var clip = new AnimationClip(to.Name, seconds);
         for (var i = 0; i < channels.Count; i++)
         {
@@ -130,10 +138,11 @@ internal sealed class PanelPoses(string name)
             {
                 curve = to.Motion switch
                 {
-                    Motion.Arrive => Ease.Out(a, b, seconds),
-                    Motion.Land => Ease.Back(a, b, seconds),
-                    _ => Ease.In(a, b, seconds),
+                    Motion.Arrive => Ease.Out(a, b, to.Seconds),
+                    Motion.Land => Ease.Back(a, b, to.Seconds),
+                    _ => Ease.In(a, b, to.Seconds),
                 };
+                curve = delay > 0f ? Ease.Late(curve, delay, a) : curve;
             }
             clip.AddTrack(path, property, curve);
         }

@@ -66,7 +66,7 @@ internal static class TitleMenuBuilder
 
         // Clear of the edges of a narrow, tall screen.
         var logoWidth = MathF.Min(860f, host.Ui.CanvasSize.X - 110f);
-        var logo = Picture(host, Box(host, "Logo", body.Transform, Top, Centre, new Vector2(0f, logoY), new Vector2(logoWidth, logoWidth / 3f)), "title_logo");
+        var logo = Picture(host, Box(host, "Logo", body.Transform, Top, Centre, new Vector2(0f, logoY), TitleAnimations.CoverLogoSize * (logoWidth / TitleAnimations.CoverLogoSize.X)), "title_logo");
         logo.Color = logo.Color.WithAlpha(0f);
 
         var best = Box(host, "Best", body.Transform, Top, Centre, new Vector2(0f, logoY - BestBelowLogo), BestSize);
@@ -99,11 +99,12 @@ internal static class TitleMenuBuilder
         var foreground = Layer(host, TitleAnimations.Foreground, root);
         foreground.AddComponent<CanvasGroup>();
         // The same look as the game scene's opening cover, so leaving the title runs straight into it.
-        foreground.AddComponent<Image>().Color = MenuStyle.Cover;
-        Picture(host, Box(host, "Logo", foreground.Transform, Centre, Centre, new Vector2(0f, 80f), new Vector2(860f, 287f)), "title_logo");
+        var ground = Layer(host, "Ground", foreground.Transform);
+        ground.AddComponent<Image>().Color = MenuStyle.Cover;
+        Picture(host, Box(host, "Logo", foreground.Transform, Centre, Centre, TitleAnimations.CoverLogoAt, TitleAnimations.CoverLogoSize), "title_logo");
 
         var animator = canvas.AddComponent<Animator>();
-        animator.Controller = TitleAnimations.Menu(logoY);
+        animator.Controller = TitleAnimations.Menu(logoY, logoWidth / TitleAnimations.CoverLogoSize.X);
         var menu = canvas.AddComponent<MainMenuController>();
         menu.mainMenuAnimator = animator;
         menu.foreground = foreground;
