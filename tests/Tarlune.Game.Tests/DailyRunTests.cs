@@ -68,7 +68,7 @@ public sealed class DailyRunTests
                 Assert.True(game.Director.IsGameStarted());
                 deals.Add(Deal(game.Director));
                 Assert.True(DailyTagText(game).GameObject.ActiveInHierarchy);
-                Assert.Equal("DAILY RUN  ·  24 DEC 2026", DailyTagText(game).Content);
+                Assert.Equal("DAILY RUN  ·  24 DEC", DailyTagText(game).Content);
                 game.Crash();
                 menu.WaitAndClick(menu.Continue);
             }
@@ -129,7 +129,7 @@ public sealed class DailyRunTests
         menu.WaitAndClick(menu.Play);
         var christmas = ChristmasEve.AddDays(1);
         Assert.Equal(DailySeed.For(christmas), game.Host.Random.Seed);
-        Assert.Equal("DAILY RUN  ·  25 DEC 2026", DailyTagText(game).Content);
+        Assert.Equal("DAILY RUN  ·  25 DEC", DailyTagText(game).Content);
         game.Director.AddScore(3);
         game.Crash();
         game.Step(2);

@@ -40,9 +40,6 @@ public sealed class DailyTag : Component
         GameMasterManager.OnReset -= Refresh;
     }
 
-    /// <summary>The day as a player reads it: "24 DEC 2026".</summary>
-    public static string Spoken(DateOnly day) => day.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
-
     private void Refresh()
     {
         var daily = DailyChallenge.Of(Host);
@@ -52,7 +49,7 @@ public sealed class DailyTag : Component
             var day = daily.Day ?? DailySeed.Today(Host.WallClock);
             if (label is not null)
             {
-                label.Content = withDay ? prefix + "  ·  " + Spoken(day) : prefix;
+                label.Content = withDay ? prefix + "  ·  " + DayText.Of(day) : prefix;
             }
             if (dayOfMonth is not null)
             {

@@ -355,12 +355,12 @@ public static class Ads
     /// <summary>The small "AD" label every ad carries.</summary>
     private static void AdTag(SKCanvas canvas, float x, float y)
     {
-        // Set large enough to read where the banner is drawn at half size (a 540-wide window).
-        var tag = new SKRect(x, y, x + 60f, y + 36f);
+        // 30 pixels: 15 where the banner is drawn at half size (a 540-wide window), as the game's smallest words.
+        var tag = new SKRect(x, y, x + 66f, y + 40f);
         using var back = Paints.Fill(SKColors.Black.WithAlpha(0.45f));
-        canvas.DrawRoundRect(tag, 9f, 9f, back);
-        using var text = Fonts.TextPath("AD", 26f, 1f);
-        text.Offset(tag.MidX, tag.MidY + 9.5f);
+        canvas.DrawRoundRect(tag, 10f, 10f, back);
+        using var text = Fonts.TextPath("AD", 30f, 1f);
+        text.Offset(tag.MidX, tag.MidY + 11f);
         using var grey = Paints.Fill(new SKColor(0xD5, 0xDA, 0xE6));
         canvas.DrawPath(text, grey);
     }

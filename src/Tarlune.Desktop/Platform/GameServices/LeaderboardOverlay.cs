@@ -117,7 +117,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         var showingDaily = daily;
         allTimeTab!.Select(!showingDaily);
         dailyTab!.Select(showingDaily);
-        dailyTab.Word.Content = "TODAY  ·  " + day.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant();
+        dailyTab.Word.Content = "TODAY  ·  " + Game.Daily.DayText.Of(day);
         bestCaption!.Content = showingDaily ? "TODAY" : "BEST";
         top = null;
         standing = null;
@@ -230,7 +230,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         notePanel = Box(Host, "Set Aside", root.Transform, Bottom, Bottom, new Vector2(0f, NoteMargin), new Vector2(width, NoteHeight));
         Card(Host, notePanel);
         Caption(Host, "Note Title", notePanel.Transform, "FILES SET ASIDE", 30f, MenuStyle.Coral, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -22f), new Vector2(inner, 40f));
-        note = Caption(Host, "Note", notePanel.Transform, "", 28f, MenuStyle.Soft, TextAnchor.UpperCenter, Top, Top, new Vector2(0f, -70f), new Vector2(inner, NoteHeight - 92f), bold: false);
+        note = Caption(Host, "Note", notePanel.Transform, "", 30f, MenuStyle.Soft, TextAnchor.UpperCenter, Top, Top, new Vector2(0f, -70f), new Vector2(inner, NoteHeight - 92f), bold: false);
         note.WrapLines = true;
         notePanel.SetActive(false);
     }

@@ -21,6 +21,9 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
 {
     public const string Placeholder = "Your name";
 
+    /// <summary>How far the placeholder stands to the right of the empty field's caret, which blinks at the left edge.</summary>
+    public const float CaretRoom = 34f;
+
     public const string KeysHint = "Enter joins  ·  Esc cancels";
 
     private static readonly Vector2 CardSize = new(820f, 740f);
@@ -216,7 +219,7 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
 
         var well = Box(Host, "Field", card.Transform, Top, Top, new Vector2(0f, -240f), new Vector2(inner, 120f));
         Fill(well, OverlayStyle.Well);
-        var hint = Caption(Host, "Placeholder", well.Transform, Placeholder, 56f, MenuStyle.Faint, TextAnchor.MiddleLeft, Centre, Centre, Vector2.Zero, new Vector2(inner - 60f, 100f), bold: false);
+        var hint = Caption(Host, "Placeholder", well.Transform, Placeholder, 56f, MenuStyle.Faint, TextAnchor.MiddleLeft, Centre, Centre, new Vector2(CaretRoom * 0.5f, 0f), new Vector2(inner - 60f - CaretRoom, 100f), bold: false);
         field = Caption(Host, "Typed", well.Transform, "", 56f, MenuStyle.Ink, TextAnchor.MiddleLeft, Centre, Centre, Vector2.Zero, new Vector2(inner - 60f, 100f));
         placeholder = hint;
         counter = Caption(Host, "Count", card.Transform, "", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Top, Top, new Vector2(0f, -372f), new Vector2(inner, 40f), bold: false);

@@ -42,7 +42,7 @@ internal static class TrainingHudBuilder
 
         var card = Box(host, "Card", body.Transform, Top, Top, new Vector2(0f, -layout.TopInset), CardSize);
         Card(host, card, "panel");
-        Caption(host, "Mode", card.Transform, mode, 32f, MenuStyle.Teal, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -12f), new Vector2(CardSize.X - 40f, 40f));
+        Caption(host, "Mode", card.Transform, mode, 32f, MenuStyle.Teal, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -8f), new Vector2(CardSize.X - 40f, 40f));
         var score = Stat(host, card.Transform, "Score", "SCORE", -CardSize.X * 0.25f);
         var death = Stat(host, card.Transform, "Crashes", "CRASHES", CardSize.X * 0.25f);
 
@@ -66,7 +66,7 @@ internal static class TrainingHudBuilder
 
     private static Text Stat(GameHost host, Transform card, string name, string caption, float x)
     {
-        Caption(host, name + " Caption", card, caption, 24f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(x, -56f), new Vector2(180f, 30f));
-        return Caption(host, name, card, "0", 68f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(x, -82f), new Vector2(180f, 80f));
+        Caption(host, name + " Caption", card, caption, 30f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(x, -50f), new Vector2(CardSize.X * 0.5f, 36f));
+        return Caption(host, name, card, "0", 64f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(x, -86f), new Vector2(180f, 76f));
     }
 }

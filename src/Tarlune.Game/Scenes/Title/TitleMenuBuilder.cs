@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Audio;
@@ -150,10 +149,10 @@ internal static class TitleMenuBuilder
     {
         var button = TextButton(host, DailyName, parent, "button_base", "DAILY", Top, position, new Vector2(440f, 135f));
         var today = DailySeed.Today(host.WallClock);
-        var label = "TODAY'S ROAD  ·  " + today.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant();
-        var day = Box(host, "Day", button.Transform, new Vector2(0.5f, 0f), Top, new Vector2(0f, -8f), new Vector2(360f, 50f));
+        var label = "TODAY'S ROAD  ·  " + DayText.Of(today);
+        var day = Box(host, "Day", button.Transform, new Vector2(0.5f, 0f), Top, new Vector2(0f, -8f), new Vector2(420f, 54f));
         Card(host, day, "panel");
-        Caption(host, "Word", day.Transform, label, 28f, MenuStyle.Gold, TextAnchor.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(340f, 44f));
+        Caption(host, "Word", day.Transform, label, 30f, MenuStyle.Gold, TextAnchor.MiddleCenter, Centre, Centre, Vector2.Zero, new Vector2(400f, 48f));
         return button;
     }
 
