@@ -15,6 +15,7 @@ internal static class VersionCorner
     public static Text Build(GameHost host, Transform parent)
     {
         var corner = new Vector2(1f, 0f);
-        return ShadowedCaption(host, Name, parent, "v" + GameEntry.Release, 22f, MenuStyle.Soft, TextAnchor.LowerRight, corner, corner, new Vector2(-14f, 3f), new Vector2(110f, 27f));
+        // As small as the game's smallest words, and no smaller: 15 pixels in the 540-wide window.
+        return ShadowedCaption(host, Name, parent, "v" + GameEntry.Release, 30f, MenuStyle.Soft, TextAnchor.LowerRight, corner, corner, new Vector2(-14f, 3f), new Vector2(130f, 36f));
     }
 }
