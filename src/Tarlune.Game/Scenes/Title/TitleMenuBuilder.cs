@@ -93,7 +93,7 @@ internal static class TitleMenuBuilder
         var sound = SmallButton(host, bottom.Transform, SoundName, SoundSwitches.OnSprite(SoundChannel.Effects), "SOUND", new Vector2(-0.5f * spacing, row));
         var board = SmallButton(host, bottom.Transform, LeaderboardName, "button_leaderboard", "LEADERBOARD", new Vector2(0.5f * spacing, row));
         var store = SmallButton(host, bottom.Transform, StoreName, "button_store", "STORE", new Vector2(1.5f * spacing, row));
-        VersionCorner.Build(host, bottom.Transform);
+        VersionCorner.Build(host, body.Transform);
 
         var foreground = Layer(host, TitleAnimations.Foreground, root);
         foreground.AddComponent<CanvasGroup>();
