@@ -104,7 +104,7 @@ internal static class HeadlessRunner
             reporters[i]?.Report(summary);
         }
         observer.Report(summary);
-        output.WriteLine(JsonSerializer.Serialize(summary));
+        output.WriteLine(JsonSerializer.Serialize(summary, SummaryJson.Default.DictionaryStringObject));
         output.Flush();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tarlune.Engine.Core;
 
@@ -35,20 +36,27 @@ internal static class AnimationEventReceivers
         return received;
     }
 
-    private static MethodInfo? Find(Type type, string name, Type? argument) => Methods.GetOrAdd((type, name, argument), static key =>
+    private static MethodInfo? Find([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, Type? argument)
+    {
+        var key = (type, name, argument);
+        return Methods.TryGetValue(key, out var known) ? known : Methods.GetOrAdd(key, Search(type, name, argument));
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ReflectedMembers.BaseTypesAreComponents)]
+    private static MethodInfo? Search([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type, string name, Type? argument)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? withoutParameters = null;
-        for (var current = key.Component; current is not null; current = current.BaseType)
+        for (var current = type; current is not null; current = current.BaseType)
         {
             foreach (var method in current.GetMethods(flags | BindingFlags.DeclaredOnly))
             {
-                if (method.Name != key.Method || method.IsGenericMethodDefinition)
+                if (method.Name != name || method.IsGenericMethodDefinition)
                 {
                     continue;
                 }
                 var parameters = method.GetParameters();
-                if (parameters.Length == 1 && key.Argument is not null && parameters[0].ParameterType.IsAssignableFrom(key.Argument))
+                if (parameters.Length == 1 && argument is not null && parameters[0].ParameterType.IsAssignableFrom(argument))
                 {
                     return method;
                 }
@@ -59,5 +67,5 @@ internal static class AnimationEventReceivers
             }
         }
         return withoutParameters;
-    });
+    }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Serialization.Metadata;
@@ -150,6 +151,8 @@ public sealed class AssetStore
     }
 
     /// <summary>Reads data/name.json as a record; a missing or unreadable file is an error that names it.</summary>
+    [RequiresUnreferencedCode("Reads through reflection: tests and tools only; the program passes a reader made at build time.")]
+    [RequiresDynamicCode("Reads through reflection: tests and tools only; the program passes a reader made at build time.")]
     public T LoadData<T>(string name) => LoadData(name, static text => JsonRecords.Read<T>(text));
 
     /// <summary>As <see cref="LoadData{T}(string)"/>, through a reader made at build time, so the first read needs no reflection.</summary>

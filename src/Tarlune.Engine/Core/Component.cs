@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Tarlune.Engine.Hosting;
@@ -36,6 +37,7 @@ namespace Tarlune.Engine.Core;
 /// An exception thrown by a handler is logged with the object's name and the handler, and the frame
 /// goes on for everyone else.
 /// </summary>
+[DynamicallyAccessedMembers(ReflectedMembers.OfComponents)]
 public abstract class Component
 {
     private GameObject? gameObject;

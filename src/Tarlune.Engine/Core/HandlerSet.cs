@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarlune.Engine.Core;
@@ -13,13 +14,21 @@ internal sealed record HandlerSet(bool Frame, bool PhysicsStep, bool AfterFrame,
 
     public static readonly HandlerSet None = new(false, false, false);
 
-    public static HandlerSet For(Type type) => Cache.GetOrAdd(type, static t => new HandlerSet(
-        Overrides(t, nameof(Component.OnFrame)),
-        Overrides(t, nameof(Component.OnPhysicsStep)),
-        Overrides(t, nameof(Component.OnAfterFrame)),
-        t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)));
+    public static HandlerSet For([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+        var made = new HandlerSet(
+            Overrides(type, nameof(Component.OnFrame)),
+            Overrides(type, nameof(Component.OnPhysicsStep)),
+            Overrides(type, nameof(Component.OnAfterFrame)),
+            type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true));
+        return Cache.GetOrAdd(type, made);
+    }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tarlune.Engine.Hosting;
 
@@ -82,7 +83,7 @@ internal static class ObjectCloner
                 }
                 return arrayCopy;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
+                var listCopy = NewListLike(list);
                 foreach (var item in list)
                 {
                     listCopy.Add(Remap(item, map));
@@ -93,10 +94,19 @@ internal static class ObjectCloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => CopiedFields.GetOrAdd(type, static t =>
+    // The shipped build keeps the engine and the game whole (TrimmerRootAssembly), so the lists their
+    // components hold keep their constructors.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A List<T> has a public parameterless constructor; the assemblies whose components hold lists are kept whole.")]
+    private static IList NewListLike(IList list) => (IList)Activator.CreateInstance(list.GetType())!;
+
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type) =>
+        CopiedFields.TryGetValue(type, out var known) ? known : CopiedFields.GetOrAdd(type, CopiedFieldsOf(type));
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ReflectedMembers.BaseTypesAreComponents)]
+    private static FieldInfo[] CopiedFieldsOf([DynamicallyAccessedMembers(ReflectedMembers.OfComponents)] Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
+        for (var current = type; current is not null && current != typeof(Component); current = current.BaseType)
         {
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -114,5 +124,5 @@ internal static class ObjectCloner
             }
         }
         return [.. fields];
-    });
+    }
 }

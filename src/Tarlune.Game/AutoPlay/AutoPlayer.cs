@@ -37,6 +37,8 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     private const float SideMargin = 0.12f;
 
     private ActiveSet<SimpleCarController>? traffic;
+    private readonly SceneLookup<MainMenuController> titles = new(host);
+    private readonly SceneLookup<MenuController> menus = new(host);
     private MainMenuController? title;
     private Button? titlePlay;
     private readonly TutorialHands hands = new(pointer);
@@ -46,6 +48,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     private Button? closeGameOver;
     private Button? accept;
     private Button? closeAnnounce;
+    private Transform? trainingBody;
     private Button? lastTarget;
     private Vector2 lastTargetCentre;
     private bool clicking;
@@ -138,7 +141,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     {
         if (title is null || title.IsDestroyed)
         {
-            title = host.FindObjectOfType<MainMenuController>();
+            title = titles.Find();
             titlePlay = Find(title?.Transform, "Play Button");
         }
         if (title is null)
@@ -170,8 +173,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
     }
 
     /// <summary>The training display is up: this run is a training run.</summary>
-    private bool InTrainingRun() =>
-        menu?.Transform.FindInHierarchy("Training HUD")?.FindInHierarchy("Body") is { GameObject.ActiveInHierarchy: true };
+    private bool InTrainingRun() => trainingBody is { GameObject.ActiveInHierarchy: true };
 
     /// <summary>The control in the hole of the shop tutorial's spotlight that is up, if one is.</summary>
     private static Button? Spotlit(GameMasterManager director)
@@ -284,8 +286,9 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         {
             return;
         }
-        menu = host.FindObjectOfType<MenuController>();
+        menu = menus.Find();
         var root = menu?.Transform;
+        trainingBody = root?.FindInHierarchy("Training HUD")?.FindInHierarchy("Body");
         play = Find(root, "Play Button");
         training = Find(root, "Training Button");
         closeGameOver = Find(root, "Continue Button");

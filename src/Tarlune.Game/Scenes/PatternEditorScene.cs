@@ -43,7 +43,7 @@ public static class PatternEditorScene
     /// <summary>One tile per traffic kind, named as patterns name the kind.</summary>
     public static Tile[] Tiles(AssetStore assets)
     {
-        var kinds = assets.LoadData<TrafficKindData[]>(GameDataLoader.TrafficKindsAsset);
+        var kinds = assets.LoadData(GameDataLoader.TrafficKindsAsset, GameDataJson.Default.TrafficKindDataArray);
         var tiles = new Tile[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
         {

@@ -27,8 +27,8 @@ public static class CarTuningProbe
     public static CarTuning Measure(string assetsRoot)
     {
         var assets = new AssetStore(assetsRoot);
-        var kinds = assets.LoadData<TrafficKindData[]>(GameDataLoader.TrafficKindsAsset);
-        var player = assets.LoadData<PlayerCarData>(GameDataLoader.PlayerCarAsset);
+        var kinds = assets.LoadData(GameDataLoader.TrafficKindsAsset, GameDataJson.Default.TrafficKindDataArray);
+        var player = assets.LoadData(GameDataLoader.PlayerCarAsset, GameDataJson.Default.PlayerCarData);
         var times = new float[RoadGeometry.LaneCount];
         var speed = 0f;
         for (var k = 1; k < times.Length; k++)

@@ -77,7 +77,7 @@ public static class PatternFolderCheck
         {
             var file = parsed[i].File;
             parsed[i].RoundTrip = i < saved.Length
-                ? EditorRoundTrip.Difference(editor, file.Pattern!, file.Bytes!, JsonRecords.Write(saved[i]), saved[i], out _)
+                ? EditorRoundTrip.Difference(editor, file.Pattern!, file.Bytes!, JsonRecords.Write(saved[i], EditorJson.Default.RoadInfor), saved[i], out _)
                 : "the editor made no border for it";
         }
     }

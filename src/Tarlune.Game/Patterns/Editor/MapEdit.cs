@@ -104,7 +104,7 @@ public sealed class MapEdit : Component
         var texts = new string[records.Length];
         for (var i = 0; i < records.Length; i++)
         {
-            texts[i] = JsonRecords.Write(records[i]);
+            texts[i] = JsonRecords.Write(records[i], EditorJson.Default.RoadInfor);
         }
         return texts;
     }

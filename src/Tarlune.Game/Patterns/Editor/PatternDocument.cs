@@ -360,7 +360,7 @@ public sealed class PatternDocument
                 problems.Add($"{file.FileName} {file.ReadProblem ?? "has no border"}: its border starts empty, and saving keeps the old file in the backup folder");
                 continue;
             }
-            var difference = EditorRoundTrip.Difference(editor, file.Pattern, file.Bytes, JsonRecords.Write(saved[i]), saved[i], out var lossy);
+            var difference = EditorRoundTrip.Difference(editor, file.Pattern, file.Bytes, JsonRecords.Write(saved[i], EditorJson.Default.RoadInfor), saved[i], out var lossy);
             if (difference is not null)
             {
                 problems.Add($"{file.FileName}: {difference}" + (lossy ? "; saving keeps the old file in the backup folder" : ""));

@@ -109,7 +109,7 @@ public static class PatternFolder
         }
         if (problem is null)
         {
-            if (!JsonRecords.TryRead<RoadInfor>(text, out var read, out var error))
+            if (!JsonRecords.TryRead(text, EditorJson.Default.RoadInfor, out var read, out var error))
             {
                 problem = $"is not a pattern: {error}";
             }

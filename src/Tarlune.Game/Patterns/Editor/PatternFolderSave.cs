@@ -74,7 +74,7 @@ internal sealed class PatternFolderSave
             }
             Current = PlanName;
             Step("make the plan");
-            AtomicFile.WriteAllBytes(Path.Combine(Staging, PlanName), Utf8.GetBytes(JsonRecords.Write(plan)));
+            AtomicFile.WriteAllBytes(Path.Combine(Staging, PlanName), Utf8.GetBytes(JsonRecords.Write(plan, EditorJson.Default.SavePlan)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -221,7 +221,7 @@ internal sealed class PatternFolderSave
     private SavePlan? ReadPlan(string name)
     {
         var read = DataFile.Read(Path.Combine(Staging, name), MaxPlanBytes);
-        return read.Succeeded && JsonRecords.TryRead<SavePlan>(Utf8.GetString(read.Bytes!), out var plan, out _) ? plan : null;
+        return read.Succeeded && JsonRecords.TryRead(Utf8.GetString(read.Bytes!), EditorJson.Default.SavePlan, out var plan, out _) ? plan : null;
     }
 
     private void Step(string name) => step?.Invoke(name);

@@ -114,7 +114,7 @@ public sealed class BorderMarks : Component
         {
             var state = StateOf(i);
             state.Label.GameObject.SetActive(true);
-            var text = JsonRecords.Write(patterns[i]);
+            var text = JsonRecords.Write(patterns[i], EditorJson.Default.RoadInfor);
             if (recheck || state.CheckedText != text)
             {
                 state.CheckedText = text;

@@ -253,7 +253,7 @@ public sealed partial class EditorController : Component
         var texts = new string[patterns.Length];
         for (var i = 0; i < texts.Length; i++)
         {
-            texts[i] = JsonRecords.Write(patterns[i]);
+            texts[i] = JsonRecords.Write(patterns[i], EditorJson.Default.RoadInfor);
         }
         playTest = new PlayTestRequest(texts, border);
         Host.Log.Info($"Editor: play-test of pattern {border}");
