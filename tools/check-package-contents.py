@@ -131,21 +131,29 @@ def game_files(tree, top, package, native):
     check(top + "assets/Resources/Pattern00.json" in tree.files and top + "assets/audio/music_loop.wav" in tree.files, f"{package}: road patterns and sounds")
     check(top + "assets/fonts/DejaVuSans.ttf" in tree.files and top + "assets/fonts/DejaVuSans-Bold.ttf" in tree.files
           and top + "assets/fonts/LICENSE-DejaVu.txt" in tree.files, f"{package}: the text faces and their licence")
-    check(top + "tarlune.dll" in tree.files or top + "tarlune.exe" in tree.files, f"{package}: the game's code")
+    check(top + "tarlune.dll" in tree.files or top + "tarlune.exe" in tree.files or native_aot(tree.files.get(top + "tarlune", b"")),
+          f"{package}: the game's code")
     check(not any(n.startswith(top) and n.endswith(".xml") and "/assets/" not in n for n in tree.files), f"{package}: no documentation files of the build")
     check(not tree.under(top + "assets/icons/"), f"{package}: the icons only where the system looks for them")
     for name, kind in native.items():
         check(kind(tree.files.get(top + name, b"")), f"{package}: {name} for its processor")
 
 
+def native_aot(data):
+    """Whether a Linux program is the game compiled whole by NativeAOT (its code and runtime inside)."""
+    return elf_machine(data) is not None and b".dotnet_eh_table" in data
+
+
 def linux(rid):
     arch = rid.split("-")[1]
     debarch = {"x64": "amd64", "arm64": "arm64"}[arch]
     is_elf = lambda data: elf_machine(data) == ELF[arch]
-    native = {n: is_elf for n in ["tarlune", "libcoreclr.so", "libSDL2-2.0.so.0", "libopenal.so", "libe_sqlite3.so"]}
 
     name = f"tarlune-{version}-{rid}"
     tree = Tree.of_tar(f"{dist}/{name}.tar.gz")
+    # A ReadyToRun build has the runtime beside its launcher; a NativeAOT one carries it inside.
+    runtime = [] if native_aot(tree.files.get(f"{name}/tarlune", b"")) else ["libcoreclr.so"]
+    native = {n: is_elf for n in ["tarlune", "libSDL2-2.0.so.0", "libopenal.so", "libe_sqlite3.so"] + runtime}
     check(all(n.startswith(name + "/") for n in list(tree.files) + list(tree.links)), f"{name}.tar.gz: one folder, {name}")
     check(tree.executable(f"{name}/tarlune"), f"{name}.tar.gz: the tarlune launcher keeps its run bit")
     game_files(tree, name + "/", f"{name}.tar.gz", native)

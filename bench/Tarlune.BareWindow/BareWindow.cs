@@ -13,6 +13,7 @@ internal sealed class BareWindow : Game
     private SpriteBatch? batch;
     private Texture2D? picture;
     private int drawn;
+    private volatile bool quitRequested;
 
     public BareWindow(int width, int height, int? frames, long started)
     {
@@ -28,6 +29,19 @@ internal sealed class BareWindow : Game
         };
         Window.Title = "bare window";
         IsFixedTimeStep = false;
+    }
+
+    /// <summary>Asks the loop to end at the next frame; safe from any thread (signals).</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (quitRequested)
+        {
+            Exit();
+            return;
+        }
+        base.Update(gameTime);
     }
 
     protected override void LoadContent()

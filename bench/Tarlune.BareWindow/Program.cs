@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Tarlune.BareWindow;
 
 /// <summary>
 /// A window of the given size drawing one texture over all of it each frame:
 /// <c>bare-window [--size WxH] [--frames N]</c>. It prints when its first frame was shown, as the
-/// game does, and with <c>--frames</c> quits after that many frames.
+/// game does, and with <c>--frames</c> quits after that many frames; SIGTERM and SIGINT end it at
+/// the next frame.
 /// </summary>
 public static class Program
 {
@@ -33,8 +35,18 @@ public static class Program
             }
         }
         using var window = new BareWindow(width, height, frames, started);
+        // A polite kill ends the loop at the next frame, as it does the game's, so the two exits
+        // are timed alike.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         window.Run();
         return 0;
+
+        void Quit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            window.RequestQuit();
+        }
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

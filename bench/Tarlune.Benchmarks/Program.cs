@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Tarlune.Benchmarks.Leaderboard;
+using Tarlune.Benchmarks.Processes;
 
 namespace Tarlune.Benchmarks;
 
@@ -18,6 +19,10 @@ public static class Program
         if (args.Length > 0 && args[0] == VerificationLoad.Command)
         {
             return VerificationLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == ProcessFigures.Command)
+        {
+            return ProcessFigures.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarlune.Desktop.Hosting;
 using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
@@ -27,6 +28,19 @@ public sealed class WindowTests : IDisposable
         // The host was disposed on the way out: its log is closed and on disk.
         Assert.True(File.Exists(Path.Combine(data, "tarlune.log")));
         Assert.DoesNotContain(game.Lines, l => l.Contains("[error]", StringComparison.Ordinal) || l.Contains("Unhandled", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void AWindowRunOfSomeFramesClosesByItselfAndSavesOnTheWayOut()
+    {
+        var data = Path.Combine(scratch, "data");
+        using var game = TarluneProcess.Start(["--frames", "3", "--data-dir", data], Display);
+
+        Assert.Equal(0, game.WaitForExit(Patient));
+        Assert.Contains(game.Lines, l => l.StartsWith("first frame ", StringComparison.Ordinal));
+        // Where the window was is kept as a close keeps it, and the host's log is on disk.
+        Assert.NotNull(WindowPlacement.Load(data));
+        Assert.True(File.Exists(Path.Combine(data, "tarlune.log")));
     }
 
     [WindowFact]

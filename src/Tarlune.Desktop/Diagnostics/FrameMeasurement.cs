@@ -90,13 +90,31 @@ internal sealed class FrameMeasurement
             bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         drawCalls = renderer.Batch.DrawCalls - drawCalls;
+        // Counted before sorting puts them in order: a frame over a 60 Hz display's interval is a
+        // frame late; one over two intervals is a frame the player sees missing.
+        var (gameLate, gameMissed) = SlowFrames(game);
+        var (floorLate, floorMissed) = SlowFrames(bare);
         Array.Sort(game);
         Array.Sort(bare);
         var gameMedian = Percentile(game, 0.5);
         var floorMedian = Percentile(bare, 0.5);
         var box = renderer.Letterbox;
         return string.Create(CultureInfo.InvariantCulture,
-            $"measure frames {frames} window {box.Width}x{box.Height} game-median-ms {gameMedian:F3} floor-median-ms {floorMedian:F3} ratio {gameMedian / floorMedian:F3} game-p99-ms {Percentile(game, 0.99):F3} allocated-bytes-per-frame {allocated / frames} draw-calls-per-frame {(drawCalls - frames) / (double)frames:F1}");
+            $"measure frames {frames} window {box.Width}x{box.Height} game-median-ms {gameMedian:F3} floor-median-ms {floorMedian:F3} ratio {gameMedian / floorMedian:F3} game-p99-ms {Percentile(game, 0.99):F3} allocated-bytes-per-frame {allocated / frames} draw-calls-per-frame {(drawCalls - frames) / (double)frames:F1} game-over-16.7ms {gameLate} floor-over-16.7ms {floorLate} game-over-33.3ms {gameMissed} floor-over-33.3ms {floorMissed}");
+    }
+
+    /// <summary>How many frames took longer than one and than two frame intervals at 60 Hz.</summary>
+    internal static (int OverOne, int OverTwo) SlowFrames(double[] milliseconds)
+    {
+        const double Interval = 1000.0 / 60.0;
+        var overOne = 0;
+        var overTwo = 0;
+        foreach (var ms in milliseconds)
+        {
+            overOne += ms > Interval ? 1 : 0;
+            overTwo += ms > 2 * Interval ? 1 : 0;
+        }
+        return (overOne, overTwo);
     }
 
     /// <summary>The value below which <paramref name="share"/> of the sorted values lie (nearest rank).</summary>

@@ -14,16 +14,22 @@ internal sealed class StartupTimeline
     private readonly object gate = new();
     private readonly long mainTimestamp;
     private readonly List<(string Name, double Start, double End)> phases = new(8);
-    private double? beforeMain;
+    private readonly Task<double> beforeMain;
 
     /// <summary>Starts the timeline at Main: the time before it is the runtime's own start.</summary>
-    public StartupTimeline(long mainTimestamp) => this.mainTimestamp = mainTimestamp;
+    public StartupTimeline(long mainTimestamp)
+    {
+        this.mainTimestamp = mainTimestamp;
+        // Asking for the process start costs a few milliseconds: asked on a worker while the
+        // window starts, not in the way of the first frame.
+        beforeMain = Task.Run(() => SecondsBeforeMain(mainTimestamp));
+    }
 
     /// <summary>Seconds from Main to now; phases are kept in these and shifted by the runtime's start when shown.</summary>
     public double Now => Stopwatch.GetElapsedTime(mainTimestamp).TotalSeconds;
 
-    /// <summary>Seconds from the process start to Main. Read once, late: asking for the process start costs a few milliseconds.</summary>
-    public double BeforeMain => beforeMain ??= SecondsBeforeMain(mainTimestamp);
+    /// <summary>Seconds from the process start to Main.</summary>
+    public double BeforeMain => beforeMain.GetAwaiter().GetResult();
 
     /// <summary>Seconds from the process start to now.</summary>
     public double SinceProcessStart => BeforeMain + Now;

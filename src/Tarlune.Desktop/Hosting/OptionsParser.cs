@@ -18,7 +18,8 @@ internal static class OptionsParser
                               the title
           --headless          run without a window; needs --frames (or --replay); prints a one-line
                               JSON summary
-          --frames N          frames of a headless run, or of a run that ends in --screenshot
+          --frames N          frames of a headless run, of a run that ends in --screenshot,
+                              or of a window run, which then closes (saving as a close does)
           --autoplay          let the game's autoplayer drive the pointer (headless or in the
                               window; with --screenshot the same seed gives the same frame)
           --screenshot PATH   write the frame as PNG after --frames frames (default 60), then quit

@@ -50,6 +50,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private bool f11Down;
     private bool fullscreenAsked;
     private bool firstFramePrinted;
+    private bool startupGarbage;
     private volatile bool quitRequested;
 
     public TarluneWindow(DesktopOptions options, StartupWork startup, double windowStart)
@@ -263,6 +264,11 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             Console.Out.Flush();
             Exit();
         }
+        if (options.ScreenshotPath is null && options.MeasureFrames is null && options.Frames is { } last && renderer.FramesDrawn >= last)
+        {
+            // A scripted window run ends as a close does, saving on the way out.
+            Exit();
+        }
         if (options.ScreenshotPath is { } path && renderer.FramesDrawn == (options.Frames ?? 60))
         {
             // Through the platform's screen capture, the same path the game's share picture takes.
@@ -284,10 +290,15 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame {timeline.BeforeMain + sinceMain:F3} s (main {sinceMain:F3} s)"));
             Console.Out.WriteLine(timeline.Describe());
             Console.Out.Flush();
+            startupGarbage = true;
+        }
+        else if (startupGarbage)
+        {
             // Start-up leaves several megabytes of garbage (decoded pictures, the scene build's
-            // temporaries); one full collection now, between the first frame and the second (a
-            // few milliseconds on the title card), hands it back to the system instead of keeping
-            // it for the whole session.
+            // temporaries); one full collection after the second frame (a few milliseconds on the
+            // title card) hands it back to the system instead of keeping it for the whole session.
+            // Not after the first: a run that ends there would wait for it.
+            startupGarbage = false;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         else if (renderer is not null && game is not null)

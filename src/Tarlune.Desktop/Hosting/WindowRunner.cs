@@ -4,7 +4,7 @@ namespace Tarlune.Desktop.Hosting;
 
 /// <summary>
 /// Runs the window until it is closed (or the process is asked to stop), then saves, keeps the
-/// window's placement, finishes the replay being written, and quits.
+/// window's placement, finishes the replay being written, and quits at once (<see cref="QuickExit"/>).
 /// </summary>
 internal static class WindowRunner
 {
@@ -21,6 +21,7 @@ internal static class WindowRunner
             throw;
         }
         var recorded = true;
+        var closed = false;
         using (window)
         {
             // Ctrl+C and a polite kill end the loop the same way the close button does, so nothing is lost.
@@ -29,6 +30,7 @@ internal static class WindowRunner
             try
             {
                 window.Run();
+                closed = true;
             }
             finally
             {
@@ -36,6 +38,11 @@ internal static class WindowRunner
                 recorded = startup.FinishRecording(Console.Out, Console.Error);
                 // Saved and its sounds released while the window's audio is still there.
                 startup.DisposeGame();
+            }
+            if (closed)
+            {
+                // Everything is on disk: the rest of the teardown keeps nothing.
+                QuickExit.Now(recorded ? 0 : Program.BadOption);
             }
         }
         return recorded ? 0 : Program.BadOption;

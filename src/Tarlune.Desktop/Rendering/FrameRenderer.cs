@@ -11,9 +11,12 @@ namespace Tarlune.Desktop.Rendering;
 /// logical pixels and scaled into the letterbox, with the bars filled around it. There is no
 /// intermediate target to clear and show, so a large window is sharper and every frame is one
 /// full-screen pass cheaper. The window has no depth or stencil buffer: a frame that draws a mask
-/// is drawn into a target of the letterbox's size that has one, then copied pixel for pixel into
-/// the window; the target is dropped once masks have been gone a while. A capture draws the same
-/// frame into a target of the logical size.
+/// is drawn into the window as if the stencil held zeros everywhere (as it does outside every
+/// mask's shape), and the part the masks' shapes cover is drawn again into a small target that has
+/// one, then copied pixel for pixel over it; the target is dropped once masks have been gone a
+/// while. A target the size of the whole frame would cost 8 bytes a pixel, 19 MiB at 1080 x 2340,
+/// for a spotlight a few hundred pixels across. A capture draws the same frame into a target of
+/// the logical size.
 /// </summary>
 internal sealed class FrameRenderer : IFrameRenderer, IDisposable
 {
@@ -114,16 +117,21 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         device.SetRenderTarget(null);
         var box = FitWindow();
         var view = new FrameView(logicalWidth, logicalHeight, (float)box.Width / logicalWidth);
-        if (DrawsMasks(host))
+        if (MaskedArea(host, view, box) is { } area)
         {
             framesWithoutMasks = 0;
-            var target = MaskTarget(box);
+            // The masked part first, with its stencil, the frame laid out as in the window and
+            // shifted so the part's corner is the target's: going back to the window starts it
+            // afresh, and the whole frame is drawn over it.
+            var target = MaskTarget(area.Width, area.Height);
             device.SetRenderTarget(target);
-            masked.Begin(view, new Viewport(0, 0, box.Width, box.Height));
+            masked.Begin(view, new Viewport(-area.X, -area.Y, box.Width, box.Height));
             DrawPasses(host, masked);
             device.SetRenderTarget(null);
             FillBars(box);
-            CopyIntoLetterbox(target, box);
+            window.Begin(view, new Viewport(box.X, box.Y, box.Width, box.Height), stencilAbsent: true);
+            DrawPasses(host, window);
+            CopyIntoWindow(target, area, box);
         }
         else
         {
@@ -139,40 +147,57 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         FramesDrawn++;
     }
 
-    private static bool DrawsMasks(GameHost host)
+    /// <summary>
+    /// The window pixels (from the letterbox's top-left corner) that the shapes of this frame's
+    /// masks cover, with a pixel to spare on each side; null when the frame draws no mask.
+    /// </summary>
+    internal static PixelArea? MaskedArea(GameHost host, FrameView view, Letterbox box)
     {
         var ui = host.Ui;
         ui.EnsureLaidOut();
         var commands = ui.DrawCommands;
+        var found = false;
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
         for (var i = 0; i < commands.Count; i++)
         {
-            if (commands[i].Kind == Tarlune.Engine.Ui.UiDrawKind.PushMask)
+            if (commands[i].Kind != Tarlune.Engine.Ui.UiDrawKind.PushMask)
             {
-                return true;
+                continue;
             }
+            found = true;
+            var r = commands[i].Graphic.ScreenRect;
+            left = MathF.Min(left, r.X);
+            right = MathF.Max(right, r.XMax);
+            bottom = MathF.Min(bottom, r.Y);
+            top = MathF.Max(top, r.YMax);
         }
-        return false;
+        return found ? PixelArea.Covering(left, right, bottom, top, view, box.Width, box.Height) : null;
     }
 
-    private RenderTarget2D MaskTarget(Letterbox box)
+    /// <summary>A target of at least this size for the masked part, kept while it is large enough.</summary>
+    private RenderTarget2D MaskTarget(int width, int height)
     {
-        if (maskTarget is { } kept && kept.Width == box.Width && kept.Height == box.Height)
+        if (maskTarget is { } kept && kept.Width >= width && kept.Height >= height)
         {
             return kept;
         }
+        var keptWidth = System.Math.Max(width, maskTarget?.Width ?? 0);
+        var keptHeight = System.Math.Max(height, maskTarget?.Height ?? 0);
         maskTarget?.Dispose();
-        maskTarget = new RenderTarget2D(device, box.Width, box.Height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        maskTarget = new RenderTarget2D(device, keptWidth, keptHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
         masked.ForgetStencil();
         return maskTarget;
     }
 
-    /// <summary>The masked frame into the window: the same size, so every pixel lands on its own texel.</summary>
-    private void CopyIntoLetterbox(RenderTarget2D target, Letterbox box)
+    /// <summary>The masked part over its place in the window: the same size, so every pixel lands on its own texel.</summary>
+    private void CopyIntoWindow(RenderTarget2D target, PixelArea area, Letterbox box)
     {
-        device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        device.Viewport = new Viewport(box.X + area.X, box.Y + area.Y, area.Width, area.Height);
         Batch.Begin(UnitSquare);
         Batch.Opaque = true;
-        Batch.Quad(target, new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f), 0f, 0f, 1f, 1f, XnaColor.White);
+        var u = (float)area.Width / target.Width;
+        var v = (float)area.Height / target.Height;
+        Batch.Quad(target, new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f), 0f, 0f, u, v, XnaColor.White);
         Batch.End();
     }
 

@@ -21,11 +21,19 @@ internal sealed class FrameSurface : IDisposable
     /// <summary>Whether a pass has cleared the frame's area this frame.</summary>
     public bool BackgroundCleared { get; private set; }
 
+    /// <summary>
+    /// The surface has no stencil this frame: every stencil test is taken as over a stencil of
+    /// zeros (what it holds outside every mask's shape) and masks change nothing. The frame's
+    /// masked part is drawn again, properly, on a surface that has one.
+    /// </summary>
+    public bool StencilAbsent { get; private set; }
+
     /// <summary>Starts a frame in <paramref name="viewport"/> of the bound surface.</summary>
-    public void Begin(FrameView view, Viewport viewport)
+    public void Begin(FrameView view, Viewport viewport, bool stencilAbsent = false)
     {
         View = view;
         BackgroundCleared = false;
+        StencilAbsent = stencilAbsent;
         device.Viewport = viewport;
     }
 

@@ -12,6 +12,16 @@ internal readonly record struct StencilState(bool Enabled, CompareFunction Compa
     public static StencilState Test(CompareFunction compare, int reference) =>
         compare == CompareFunction.Always && reference == 0 ? None : new(true, compare, reference, StencilOperation.Keep, true);
 
+    /// <summary>Whether a quad passes where the stencil holds 0, as it does outside every mask's shape (the test is "reference compare stencil").</summary>
+    public bool PassesOverZero => !Enabled || Compare switch
+    {
+        CompareFunction.Always or CompareFunction.GreaterEqual => true,
+        CompareFunction.Never or CompareFunction.Less => false,
+        CompareFunction.Equal or CompareFunction.LessEqual => Reference == 0,
+        CompareFunction.NotEqual or CompareFunction.Greater => Reference != 0,
+        _ => true,
+    };
+
     /// <summary>A mask's shape raising the stencil from <paramref name="outerDepth"/> to one more, without colour.</summary>
     public static StencilState Push(int outerDepth) => new(true, CompareFunction.Equal, outerDepth, StencilOperation.Increment, false);
 

@@ -36,12 +36,16 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
             switch (command.Kind)
             {
                 case UiDrawKind.Graphic:
-                    DrawGraphic(batch, graphic, view);
+                    DrawGraphic(batch, graphic, view, surface.StencilAbsent);
                     break;
                 case UiDrawKind.PushMask:
                     if (command.ShowGraphic)
                     {
-                        DrawGraphic(batch, graphic, view);
+                        DrawGraphic(batch, graphic, view, surface.StencilAbsent);
+                    }
+                    if (surface.StencilAbsent)
+                    {
+                        break;
                     }
                     batch.End();
                     surface.PrepareStencil();
@@ -49,6 +53,10 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
                     DrawShape(batch, graphic);
                     break;
                 case UiDrawKind.PopMask:
+                    if (surface.StencilAbsent)
+                    {
+                        break;
+                    }
                     batch.Stencil = StencilState.Pop(command.StencilReference);
                     DrawShape(batch, graphic);
                     break;
@@ -58,7 +66,7 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
         batch.End();
     }
 
-    private void DrawGraphic(QuadBatch batch, Graphic graphic, FrameView view)
+    private void DrawGraphic(QuadBatch batch, Graphic graphic, FrameView view, bool stencilAbsent)
     {
         var colour = graphic.DrawColor;
         if (colour.A <= 0f)
@@ -71,7 +79,16 @@ internal sealed class UiPass(TextureCache textures, TextRenderer texts) : IFrame
         {
             return;
         }
-        batch.Stencil = StencilState.Test(ToCompare(comparison), material.GetInt(Material.StencilReferenceProperty));
+        var test = StencilState.Test(ToCompare(comparison), material.GetInt(Material.StencilReferenceProperty));
+        if (stencilAbsent)
+        {
+            if (!test.PassesOverZero)
+            {
+                return;
+            }
+            test = StencilState.None;
+        }
+        batch.Stencil = test;
         switch (graphic)
         {
             case Image image:
