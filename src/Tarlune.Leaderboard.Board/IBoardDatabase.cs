@@ -31,6 +31,22 @@ public interface IBoardDatabase : IAsyncDisposable
     /// <summary>The record of the run behind a player's best, as it was submitted with it; null when there is none.</summary>
     Task<byte[]?> BestReplayAsync(string playerId, CancellationToken cancellation);
 
+    /// <summary>The first rows of the board, as <see cref="TopAsync"/> reads them, each saying whether the record behind it is kept.</summary>
+    Task<IReadOnlyList<RecordedRow>> RecordedTopAsync(int count, CancellationToken cancellation);
+
+    /// <summary>The same of <paramref name="day"/>'s daily board.</summary>
+    Task<IReadOnlyList<RecordedRow>> RecordedDailyTopAsync(DateOnly day, int count, CancellationToken cancellation);
+
+    /// <summary>
+    /// The row at <paramref name="place"/> of the board (1 for the first row; rows of equal scores
+    /// share a rank but each has its place) with its kept record when that is at most
+    /// <paramref name="maxRecordBytes"/> long; null when the board has fewer rows.
+    /// </summary>
+    Task<RowRecord?> TopRecordAsync(int place, int maxRecordBytes, CancellationToken cancellation);
+
+    /// <summary>The same for the row at <paramref name="place"/> of <paramref name="day"/>'s daily board.</summary>
+    Task<RowRecord?> DailyRecordAsync(DateOnly day, int place, int maxRecordBytes, CancellationToken cancellation);
+
     /// <summary>Throws when the board cannot be read: the database is out of reach or its table is gone.</summary>
     Task CheckAsync(CancellationToken cancellation);
 }

@@ -9,6 +9,8 @@ public sealed class SalvagedBoard
 
     public List<SalvagedReplay> Replays { get; } = [];
 
+    public List<SalvagedDailyReplay> DailyReplays { get; } = [];
+
     public bool IsEmpty => Players.Count == 0;
 }
 
@@ -18,3 +20,5 @@ public sealed record SalvagedPlayer(string Id, string Name, byte[] TokenHash, lo
 public sealed record SalvagedDailyScore(string Day, string PlayerId, long Best, long AchievedAt);
 
 public sealed record SalvagedReplay(string PlayerId, byte[] Replay);
+
+public sealed record SalvagedDailyReplay(string Day, string PlayerId, byte[] Replay);

@@ -33,6 +33,13 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
             id TEXT NOT NULL PRIMARY KEY REFERENCES players (id),
             replay BLOB NOT NULL
         ) WITHOUT ROWID;
+        CREATE TABLE IF NOT EXISTS daily_replays (
+            day TEXT NOT NULL,
+            player_id TEXT NOT NULL,
+            replay BLOB NOT NULL,
+            PRIMARY KEY (day, player_id),
+            FOREIGN KEY (day, player_id) REFERENCES daily_scores (day, player_id)
+        ) WITHOUT ROWID;
         CREATE TABLE IF NOT EXISTS taken_runs (
             fingerprint INTEGER NOT NULL PRIMARY KEY,
             player_id TEXT NOT NULL REFERENCES players (id),
@@ -50,6 +57,7 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
     private SqliteCommand? raiseDailyBest;
     private SqliteCommand? findDailyBest;
     private SqliteCommand? keepReplay;
+    private SqliteCommand? keepDailyReplay;
     private SqliteCommand? takeRun;
 
     public SqliteBoardDatabase(string path, TimeProvider? clock = null)
@@ -145,6 +153,30 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
         return await BoardQueries.DailyTopAsync(connection, day, count, cancellation);
     }
 
+    public async Task<IReadOnlyList<RecordedRow>> RecordedTopAsync(int count, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        return await BoardQueries.RecordedTopAsync(connection, count, cancellation);
+    }
+
+    public async Task<IReadOnlyList<RecordedRow>> RecordedDailyTopAsync(DateOnly day, int count, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        return await BoardQueries.RecordedDailyTopAsync(connection, day, count, cancellation);
+    }
+
+    public async Task<RowRecord?> TopRecordAsync(int place, int maxRecordBytes, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        return await BoardQueries.TopRecordAsync(connection, place, maxRecordBytes, cancellation);
+    }
+
+    public async Task<RowRecord?> DailyRecordAsync(DateOnly day, int place, int maxRecordBytes, CancellationToken cancellation)
+    {
+        await using var connection = await OpenReaderAsync(cancellation);
+        return await BoardQueries.DailyRecordAsync(connection, day, place, maxRecordBytes, cancellation);
+    }
+
     public async Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation)
     {
         await using var connection = await OpenReaderAsync(cancellation);
@@ -225,24 +257,33 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
         submission.Best = best.Value;
         if (submission.Day is { } day)
         {
-            submission.DailyBest = RaiseDailyBest(transaction, submission.PlayerId, day, submission.Score);
+            submission.DailyBest = RaiseDailyBest(transaction, submission, day);
         }
         submission.Outcome = SubmissionOutcome.Accepted;
     }
 
-    private long RaiseDailyBest(SqliteTransaction transaction, string playerId, DateOnly day, long score)
+    private long RaiseDailyBest(SqliteTransaction transaction, ScoreSubmission submission, DateOnly day)
     {
         var raise = raiseDailyBest!;
         raise.Transaction = transaction;
         raise.Parameters["$day"].Value = BoardRules.FormatDay(day);
-        raise.Parameters["$id"].Value = playerId;
-        raise.Parameters["$score"].Value = score;
+        raise.Parameters["$id"].Value = submission.PlayerId;
+        raise.Parameters["$score"].Value = submission.Score;
         raise.Parameters["$at"].Value = Now();
-        raise.ExecuteNonQuery();
+        if (raise.ExecuteNonQuery() == 1)
+        {
+            // The day's best rose: its record is the one this score came with.
+            var keep = keepDailyReplay!;
+            keep.Transaction = transaction;
+            keep.Parameters["$day"].Value = BoardRules.FormatDay(day);
+            keep.Parameters["$id"].Value = submission.PlayerId;
+            keep.Parameters["$replay"].Value = (object?)submission.Replay ?? DBNull.Value;
+            keep.ExecuteNonQuery();
+        }
         var find = findDailyBest!;
         find.Transaction = transaction;
         find.Parameters["$day"].Value = BoardRules.FormatDay(day);
-        find.Parameters["$id"].Value = playerId;
+        find.Parameters["$id"].Value = submission.PlayerId;
         return (long)find.ExecuteScalar()!;
     }
 
@@ -314,6 +355,13 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
                     INSERT INTO daily_scores (day, player_id, best, achieved_at) SELECT $day, $id, $best, $at
                     WHERE EXISTS (SELECT 1 FROM players WHERE id = $id) ON CONFLICT (day, player_id) DO NOTHING
                     """, ("$day", score.Day), ("$id", score.PlayerId), ("$best", score.Best), ("$at", score.AchievedAt));
+            }
+            foreach (var replay in rows.DailyReplays)
+            {
+                Execute(connection, transaction, """
+                    INSERT INTO daily_replays (day, player_id, replay) SELECT $day, $id, $replay
+                    WHERE EXISTS (SELECT 1 FROM daily_scores WHERE day = $day AND player_id = $id) ON CONFLICT (day, player_id) DO NOTHING
+                    """, ("$day", replay.Day), ("$id", replay.PlayerId), ("$replay", replay.Replay));
             }
             foreach (var replay in rows.Replays)
             {
@@ -426,6 +474,11 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
                 INSERT INTO best_replays (id, replay) SELECT $id, $replay WHERE $replay IS NOT NULL
                     ON CONFLICT (id) DO UPDATE SET replay = excluded.replay;
                 """, "$id", "$replay");
+            keepDailyReplay = Prepare(connection, """
+                DELETE FROM daily_replays WHERE day = $day AND player_id = $id AND $replay IS NULL;
+                INSERT INTO daily_replays (day, player_id, replay) SELECT $day, $id, $replay WHERE $replay IS NOT NULL
+                    ON CONFLICT (day, player_id) DO UPDATE SET replay = excluded.replay;
+                """, "$day", "$id", "$replay");
         }
         catch
         {
@@ -455,7 +508,10 @@ public sealed class SqliteBoardDatabase : IBoardDatabase
         raiseBest?.Dispose();
         raiseDailyBest?.Dispose();
         findDailyBest?.Dispose();
-        insertPlayer = findPlayer = raiseBest = raiseDailyBest = findDailyBest = null;
+        keepReplay?.Dispose();
+        keepDailyReplay?.Dispose();
+        takeRun?.Dispose();
+        insertPlayer = findPlayer = raiseBest = raiseDailyBest = findDailyBest = keepReplay = keepDailyReplay = takeRun = null;
         if (writer is not null)
         {
             await writer.DisposeAsync();

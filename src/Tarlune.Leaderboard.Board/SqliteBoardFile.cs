@@ -21,6 +21,7 @@ public static class SqliteBoardFile
         ("daily_scores", "day, player_id, best, achieved_at",
             "typeof(day) != 'text' OR typeof(player_id) != 'text' OR typeof(best) != 'integer' OR typeof(achieved_at) != 'integer'"),
         ("best_replays", "id, replay", "typeof(id) != 'text' OR typeof(replay) != 'blob'"),
+        ("daily_replays", "day, player_id, replay", "typeof(day) != 'text' OR typeof(player_id) != 'text' OR typeof(replay) != 'blob'"),
     ];
 
     /// <summary>
@@ -96,6 +97,8 @@ public static class SqliteBoardFile
                 board.DailyScores.Add(new SalvagedDailyScore(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3))), cancellation);
             await ReadRows(connection, "SELECT id, replay FROM best_replays", reader =>
                 board.Replays.Add(new SalvagedReplay(reader.GetString(0), (byte[])reader.GetValue(1))), cancellation);
+            await ReadRows(connection, "SELECT day, player_id, replay FROM daily_replays", reader =>
+                board.DailyReplays.Add(new SalvagedDailyReplay(reader.GetString(0), reader.GetString(1), (byte[])reader.GetValue(2))), cancellation);
         }
         return board;
     }

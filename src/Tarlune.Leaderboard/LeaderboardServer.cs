@@ -51,6 +51,7 @@ public static class LeaderboardServer
         var routes = new BoardRoutes(app);
         BoardEndpoints.Map(routes);
         BoardReads.Map(routes);
+        RecordReads.Map(routes);
         SitePages.Map(routes);
         routes.RefuseOtherMethods();
         // Every other address, file-like or not, is a 404 in the protocol's own words.

@@ -13,13 +13,16 @@ public sealed class AnswerBody
     /// <summary>Below this the headers of a compressed answer cost more than compression saves.</summary>
     public const int CompressFrom = 1024;
 
+    private readonly bool compressWorthTrying;
     private byte[]? gzip;
     private byte[]? brotli;
 
-    public AnswerBody(byte[] bytes, string contentType)
+    /// <param name="compress">False for bytes that are compressed already (a record's frames are deflated), where another pass only costs.</param>
+    public AnswerBody(byte[] bytes, string contentType, bool compress = true)
     {
         Bytes = bytes;
         ContentType = contentType;
+        compressWorthTrying = compress;
         ETag = $"W/\"{Convert.ToHexStringLower(SHA256.HashData(bytes).AsSpan(0, 12))}\"";
     }
 
@@ -29,7 +32,7 @@ public sealed class AnswerBody
 
     public string ETag { get; }
 
-    public bool Compressible => Bytes.Length >= CompressFrom;
+    public bool Compressible => compressWorthTrying && Bytes.Length >= CompressFrom;
 
     public byte[] Gzip => gzip ??= Compress(stream => new GZipStream(stream, CompressionLevel.Optimal, leaveOpen: true));
 

@@ -53,6 +53,8 @@ public static class BoardPage
         /* A name stays on one line; one wider than its column (a row of emoji) ends in an ellipsis. */
         .name { white-space: nowrap; overflow: hidden; text-overflow: ellipsis; }
         .score { width: 8.5rem; text-align: right; font-weight: 800; }
+        .score a { color: inherit; text-decoration: underline dotted 1px; text-underline-offset: .25em; }
+        .score a:hover, .score a:focus { color: var(--lane); }
         tr.gold .rank { color: var(--lane); } tr.silver .rank { color: #cfd5de; } tr.bronze .rank { color: #d3904f; }
         tr.gold td { font-size: 1.12em; }
         .empty { padding: 3rem 1.2rem; color: var(--muted); text-align: center; }
@@ -79,14 +81,17 @@ public static class BoardPage
         """;
 
     private const string Tail = """
-        <footer>Best score of each player · equal scores share a rank · the daily run changes at midnight UTC</footer>
+        <footer>Best score of each player · equal scores share a rank · a score links to the record of its run, which the game plays with --replay · the daily run changes at midnight UTC</footer>
         </main>
         </body>
         </html>
         """;
 
-    /// <summary>The page: today's daily board (when given) above the all-time board.</summary>
-    public static string Render(IReadOnlyList<BoardRow> rows, DateOnly? today = null, IReadOnlyList<BoardRow>? daily = null)
+    /// <summary>
+    /// The page: today's daily board (when given) above the all-time board. A row whose record is
+    /// kept links to it, the file the game plays with --replay or watches.
+    /// </summary>
+    public static string Render(IReadOnlyList<RecordedRow> rows, DateOnly? today = null, IReadOnlyList<RecordedRow>? daily = null)
     {
         var html = new StringBuilder(Head.Length + Tail.Length + (rows.Count + (daily?.Count ?? 0)) * 120);
         html.Append(Head).Append('\n');
@@ -100,7 +105,7 @@ public static class BoardPage
             }
             else
             {
-                AppendTable(html, daily);
+                AppendTable(html, daily, $"/daily/{date}/top/");
             }
             html.Append("</section>\n<h2>All time</h2>\n");
         }
@@ -110,23 +115,36 @@ public static class BoardPage
         }
         else
         {
-            AppendTable(html, rows);
+            AppendTable(html, rows, "/top/");
         }
         html.Append(Tail).Append('\n');
         return html.ToString();
     }
 
-    private static void AppendTable(StringBuilder html, IReadOnlyList<BoardRow> rows)
+    private static void AppendTable(StringBuilder html, IReadOnlyList<RecordedRow> rows, string recordsAt)
     {
         html.Append("<table>\n<thead><tr><th class=\"rank\">Rank</th><th class=\"name\">Driver</th><th class=\"score\">Score</th></tr></thead>\n<tbody>\n");
-        foreach (var row in rows)
+        for (var place = 1; place <= rows.Count; place++)
         {
+            var (row, recorded) = rows[place - 1];
             html.Append("<tr class=\"row");
             html.Append(row.Rank switch { 1 => " gold", 2 => " silver", 3 => " bronze", _ => "" });
             html.Append("\"><td class=\"rank\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
                 .Append("</td><td class=\"name\">").Append(Encoder.Encode(row.Name))
-                .Append("</td><td class=\"score\">").Append(row.Score.ToString(CultureInfo.InvariantCulture))
-                .Append("</td></tr>\n");
+                .Append("</td><td class=\"score\">");
+            var score = row.Score.ToString(CultureInfo.InvariantCulture);
+            if (recorded)
+            {
+                // The score links to the record of the run that made it, by the row's place (rows
+                // of equal scores share a rank, never a place): the file the game plays with --replay.
+                html.Append("<a href=\"").Append(recordsAt).Append(place.ToString(CultureInfo.InvariantCulture))
+                    .Append("/record\" download title=\"The record of this run, for tarlune --replay\">").Append(score).Append("</a>");
+            }
+            else
+            {
+                html.Append(score);
+            }
+            html.Append("</td></tr>\n");
         }
         html.Append("</tbody>\n</table>\n");
     }

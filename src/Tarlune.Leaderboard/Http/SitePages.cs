@@ -44,8 +44,8 @@ public static class SitePages
             "page:" + DailySeed.Format(today),
             async token =>
             {
-                var rows = await database.TopAsync(BoardRules.MaxTopCount, token);
-                var daily = await database.DailyTopAsync(today, PageDailyCount, token);
+                var rows = await database.RecordedTopAsync(BoardRules.MaxTopCount, token);
+                var daily = await database.RecordedDailyTopAsync(today, PageDailyCount, token);
                 return new AnswerBody(Encoding.UTF8.GetBytes(BoardPage.Render(rows, today, daily)), "text/html; charset=utf-8");
             },
             cancellation);

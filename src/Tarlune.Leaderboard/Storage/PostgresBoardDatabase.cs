@@ -34,6 +34,13 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
             id text PRIMARY KEY REFERENCES players (id),
             replay bytea NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS daily_replays (
+            day text NOT NULL,
+            player_id text NOT NULL,
+            replay bytea NOT NULL,
+            PRIMARY KEY (day, player_id),
+            FOREIGN KEY (day, player_id) REFERENCES daily_scores (day, player_id)
+        );
         CREATE TABLE IF NOT EXISTS taken_runs (
             fingerprint bigint PRIMARY KEY,
             player_id text NOT NULL REFERENCES players (id),
@@ -108,6 +115,30 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
         return await BoardQueries.DailyTopAsync(connection, day, count, cancellation);
     }
 
+    public async Task<IReadOnlyList<RecordedRow>> RecordedTopAsync(int count, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.RecordedTopAsync(connection, count, cancellation);
+    }
+
+    public async Task<IReadOnlyList<RecordedRow>> RecordedDailyTopAsync(DateOnly day, int count, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.RecordedDailyTopAsync(connection, day, count, cancellation);
+    }
+
+    public async Task<RowRecord?> TopRecordAsync(int place, int maxRecordBytes, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.TopRecordAsync(connection, place, maxRecordBytes, cancellation);
+    }
+
+    public async Task<RowRecord?> DailyRecordAsync(DateOnly day, int place, int maxRecordBytes, CancellationToken cancellation)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellation);
+        return await BoardQueries.DailyRecordAsync(connection, day, place, maxRecordBytes, cancellation);
+    }
+
     public async Task<PlayerStanding?> StandingAsync(string playerId, CancellationToken cancellation)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellation);
@@ -166,6 +197,7 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
                 batch.BatchCommands.Add(raise);
             }
             await batch.ExecuteNonQueryAsync(cancellation);
+            await KeepDailyReplaysAsync(connection, transaction, daily, batch, cancellation);
         }
         await using var find = new NpgsqlCommand("SELECT best FROM daily_scores WHERE day = $1 AND player_id = $2", connection, transaction);
         var day = new NpgsqlParameter<string>();
@@ -177,6 +209,37 @@ public sealed class PostgresBoardDatabase : IBoardDatabase
             day.TypedValue = BoardRules.FormatDay(submission.Day!.Value);
             id.TypedValue = submission.PlayerId;
             submission.DailyBest = (long)(await find.ExecuteScalarAsync(cancellation))!;
+        }
+    }
+
+    /// <summary>
+    /// The record of each score that raised its day's best (its upsert touched a row), in the order
+    /// of the scores, so of two raises in one batch the later and higher keeps its record.
+    /// </summary>
+    private static async Task KeepDailyReplaysAsync(NpgsqlConnection connection, NpgsqlTransaction transaction, List<ScoreSubmission> daily, NpgsqlBatch raised, CancellationToken cancellation)
+    {
+        await using var batch = new NpgsqlBatch(connection, transaction);
+        for (var i = 0; i < daily.Count; i++)
+        {
+            if (raised.BatchCommands[i].RecordsAffected != 1)
+            {
+                continue;
+            }
+            var submission = daily[i];
+            var command = submission.Replay is null
+                ? new NpgsqlBatchCommand("DELETE FROM daily_replays WHERE day = $1 AND player_id = $2")
+                : new NpgsqlBatchCommand("INSERT INTO daily_replays (day, player_id, replay) VALUES ($1, $2, $3) ON CONFLICT (day, player_id) DO UPDATE SET replay = excluded.replay");
+            command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = BoardRules.FormatDay(submission.Day!.Value) });
+            command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = submission.PlayerId });
+            if (submission.Replay is { } replay)
+            {
+                command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = replay });
+            }
+            batch.BatchCommands.Add(command);
+        }
+        if (batch.BatchCommands.Count > 0)
+        {
+            await batch.ExecuteNonQueryAsync(cancellation);
         }
     }
 
