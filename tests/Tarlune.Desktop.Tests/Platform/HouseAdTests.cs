@@ -155,6 +155,46 @@ public sealed class HouseAdTests : IDisposable
     }
 
     [Fact]
+    public void In_the_rewarded_ads_the_player_s_car_never_drives_through_traffic()
+    {
+        // In the training ad the car glides through traffic on purpose, half there; in the others it
+        // weaves past, as the game's player would.
+        using var game = new ServicesHost(data);
+        var player = game.Platform.Ads.Player;
+        var hits = new List<string>();
+        for (var ad = 0; ad < 3; ad++)
+        {
+            game.WaitFor(() => AdmobDemo.instance!.RewardAdsReady());
+            AdmobDemo.instance!.UserChooseToWatchAds();
+            game.Step();
+            var kind = ((HouseRewardedAd)player.Playing!).Ad!.Key;
+            var car = player.Root!.Transform.FindInHierarchy("Player Car")!.GameObject;
+            var traffic = new List<Tarlune.Engine.Ui.Image>();
+            player.Root.GetComponentsInChildren(traffic);
+            traffic.RemoveAll(i => i.GameObject.Name != "Traffic");
+            while (player.IsOpen)
+            {
+                foreach (var other in traffic)
+                {
+                    if (kind != "training" && other.Color.A > 0.5f && Shrunk(car).Overlaps(Shrunk(other.GameObject)))
+                    {
+                        hits.Add($"{kind} at {player.Elapsed:F2} s");
+                    }
+                }
+                game.Step();
+            }
+        }
+        Assert.True(hits.Count == 0, "the car drove through traffic: " + string.Join(", ", hits.Distinct()));
+    }
+
+    /// <summary>A car picture's rectangle less its see-through rim (the shadow around the body).</summary>
+    private static Tarlune.Engine.Math.Rect Shrunk(Tarlune.Engine.Core.GameObject car)
+    {
+        var r = Tarlune.Engine.Ui.UiRect.Of(car).ScreenRect;
+        return new Tarlune.Engine.Math.Rect(r.X + r.Width * 0.1f, r.Y + r.Height * 0.08f, r.Width * 0.8f, r.Height * 0.84f);
+    }
+
+    [Fact]
     public void Closing_the_rewarded_ad_early_by_its_control_or_Esc_gives_no_reward()
     {
         using var game = new ServicesHost(data);

@@ -39,17 +39,24 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
     private const float TrafficSpeed = 0.45f * RoadSpeed;
     private const float PlayerY = 430f;
     private const float LaneChangeSpeed = 620f;
+
+    /// <summary>How far ahead the car looks for traffic in its way, in seconds, and in how many steps.</summary>
+    private const float LookAhead = 2f;
+    private const int LookAheadSteps = 42;
+
+    /// <summary>The share of a car picture that is the car: the rest is its shadow and clear rim.</summary>
+    private const float BodyShare = 0.86f;
     private const float DashPeriod = 300f;
     private const float DashLength = 150f;
     private const float CoinSize = 80f;
     private static readonly Color DashColour = Color.FromHex("#F2F0E6D9");
-    private const float TrafficPeriod = 1500f;
+    private const float TrafficPeriod = 2000f;
     private const float EarnedShownSeconds = 1.2f;
     public const string ThanksText = "THANKS FOR WATCHING!";
     private const int MaxCountdown = 60;
     private const int MaxShownScore = 99;
 
-    private static readonly (int Lane, float Offset)[] TrafficPattern = [(0, 0f), (2, 520f), (1, 1010f)];
+    private static readonly (int Lane, float Offset)[] TrafficPattern = [(0, 0f), (2, 667f), (1, 1333f)];
     private static readonly string[] PlayerLooks = ["car_player_crimson", "car_player_azure", "car_player_lime", "car_player_sunset", "car_player_violet", "car_player_midnight"];
     private static readonly string[] TrafficLooks = ["traffic_sedan_a", "traffic_compact_b", "traffic_pickup_a"];
 
@@ -81,6 +88,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
     private int shownCountdown;
     private int passed;
     private int shownLook;
+    private int heading = 1;
 
     /// <summary>The ad on screen now, or null.</summary>
     public HouseRewardedAd? Playing => playing;
@@ -102,6 +110,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         earned = false;
         passed = 0;
         playerX = RoadCentre;
+        heading = 1;
         shownCountdown = -1;
         shownLook = -1;
         Array.Clear(coinTaken);
@@ -245,7 +254,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
         }
 
         var carY = PlayerY;
-        var wanted = kind == "training" ? RoadCentre : FreestLane(road);
+        var wanted = kind == "training" ? RoadCentre : SafeLane(road);
         var step = LaneChangeSpeed * Host.Time.DeltaTime;
         playerX = elapsed <= 0f ? RoadCentre : MoveTowards(playerX, wanted, step);
         PlaceOnRoad(player!, playerX, carY);
@@ -313,35 +322,72 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
     /// <summary>Where traffic car <paramref name="i"/> is, in card pixels from the top: it comes down slower than the road.</summary>
     private float TrafficY(int i, float road) => Wrap(TrafficPattern[i].Offset + (road * TrafficSpeed / RoadSpeed), TrafficPeriod) - 260f;
 
-    /// <summary>The lane whose nearest car ahead of the player is farthest away.</summary>
-    private float FreestLane(float road)
+    /// <summary>
+    /// Where the car heads for now. The traffic's path is known, so each lane is tried ahead of time:
+    /// the car driving over to it and on, for <see cref="LookAhead"/> seconds; the lane it drives
+    /// longest in without touching a car wins, the lane it is heading for on a tie, then the one with
+    /// the most room ahead. So it weaves past the traffic and never through it.
+    /// </summary>
+    private float SafeLane(float road)
     {
-        var best = 1;
-        var bestGap = float.MinValue;
+        var best = heading;
+        var bestClear = -1f;
+        var bestRoom = float.MinValue;
         for (var lane = 0; lane < 3; lane++)
         {
-            var gap = float.MaxValue;
-            for (var i = 0; i < traffic.Length; i++)
+            var clear = ClearFor(LaneCentre(lane), road);
+            var room = RoomAhead(lane, road);
+            var better = clear > bestClear + 0.001f
+                || (MathF.Abs(clear - bestClear) <= 0.001f && (lane == heading || (best != heading && room > bestRoom)));
+            if (better)
             {
-                if (TrafficPattern[i].Lane != lane)
-                {
-                    continue;
-                }
-                var ahead = PlayerY - TrafficY(i, road);
-                if (ahead > -260f)
-                {
-                    gap = MathF.Min(gap, ahead);
-                }
-            }
-            // Staying put wins a tie, so the car does not wander without a reason.
-            var score = gap + (MathF.Abs(LaneCentre(lane) - playerX) < 1f ? 1f : 0f);
-            if (score > bestGap)
-            {
-                bestGap = score;
                 best = lane;
+                bestClear = clear;
+                bestRoom = room;
             }
         }
+        heading = best;
         return LaneCentre(best);
+    }
+
+    /// <summary>Seconds the car drives, heading for <paramref name="target"/>, before it would touch a traffic car (<see cref="LookAhead"/> when it never would).</summary>
+    private float ClearFor(float target, float road)
+    {
+        var reachY = (player!.SizeDelta.Y + traffic[0].SizeDelta.Y) * 0.5f * BodyShare / scale;
+        var reachX = (player.SizeDelta.X + traffic[0].SizeDelta.X) * 0.5f * BodyShare / scale;
+        for (var step = 0; step <= LookAheadSteps; step++)
+        {
+            var t = step * LookAhead / LookAheadSteps;
+            var x = MoveTowards(playerX, target, LaneChangeSpeed * t);
+            var later = road + RoadSpeed * t;
+            for (var i = 0; i < traffic.Length; i++)
+            {
+                if (MathF.Abs(LaneCentre(TrafficPattern[i].Lane) - x) < reachX && MathF.Abs(TrafficY(i, later) - PlayerY) < reachY)
+                {
+                    return t;
+                }
+            }
+        }
+        return LookAhead;
+    }
+
+    /// <summary>How far ahead of the player the nearest car in a lane is; cars just behind count as in the way.</summary>
+    private float RoomAhead(int lane, float road)
+    {
+        var gap = float.MaxValue;
+        for (var i = 0; i < traffic.Length; i++)
+        {
+            if (TrafficPattern[i].Lane != lane)
+            {
+                continue;
+            }
+            var ahead = PlayerY - TrafficY(i, road);
+            if (ahead > -260f)
+            {
+                gap = MathF.Min(gap, ahead);
+            }
+        }
+        return gap;
     }
 
     private void PlaceOnRoad(UiRect rect, float x, float y) => rect.AnchoredPosition = new Vector2((x - ArtLeft) * scale, -(y - ArtTop) * scale);
