@@ -80,6 +80,12 @@ public sealed class ScreenOverlapTests
         var word = UiRect.Of(menu.Training.Transform.FindInHierarchy("Training Caption")!.GameObject).ScreenRect;
         var hole = UiRect.Of(shop.cover3!.Transform.FindInHierarchy("Hole")!.GameObject).ScreenRect;
         Assert.True(Inside(word, hole), $"the word TRAINING {word} is not inside the spotlight's hole {hole}");
+        var pointer = UiRect.Of(shop.cover3.Transform.FindInHierarchy("Hand")!.GameObject);
+        for (var frame = 0; frame < 80; frame += 4)
+        {
+            Assert.False(pointer.ScreenRect.Overlaps(word), $"the hand {pointer.ScreenRect} covers the word TRAINING {word}");
+            game.Step(4);
+        }
 
         // In the training run, the card over the road leaves the corner's way out (EXIT) in sight.
         menu.WaitAndClick(menu.Training);
@@ -139,6 +145,31 @@ public sealed class ScreenOverlapTests
             alpha *= t.GameObject.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
         }
         return alpha > 0.02f;
+    }
+
+    [Fact]
+    public void The_training_button_s_words_give_way_to_each_other_and_are_never_drawn_through_each_other()
+    {
+        using var game = new GameTestHost();
+        var menu = new MenuDriver(game);
+        var training = menu.Control("Training Button").Transform;
+        var words = new[] { training.FindInHierarchy("Training Caption")!.GameObject, training.FindInHierarchy("Exit Caption")!.GameObject };
+        void Watch(int frames)
+        {
+            for (var frame = 0; frame < frames; frame++)
+            {
+                game.Step();
+                Assert.False(words.All(w => w.ActiveInHierarchy && w.GetComponent<CanvasGroup>()!.Alpha > 0.02f), "TRAINING and EXIT are drawn through each other");
+            }
+        }
+
+        menu.WaitAndClick(menu.Training);
+        menu.WaitAndClick(menu.Play);
+        Watch(60);
+        Assert.Equal(1f, words[1].GetComponent<CanvasGroup>()!.Alpha);
+        menu.Click(menu.Training);
+        Watch(90);
+        Assert.Equal(1f, words[0].GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]

@@ -11,4 +11,7 @@ internal enum ChannelKind
 
     /// <summary>Off for the whole move, the new value once it ends.</summary>
     Settled,
+
+    /// <summary>Unchanged when both ends agree; otherwise off for the whole move, the new value once it ends.</summary>
+    Swapped,
 }

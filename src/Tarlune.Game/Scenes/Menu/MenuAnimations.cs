@@ -55,8 +55,9 @@ internal static class MenuAnimations
             .Channel(TrainingButton, UiProperties.CanvasGroupAlpha)
             .Shown(TrainingButton)
             .Pressable(TrainingButton)
-            .Channel(TrainingButton + "/" + TrainingCaption, UiProperties.CanvasGroupAlpha)
-            .Channel(TrainingButton + "/" + ExitCaption, UiProperties.CanvasGroupAlpha)
+            // TRAINING and EXIT sit in one place under the button: one gives way to the other as it settles.
+            .SwappedAtEnd(TrainingButton + "/" + TrainingCaption, UiProperties.CanvasGroupAlpha)
+            .SwappedAtEnd(TrainingButton + "/" + ExitCaption, UiProperties.CanvasGroupAlpha)
             .Pose(MenuController.EndTrigger, Motion.Leave, 0.3f, -Drop, 0f, 0f, 0f, home.X, home.Y - Drop, 0f, 0f, 0f, 1f, 0f)
             .Pose(MenuController.StartTrigger, Motion.Arrive, 0.45f, 0f, 1f, 1f, 1f, home.X, home.Y, 1f, 1f, 1f, 1f, 0f)
             // Asked back while the game-over card leaves, it waits for the card to be gone, so the two

@@ -43,6 +43,17 @@ internal sealed class PanelPoses(string name)
         return this;
     }
 
+    /// <summary>
+    /// A property that, in a move that changes it, is off (0) for the whole move and takes its new
+    /// value when the move ends: for two words in one place, which would be drawn through each other
+    /// if they faded across.
+    /// </summary>
+    public PanelPoses SwappedAtEnd(string path, AnimatedProperty property)
+    {
+        channels.Add((path, property, ChannelKind.Swapped));
+        return this;
+    }
+
     /// <summary>A pose reached by the trigger of the same name, over <paramref name="seconds"/>.</summary>
     public PanelPoses Pose(string poseName, Motion motion, float seconds, params float[] values) =>
         AddPose(poseName, motion, seconds, values, triggered: true);
@@ -126,7 +137,7 @@ internal sealed class PanelPoses(string name)
             {
                 curve = Ease.Hold(MathF.Max(a, b), b, seconds);
             }
-            else if (kind == ChannelKind.Settled)
+            else if (kind == ChannelKind.Settled || (kind == ChannelKind.Swapped && a != b))
             {
                 curve = Ease.Hold(0f, b, seconds);
             }

@@ -68,9 +68,11 @@ internal static class ShopTutorialBuilder
     /// </summary>
     private static GameObject Spotlight(GameHost host, Transform parent, string name, UiRect target, UiRect? alsoAround, bool round, Vector2 padding, string title, string line, float width, string pressLine)
     {
-        // Under the control, pointing up at it; the pulse bobs it. Under a frame, its fingertip is at the
-        // hole's edge, so the hand stays short of the words of whatever lies below (a car's price).
-        var handY = round ? -26f : FrameMargin * 0.5f - 12f;
+        // Under the control, pointing up at it; the pulse bobs it. Under a frame around the control
+        // alone, its fingertip is at the hole's edge, so the hand stays short of the words of whatever
+        // lies below (a car's price); a frame that takes in a word under the control has the hand
+        // under the frame, clear of that word.
+        var handY = round || alsoAround is not null ? -26f : FrameMargin * 0.5f - 12f;
         var cover = Layer(host, name, parent);
         cover.AddComponent<Animator>().Controller = TutorialAnimations.Pulse(handY);
 
