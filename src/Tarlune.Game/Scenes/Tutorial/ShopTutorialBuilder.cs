@@ -48,7 +48,7 @@ internal static class ShopTutorialBuilder
         shop.cover1 = Spotlight(host, root.Transform, "Cover 1", targets.Car, null, round: false, new Vector2(18f, 18f), "PICK A NEW LOOK", "Your coins pay for this car: tap it", width, "Your coins pay for this car: press {0}");
         shop.cover2 = Spotlight(host, root.Transform, "Cover 2", targets.Accept, null, round: false, new Vector2(26f, 26f), "BUY IT", "Tap YES to spend the coins", width, "Press {0} on YES to spend the coins");
         // The frame takes in the button's word, so its rim never runs through the word.
-        shop.cover3 = Spotlight(host, root.Transform, "Cover 3", targets.Training, targets.TrainingWord, round: false, new Vector2(30f, 24f), "TRY IT IN TRAINING", "Tap here to switch training on", width, "Press {0} to switch training on");
+        shop.cover3 = Spotlight(host, root.Transform, "Cover 3", targets.Training, targets.TrainingWord, round: false, new Vector2(36f, 64f), "TRY IT IN TRAINING", "Tap here to switch training on", width, "Press {0} to switch training on");
         shop.cover4 = Spotlight(host, root.Transform, "Cover 4", targets.Play, null, round: true, new Vector2(30f, 30f), "START TRAINING", "Tap play and take your new car out", width, "Press {0} to take your new car out");
 
         var last = Layer(host, "Cover 5", root.Transform);
