@@ -54,11 +54,14 @@ public sealed class TutorialFlowTests
     [Fact]
     public void Tutorial_falloff_outside_the_first_play_tutorial_only_logs_and_stores_the_flag()
     {
-        using var game = new GameTestHost(beforeLoad: host => host.Preferences.SetInt("TutorialDone", 0), freshInstall: true);
+        using var game = new GameTestHost();
         game.Step();
         var director = game.Director;
-        // Left by a reset out of the tutorial run: no tutorial under way, nothing to hand over to traffic.
-        director.tutorialEnable = false;
+        // A normal run while "TutorialDone" still reads 0 and the tutorial's panel is up: no tutorial
+        // run under way, nothing to hand over to traffic.
+        game.Host.Preferences.SetInt("TutorialDone", 0);
+        director.StartTheGame();
+        director.tutorialMenu!.SetActive(true);
         var placed = director.PatternsPlaced;
         director.TutorialFalloff();
         Assert.True(game.Host.MemoryLog.Mentions("Tutorial fall off", LogLevel.Warning));

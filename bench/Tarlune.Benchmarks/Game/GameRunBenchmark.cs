@@ -63,7 +63,11 @@ public class GameRunBenchmark
         host.Preferences.SetInt(GlobalConstant.prefTrainingMode, 1);
         host.FindObjectOfType<MenuController>()!.FinishCarSelectAndGameMode();
         director.StartTheGame();
-        director.trainingTutorialEnable = !PatternStream;
+        if (!PatternStream)
+        {
+            // No pattern after the first: the stream finds nothing to lay, and the traffic stays as placed.
+            director.mapPatterns = [];
+        }
         headless.PressOn(car.GameObject);
 
         var looks = new[] { "traffic_sedan_a", "traffic_compact_b", "traffic_pickup_a", "traffic_truck_b", "traffic_sedan_c" };

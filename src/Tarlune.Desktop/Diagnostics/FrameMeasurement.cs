@@ -5,7 +5,7 @@ using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Game;
-using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 
 namespace Tarlune.Desktop.Diagnostics;
 
@@ -55,7 +55,7 @@ internal sealed class FrameMeasurement
     /// </summary>
     public bool ReadyAfter(int framesDrawn)
     {
-        if (GameMasterManager.GetInstance(host)?.IsGameStarted() == true)
+        if (RunState.Of(host).IsStarted)
         {
             runFrames++;
         }

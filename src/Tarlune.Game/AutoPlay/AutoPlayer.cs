@@ -6,6 +6,7 @@ using Tarlune.Engine.Physics;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Ui;
 using Tarlune.Game.Vehicles;
 
@@ -79,8 +80,9 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         traffic ??= host.ActiveComponents<SimpleCarController>();
         FindControls();
         var now = host.Time.Time;
-        var started = director.IsGameStarted();
-        var ended = director.gameEnded;
+        var run = RunState.Of(host);
+        var started = run.IsStarted;
+        var ended = run.HasEnded;
 
         if (started && !wasRunning)
         {
@@ -119,7 +121,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             ChooseAtCarSelect(director, now);
             return;
         }
-        if (director.tutorialEnable && hands.Guide(director.tutorialMenu))
+        if (run.IsTutorialRun && hands.Guide(director.tutorialMenu))
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Daily;
 using Tarlune.Game.Verification;
 
@@ -56,8 +57,9 @@ public sealed class RunTally : IPlayObserver
         {
             return;
         }
-        var started = director.IsGameStarted();
-        var ended = director.gameEnded;
+        var run = RunState.Of(host);
+        var started = run.IsStarted;
+        var ended = run.HasEnded;
         if (started && !wasRunning)
         {
             runs++;
@@ -89,13 +91,14 @@ public sealed class RunTally : IPlayObserver
         var liveRuns = runs;
         var livePasses = passes;
         var liveBest = bestRunScore;
-        if (director is not null && director.IsGameStarted())
+        var run = RunState.Of(host);
+        if (director is not null && run.IsStarted)
         {
             if (!wasRunning)
             {
                 liveRuns++;
             }
-            if (!director.gameEnded)
+            if (!run.HasEnded)
             {
                 livePasses += director.GetCurrentScore();
                 liveBest = System.Math.Max(liveBest, director.GetCurrentScore());
@@ -133,7 +136,7 @@ public sealed class RunTally : IPlayObserver
         summary[GlobalConstant.prefTutorialShop] = prefs.GetInt(GlobalConstant.prefTutorialShop, 0);
         summary[GlobalConstant.prefTutorialAll] = prefs.GetInt(GlobalConstant.prefTutorialAll, 0);
         // The day of the daily runs played, if any: the seed above is then that day's.
-        if (DailyChallenge.Of(host).Day is { } day)
+        if (run.DailyDay is { } day)
         {
             summary["daily"] = DailySeed.Format(day);
             summary["dailySeed"] = DailySeed.For(day);
@@ -148,8 +151,8 @@ public sealed class RunTally : IPlayObserver
             return;
         }
         var score = director.GetCurrentScore();
-        var daily = DailyChallenge.Of(host);
-        var day = daily.Chosen ? daily.Day : null;
+        var run = RunState.Of(host);
+        var day = run.IsDaily ? run.DailyDay : null;
         // Only a crash that beat every one before it (of its day, for a daily run) can be what a record
         // proves: only those are fingerprinted.
         fingerprintDue = crashList.Count == 0 || score > BestCrashedScore || (day is not null && !crashList.Exists(c => c.Day == day && c.Score >= score));

@@ -1,4 +1,5 @@
 using Tarlune.Engine.Animation;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Tutorial;
 
 namespace Tarlune.Game.Core;
@@ -27,13 +28,11 @@ public partial class GameMasterManager
             {
                 TutorialStep(i)?.Reset();
             }
-            tutorialEnable = true;
             buttonTraining?.SetActive(false);
-            StartTheGame();
+            StartRealRace(RunEvent.StartTutorial);
             tutorialMenu?.SetActive(true);
             return;
         }
-        tutorialEnable = false;
         buttonTraining?.SetActive(!daily);
         carSelectMenu?.SetActive(true);
         if (playCarSelect)
@@ -47,7 +46,10 @@ public partial class GameMasterManager
         }
         var shopPending = !daily && prefs.GetInt(GlobalConstant.prefTutorialAll, 0) == 0;
         tutorialShopMenu?.SetActive(shopPending);
-        trainingTutorialEnable = shopPending;
+        if (shopPending)
+        {
+            Machine.Fire(RunEvent.ShowShopTutorial);
+        }
     }
 
     /// <summary>The end of the first-play tutorial's last step: the flag is stored, and traffic comes onto the road of the run under way.</summary>
@@ -55,14 +57,7 @@ public partial class GameMasterManager
     {
         Host.Log.Warning("Tutorial fall off");
         Host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
-        if (!tutorialEnable)
-        {
-            return;
-        }
-        tutorialEnable = false;
-        tutorialMenu?.SetActive(false);
-        PlaceFirstPattern();
-        ingameMenu?.GetComponent<Animator>()?.SetTrigger(StartTrigger);
+        Machine.Fire(RunEvent.TutorialFalloff);
     }
 
     /// <summary>
@@ -70,15 +65,7 @@ public partial class GameMasterManager
     /// it: once that run has been left, a late call just lifts the hold, so the next run starts with
     /// its own first pattern and no second one on top of it.
     /// </summary>
-    public void TrainingTutorialFinish()
-    {
-        var held = trainingTutorialEnable;
-        trainingTutorialEnable = false;
-        if (held && gameStarted && !gameEnded)
-        {
-            PlaceFirstPattern();
-        }
-    }
+    public void TrainingTutorialFinish() => Machine.Fire(RunEvent.TrainingTutorialFinish);
 
     private void StopTutorialSteps()
     {

@@ -4,7 +4,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
-using Tarlune.Game.Daily;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Patterns;
 using Tarlune.Game.Patterns.Editor;
 using Tarlune.Game.Pool;
@@ -100,12 +100,22 @@ public partial class GameMasterManager : Component
     internal PoolingSystem? poolSystem;
     private GameSession? session;
     internal Transform? mainCarTransform;
-    internal bool gameStarted;
-    internal bool gameEnded;
     internal float distanceFromCarToScreenTopEdge;
     internal float lastLaneGeneratePosition;
-    internal bool tutorialEnable;
-    internal bool trainingTutorialEnable;
+
+    // The run's flags, as views of its mode.
+
+    /// <summary>A run has been started and not yet reset.</summary>
+    internal bool gameStarted => Mode.IsStarted();
+
+    /// <summary>The run has ended by a crash.</summary>
+    internal bool gameEnded => Mode.HasEnded();
+
+    /// <summary>The first-play tutorial's run is under way.</summary>
+    internal bool tutorialEnable => Mode.IsTutorialRun();
+
+    /// <summary>The shop tutorial holds the traffic of the run under way or of the next one.</summary>
+    internal bool trainingTutorialEnable => Mode.HoldsTraffic();
 
     /// <summary>The player's car the scene gave the director.</summary>
     public CarController? MainCar
@@ -141,6 +151,7 @@ public partial class GameMasterManager : Component
 
     protected override void OnActivate()
     {
+        Machine.Fire(RunEvent.Activate);
         Host.TargetFrameRate = GlobalConstant.androidTargetFrameRate;
         Host.TargetFrameRate = GlobalConstant.overrideTargetFrameRate;
         var prefs = Host.Preferences;
@@ -215,12 +226,9 @@ public partial class GameMasterManager : Component
         currentIndex = 0;
     }
 
-    /// <summary>True while this scene's runs are daily runs.</summary>
-    internal bool DailyMode => DailyChallenge.Of(Host).Chosen;
-
     protected override void OnFrame()
     {
-        if (gameStarted && !gameEnded && !tutorialEnable && !trainingTutorialEnable)
+        if (Mode.StreamsPatterns())
         {
             StreamPatterns();
         }
@@ -233,13 +241,14 @@ public partial class GameMasterManager : Component
 
     public void StartTheGame()
     {
-        if (gameStarted)
+        // Under way already (ended too: only a reset allows a new start), or not yet activated.
+        if (gameStarted || Mode == RunMode.None)
         {
             return;
         }
         if (DailyMode)
         {
-            StartDailyRun();
+            Machine.Fire(RunEvent.StartDaily);
             return;
         }
         if (Host.Preferences.GetInt(GlobalConstant.prefTrainingMode, 0) == 1)
@@ -248,47 +257,18 @@ public partial class GameMasterManager : Component
             StartTrainingMode();
             return;
         }
-        Host.Log.Warning("Start real race");
-        ChooseFirstPattern();
-        Raise(Session.OnStart, nameof(OnStart));
-        gameStarted = true;
-        if (!tutorialEnable && !trainingTutorialEnable)
-        {
-            PlaceFirstPattern();
-        }
-        mainCar!.AllowPlayerControl();
+        StartRealRace(RunEvent.StartRace);
     }
 
-    /// <summary>
-    /// A daily run: a real race whose pattern order and traffic looks come from the day's seed,
-    /// whatever was played before it, so every player drives the same road that day.
-    /// </summary>
-    private void StartDailyRun()
+    /// <summary>A normal run, or the tutorial's run without traffic: the car in the player's hands.</summary>
+    private void StartRealRace(RunEvent start)
     {
-        var day = DailyChallenge.Of(Host).BeginRun(Host.WallClock);
-        var seed = DailySeed.For(day);
-        Host.Log.Warning($"Start daily run {DailySeed.Format(day)} (seed {seed})");
-        Host.Random.Reseed(seed);
-        DealLooksAndPatterns();
-        ChooseFirstPattern();
-        Raise(Session.OnStart, nameof(OnStart));
-        gameStarted = true;
-        PlaceFirstPattern();
-        mainCar!.AllowPlayerControl();
+        Host.Log.Warning("Start real race");
+        Machine.Fire(start);
     }
 
     /// <summary>A training run: the car is the player's and cannot crash; traffic waits while the shop tutorial holds it.</summary>
-    private void StartTrainingMode()
-    {
-        ChooseFirstPattern();
-        Raise(Session.OnStart, nameof(OnStart));
-        gameStarted = true;
-        if (!trainingTutorialEnable)
-        {
-            PlaceFirstPattern();
-        }
-        mainCar!.AllowPlayerControlImmortalMode();
-    }
+    private void StartTrainingMode() => Machine.Fire(TrainingStart);
 
     private void MainCarCollide()
     {
@@ -302,7 +282,12 @@ public partial class GameMasterManager : Component
         {
             return;
         }
-        gameEnded = true;
+        Machine.Fire(RunEvent.Crash);
+    }
+
+    /// <summary>The crash has ended the run: it is heard, then a new best is stored and sent.</summary>
+    private void EndRunAtCrash()
+    {
         Raise(Session.OnCollide, nameof(OnCollide));
         var prefs = Host.Preferences;
         // A daily score goes to the day's board, which counts it for the all-time board too.
@@ -323,11 +308,21 @@ public partial class GameMasterManager : Component
 
     public void Reset()
     {
+        if (!Machine.Fire(RunEvent.Reset))
+        {
+            return;
+        }
+        TutorialProtocol(true);
+        AdmobDemo.instance?.HideBanner();
+        Raise(Session.OnReset, nameof(OnReset));
+    }
+
+    /// <summary>What a reset clears while the run is still in its old mode: the road, the car and the score.</summary>
+    private void ClearTheRoad()
+    {
         poolSystem!.ResetObject();
         mainCar!.Reset();
         ResetScore();
-        tutorialEnable = false;
-        trainingTutorialEnable = false;
         buttonTraining?.SetActive(!DailyMode);
         lastCarTransform = null;
         hasVirtualLastCar = false;
@@ -335,19 +330,10 @@ public partial class GameMasterManager : Component
         PlaceRoadSegment(0f);
         GenerateListIndex(ref indexList, mapPatterns.Length);
         currentIndex = 0;
-        gameStarted = false;
-        gameEnded = false;
-        TutorialProtocol(true);
-        AdmobDemo.instance?.HideBanner();
-        Raise(Session.OnReset, nameof(OnReset));
     }
 
     /// <summary>Hides the banner and leaves for the title scene, build index 0.</summary>
-    public void GoToHomeScreen()
-    {
-        AdmobDemo.instance?.HideBanner();
-        Host.Scenes.LoadScene(0);
-    }
+    public void GoToHomeScreen() => Machine.Fire(RunEvent.GoHome);
 
     protected override void OnDestroyed()
     {

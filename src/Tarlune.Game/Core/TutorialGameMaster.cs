@@ -1,4 +1,5 @@
 using Tarlune.Engine.Assets;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Patterns;
 
 namespace Tarlune.Game.Core;
@@ -13,8 +14,12 @@ public sealed class TutorialGameMaster : GameMasterManager
     /// <summary>The patterns of this road, in the order they are laid.</summary>
     public TextAsset[] tutorialMap = [];
 
+    /// <summary>Its training run is the practice road's.</summary>
+    private protected override RunEvent TrainingStart => RunEvent.StartPractice;
+
     protected override void OnActivate()
     {
+        Machine.Fire(RunEvent.Activate);
         Host.TargetFrameRate = GlobalConstant.androidTargetFrameRate;
         var patterns = new List<RoadInfor>(tutorialMap.Length);
         var warnings = new List<string>();

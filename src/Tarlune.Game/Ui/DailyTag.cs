@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Daily;
 
 namespace Tarlune.Game.Ui;
@@ -42,11 +43,11 @@ public sealed class DailyTag : Component
 
     private void Refresh()
     {
-        var daily = DailyChallenge.Of(Host);
-        shown?.SetActive(daily.Chosen);
-        if (daily.Chosen)
+        var run = RunState.Of(Host);
+        shown?.SetActive(run.IsDaily);
+        if (run.IsDaily)
         {
-            var day = daily.Day ?? DailySeed.Today(Host.WallClock);
+            var day = run.DailyDay ?? DailySeed.Today(Host.WallClock);
             if (label is not null)
             {
                 label.Content = withDay ? prefix + "  ·  " + DayText.Of(day) : prefix;

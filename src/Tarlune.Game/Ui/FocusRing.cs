@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Ui;
-using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 
 namespace Tarlune.Game.Ui;
 
@@ -28,8 +28,7 @@ public sealed class FocusRing : Component
 
     protected override void OnFrame()
     {
-        var director = GameMasterManager.GetInstance(Host);
-        var driving = director is not null && director.IsGameStarted() && !director.gameEnded && !Host.Paused;
+        var driving = RunState.Of(Host).IsDriving && !Host.Paused;
         Host.Ui.Navigator.Enabled = !driving;
     }
 

@@ -1,5 +1,5 @@
 using Tarlune.Engine.Core;
-using Tarlune.Game.Daily;
+using Tarlune.Game.Core.Run;
 
 namespace Tarlune.Game.Ui;
 
@@ -14,7 +14,7 @@ public sealed class HiddenInDailyRuns : Component
 
     protected override void OnAfterFrame()
     {
-        if (target is { ActiveSelf: true } shown && DailyChallenge.Of(Host).Chosen)
+        if (target is { ActiveSelf: true } shown && RunState.Of(Host).IsDaily)
         {
             shown.SetActive(false);
         }

@@ -2,7 +2,7 @@ using System.Collections;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
-using Tarlune.Game.Daily;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Services;
 
 namespace Tarlune.Game.Ui;
@@ -31,7 +31,8 @@ public sealed partial class MenuController
         targetScore = Director().GetCurrentScore();
         // The director stores a new best only after this event, so this is the best from before the run:
         // for a daily run, the best of its day, which is what the run was up against.
-        currentBestScore = DailyChallenge.Of(Host) is { Chosen: true, Day: { } day }
+        var run = RunState.Of(Host);
+        currentBestScore = run.IsDaily && run.DailyDay is { } day
             ? Director().DailyBest(day)
             : Host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
         newBestScoreMark?.SetActive(currentBestScore < targetScore);

@@ -5,7 +5,7 @@ using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Routines;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
-using Tarlune.Game.Daily;
+using Tarlune.Game.Core.Run;
 
 namespace Tarlune.Game.Ui;
 
@@ -248,7 +248,7 @@ public sealed partial class MenuController : Component
 
     /// <summary>Car select leads into runs: the first-play tutorial is done, or the runs are daily runs, which skip it.</summary>
     private bool FirstPlayTutorialDone() =>
-        Host.Preferences.GetInt(GlobalConstant.prefTutorial, 0) == 1 || DailyChallenge.Of(Host).Chosen;
+        Host.Preferences.GetInt(GlobalConstant.prefTutorial, 0) == 1 || RunState.Of(Host).IsDaily;
 
     private GameMasterManager Director() => GameMasterManager.GetInstance(Host)!;
 

@@ -4,6 +4,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 
 namespace Tarlune.Game.Ui;
 
@@ -56,7 +57,7 @@ public sealed class PauseController : Component
     public void Pause()
     {
         var director = GameMasterManager.GetInstance(Host);
-        if (pausing || director is null || !director.IsGameStarted() || director.gameEnded || UnderScreenAbove())
+        if (pausing || director is null || !RunState.Of(Host).IsDriving || UnderScreenAbove())
         {
             return;
         }
@@ -170,8 +171,7 @@ public sealed class PauseController : Component
         {
             return;
         }
-        var director = GameMasterManager.GetInstance(Host);
-        var show = !pausing && director is not null && director.IsGameStarted() && !director.gameEnded;
+        var show = !pausing && RunState.Of(Host).IsDriving;
         if (pauseButton.GameObject.ActiveSelf != show)
         {
             pauseButton.GameObject.SetActive(show);

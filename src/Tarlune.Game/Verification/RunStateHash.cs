@@ -4,6 +4,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Physics;
 using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 
 namespace Tarlune.Game.Verification;
 
@@ -71,7 +72,8 @@ public static class RunStateHash
         if (GameMasterManager.GetInstance(host) is { } director)
         {
             Add((ulong)(uint)director.GetCurrentScore());
-            Add((director.IsGameStarted() ? 1UL : 0UL) | (director.gameEnded ? 2UL : 0UL));
+            var run = RunState.Of(host);
+            Add((run.IsStarted ? 1UL : 0UL) | (run.HasEnded ? 2UL : 0UL));
         }
         Add((ulong)(uint)host.Preferences.GetInt(GlobalConstant.prefMoneyOwn, 0));
         return hash.GetCurrentHashAsUInt64();

@@ -6,6 +6,7 @@ using Tarlune.Engine.Core;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Math;
 using Tarlune.Engine.Ui;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using static Tarlune.Desktop.Platform.Overlays.OverlayParts;
@@ -92,7 +93,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         EnsureBuilt();
         // Read as the screen opens, never in a frame's simulation.
         day = DailySeed.Today(Host.WallClock);
-        daily = DailyChallenge.Of(Host).Chosen;
+        daily = RunState.Of(Host).IsDaily;
         Load();
         if (!IsOpen)
         {

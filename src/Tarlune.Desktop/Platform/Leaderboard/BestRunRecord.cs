@@ -5,6 +5,7 @@ using Tarlune.Engine.Replay;
 using Tarlune.Engine.Storage;
 using Tarlune.Game;
 using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Verification;
 
 namespace Tarlune.Desktop.Platform.Leaderboard;
@@ -91,7 +92,7 @@ internal sealed class BestRunRecord : IInputRecorder
         {
             return taken;
         }
-        if (GameMasterManager.GetInstance(host) is { } director && director.IsGameStarted() && director.GetCurrentScore() == score)
+        if (GameMasterManager.GetInstance(host) is { } director && RunState.Of(host).IsStarted && director.GetCurrentScore() == score)
         {
             return Stamped((int)score);
         }

@@ -5,6 +5,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Scenes;
 using Tarlune.Game.Scenes.Menu;
 using Tarlune.Game.Ui;
@@ -94,7 +95,7 @@ public sealed class PlayTest : Component
             Start(director);
             return;
         }
-        if (director.gameEnded && float.IsPositiveInfinity(endsAt))
+        if (RunState.Of(Host).HasEnded && float.IsPositiveInfinity(endsAt))
         {
             crashedAt = Host.Time.Time;
             crashScore = Score;
