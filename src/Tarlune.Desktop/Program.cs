@@ -1,15 +1,12 @@
 using System.Diagnostics;
-using Tarlune.Desktop.Diagnostics;
-using Tarlune.Desktop.Editor;
 using Tarlune.Desktop.Hosting;
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Replay;
-using Tarlune.Game;
 using Tarlune.Game.Data;
 
 namespace Tarlune.Desktop;
 
-/// <summary>The `tarlune` executable.</summary>
+/// <summary>The `tarlune` executable: the command line names the modes, and one of them runs the program.</summary>
 public static class Program
 {
     /// <summary>Exit code for a mistake on the command line.</summary>
@@ -28,49 +25,15 @@ public static class Program
             Console.Error.WriteLine("Try 'tarlune --help' for the options.");
             return BadOption;
         }
-        if (options.Help)
-        {
-            Console.Out.WriteLine(OptionsParser.Usage);
-            return 0;
-        }
-        if (options.Version)
-        {
-            Console.Out.WriteLine(VersionText.Describe(GameEntry.Version, GameEntry.SimulationVersion));
-            return 0;
-        }
-        if (!OptionsParser.CheckPaths(options, out error))
+        var program = OptionsParser.ProgramOf(options);
+        if (program.ChecksPaths && !OptionsParser.CheckPaths(options, out error))
         {
             Console.Error.WriteLine($"tarlune: {error}");
             return BadOption;
         }
         try
         {
-            if (options.CheckPatterns is not null)
-            {
-                return PatternCheckRunner.Run(options.CheckPatterns, Console.Out, Console.Error);
-            }
-            if (options.Editor)
-            {
-                return EditorRunner.Run(options);
-            }
-            if (options.Headless)
-            {
-                return HeadlessRunner.Run(options, Console.Out, Console.Error);
-            }
-            // A replay is read and checked before the window opens, so a bad file is one sentence, not a flash.
-            var replay = options.ReplayPath is { } path ? GameEntry.ReadReplay(path) : null;
-            if (replay is not null)
-            {
-                if (options.ScreenshotPath is not null && (options.Frames ?? 60) > replay.FrameCount)
-                {
-                    Console.Error.WriteLine($"tarlune: --screenshot: {replay.Name} has {replay.FrameCount} frames, so there is no frame {options.Frames ?? 60} to photograph");
-                    return BadOption;
-                }
-                options.Width = replay.Header.ScreenWidth;
-                options.Height = replay.Header.ScreenHeight;
-            }
-            var startup = StartupWork.Begin(options, new StartupTimeline(started), replay);
-            return WindowRunner.Run(options, startup);
+            return program.Run(options, started);
         }
         catch (ReplayException e)
         {

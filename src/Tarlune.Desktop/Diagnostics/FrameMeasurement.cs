@@ -3,8 +3,6 @@ using System.Globalization;
 using Microsoft.Xna.Framework.Graphics;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Input;
-using Tarlune.Game;
 using Tarlune.Game.Core.Run;
 
 namespace Tarlune.Desktop.Diagnostics;
@@ -32,18 +30,16 @@ internal sealed class FrameMeasurement
     private readonly int frames;
     private readonly IAutoPlayer? autoPlayer;
 
-    public FrameMeasurement(GraphicsDevice device, GameHost host, FrameRenderer renderer, TextureCache textures, int frames)
+    /// <param name="autoPlayer">The autoplayer that drives the host's pointer through the frames timed.</param>
+    public FrameMeasurement(GraphicsDevice device, GameHost host, FrameRenderer renderer, TextureCache textures, int frames, IAutoPlayer? autoPlayer)
     {
         this.device = device;
         this.host = host;
         this.renderer = renderer;
         this.textures = textures;
         this.frames = frames;
-        autoPlayer = GameEntry.CreateAutoPlayer(host, Pointer);
+        this.autoPlayer = autoPlayer;
     }
-
-    /// <summary>The pointer the autoplayer drives: the host reads this one instead of the mouse.</summary>
-    public ScriptedPointer Pointer { get; } = new();
 
     private int runFrames;
 

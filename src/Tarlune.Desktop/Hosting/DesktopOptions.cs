@@ -1,6 +1,8 @@
+using Tarlune.Desktop.Modes;
+
 namespace Tarlune.Desktop.Hosting;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>What the command line asked for: the values of every option, and the modes asked for (<see cref="ModeCatalogue"/>).</summary>
 internal sealed class DesktopOptions
 {
     public const int DefaultWidth = 540;
@@ -80,4 +82,7 @@ internal sealed class DesktopOptions
 
     /// <summary>The display name a headless run signs in to the leaderboard with.</summary>
     public string? Player { get; set; }
+
+    /// <summary>The modes the command line asked for, in the catalogue's order; none for options made in code.</summary>
+    public IReadOnlyList<LaunchMode> Modes { get; set; } = [];
 }

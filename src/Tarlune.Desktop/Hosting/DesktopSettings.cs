@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tarlune.Desktop.Modes;
 using Tarlune.Engine.Storage;
 
 namespace Tarlune.Desktop.Hosting;
@@ -26,7 +27,7 @@ internal sealed record DesktopSettings(string? Leaderboard = null, bool AdsOffli
         try
         {
             var settings = JsonSerializer.Deserialize(read.Bytes, DesktopSettingsJson.Default.DesktopSettings) ?? new DesktopSettings();
-            if (settings.Leaderboard is { } board && board != LocalBoard && !OptionsParser.IsServerAddress(board))
+            if (settings.Leaderboard is { } board && board != LocalBoard && !OptionValues.IsServerAddress(board))
             {
                 problem = $"{path}: \"leaderboard\" is \"{board}\", neither \"{LocalBoard}\" nor an http:// or https:// address; using this computer's board";
                 return settings with { Leaderboard = null };

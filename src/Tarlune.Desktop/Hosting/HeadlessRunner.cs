@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tarlune.Desktop.Modes;
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
@@ -12,15 +13,17 @@ namespace Tarlune.Desktop.Hosting;
 /// Runs the game without a window for a number of frames of 1/60 s, or plays a replay back, and prints
 /// a one-line JSON summary: frames, game time, and what every active summary reporter and the run's
 /// observer (the autoplayer, or a tally of what was played) add. A run recorded with --record and
-/// played back with --replay prints the same summary.
+/// played back with --replay prints the same summary. The modes asked for take part in the run
+/// (<see cref="RunParts"/>); what they say besides the summary goes to the error stream.
 /// </summary>
 internal static class HeadlessRunner
 {
     public static int Run(DesktopOptions options, TextWriter output, TextWriter errors)
     {
-        if (options.ReplayPath is { } replay)
+        var plan = RunPlan.For(options);
+        if (plan.Replay is { } replay)
         {
-            return Replay(GameEntry.ReadReplay(replay), options, output, errors);
+            return Replay(replay, plan, output, errors);
         }
         // A headless run saves only where it was told to, so trying the game from a script never
         // touches the player's own saves. One that signs in to a board keeps its profile in a folder
@@ -29,8 +32,9 @@ internal static class HeadlessRunner
         using var headless = new HeadlessHost(options.Width, options.Height, options.Seed ?? Environment.TickCount, options.DataDir, platform: board is null ? null : board.Platform);
         var host = headless.Host;
         host.Log.AddSink(new TextLogSink(errors, LogLevel.Warning));
-        var first = SceneLauncher.Register(host, options.Daily);
-        using var recorder = options.RecordPath is { } path ? ReplayWriter.Attach(host, path, SimulationVersion.Current, GameEntry.Version, first, GameEntry.SessionState(host)) : null;
+        var first = SceneLauncher.Register(host, plan);
+        var run = new GameRun(host, plan, first, inWindow: false, headless.Pointer, messages: errors, errors);
+        using var parts = RunParts.Join(run);
         var best = BestRunRecord.Attach(host, first, options.DataDir ?? board?.Folder);
         if (board?.Services is { } services)
         {
@@ -40,49 +44,47 @@ internal static class HeadlessRunner
         }
         host.Scenes.LoadNow(first);
         var scene = host.Scenes.CurrentName;
+        parts.Started();
+        // Without a mode that plays, a tally of what was played closes the summary.
+        var tally = run.Observer is null ? GameEntry.CreateRunTally(host) : null;
+        var observer = run.Observer ?? tally!;
 
-        IPlayObserver? observer = null;
-        if (options.AutoPlay)
-        {
-            observer = GameEntry.CreateAutoPlayer(host, headless.Pointer);
-            if (observer is null)
-            {
-                errors.WriteLine("[warning] --autoplay: the game has no autoplayer; running without input");
-            }
-        }
-        observer ??= GameEntry.CreateRunTally(host);
-
-        using var hashes = FrameHashes.Open(options.FrameHashesPath);
         var frames = options.Frames ?? 1;
-        for (var i = 0; i < frames && !host.QuitRequested; i++)
+        for (var i = 0; i < frames && !host.QuitRequested && !run.Ended; i++)
         {
-            observer.BeforeFrame();
+            parts.BeforeFrame();
+            tally?.BeforeFrame();
             headless.Step();
-            hashes?.Add(host);
+            parts.AfterFrame(i + 1);
             // Each board call is answered before the next frame, so a run with a board plays the
             // same frames however fast the board is.
             board?.Services?.WaitForCalls(HeadlessBoard.CallTimeout);
         }
         board?.Services?.WaitForCalls(HeadlessBoard.CallTimeout);
         best.WaitForDisk(HeadlessBoard.CallTimeout);
-        if (recorder is not null)
+        if (!parts.Finish())
         {
-            recorder.Finish();
-            errors.WriteLine($"recorded {recorder.Frames} frames to {recorder.FilePath}");
+            return Program.BadOption;
         }
         Summarise(host, scene, observer, output);
         return 0;
     }
 
-    private static int Replay(ReplayFile file, DesktopOptions options, TextWriter output, TextWriter errors)
+    private static int Replay(ReplayFile file, RunPlan plan, TextWriter output, TextWriter errors)
     {
-        using var run = ReplayRun.Start(file, warnings: errors);
-        using var hashes = FrameHashes.Open(options.FrameHashesPath);
-        while (run.Step())
+        using var replay = ReplayRun.Start(file, warnings: errors);
+        var run = new GameRun(replay.Host, plan, file.Header.StartScene, inWindow: false, new(), messages: errors, errors);
+        using var parts = RunParts.Join(run);
+        parts.Started();
+        while (replay.Step())
         {
-            hashes?.Add(run.Host);
+            parts.AfterFrame(replay.FramesPlayed);
         }
-        Summarise(run.Host, run.StartScene, run.Observer, output);
+        if (!parts.Finish())
+        {
+            return Program.BadOption;
+        }
+        Summarise(replay.Host, replay.StartScene, replay.Observer, output);
         return 0;
     }
 

@@ -1,6 +1,7 @@
 using Tarlune.Desktop.Audio;
 using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Input;
+using Tarlune.Desktop.Modes;
 using Tarlune.Desktop.Platform;
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Desktop.Rendering;
@@ -10,7 +11,6 @@ using Tarlune.Engine.Logging;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Replay;
 using Tarlune.Game;
-using Tarlune.Game.Verification;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -18,14 +18,16 @@ namespace Tarlune.Desktop.Hosting;
 /// The host with its first scene loaded and the scene's pictures decoding: everything the window
 /// needs that needs no window, made on a worker while the main thread starts SDL and GL. A replay
 /// is played by a host made as the recorded one began, with the replay as its input and the
-/// engine's own platform services (which answer the same way every time); a recorded game has its
-/// replay writer listening from before its first scene.
+/// engine's own platform services (which answer the same way every time). The modes asked for
+/// join the run before its first scene loads (a recording listens from there).
 /// </summary>
 internal sealed class PreparedGame
 {
-    private PreparedGame(GameHost host, DesktopPlatform? platform, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, TexturePrefetch pictures)
+    private PreparedGame(GameRun run, RunParts parts, DesktopPlatform? platform, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, TexturePrefetch pictures)
     {
-        Host = host;
+        Run = run;
+        Parts = parts;
+        Host = run.Host;
         Platform = platform;
         Pointer = pointer;
         Keyboard = keyboard;
@@ -33,27 +35,26 @@ internal sealed class PreparedGame
         Audio = audio;
         Capture = capture;
         Pictures = pictures;
-        StartScene = host.Scenes.CurrentName;
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The run as the modes asked for see it.</summary>
+    public GameRun Run { get; }
+
+    /// <summary>The parts the modes asked for take in the run.</summary>
+    public RunParts Parts { get; }
+
+    /// <summary>Whether the host reads the window's devices; a replay's host reads only its file.</summary>
+    public bool TakesInput { get; private init; } = true;
 
     /// <summary>The desktop's platform clients and the overlay layer they draw on; none while a replay plays.</summary>
     public DesktopPlatform? Platform { get; }
 
     public FocusRelay Focus { get; }
 
-    /// <summary>The replay this host plays, or null.</summary>
-    public ReplayPlayback? Playback { get; private init; }
-
-    /// <summary>The replay being written of this game (--record), or null.</summary>
-    public ReplayWriter? Recorder { get; private init; }
-
     /// <summary>The record of the session's best run, kept as it goes; none while a replay plays.</summary>
     public BestRunRecord? BestRun { get; private init; }
-
-    /// <summary>The name of the scene the game began in, for the summary of a replay.</summary>
-    public string StartScene { get; }
 
     public PointerRelay Pointer { get; }
 
@@ -66,19 +67,9 @@ internal sealed class PreparedGame
     /// <summary>Every picture the loaded scene can draw, decoding on worker threads.</summary>
     public TexturePrefetch Pictures { get; }
 
-    /// <summary>The window's pad, or the virtual pad of --pad-feed (the options check that its file can be read).</summary>
-    private static IGamepadDevice PadDevice(DesktopOptions options)
+    public static PreparedGame Build(RunPlan plan, StartupTimeline timeline)
     {
-        var pad = new MonoGameGamepadDevice();
-        if (options.PadFeedPath is not { } path)
-        {
-            return pad;
-        }
-        return PadFeedDevice.Open(path, pad, out var problem) ?? throw new IOException(problem);
-    }
-
-    public static PreparedGame Build(DesktopOptions options, StartupTimeline timeline, ReplayFile? replay = null)
-    {
+        var options = plan.Options;
         var start = timeline.Now;
         var pointer = new PointerRelay();
         var keyboard = new KeyboardRelay();
@@ -87,9 +78,9 @@ internal sealed class PreparedGame
         audio.WarmUp();
         var dataFolder = options.DataDir ?? DataFolder.Default();
         var capture = new DesktopScreenCapture(() => dataFolder, options.Width, options.Height);
-        if (replay is not null)
+        if (plan.Replay is { } replay)
         {
-            return BuildReplay(replay, timeline, start, pointer, keyboard, focus, audio, capture, dataFolder);
+            return BuildReplay(replay, plan, timeline, start, pointer, keyboard, focus, audio, capture, dataFolder);
         }
         DesktopPlatform? platform = null;
         var host = new GameHost(new GameHostOptions
@@ -105,36 +96,32 @@ internal sealed class PreparedGame
             DataFolder = dataFolder,
             Pointer = pointer,
             Keyboard = keyboard,
-            Gamepad = PadDevice(options),
+            Gamepad = plan.Gamepad(new MonoGameGamepadDevice()),
             Focus = focus,
             Audio = audio,
             ConsoleLogLevel = LogLevel.Warning,
         });
         audio.AttachLog(host.Log);
         timeline.Record("host", start);
-        ReplayWriter? recorder = null;
+        RunParts? parts = null;
+        GameRun run;
         BestRunRecord? best = null;
         try
         {
-            var first = SceneLauncher.Register(host, options.Daily);
-            if (options.RecordPath is { } path)
-            {
-                recorder = ReplayWriter.Attach(host, path, SimulationVersion.Current, GameEntry.Version, first, GameEntry.SessionState(host));
-            }
+            var first = SceneLauncher.Register(host, plan);
+            run = new GameRun(host, plan, first, inWindow: true, new ScriptedPointer(), Console.Out, Console.Error);
+            parts = RunParts.Join(run);
             best = BestRunRecord.Attach(host, first, dataFolder);
             var services = platform!.GameServices;
             best.SeenThrough(platform.Layer.WhatTheGameSees);
             best.PlayedFor(() => services.Player?.Id);
             services.BestRun = best;
             host.Scenes.LoadNow(first);
-            if (options.Preview is { } preview)
-            {
-                PlatformPreview.Attach(host, preview);
-            }
+            parts.Started();
         }
         catch
         {
-            recorder?.Dispose();
+            parts?.Dispose();
             host.Dispose();
             throw;
         }
@@ -143,10 +130,10 @@ internal sealed class PreparedGame
         timeline.Record("scene", start);
         audio.Preload(host.Assets.ClipsHandedOut);
         var pictures = TexturePrefetch.Start(ScenePictures.Collect(host), timeline);
-        return new PreparedGame(host, platform!, pointer, keyboard, focus, audio, capture, pictures) { Recorder = recorder, BestRun = best };
+        return new PreparedGame(run, parts, platform!, pointer, keyboard, focus, audio, capture, pictures) { BestRun = best };
     }
 
-    private static PreparedGame BuildReplay(ReplayFile replay, StartupTimeline timeline, double start, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, string dataFolder)
+    private static PreparedGame BuildReplay(ReplayFile replay, RunPlan plan, StartupTimeline timeline, double start, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, string dataFolder)
     {
         var playback = replay.Play();
         // The engine's services, as a headless replay has them; only the screen capture is the
@@ -158,26 +145,36 @@ internal sealed class PreparedGame
         });
         audio.AttachLog(host.Log);
         timeline.Record("host", start);
+        RunParts? parts = null;
+        GameRun run;
         try
         {
-            SceneLauncher.Register(host);
+            GameEntry.RegisterScenes(host);
             GameEntry.RestoreSessionState(host, replay.Header.SessionState);
             var first = replay.Header.StartScene;
             if (!host.Scenes.IsRegistered(first))
             {
                 throw new ReplayException($"{replay.Name} begins in scene {first}, which this version of the game does not have");
             }
+            run = new GameRun(host, plan, first, inWindow: true, new ScriptedPointer(), Console.Out, Console.Error) { Playback = playback };
+            // The replay's part owns the playback from here.
+            parts = RunParts.Join(run);
             host.Scenes.LoadNow(first);
+            parts.Started();
         }
         catch
         {
-            playback.Dispose();
+            if (parts is null)
+            {
+                playback.Dispose();
+            }
+            parts?.Dispose();
             host.Dispose();
             throw;
         }
         timeline.Record("scene", start);
         audio.Preload(host.Assets.ClipsHandedOut);
         var pictures = TexturePrefetch.Start(ScenePictures.Collect(host), timeline);
-        return new PreparedGame(host, null, pointer, keyboard, focus, audio, capture, pictures) { Playback = playback };
+        return new PreparedGame(run, parts, null, pointer, keyboard, focus, audio, capture, pictures) { TakesInput = false };
     }
 }

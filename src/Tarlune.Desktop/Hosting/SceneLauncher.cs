@@ -1,3 +1,4 @@
+using Tarlune.Desktop.Modes;
 using Tarlune.Engine.Hosting;
 using Tarlune.Game;
 
@@ -6,17 +7,18 @@ namespace Tarlune.Desktop.Hosting;
 /// <summary>Loads what the program starts with: the game's first scene.</summary>
 internal static class SceneLauncher
 {
-    /// <summary>Loads the first scene and says which it was.</summary>
-    public static string LoadFirst(GameHost host, bool daily = false)
+    /// <summary>Loads the title and says which scene it was.</summary>
+    public static string LoadFirst(GameHost host)
     {
-        host.Scenes.LoadNow(Register(host, daily));
+        GameEntry.RegisterScenes(host);
+        host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
         return host.Scenes.CurrentName;
     }
 
-    /// <summary>Registers the game's scenes and says which the program starts with, without loading it: with <paramref name="daily"/>, today's daily run.</summary>
-    public static int Register(GameHost host, bool daily = false)
+    /// <summary>Registers the game's scenes and says which the run starts with (the modes' choice: today's daily run, say), without loading it.</summary>
+    public static int Register(GameHost host, RunPlan plan)
     {
         GameEntry.RegisterScenes(host);
-        return daily ? GameEntry.ChooseDaily(host) : GameEntry.FirstSceneIndex;
+        return plan.FirstScene(host);
     }
 }

@@ -1,6 +1,6 @@
 using Tarlune.Desktop.Diagnostics;
+using Tarlune.Desktop.Modes;
 using Tarlune.Desktop.Rendering;
-using Tarlune.Engine.Replay;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -27,36 +27,18 @@ internal sealed class StartupWork
     /// <summary>The prepared game, waiting for it if it is not ready; a scene that could not be built throws here, as it did on the worker.</summary>
     public PreparedGame Game => game.GetAwaiter().GetResult();
 
-    /// <param name="replay">The replay to play instead of taking input, read and checked already.</param>
-    public static StartupWork Begin(DesktopOptions options, StartupTimeline timeline, ReplayFile? replay = null)
+    public static StartupWork Begin(RunPlan plan, StartupTimeline timeline)
     {
-        var fonts = new FontFaces(options.FontPath);
-        var game = Task.Run(() => PreparedGame.Build(options, timeline, replay));
+        var fonts = new FontFaces(plan.Options.FontPath);
+        var game = Task.Run(() => PreparedGame.Build(plan, timeline));
         return new StartupWork(fonts, timeline, game);
     }
 
     /// <summary>
-    /// Ends the replay being written, if there is one, and says where it went; the replay could not
-    /// be written when this returns false, and <paramref name="errors"/> has the reason.
+    /// The modes' parts finish the run, if there is one (a recording is put in place and says where
+    /// it went); false when something they made could not be finished, and the reason is written.
     /// </summary>
-    public bool FinishRecording(TextWriter output, TextWriter errors)
-    {
-        if (!game.IsCompletedSuccessfully || game.Result.Recorder is not { } recorder)
-        {
-            return true;
-        }
-        try
-        {
-            recorder.Finish();
-            output.WriteLine($"recorded {recorder.Frames} frames to {recorder.FilePath}");
-            return true;
-        }
-        catch (ReplayException e)
-        {
-            errors.WriteLine($"tarlune: {e.Message}");
-            return false;
-        }
-    }
+    public bool FinishRun() => !game.IsCompletedSuccessfully || game.Result.Parts.Finish();
 
     /// <summary>Disposes (and so saves) the host, if it was ever made.</summary>
     public void DisposeGame()
@@ -71,6 +53,7 @@ internal sealed class StartupWork
             return;
         }
         game.Result.Host.Dispose();
+        game.Result.Parts.Dispose();
         // A best set just before closing is still on its way to the disk.
         game.Result.BestRun?.WaitForDisk(TimeSpan.FromSeconds(5));
     }

@@ -5,10 +5,9 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tarlune.Desktop.Diagnostics;
 using Tarlune.Desktop.Input;
+using Tarlune.Desktop.Modes;
 using Tarlune.Desktop.Rendering;
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Input;
-using Tarlune.Game;
 
 namespace Tarlune.Desktop.Hosting;
 
@@ -18,8 +17,9 @@ namespace Tarlune.Desktop.Hosting;
 /// window. F11 toggles fullscreen; closing the window saves through the host. The host and its
 /// first scene are built on a worker (<see cref="StartupWork"/>) while this starts SDL and GL.
 /// The window opens where, as large and as fullscreen as it was left (<see cref="WindowPlacement"/>).
-/// A replay runs one recorded frame per drawn frame, with its recorded delta, and ends by printing
-/// the summary a headless replay prints.
+/// The modes asked for shape the window (<see cref="RunPlan"/>: fixed frame time, pacing, vsync,
+/// the focus) and take part in each frame (<see cref="RunParts"/>): the autoplayer, a replay run
+/// one recorded frame per drawn frame, the screenshot, the frame timing.
 /// </summary>
 internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 {
@@ -27,6 +27,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private static readonly TimeSpan GlyphBudget = TimeSpan.FromMilliseconds(2);
 
     private readonly DesktopOptions options;
+    private readonly RunPlan plan;
     private readonly StartupWork startup;
     private readonly StartupTimeline timeline;
     private readonly GraphicsDeviceManager graphics;
@@ -36,9 +37,6 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private readonly double deviceStart;
     private double firstFrameStart;
     private PreparedGame? game;
-    private FrameMeasurement? measurement;
-    private IAutoPlayer? autoPlayer;
-    private IPlayObserver? replayTally;
     private readonly WindowPlacement? placement;
     private readonly string? placementProblem;
     private WindowPlacement? windowed;
@@ -53,9 +51,10 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private bool startupGarbage;
     private volatile bool quitRequested;
 
-    public TarluneWindow(DesktopOptions options, StartupWork startup, double windowStart)
+    public TarluneWindow(RunPlan plan, StartupWork startup, double windowStart)
     {
-        this.options = options;
+        this.plan = plan;
+        options = plan.Options;
         this.startup = startup;
         timeline = startup.Timeline;
         // The base constructor has started SDL and made the (hidden) window.
@@ -67,7 +66,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             PreferredDepthStencilFormat = DepthFormat.None,
             PreferMultiSampling = false,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = options.MeasureFrames is null,
+            SynchronizeWithVerticalRetrace = !plan.NoVsync,
             IsFullScreen = options.Fullscreen,
         };
         var (width, height) = InitialWindowSize(options.Width, options.Height);
@@ -127,35 +126,14 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         game = startup.Game;
         var host = game.Host;
         textures = DesktopRendering.AddPasses(renderer, GraphicsDevice, host, startup.Fonts, game.Pictures, out glyphs);
-        if (options.MeasureFrames is { } measured)
-        {
-            measurement = new FrameMeasurement(GraphicsDevice, host, renderer, textures, measured);
-        }
-        if (game.Playback is null)
+        game.Parts.WindowReady(new WindowDevices(GraphicsDevice, renderer, textures));
+        // A replay is the host's every input: the mouse, keys, pad and focus are only looked at.
+        if (game.TakesInput)
         {
             game.Keyboard.Source = keyboard;
-        }
-        if (game.Playback is not null)
-        {
-            // The replay is the host's every input; the mouse, keys, pad and focus are only looked at.
-            replayTally = GameEntry.CreateRunTally(host);
-        }
-        else if (measurement is not null)
-        {
-            game.Pointer.Source = measurement.Pointer;
-        }
-        else if (options.AutoPlay)
-        {
-            // With --autoplay the game's autoplayer holds the pointer and the mouse is only looked
-            // at; it plays on whatever else has the focus, as an attract mode does.
-            var scripted = new ScriptedPointer();
-            game.Pointer.Source = scripted;
-            autoPlayer = GameEntry.CreateAutoPlayer(host, scripted);
-        }
-        else
-        {
-            game.Pointer.Source = pointer;
-            if (options.ScreenshotPath is null)
+            // A mode that drives the pointer (the autoplayer) leaves the mouse only looked at.
+            game.Pointer.Source = game.Run.PointerTaken ? game.Run.Pointer : pointer;
+            if (!plan.Unattended)
             {
                 game.Focus.Source = new WindowFocusDevice(this);
             }
@@ -186,10 +164,6 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         textures.UploadPending();
         picturesSeen = host.Assets.SpritesHandedOut.Count;
         timeline.Record("scene wait and upload", waited);
-        if (options.TracePointer)
-        {
-            PointerTrace.Attach(host, Console.Out);
-        }
         Window.ClientSizeChanged += (_, _) => UpdatePointerLetterbox();
         UpdatePointerLetterbox();
         clock.Start();
@@ -228,53 +202,34 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         }
         var host = game.Host;
         UpdatePointerLetterbox();
-        var fixedTime = options.ScreenshotPath is not null || options.MeasureFrames is not null;
-        var delta = fixedTime || !firstFramePrinted ? FixedFrameTime : (float)clock.Elapsed.TotalSeconds;
+        var delta = plan.FixedFrameTime || !firstFramePrinted ? FixedFrameTime : (float)clock.Elapsed.TotalSeconds;
         clock.Restart();
         if (renderer.FramesDrawn == 0)
         {
             firstFrameStart = timeline.Now;
         }
-        measurement?.BeforeFrame();
-        autoPlayer?.BeforeFrame();
-        if (game.Playback is { } playback)
+        var parts = game.Parts;
+        parts.BeforeFrame();
+        if (game.Run.Ended)
         {
-            if (playback.IsFinished)
-            {
-                HeadlessRunner.Summarise(host, game.StartScene, replayTally!, Console.Out);
-                Exit();
-                return;
-            }
-            replayTally!.BeforeFrame();
-            playback.RunFrame(host, renderer);
-            // Nobody reads the window's keys while a replay plays: what was typed is dropped, not kept.
-            _ = keyboard.Read();
+            Exit();
+            return;
         }
-        else
+        if (!parts.RunFrame(renderer))
         {
             host.RunFrame(delta, renderer);
+        }
+        if (!game.TakesInput)
+        {
+            // Nobody reads the window's keys: what was typed is dropped, not kept.
+            _ = keyboard.Read();
         }
         LoadNewPictures(host);
         base.Draw(gameTime);
 
-        if (measurement is not null && measurement.ReadyAfter(renderer.FramesDrawn))
+        parts.AfterFrame(renderer.FramesDrawn);
+        if (game.Run.Ended)
         {
-            var report = measurement.Run();
-            Console.Out.WriteLine(report);
-            Console.Out.Flush();
-            Exit();
-        }
-        if (options.ScreenshotPath is null && options.MeasureFrames is null && options.Frames is { } last && renderer.FramesDrawn >= last)
-        {
-            // A scripted window run ends as a close does, saving on the way out.
-            Exit();
-        }
-        if (options.ScreenshotPath is { } path && renderer.FramesDrawn == (options.Frames ?? 60))
-        {
-            // Through the platform's screen capture, the same path the game's share picture takes.
-            host.Platform.Capture.CaptureToPath(path);
-            Console.Out.WriteLine($"screenshot {path}");
-            Console.Out.Flush();
             Exit();
         }
     }
@@ -339,11 +294,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         {
             return;
         }
-        var wanted = game.Host.TargetFrameRate;
-        if (options.MeasureFrames is not null || options.ScreenshotPath is not null)
-        {
-            wanted = -1;
-        }
+        var wanted = plan.Unpaced ? -1 : game.Host.TargetFrameRate;
         if (wanted == appliedFrameRate)
         {
             return;

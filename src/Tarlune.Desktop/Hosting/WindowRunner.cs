@@ -1,19 +1,21 @@
 using System.Runtime.InteropServices;
+using Tarlune.Desktop.Modes;
 
 namespace Tarlune.Desktop.Hosting;
 
 /// <summary>
 /// Runs the window until it is closed (or the process is asked to stop), then saves, keeps the
-/// window's placement, finishes the replay being written, and quits at once (<see cref="QuickExit"/>).
+/// window's placement, lets the modes finish the run (the replay being written), and quits at once
+/// (<see cref="QuickExit"/>).
 /// </summary>
 internal static class WindowRunner
 {
-    public static int Run(DesktopOptions options, StartupWork startup)
+    public static int Run(RunPlan plan, StartupWork startup)
     {
         TarluneWindow window;
         try
         {
-            window = new TarluneWindow(options, startup, startup.Timeline.Now);
+            window = new TarluneWindow(plan, startup, startup.Timeline.Now);
         }
         catch
         {
@@ -35,7 +37,7 @@ internal static class WindowRunner
             finally
             {
                 window.SavePlacement();
-                recorded = startup.FinishRecording(Console.Out, Console.Error);
+                recorded = startup.FinishRun();
                 // Saved and its sounds released while the window's audio is still there.
                 startup.DisposeGame();
             }

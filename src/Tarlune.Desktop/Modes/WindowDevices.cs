@@ -1,0 +1,7 @@
+using Microsoft.Xna.Framework.Graphics;
+using Tarlune.Desktop.Rendering;
+
+namespace Tarlune.Desktop.Modes;
+
+/// <summary>What the window has once its device is made: the parts of a run that draw or time frames themselves need it.</summary>
+internal sealed record WindowDevices(GraphicsDevice Device, FrameRenderer Renderer, TextureCache Textures);
