@@ -1,4 +1,4 @@
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;

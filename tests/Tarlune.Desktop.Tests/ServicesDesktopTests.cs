@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Desktop.Tests.Harness;
 using static Tarlune.Desktop.Tests.Harness.WindowScreen;
 

@@ -1,5 +1,5 @@
 using Tarlune.Desktop.Platform.GameServices;
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Platform;

@@ -1,5 +1,6 @@
 using Tarlune.Desktop.Hosting;
 using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 
 namespace Tarlune.Desktop.Platform;
 

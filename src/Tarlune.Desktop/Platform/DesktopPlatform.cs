@@ -1,7 +1,7 @@
 using Tarlune.Desktop.Hosting;
 using Tarlune.Desktop.Platform.Ads;
 using Tarlune.Desktop.Platform.GameServices;
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Desktop.Platform.Links;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Desktop.Platform.Share;

@@ -1,5 +1,5 @@
 using Microsoft.Data.Sqlite;
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Desktop.Tests.Harness;
 using Tarlune.Game.Services;
 using Tarlune.Leaderboard.Board;

@@ -1,5 +1,5 @@
 using Tarlune.Desktop.Hosting;
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Desktop.Tests.Harness;
 using Tarlune.Engine.Input;
 using Tarlune.Game;

@@ -1,4 +1,4 @@
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Engine.Hosting;
 using Tarlune.Leaderboard.Board;
 

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 
 namespace Tarlune.Leaderboard.Tests.Client;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Engine.Logging;
 
 namespace Tarlune.Leaderboard.Tests.Client;

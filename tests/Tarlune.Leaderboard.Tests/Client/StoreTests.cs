@@ -1,4 +1,4 @@
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Tests.Support;

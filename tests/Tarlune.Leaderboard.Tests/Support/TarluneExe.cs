@@ -1,10 +1,15 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Tarlune.Leaderboard.Tests.Support;
 
-/// <summary>The game's executable from this test's output, run as a player would run it from a script.</summary>
+/// <summary>The game's executable, as the desktop project built it, run as a player would run it from a script.</summary>
 public static class TarluneExe
 {
+    /// <summary>The desktop's build output, which this project builds first but does not compile against.</summary>
+    private static readonly string Program = typeof(TarluneExe).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(attribute => attribute.Key == "TarluneExe").Value!;
+
     /// <summary>Runs it and returns its summary line.</summary>
     public static string Summary(params string[] args) => Run(args).Summary;
 
@@ -17,7 +22,7 @@ public static class TarluneExe
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarlune.dll"));
+        start.ArgumentList.Add(Program);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -1,4 +1,5 @@
 using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Engine.Platform;
 using Tarlune.Game.Daily;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarlune.Desktop.Platform.Leaderboard;
+using Tarlune.Leaderboard.Client;
 using Tarlune.Desktop.Platform.Overlays;
 using Tarlune.Game.Scenes.Menu;
 using Tarlune.Engine.Core;

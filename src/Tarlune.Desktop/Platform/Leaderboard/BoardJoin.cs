@@ -1,4 +1,5 @@
 using Tarlune.Leaderboard.Board;
+using Tarlune.Leaderboard.Client;
 
 namespace Tarlune.Desktop.Platform.Leaderboard;
 

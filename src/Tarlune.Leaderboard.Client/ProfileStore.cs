@@ -2,7 +2,7 @@ using System.Text.Json;
 using Tarlune.Engine.Logging;
 using Tarlune.Engine.Storage;
 
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>
 /// The player's board profiles (id, secret token and name, one per board) in the data folder. The

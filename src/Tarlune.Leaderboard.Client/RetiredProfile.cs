@@ -1,4 +1,4 @@
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>A profile no longer in use on <paramref name="Board"/>, kept with its token.</summary>
 public sealed record RetiredProfile(string Board, string Id, string Token, string Name)

@@ -1,4 +1,4 @@
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>What a board call handed back to the main thread: a value, or why there is none.</summary>
 public readonly record struct LeaderboardResult<T>(T? Value, LeaderboardFailure Failure, string Reason)

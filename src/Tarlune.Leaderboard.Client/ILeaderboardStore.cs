@@ -1,6 +1,6 @@
 using Tarlune.Leaderboard.Board;
 
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>
 /// A leaderboard the game can sign players up to and send scores to: the embedded board on this

@@ -1,4 +1,4 @@
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>
 /// A player as one board knows them: the id and secret token it handed out, and the name it keeps.

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>
 /// Reads a profile file as far as it goes: every whole profile before the point where a cut-short or

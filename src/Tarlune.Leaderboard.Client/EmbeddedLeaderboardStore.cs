@@ -4,7 +4,7 @@ using Tarlune.Engine.Storage;
 using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>
 /// The board that works with no set-up: a SQLite file in the data folder, kept by the same code and

@@ -1,4 +1,4 @@
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 public enum LeaderboardFailure
 {

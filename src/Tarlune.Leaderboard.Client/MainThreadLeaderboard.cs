@@ -1,6 +1,6 @@
 using Tarlune.Leaderboard.Board;
 
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>
 /// Makes board calls the way the engine's platform clients must: the call returns at once, the

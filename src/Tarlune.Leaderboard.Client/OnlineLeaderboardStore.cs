@@ -7,7 +7,7 @@ using Tarlune.Game.Daily;
 using Tarlune.Leaderboard.Board;
 using Tarlune.Leaderboard.Board.Protocol;
 
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>
 /// A board on a leaderboard server, over its JSON protocol. Every call has its own time limit;

@@ -1,4 +1,4 @@
-namespace Tarlune.Desktop.Platform.Leaderboard;
+namespace Tarlune.Leaderboard.Client;
 
 /// <summary>
 /// What the profile file holds: one profile per board, under the board's profile key, and the
