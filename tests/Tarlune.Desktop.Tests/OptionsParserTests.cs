@@ -32,6 +32,14 @@ public sealed class OptionsParserTests : IDisposable
     }
 
     [Fact]
+    public void AnOptionGivenTwiceTakesTheLaterValue()
+    {
+        var options = OptionsParser.Parse(["--seed", "1", "--size=600x1000", "--seed=2", "--size", "700x1200"], out var error);
+        Assert.Null(error);
+        Assert.Equal((2, 700, 1200), (options!.Seed, options.Width, options.Height));
+    }
+
+    [Fact]
     public void DefaultsToThePortraitWindow()
     {
         var options = OptionsParser.Parse([], out _)!;
@@ -80,6 +88,11 @@ public sealed class OptionsParserTests : IDisposable
     [InlineData("--editor opens the pattern editor alone", "--editor", "--headless", "--frames", "5")]
     [InlineData("--editor opens the pattern editor alone", "--editor", "--demo")]
     [InlineData("--editor opens the pattern editor alone", "--editor", "--record", "a.replay")]
+    // Words System.CommandLine would read otherwise: an option's value, a file of options, a directive.
+    [InlineData("--data-dir needs a value", "--data-dir", "--elsewhere")]
+    [InlineData("unknown option '@more-options.txt'", "@more-options.txt")]
+    [InlineData("unknown option '[diagram]'", "[diagram]", "--seed", "3")]
+    [InlineData("unknown option '--seed:3'", "--seed:3")]
     public void RefusesMistakesWithASentence(string expected, params string[] args)
     {
         var options = OptionsParser.Parse(args, out var error);
