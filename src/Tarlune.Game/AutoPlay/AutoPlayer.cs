@@ -80,9 +80,9 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
         traffic ??= host.ActiveComponents<SimpleCarController>();
         FindControls();
         var now = host.Time.Time;
-        var run = RunState.Of(host);
-        var started = run.IsStarted;
-        var ended = run.HasEnded;
+        var mode = RunState.Of(host).Mode;
+        var started = mode.IsStarted();
+        var ended = mode.HasEnded();
 
         if (started && !wasRunning)
         {
@@ -121,7 +121,7 @@ public sealed class AutoPlayer(GameHost host, ScriptedPointer pointer) : IAutoPl
             ChooseAtCarSelect(director, now);
             return;
         }
-        if (run.IsTutorialRun && hands.Guide(director.tutorialMenu))
+        if (mode.IsTutorialRun() && hands.Guide(director.tutorialMenu))
         {
             return;
         }

@@ -57,9 +57,9 @@ public sealed class RunTally : IPlayObserver
         {
             return;
         }
-        var run = RunState.Of(host);
-        var started = run.IsStarted;
-        var ended = run.HasEnded;
+        var mode = RunState.Of(host).Mode;
+        var started = mode.IsStarted();
+        var ended = mode.HasEnded();
         if (started && !wasRunning)
         {
             runs++;

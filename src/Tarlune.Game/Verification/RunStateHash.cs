@@ -72,8 +72,8 @@ public static class RunStateHash
         if (GameMasterManager.GetInstance(host) is { } director)
         {
             Add((ulong)(uint)director.GetCurrentScore());
-            var run = RunState.Of(host);
-            Add((run.IsStarted ? 1UL : 0UL) | (run.HasEnded ? 2UL : 0UL));
+            var mode = RunState.Of(host).Mode;
+            Add((mode.IsStarted() ? 1UL : 0UL) | (mode.HasEnded() ? 2UL : 0UL));
         }
         Add((ulong)(uint)host.Preferences.GetInt(GlobalConstant.prefMoneyOwn, 0));
         return hash.GetCurrentHashAsUInt64();
