@@ -44,6 +44,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private TextureCache? textures;
     private GlyphWarmer? glyphs;
     private int picturesSeen;
+    private int picturesLoad;
     private int appliedFrameRate = int.MinValue;
     private bool f11Down;
     private bool fullscreenAsked;
@@ -144,6 +145,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         if (game.Platform is { } platform)
         {
             var pictures = game.Pictures;
+            platform.Ads.Pictures = new WindowPictures(textures, pictures);
             platform.Share.PictureChanged = path =>
             {
                 textures.Forget(path);
@@ -163,6 +165,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         // or uploaded in the middle of play.
         textures.UploadPending();
         picturesSeen = host.Assets.SpritesHandedOut.Count;
+        picturesLoad = host.Scenes.LoadCount;
         timeline.Record("scene wait and upload", waited);
         Window.ClientSizeChanged += (_, _) => UpdatePointerLetterbox();
         UpdatePointerLetterbox();
@@ -263,12 +266,18 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>A scene loaded during play hands out new sprites: they decode on workers and are uploaded before the next frame draws.</summary>
+    /// <summary>
+    /// A scene loaded during play hands out new sprites: they decode on workers and are uploaded
+    /// before its first frame draws. A sprite handed out during a scene (a rewarded card with its
+    /// ad) decodes on a worker and goes up in the first frame after, the frame not waiting for it.
+    /// </summary>
     private void LoadNewPictures(GameHost host)
     {
         var handedOut = host.Assets.SpritesHandedOut;
         if (handedOut.Count == picturesSeen)
         {
+            // Pictures asked for during play (a rewarded card as its ad loads) go up once decoded.
+            textures!.UploadDecoded();
             return;
         }
         var added = new List<string>(handedOut.Count - picturesSeen);
@@ -278,7 +287,12 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         }
         picturesSeen = handedOut.Count;
         game!.Pictures.Add(added);
-        textures!.UploadPending();
+        if (host.Scenes.LoadCount != picturesLoad)
+        {
+            // A new scene's pictures are all on the GPU before its first frame draws.
+            picturesLoad = host.Scenes.LoadCount;
+            textures!.UploadPending();
+        }
     }
 
     private void UpdatePointerLetterbox()

@@ -51,6 +51,28 @@ internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null, 
         pending.Clear();
     }
 
+    /// <summary>Uploads the pictures whose decoding has finished, waiting for none: pictures asked for during play.</summary>
+    public void UploadDecoded()
+    {
+        if (prefetch is null || prefetch.NothingPending)
+        {
+            return;
+        }
+        pending.Clear();
+        pending.AddRange(prefetch.Pending);
+        foreach (var path in pending)
+        {
+            if (prefetch.IsDecoded(path))
+            {
+                _ = Get(path);
+            }
+        }
+        pending.Clear();
+    }
+
+    /// <summary>Whether the picture of <paramref name="path"/> is on the GPU now.</summary>
+    public bool IsResident(string path) => textures.TryGetValue(path, out var texture) && texture is not null;
+
     public Texture2D? Get(string path)
     {
         if (textures.TryGetValue(path, out var texture))

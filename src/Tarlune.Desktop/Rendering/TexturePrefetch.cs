@@ -73,6 +73,15 @@ internal sealed class TexturePrefetch
     /// <summary>The files decoded or decoding and not taken yet.</summary>
     public ICollection<string> Pending => images.Keys;
 
+    /// <summary>Whether no file is decoded or decoding and not taken yet.</summary>
+    public bool NothingPending => images.IsEmpty;
+
+    /// <summary>Whether a file is decoded or decoding and not taken yet.</summary>
+    public bool IsPending(string path) => images.ContainsKey(Path.GetFullPath(path));
+
+    /// <summary>Whether a file asked for and not taken yet has finished decoding, so taking it does not wait.</summary>
+    public bool IsDecoded(string path) => images.TryGetValue(Path.GetFullPath(path), out var lazy) && lazy.IsValueCreated;
+
     /// <summary>
     /// The decoded pixels of a file (waiting for its decode if it is under way), or why it would not
     /// decode; false when it was not asked for or was taken already.

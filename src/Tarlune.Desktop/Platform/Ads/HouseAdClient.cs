@@ -34,6 +34,9 @@ internal sealed class HouseAdClient : IAdClient
 
     public OverlayLayer Layer { get; }
 
+    /// <summary>Where a rewarded card is kept from its ad's load to its close; none without a window.</summary>
+    public Rendering.IPictureResidency? Pictures { get; set; }
+
     public ILinkOpener Links { get; }
 
     public HouseAdReward Reward => catalogue!.Reward;
@@ -42,7 +45,8 @@ internal sealed class HouseAdClient : IAdClient
 
     /// <summary>
     /// The banners' pictures, loaded ahead with the scene's: a banner comes up by itself with the
-    /// game-over card. A rewarded card is large, and loaded when its ad loads.
+    /// game-over card. A rewarded card is large (4.5 MiB on the GPU): it is kept from its ad's load to
+    /// its close.
     /// </summary>
     public IEnumerable<string> BannerPictures => catalogue is null ? [] : catalogue.Ads.Select(static ad => ad.Banner);
 

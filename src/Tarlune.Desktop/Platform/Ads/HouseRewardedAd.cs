@@ -37,8 +37,10 @@ internal sealed class HouseRewardedAd(HouseAdClient client, string unitId) : IRe
             }
             Ad = client.NextRewarded();
             // Its card is handed out as it loads, as a network fetches an ad's picture with the ad:
-            // the window decodes it on a worker then, not in the frame the ad first shows.
+            // the window decodes it on a worker then, not in the frame the ad first shows, and
+            // keeps it until the ad closes.
             _ = client.Layer.Host.Assets.GetSprite(Ad.Card);
+            KeepCard(true);
             IsLoaded = true;
             OnAdLoaded?.Invoke();
         });
@@ -56,6 +58,27 @@ internal sealed class HouseRewardedAd(HouseAdClient client, string unitId) : IRe
         client.Player.Play(this, Ad!);
     }
 
+    private bool cardKept;
+
+    /// <summary>Keeps the card on the GPU from the ad's load, or lets it go at its close.</summary>
+    private void KeepCard(bool keep)
+    {
+        if (keep == cardKept || Ad is null || client.Pictures is not { } pictures)
+        {
+            return;
+        }
+        cardKept = keep;
+        var path = client.Layer.Host.Assets.GetSprite(Ad.Card).TexturePath;
+        if (keep)
+        {
+            pictures.Want(path);
+        }
+        else
+        {
+            pictures.Release(path);
+        }
+    }
+
     /// <summary>The player watched to the end.</summary>
     internal void PlayedToEnd()
     {
@@ -67,6 +90,7 @@ internal sealed class HouseRewardedAd(HouseAdClient client, string unitId) : IRe
     internal void Closed()
     {
         IsShowing = false;
+        KeepCard(false);
         client.Layer.Host.Post(() => OnAdClosed?.Invoke());
     }
 }
