@@ -1,6 +1,7 @@
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.AutoPlay;
+using Tarlune.Game.Core.Run;
 using Tarlune.Game.Ui;
 
 namespace Tarlune.Game.Tests;
@@ -131,6 +132,21 @@ public sealed class PauseTests
         game.Crash();
         game.Step(2);
         Assert.False(button.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_pause_button_waits_for_the_opening_cover_of_a_run_that_starts_as_the_scene_loads()
+    {
+        // A first launch drives the tutorial's run under the cover; the button comes with the corner's controls.
+        using var game = new GameTestHost(freshInstall: true);
+        var pause = game.Host.FindObjectOfType<PauseController>()!;
+        var cover = pause.cover!;
+        game.Step(30);
+        Assert.True(RunState.Of(game.Host).IsDriving && cover.ActiveInHierarchy);
+        Assert.False(pause.pauseButton!.GameObject.ActiveInHierarchy);
+        game.RunUntil(() => !cover.ActiveInHierarchy, 600, "the opening cover to go");
+        game.Step();
+        Assert.True(KeyShortcut.IsPressable(pause.pauseButton));
     }
 
     [Theory]

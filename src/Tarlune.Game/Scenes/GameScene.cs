@@ -30,8 +30,9 @@ public static class GameScene
         var director = world.AddDirector<GameMasterManager>(data);
         FirstPlayTutorialBuilder.Bind(tutorial, director);
         var services = ServicesBuilder.Build(host);
-        MenuBuilder.Build(host, data, director, world.CarBody, services);
-        PauseMenuBuilder.Build(host);
+        var menu = MenuBuilder.Build(host, data, director, world.CarBody, services);
+        // The pause button comes in with the corner's controls, once the opening cover has gone.
+        PauseMenuBuilder.Build(host).cover = menu.foreground;
         SaveNoticeBuilder.Build(host);
         FocusRingBuilder.Build(host);
     }

@@ -35,8 +35,11 @@ public sealed class PauseController : Component
 
     public Vector2 cardSize;
 
-    /// <summary>The on-screen pause, shown while a run is driven and not paused.</summary>
+    /// <summary>The on-screen pause, shown while a run is driven and not paused, and no opening cover is up.</summary>
     public Button? pauseButton;
+
+    /// <summary>The scene's opening cover, when it has one: the pause button waits until it has gone.</summary>
+    public GameObject? cover;
     public Text? scoreLabel;
     public AnimationCurve? fadeCurve;
     public AnimationCurve? popCurve;
@@ -171,7 +174,7 @@ public sealed class PauseController : Component
         {
             return;
         }
-        var show = !pausing && RunState.Of(Host).IsDriving;
+        var show = !pausing && RunState.Of(Host).IsDriving && cover is not { ActiveSelf: true };
         if (pauseButton.GameObject.ActiveSelf != show)
         {
             pauseButton.GameObject.SetActive(show);
