@@ -216,7 +216,9 @@ public sealed class PauseTests
         // A platform screen over the run (a board, the share sheet) takes the presses and the keys:
         // the run does not pause under it, not even for the focus the share sheet's folder takes.
         var screen = game.Host.CreateObject("Platform Screen");
-        screen.AddComponent<Canvas>().SortingOrder = 1000;
+        var canvas = screen.AddComponent<Canvas>();
+        canvas.SortingOrder = 1000;
+        canvas.PlatformScreen = PlatformScreen.Modal;
         UiRect.Of(screen).Stretch();
         screen.AddComponent<Image>();
         game.Step();

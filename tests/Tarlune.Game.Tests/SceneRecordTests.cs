@@ -1,5 +1,7 @@
 using System.Globalization;
+using Tarlune.Engine.Input;
 using Tarlune.Engine.Replay;
+using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
 using Tarlune.Game.Verification;
 
@@ -72,6 +74,88 @@ public sealed class SceneRecordTests
         run.Tally.TakeFingerprint();
         Assert.NotEmpty(run.Tally.Crashes);
         Assert.All(run.Tally.Crashes, crash => Assert.True(crash.Score <= best));
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("d-pad")]
+    [InlineData("stick")]
+    public void A_direction_held_across_a_scene_load_moves_the_focus_after_it_as_a_record_begun_there_does(string held)
+    {
+        var played = new List<ulong>();
+        var loadedAt = -1;
+        byte[] record;
+        using (var game = new GameTestHost(seed: 6, loadScene: false))
+        {
+            var host = game.Host;
+            GameEntry.RegisterScenes(host);
+            var buffer = new ReplayBuffer(GameEntry.RecordHeader(host, Scenes.TitleScene.BuildIndex));
+            host.InputRecorder = buffer;
+            host.Scenes.LoadNow(Scenes.TitleScene.BuildIndex);
+            host.Scenes.Loading += scene =>
+            {
+                loadedAt = host.Time.FrameCount;
+                buffer.Restart(GameEntry.RecordHeader(host, scene));
+            };
+            void Step(int frames)
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    game.Step();
+                    played.Add(RunStateHash.Of(host));
+                }
+            }
+            var play = host.Find(Scenes.Title.TitleMenuBuilder.PlayName)!.GetComponent<Button>()!;
+            while (!Ui.KeyShortcut.IsPressable(play))
+            {
+                Step(1);
+            }
+            // Up is held from the title on, and the title's play is clicked meanwhile: the game scene loads under it.
+            switch (held)
+            {
+                case "key":
+                    game.Headless.Keyboard.Press(Key.Up);
+                    break;
+                case "d-pad":
+                    game.Headless.Gamepad.Press(PadButton.DPadUp);
+                    break;
+                default:
+                    game.Headless.Gamepad.MoveStick(0f, 1f);
+                    break;
+            }
+            Step(20);
+            game.Headless.PressOn(play.GameObject);
+            Step(1);
+            game.Headless.Pointer.Release();
+            Step(1);
+            while (loadedAt < 0)
+            {
+                Step(1);
+            }
+            // Held on until car select's own play has the focus and a while after, let go, and Enter
+            // presses whatever has the focus then.
+            var carSelectPlay = host.FindObjectOfType<Ui.MenuController>()!.Transform.FindInHierarchy("Play Button")!.GameObject.GetComponent<Button>()!;
+            while (host.Ui.Navigator.GameCurrent != carSelectPlay)
+            {
+                Step(1);
+            }
+            Step(60);
+            game.Headless.Keyboard.Release(Key.Up);
+            game.Headless.Gamepad.Release(PadButton.DPadUp);
+            game.Headless.Gamepad.MoveStick(0f, 0f);
+            Step(5);
+            game.Headless.Keyboard.Tap(Key.Enter);
+            Step(240);
+            record = buffer.ToReplay();
+        }
+
+        var file = ReplayFile.Parse(record, "scene record", SimulationVersion.Current);
+        Assert.Equal(loadedAt, file.Header.Clock.FrameCount);
+        using var run = ReplayRun.Start(file, GameTestHost.AssetsRoot);
+        for (var frame = loadedAt; run.Step(); frame++)
+        {
+            Assert.True(RunStateHash.Of(run.Host) == played[frame], string.Create(CultureInfo.InvariantCulture, $"frame {frame + 1} (the record's {frame - loadedAt + 1}) differs from the session's"));
+        }
     }
 
     [Fact]

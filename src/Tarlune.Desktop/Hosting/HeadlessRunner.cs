@@ -39,7 +39,6 @@ internal static class HeadlessRunner
         if (board?.Services is { } services)
         {
             services.BestRun = best;
-            best.SeenThrough(services.Layer.WhatTheGameSees);
             best.PlayedFor(() => services.Player?.Id);
         }
         host.Scenes.LoadNow(first);

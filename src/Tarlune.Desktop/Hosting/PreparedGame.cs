@@ -113,7 +113,6 @@ internal sealed class PreparedGame
             parts = RunParts.Join(run);
             best = BestRunRecord.Attach(host, first, dataFolder);
             var services = platform!.GameServices;
-            best.SeenThrough(platform.Layer.WhatTheGameSees);
             best.PlayedFor(() => services.Player?.Id);
             services.BestRun = best;
             host.Scenes.LoadNow(first);

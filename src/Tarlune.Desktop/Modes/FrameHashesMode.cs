@@ -3,11 +3,11 @@ using Tarlune.Desktop.Hosting;
 
 namespace Tarlune.Desktop.Modes;
 
-/// <summary>`--frame-hashes FILE`: the simulation's state hash after every frame of a headless run, to compare two runs of one input.</summary>
+/// <summary>`--frame-hashes FILE`: the simulation's state hash after every frame of a run, headless or in the window, to compare two runs of one input.</summary>
 internal sealed class FrameHashesMode : LaunchMode
 {
     private readonly Option<string?> hashes = Declare.FileName("--frame-hashes", "FILE",
-        "with --headless: write a hash of the simulation's state after every frame to FILE, one a line, to compare two runs of one input");
+        "write a hash of the simulation's state after every frame to FILE, one a line, to compare two runs of one input (in the window too)");
 
     public override IReadOnlyList<Option> Options => [hashes];
 

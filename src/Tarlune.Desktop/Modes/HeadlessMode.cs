@@ -33,9 +33,9 @@ internal sealed class HeadlessMode : ProgramMode
         {
             return "--headless needs --frames N";
         }
-        if (!options.Headless && (options.FrameHashesPath is not null || options.Player is not null))
+        if (!options.Headless && options.Player is not null)
         {
-            return "--frame-hashes and --player are for a headless run; add --headless";
+            return "--player is for a headless run; add --headless";
         }
         if (options.Player is not null && options.ReplayPath is not null)
         {

@@ -37,6 +37,8 @@ public sealed partial class GameHost : IDisposable
     private readonly ActiveSet<AudioSource> audioSources;
     private bool soundsHeld;
     private readonly FileLogSink? fileLog;
+    private readonly InputGate inputGate;
+    private readonly ReadAnswers readAnswers;
     private bool disposed;
 
     public GameHost(GameHostOptions? options = null)
@@ -76,6 +78,8 @@ public sealed partial class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        inputGate = new InputGate(Ui);
+        readAnswers = new ReadAnswers(this);
         animators = ActiveComponents<Animator>();
         trails = ActiveComponents<TrailRenderer>();
         audioSources = ActiveComponents<AudioSource>();
@@ -84,6 +88,7 @@ public sealed partial class GameHost : IDisposable
 
     public GameClock Time { get; }
 
+    /// <summary>The pointer as the game hears it: what no platform screen took (see <see cref="PlatformInput"/>).</summary>
     public PointerInput Input { get; }
 
     /// <summary>The keyboard, sampled with the pointer at the start of every frame.</summary>
@@ -95,8 +100,15 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Whether the window has the focus, sampled with the pointer at the start of every frame.</summary>
     public FocusInput Focus { get; }
 
-    /// <summary>Which device the player used last, followed from each frame's input.</summary>
+    /// <summary>Which device the player used last, followed from each frame's input as the game heard it.</summary>
     public LastInputTracker LastInput { get; } = new();
+
+    /// <summary>
+    /// The input as the devices reported it, for the platform's own screens: the game's
+    /// <see cref="Input"/>, <see cref="Keyboard"/>, <see cref="Gamepad"/>, <see cref="Focus"/> and
+    /// <see cref="LastInput"/> hear only what no such screen took (see <see cref="InputGate"/>).
+    /// </summary>
+    public PlatformInput PlatformInput { get; } = new();
 
     /// <summary>Hears every frame's input as it is taken in (a replay being written), or null.</summary>
     public IInputRecorder? InputRecorder { get; set; }
@@ -109,6 +121,28 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>Hands an answer the game heard from outside its input to the recorder, if any (see <see cref="ReplayAnswers"/>).</summary>
     public void RecordAnswer(int channel, ReadOnlySpan<byte> payload) => InputRecorder?.Answer(channel, payload);
+
+    /// <summary>
+    /// A value of the platform's the game reads often and that seldom changes (a banner's height):
+    /// <paramref name="live"/> as the platform answers it now, kept by a recording when it changed,
+    /// and in a replay the value heard at this read when it was recorded. <paramref name="channel"/>
+    /// is the game's own (from <see cref="ReplayAnswers.FirstFree"/>), one for each value.
+    /// </summary>
+    public float Answered(int channel, float live) => BitConverter.Int32BitsToSingle((int)readAnswers.Read(channel, (uint)BitConverter.SingleToInt32Bits(live)));
+
+    /// <summary>The same for a yes or no of the platform's (whether an ad has loaded).</summary>
+    public bool Answered(int channel, bool live) => readAnswers.Read(channel, live ? 1u : 0u) != 0;
+
+    /// <summary>
+    /// A scene is loading, and a record may begin with it: what such a record cannot carry starts
+    /// afresh here for the session too (the game's focus and the direction it was moved in, the
+    /// platform's values last heard), so the session plays on as its replay will.
+    /// </summary>
+    internal void StartSceneAfresh()
+    {
+        Ui.Navigator.StartAfresh();
+        readAnswers.Forget();
+    }
 
     /// <summary>
     /// Asks for the game to stand still from the next frame on, until it is set back: no game time,
@@ -168,7 +202,9 @@ public sealed partial class GameHost : IDisposable
         Gamepad.Apply(before.Gamepad);
         Focus.Apply(before.Focused);
         Focus.Apply(before.Focused);
-        LastInput.Prime(before.Pointer.Position, usedLast);
+        LastInput.Prime(before.Pointer, usedLast);
+        PlatformInput.LastInput.Prime(before.Pointer, usedLast);
+        inputGate.Prime(before);
         LastFrameInput = before;
     }
 
@@ -398,14 +434,20 @@ public sealed partial class GameHost : IDisposable
             HoldSounds(paused);
         }
         Time.BeginFrame(deltaSeconds, paused);
-        var frame = new FrameInput(deltaSeconds, pointerDevice.Read(), keyboardDevice.Read(), gamepadDevice.Read(), focusDevice.Read());
+        var reported = new FrameInput(deltaSeconds, pointerDevice.Read(), keyboardDevice.Read(), gamepadDevice.Read(), focusDevice.Read());
+        // The game hears, and a record keeps, only what no platform screen took.
+        var frame = inputGate.ForTheGame(reported);
         InputRecorder?.Record(in frame);
         LastFrameInput = frame;
         Input.Apply(frame.Pointer);
         Keyboard.Apply(frame.Keyboard);
         Gamepad.Apply(frame.Gamepad);
         Focus.Apply(frame.Focused);
-        LastInput.Update(Input, Keyboard, Gamepad);
+        LastInput.Update(frame.Pointer, Keyboard, Gamepad);
+        PlatformInput.Pointer.Apply(reported.Pointer);
+        PlatformInput.Keyboard.Apply(reported.Keyboard);
+        PlatformInput.Gamepad.Apply(reported.Gamepad);
+        PlatformInput.LastInput.Update(reported.Pointer, PlatformInput.Keyboard, PlatformInput.Gamepad);
         Ui.ProcessPointer();
 
         while (!paused && Time.TryBeginFixedStep())

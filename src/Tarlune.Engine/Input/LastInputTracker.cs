@@ -22,22 +22,26 @@ public sealed class LastInputTracker
 
     private Vector2 lastPointer;
     private bool hasPointer;
+    private bool pointerWasPressed;
 
     /// <summary>The device used last; the pointer until anything else is used.</summary>
     public InputSource Source { get; private set; } = InputSource.Pointer;
 
     /// <summary>Takes up where another tracker stood after a frame: the device it had and the pointer's place then.</summary>
-    internal void Prime(Vector2 pointer, InputSource source)
+    internal void Prime(in PointerSample pointer, InputSource source)
     {
-        lastPointer = pointer;
+        lastPointer = pointer.Position;
+        pointerWasPressed = pointer.Pressed;
         hasPointer = true;
         Source = source;
     }
 
-    internal void Update(PointerInput pointer, KeyboardInput keys, GamepadInput pad)
+    internal void Update(in PointerSample pointer, KeyboardInput keys, GamepadInput pad)
     {
         var moved = hasPointer && Vector2.DistanceSquared(pointer.Position, lastPointer) > PointerMovePixels * PointerMovePixels;
+        var wentDown = pointer.Presses > 0 || (pointer.Pressed && !pointerWasPressed);
         lastPointer = pointer.Position;
+        pointerWasPressed = pointer.Pressed;
         hasPointer = true;
         if (pad.AnyWentDown || pad.LeftStick.LengthSquared() > StickUse * StickUse)
         {
@@ -47,7 +51,7 @@ public sealed class LastInputTracker
         {
             Source = InputSource.Keyboard;
         }
-        else if (pointer.WentDown || moved)
+        else if (wentDown || moved)
         {
             Source = InputSource.Pointer;
         }

@@ -61,6 +61,7 @@ public sealed class SceneManager
         // A pause belongs to the scene that asked for it: the next scene starts running.
         host.Paused = false;
         host.DestroySceneObjects();
+        host.StartSceneAfresh();
         Loading?.Invoke(buildIndex);
         CurrentIndex = buildIndex;
         LoadedAtTime = host.Time.FrameTime;

@@ -13,6 +13,8 @@ public sealed class Canvas : Component
     [EditorField]
     private int sortingOrder;
 
+    private PlatformScreen platformScreen;
+
     public int SortingOrder
     {
         get => sortingOrder;
@@ -23,6 +25,21 @@ public sealed class Canvas : Component
                 return;
             }
             sortingOrder = value;
+            Host.Ui.MarkChanged();
+        }
+    }
+
+    /// <summary>Whether this is one of the platform's own screens, drawn over the game, and whether it takes every input while up.</summary>
+    public PlatformScreen PlatformScreen
+    {
+        get => platformScreen;
+        set
+        {
+            if (platformScreen == value)
+            {
+                return;
+            }
+            platformScreen = value;
             Host.Ui.MarkChanged();
         }
     }

@@ -84,6 +84,9 @@ public abstract class Graphic : Component
     /// <summary>The canvas groups above let the pointer hit this graphic.</summary>
     public bool BlocksRaycastsInHierarchy { get; internal set; } = true;
 
+    /// <summary>On one of the platform's own screens (<see cref="Ui.PlatformScreen"/>), as of the last layout.</summary>
+    public bool OnPlatformScreen { get; internal set; }
+
     /// <summary>Position in the last layout's draw order (later draws on top); -1 when not drawn.</summary>
     public int DrawOrder { get; internal set; } = -1;
 

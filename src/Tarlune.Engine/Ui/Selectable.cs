@@ -99,6 +99,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Reachable by the navigator last frame; how it tells a screen that just showed.</summary>
     internal bool WasReachable { get; set; }
 
+    /// <summary>On one of the platform's own screens, as of the last layout: the platform's control, not the game's.</summary>
+    public bool OnPlatformScreen { get; internal set; }
+
     /// <summary>Interactable itself, active, and every canvas group above allows interaction.</summary>
     public bool IsInteractable() => interactable && groupsAllowInteraction && IsActiveAndEnabled;
 

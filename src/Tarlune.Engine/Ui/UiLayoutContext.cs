@@ -10,4 +10,5 @@ internal readonly record struct UiLayoutContext(
     bool BlocksRaycasts,
     int MaskDepth,
     bool Clipped,
-    Rect Clip);
+    Rect Clip,
+    bool PlatformScreen);

@@ -14,6 +14,14 @@ namespace Tarlune.Engine.Ui;
 /// code of their own; when a screen shows, the focus goes to its <see cref="Selectable.PreferredFocus"/>
 /// control. Off until the game turns it on (a driving game wants the arrows for the car while it is
 /// driven). The ring itself is the game's to draw, from <see cref="RingShown"/> and <see cref="Current"/>.
+/// <para>
+/// The game's focus and the platform's are kept apart. The game's moves over the game's controls
+/// with the keys the game hears, as if no platform screen were up, so a record's replay, which has
+/// none, moves it alike; while a platform screen that takes the input is up, a focus of its own
+/// moves over that screen's controls with the keys as they were pressed, and the game's stays where
+/// it was. A scene load starts the game's afresh (no focus, no direction held, off until the new
+/// scene turns it on), as a record that begins at that load starts.
+/// </para>
 /// </summary>
 public sealed class UiNavigator
 {
@@ -29,12 +37,9 @@ public sealed class UiNavigator
     private readonly GameHost host;
     private readonly UiSystem ui;
     private readonly ActiveSet<Selectable> selectables;
-    private Selectable? current;
+    private readonly FocusState game = new(platform: false);
+    private readonly FocusState platform = new(platform: true);
     private bool enabled;
-    private NavigationDirection? heldDirection;
-    private float heldFor;
-    private float nextRepeat;
-    private Vector2 stickDirection;
 
     internal UiNavigator(GameHost host, UiSystem ui)
     {
@@ -43,7 +48,7 @@ public sealed class UiNavigator
         selectables = host.ActiveComponents<Selectable>();
     }
 
-    /// <summary>Whether the keys and the pad move and press the focus this frame; off, nothing has the focus.</summary>
+    /// <summary>Whether the keys and the pad move and press the game's focus this frame; off, nothing of the game's has the focus.</summary>
     public bool Enabled
     {
         get => enabled;
@@ -52,8 +57,8 @@ public sealed class UiNavigator
             enabled = value;
             if (!value)
             {
-                current = null;
-                heldDirection = null;
+                game.Current = null;
+                game.HeldDirection = null;
             }
         }
     }
@@ -64,78 +69,118 @@ public sealed class UiNavigator
     /// </summary>
     public bool KeysTypeText { get; set; }
 
-    /// <summary>The control with the focus, or null when nothing on screen can take it.</summary>
-    public Selectable? Current => current is { IsDestroyed: false } ? current : null;
+    /// <summary>The control with the focus (a platform screen's while one takes the input), or null when nothing on screen can take it.</summary>
+    public Selectable? Current => ui.PlatformScreenTakesInput ? PlatformCurrent : GameCurrent;
 
     /// <summary>Whether a ring should show on <see cref="Current"/>: only for a player on the keys or the pad.</summary>
-    public bool RingShown => enabled && Current is not null && host.LastInput.Source != InputSource.Pointer;
+    public bool RingShown => ui.PlatformScreenTakesInput ? PlatformRingShown : GameRingShown;
+
+    /// <summary>The game's focus: where it stands under a platform screen too, as a record's replay, which has no such screen, has it.</summary>
+    public Selectable? GameCurrent => enabled && game.Current is { IsDestroyed: false } current ? current : null;
+
+    /// <summary>Whether the game's ring shows: on the game's focus, for a player whom the game last heard on the keys or the pad.</summary>
+    public bool GameRingShown => GameCurrent is not null && host.LastInput.Source != InputSource.Pointer;
+
+    /// <summary>The focus on the platform screen that takes the input, while one is up.</summary>
+    public Selectable? PlatformCurrent => ui.PlatformScreenTakesInput && platform.Current is { IsDestroyed: false } current ? current : null;
+
+    /// <summary>Whether the platform's ring shows: on its focus, for a player last on the keys or the pad.</summary>
+    public bool PlatformRingShown => PlatformCurrent is not null && host.PlatformInput.LastInput.Source != InputSource.Pointer;
 
     /// <summary>Gives the focus to <paramref name="target"/> (when it can take it).</summary>
     public void Focus(Selectable target)
     {
-        if (enabled && target.Navigable && ui.IsReachable(target))
+        var focus = target.OnPlatformScreen ? platform : game;
+        if ((enabled || focus.Platform) && target.Navigable && ui.IsReachable(target))
         {
-            current = target;
+            focus.Current = target;
         }
     }
 
-    /// <summary>After the pointer's events: keep the focus on a reachable control, then move or press it.</summary>
+    /// <summary>A scene is loading: the game's focus starts as a record that begins here starts, the stick as the pad has it now.</summary>
+    internal void StartAfresh()
+    {
+        Enabled = false;
+        game.HeldFor = 0f;
+        game.NextRepeat = 0f;
+        var stick = host.Gamepad.LeftStick;
+        game.StickDirection = new Vector2(Axis(stick.X, 0f), Axis(stick.Y, 0f));
+    }
+
+    /// <summary>After the pointer's events: keep each focus on a reachable control, then move or press it.</summary>
     internal void Process()
     {
-        if (!enabled)
+        if (enabled)
         {
-            return;
+            Process(game, host.Keyboard, host.Gamepad);
         }
-        var preferred = Refresh();
-        if (current is not null && (current.IsDestroyed || !current.WasReachable))
+        if (ui.PlatformScreenTakesInput)
         {
-            current = null;
+            Process(platform, host.PlatformInput.Keyboard, host.PlatformInput.Gamepad);
+        }
+        else if (platform.Current is not null || platform.HeldDirection is not null)
+        {
+            platform.Current = null;
+            platform.HeldDirection = null;
+            Refresh(platform, reachable: false);
+        }
+    }
+
+    private void Process(FocusState focus, KeyboardInput keys, GamepadInput pad)
+    {
+        var preferred = Refresh(focus, reachable: true);
+        if (focus.Current is { } current && (current.IsDestroyed || !current.WasReachable))
+        {
+            focus.Current = null;
         }
         if (preferred is not null)
         {
-            current = preferred;
+            focus.Current = preferred;
         }
-        current ??= Default();
-        if (DirectionPressed() is { } direction && current is not null && !current.OnMove(direction))
+        focus.Current ??= Default(focus);
+        if (DirectionPressed(focus, keys, pad) is { } direction && focus.Current is { } from && !from.OnMove(direction))
         {
-            current = Nearest(current, direction) ?? current;
+            focus.Current = Nearest(focus, from, direction) ?? from;
         }
-        var keySubmit = !KeysTypeText && (host.Keyboard.WentDown(Key.Enter) || host.Keyboard.WentDown(Key.Space));
-        if (current is not null && (keySubmit || host.Gamepad.WentDown(PadButton.A)))
+        var keySubmit = !KeysTypeText && (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space));
+        if (focus.Current is { } pressed && (keySubmit || pad.WentDown(PadButton.A)))
         {
-            current.OnSubmit();
+            pressed.OnSubmit();
         }
     }
 
-    /// <summary>Marks which controls can take the focus now, and returns the topmost preferred one that could not last frame.</summary>
-    private Selectable? Refresh()
+    /// <summary>
+    /// Marks which of the focus's controls can take it now, and returns the topmost preferred one that
+    /// could not last frame; with <paramref name="reachable"/> false, marks every one out of reach.
+    /// </summary>
+    private Selectable? Refresh(FocusState focus, bool reachable)
     {
         Selectable? appeared = null;
         for (var i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s is null)
+            if (s is null || s.OnPlatformScreen != focus.Platform)
             {
                 continue;
             }
-            var reachable = s.Navigable && ui.IsReachable(s);
-            if (reachable && !s.WasReachable && s.PreferredFocus && (appeared is null || DrawOrder(s) > DrawOrder(appeared)))
+            var now = reachable && s.Navigable && ui.IsReachable(s);
+            if (now && !s.WasReachable && s.PreferredFocus && (appeared is null || DrawOrder(s) > DrawOrder(appeared)))
             {
                 appeared = s;
             }
-            s.WasReachable = reachable;
+            s.WasReachable = now;
         }
         return appeared;
     }
 
     /// <summary>The topmost preferred control, else the first in reading order (top to bottom, left to right).</summary>
-    private Selectable? Default()
+    private Selectable? Default(FocusState focus)
     {
         Selectable? best = null;
         for (var i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s is null || !s.WasReachable)
+            if (s is null || !s.WasReachable || s.OnPlatformScreen != focus.Platform)
             {
                 continue;
             }
@@ -167,7 +212,7 @@ public sealed class UiNavigator
     /// distance ahead plus twice the gap sideways (none when the two overlap sideways), so a control in
     /// line wins over a nearer one off to the side; one further off to the side than ahead is not that way.
     /// </summary>
-    private Selectable? Nearest(Selectable from, NavigationDirection direction)
+    private Selectable? Nearest(FocusState focus, Selectable from, NavigationDirection direction)
     {
         var origin = Rect(from);
         var o = Centre(origin);
@@ -176,7 +221,7 @@ public sealed class UiNavigator
         for (var i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s is null || s == from || !s.WasReachable)
+            if (s is null || s == from || !s.WasReachable || s.OnPlatformScreen != focus.Platform)
             {
                 continue;
             }
@@ -213,54 +258,48 @@ public sealed class UiNavigator
     }
 
     /// <summary>A direction pressed this frame, or repeating while held.</summary>
-    private NavigationDirection? DirectionPressed()
+    private NavigationDirection? DirectionPressed(FocusState focus, KeyboardInput keys, GamepadInput pad)
     {
-        var keys = host.Keyboard;
-        var pad = host.Gamepad;
         var letters = !KeysTypeText;
-        var stickWas = stickDirection;
+        var stickWas = focus.StickDirection;
         var stick = pad.LeftStick;
-        stickDirection = new Vector2(Axis(stick.X, stickDirection.X), Axis(stick.Y, stickDirection.Y));
+        focus.StickDirection = new Vector2(Axis(stick.X, stickWas.X), Axis(stick.Y, stickWas.Y));
+        var stickNow = focus.StickDirection;
 
         NavigationDirection? pressed =
-            keys.WentDown(Key.Up) || (letters && keys.WentDown(Key.W)) || pad.WentDown(PadButton.DPadUp) || (stickDirection.Y > 0 && stickWas.Y <= 0) ? NavigationDirection.Up
-            : keys.WentDown(Key.Down) || (letters && keys.WentDown(Key.S)) || pad.WentDown(PadButton.DPadDown) || (stickDirection.Y < 0 && stickWas.Y >= 0) ? NavigationDirection.Down
-            : keys.WentDown(Key.Left) || pad.WentDown(PadButton.DPadLeft) || (stickDirection.X < 0 && stickWas.X >= 0) ? NavigationDirection.Left
-            : keys.WentDown(Key.Right) || pad.WentDown(PadButton.DPadRight) || (stickDirection.X > 0 && stickWas.X <= 0) ? NavigationDirection.Right
+            keys.WentDown(Key.Up) || (letters && keys.WentDown(Key.W)) || pad.WentDown(PadButton.DPadUp) || (stickNow.Y > 0 && stickWas.Y <= 0) ? NavigationDirection.Up
+            : keys.WentDown(Key.Down) || (letters && keys.WentDown(Key.S)) || pad.WentDown(PadButton.DPadDown) || (stickNow.Y < 0 && stickWas.Y >= 0) ? NavigationDirection.Down
+            : keys.WentDown(Key.Left) || pad.WentDown(PadButton.DPadLeft) || (stickNow.X < 0 && stickWas.X >= 0) ? NavigationDirection.Left
+            : keys.WentDown(Key.Right) || pad.WentDown(PadButton.DPadRight) || (stickNow.X > 0 && stickWas.X <= 0) ? NavigationDirection.Right
             : null;
         if (pressed is not null)
         {
-            heldDirection = pressed;
-            heldFor = 0f;
-            nextRepeat = RepeatDelay;
+            focus.HeldDirection = pressed;
+            focus.HeldFor = 0f;
+            focus.NextRepeat = RepeatDelay;
             return pressed;
         }
-        if (heldDirection is not { } held || !Holds(held))
+        if (focus.HeldDirection is not { } held || !Holds(held, keys, pad, stickNow))
         {
-            heldDirection = null;
+            focus.HeldDirection = null;
             return null;
         }
-        heldFor += host.Time.RealDeltaTime;
-        if (heldFor < nextRepeat)
+        focus.HeldFor += host.Time.RealDeltaTime;
+        if (focus.HeldFor < focus.NextRepeat)
         {
             return null;
         }
-        nextRepeat = MathF.Max(nextRepeat + RepeatInterval, heldFor + RepeatInterval * 0.5f);
+        focus.NextRepeat = MathF.Max(focus.NextRepeat + RepeatInterval, focus.HeldFor + RepeatInterval * 0.5f);
         return held;
     }
 
-    private bool Holds(NavigationDirection direction)
+    private static bool Holds(NavigationDirection direction, KeyboardInput keys, GamepadInput pad, Vector2 stick) => direction switch
     {
-        var keys = host.Keyboard;
-        var pad = host.Gamepad;
-        return direction switch
-        {
-            NavigationDirection.Up => keys.IsHeld(Key.Up) || keys.IsHeld(Key.W) || pad.IsHeld(PadButton.DPadUp) || stickDirection.Y > 0,
-            NavigationDirection.Down => keys.IsHeld(Key.Down) || keys.IsHeld(Key.S) || pad.IsHeld(PadButton.DPadDown) || stickDirection.Y < 0,
-            NavigationDirection.Left => keys.IsHeld(Key.Left) || pad.IsHeld(PadButton.DPadLeft) || stickDirection.X < 0,
-            _ => keys.IsHeld(Key.Right) || pad.IsHeld(PadButton.DPadRight) || stickDirection.X > 0,
-        };
-    }
+        NavigationDirection.Up => keys.IsHeld(Key.Up) || keys.IsHeld(Key.W) || pad.IsHeld(PadButton.DPadUp) || stick.Y > 0,
+        NavigationDirection.Down => keys.IsHeld(Key.Down) || keys.IsHeld(Key.S) || pad.IsHeld(PadButton.DPadDown) || stick.Y < 0,
+        NavigationDirection.Left => keys.IsHeld(Key.Left) || pad.IsHeld(PadButton.DPadLeft) || stick.X < 0,
+        _ => keys.IsHeld(Key.Right) || pad.IsHeld(PadButton.DPadRight) || stick.X > 0,
+    };
 
     /// <summary>An axis as -1, 0 or 1, pressed past <see cref="StickPress"/> and let go inside <see cref="StickRelease"/>.</summary>
     private static float Axis(float value, float was)
@@ -279,4 +318,20 @@ public sealed class UiNavigator
     private static Vector2 Centre(Selectable s) => Centre(Rect(s));
 
     private static Vector2 Centre(Rect r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+
+    /// <summary>One focus and the direction it is being moved in: the game's, or the platform screens'.</summary>
+    private sealed class FocusState(bool platform)
+    {
+        public bool Platform { get; } = platform;
+
+        public Selectable? Current { get; set; }
+
+        public NavigationDirection? HeldDirection { get; set; }
+
+        public float HeldFor { get; set; }
+
+        public float NextRepeat { get; set; }
+
+        public Vector2 StickDirection { get; set; }
+    }
 }

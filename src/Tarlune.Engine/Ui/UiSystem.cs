@@ -28,6 +28,7 @@ public sealed class UiSystem
     private readonly List<UiDrawCommand> drawCommands = new(256);
     private readonly List<Graphic> raycastOrder = new(128);
     private readonly PointerEventProcessor pointer;
+    private readonly PointerEventProcessor platformPointer;
     private int walkedVersion = -1;
     private int screenWidth;
     private int screenHeight;
@@ -37,7 +38,8 @@ public sealed class UiSystem
     {
         this.host = host;
         canvases = host.ActiveComponents<Canvas>();
-        pointer = new PointerEventProcessor(host, this);
+        pointer = new PointerEventProcessor(host, this, host.Input);
+        platformPointer = new PointerEventProcessor(host, this, host.PlatformInput.Pointer);
         Navigator = new UiNavigator(host, this);
         DefaultMaterial = Material.CreateDefaultUi();
     }
@@ -74,10 +76,16 @@ public sealed class UiSystem
     /// <summary>The drag threshold in screen pixels.</summary>
     public float DragThresholdPixels => DragThresholdUnits * ScaleFactor;
 
-    /// <summary>The pointer is over a raycast target this frame. Whether a press is the UI's is <see cref="Input.PointerInput.PressClaimed"/>.</summary>
+    /// <summary>Whether one of the platform's own screens is up, as of the last layout.</summary>
+    public bool PlatformScreenShown { get; private set; }
+
+    /// <summary>Whether a platform screen that takes every input is up (<see cref="PlatformScreen.Modal"/>), as of the last layout.</summary>
+    public bool PlatformScreenTakesInput { get; private set; }
+
+    /// <summary>The game's pointer is over a raycast target of the game's this frame. Whether a press is the UI's is <see cref="Input.PointerInput.PressClaimed"/>.</summary>
     public bool IsPointerOverUi { get; private set; }
 
-    /// <summary>The pointer as the event system saw it this frame.</summary>
+    /// <summary>The game's pointer as the event system saw it this frame.</summary>
     public PointerEventData PointerData => pointer.Data;
 
     /// <summary>What to draw, in order, as of the last layout.</summary>
@@ -96,16 +104,32 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost element whose graphic catches the pointer at a screen position, or null.</summary>
-    public GameObject? Raycast(Vector2 screenPosition) => RaycastGraphic(screenPosition)?.GameObject;
+    public GameObject? Raycast(Vector2 screenPosition) => RaycastGraphic(screenPosition, Among.All)?.GameObject;
 
-    private Graphic? RaycastGraphic(Vector2 screenPosition)
+    /// <summary>
+    /// The same among the game's own canvases alone, as if no platform screen were up: what a record's
+    /// replay, which has none of them, finds there.
+    /// </summary>
+    public GameObject? RaycastGame(Vector2 screenPosition) => RaycastGraphic(screenPosition, Among.Game)?.GameObject;
+
+    /// <summary>Whether the pointer at a screen position would land on one of the platform's own screens.</summary>
+    public bool IsOverPlatformScreen(Vector2 screenPosition) => PlatformScreenShown && RaycastGraphic(screenPosition, Among.All) is { OnPlatformScreen: true };
+
+    private enum Among
+    {
+        All,
+        Game,
+        Platform,
+    }
+
+    private Graphic? RaycastGraphic(Vector2 screenPosition, Among among)
     {
         EnsureLaidOut();
         for (var i = raycastOrder.Count - 1; i >= 0; i--)
         {
             var graphic = raycastOrder[i];
             if (graphic.RaycastTarget && graphic.BlocksRaycastsInHierarchy && graphic.IsActiveAndEnabled
-                && graphic.ContainsScreenPoint(screenPosition))
+                && (among == Among.All || graphic.OnPlatformScreen == (among == Among.Platform)) && graphic.ContainsScreenPoint(screenPosition))
             {
                 return graphic;
             }
@@ -140,26 +164,36 @@ public sealed class UiSystem
     /// Dispatches pointer events for this frame's pointer sample. A press that lands on anything that
     /// catches the pointer is claimed for the UI until it is released, so the scene's controls never
     /// act on a press meant for a button or a slider; a graphic that leaves presses to the scene
-    /// hears the events without claiming.
+    /// hears the events without claiming. The game's canvases hear the pointer as the game hears it
+    /// (the host's gate), the platform's screens the pointer as the device reported it: a press is the
+    /// screens' or the game's, never both, and the game's controls hear exactly what a record keeps.
     /// </summary>
     internal void ProcessPointer()
     {
         var input = host.Input;
-        var graphic = RaycastGraphic(input.Position);
-        var hit = graphic?.GameObject;
-        IsPointerOverUi = hit is not null;
+        var graphic = RaycastGraphic(input.Position, Among.Game);
+        IsPointerOverUi = graphic is not null;
         if (graphic is { LeavesPressToScene: false } && input.WentDown)
         {
             input.ClaimPress();
         }
-        pointer.Process(hit);
+        pointer.Process(graphic?.GameObject);
+        var raw = host.PlatformInput.Pointer;
+        var onScreen = PlatformScreenShown ? RaycastGraphic(raw.Position, Among.Platform) : null;
+        if (onScreen is { LeavesPressToScene: false } && raw.WentDown)
+        {
+            raw.ClaimPress();
+        }
+        platformPointer.Process(onScreen?.GameObject);
         Navigator.Process();
     }
 
     /// <summary>
     /// Whether the player could press <paramref name="target"/> now: interactable, its centre on the
     /// screen, and the pointer there would hit it (or something inside it) before anything else. A key
-    /// or the pad only ever press what a finger could.
+    /// or the pad only ever press what a finger could. A control of the game's is judged among the
+    /// game's canvases alone: the platform's screens take the input they cover themselves (the host's
+    /// gate), and a record's replay, which has none of them, judges it so too.
     /// </summary>
     public bool IsReachable(Selectable target)
     {
@@ -173,7 +207,7 @@ public sealed class UiSystem
         {
             return false;
         }
-        for (var t = RaycastGraphic(centre)?.Transform; t is not null; t = t.Parent)
+        for (var t = RaycastGraphic(centre, target.OnPlatformScreen ? Among.All : Among.Game)?.Transform; t is not null; t = t.Parent)
         {
             if (t == target.Transform)
             {
@@ -196,11 +230,18 @@ public sealed class UiSystem
         CollectRoots();
         drawCommands.Clear();
         raycastOrder.Clear();
-        var root = new UiLayoutContext(CanvasSpace, 1f, true, true, 0, false, default);
+        var root = new UiLayoutContext(CanvasSpace, 1f, true, true, 0, false, default, false);
+        var shown = false;
+        var takesInput = false;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i].GameObject, root);
+            var kind = roots[i].PlatformScreen;
+            shown |= kind != PlatformScreen.None;
+            takesInput |= kind == PlatformScreen.Modal;
+            Visit(roots[i].GameObject, root with { PlatformScreen = kind != PlatformScreen.None });
         }
+        PlatformScreenShown = shown;
+        PlatformScreenTakesInput = takesInput;
         walkedVersion = Version;
     }
 
@@ -265,6 +306,10 @@ public sealed class UiSystem
             };
         }
         rect.LinkedSelectable?.SetGroupsAllowInteraction(context.Interactable);
+        if (rect.LinkedSelectable is { } selectable)
+        {
+            selectable.OnPlatformScreen = context.PlatformScreen;
+        }
 
         var graphic = rect.LinkedGraphic is { IsActiveAndEnabled: true } g ? g : null;
         var mask = graphic is not null && rect.LinkedMask is { IsActiveAndEnabled: true } m ? m : null;
@@ -275,6 +320,7 @@ public sealed class UiSystem
             graphic.IsClipped = context.Clipped;
             graphic.ClipRect = context.Clip;
             graphic.BlocksRaycastsInHierarchy = context.BlocksRaycasts;
+            graphic.OnPlatformScreen = context.PlatformScreen;
             graphic.DrawOrder = drawCommands.Count;
             raycastOrder.Add(graphic);
             if (mask is null)

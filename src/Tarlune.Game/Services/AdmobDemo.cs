@@ -48,8 +48,12 @@ public sealed class AdmobDemo : Component
     /// <summary>The banner this component owns.</summary>
     public IBannerView? BannerView => bannerView;
 
-    /// <summary>How far down from the top of the screen the banner reaches now, in pixels: 0 while it is away.</summary>
-    public float BannerHeightPixels => bannerView?.HeightInPixels ?? 0f;
+    /// <summary>
+    /// How far down from the top of the screen the banner reaches now, in pixels: 0 while it is away.
+    /// The network's answer, so a record keeps it: the corner controls stand below it, where a replay
+    /// on another network (a board's) must find them too.
+    /// </summary>
+    public float BannerHeightPixels => Host.Answered(AdAnswers.BannerHeight, bannerView?.HeightInPixels ?? 0f);
 
     /// <summary>The current rewarded ad.</summary>
     public IRewardedAd? RewardedAd => rewardedAd;
@@ -76,7 +80,7 @@ public sealed class AdmobDemo : Component
         {
             return;
         }
-        image.Color = rewardedAd.IsLoaded ? Ready : NotReady;
+        image.Color = RewardAdsReady() ? Ready : NotReady;
     }
 
     protected override void OnDestroyed()
@@ -94,7 +98,8 @@ public sealed class AdmobDemo : Component
     /// <summary>Hides the banner; the director calls it at a reset and on the way to the title scene.</summary>
     public void HideBanner() => bannerView?.Hide();
 
-    public bool RewardAdsReady() => rewardedAd is { IsLoaded: true };
+    /// <summary>Whether the rewarded ad has loaded, as the network answers (and a record keeps).</summary>
+    public bool RewardAdsReady() => Host.Answered(AdAnswers.RewardedReady, rewardedAd is { IsLoaded: true });
 
     /// <summary>Plays the rewarded ad when it has loaded; otherwise nothing happens.</summary>
     public void UserChooseToWatchAds()

@@ -10,7 +10,10 @@ namespace Tarlune.Game.Ui;
 /// Draws the glow around the control the keys or the pad would press, and decides when they move a
 /// focus at all: always, except while a run is being driven, when the arrows and the D-pad steer the
 /// car (a paused run's menu has the focus again). The glow shows only for a player who used the keys
-/// or the pad last; a mouse player never sees it. Round controls get a round glow.
+/// or the pad last; a mouse player never sees it. Round controls get a round glow. The game's ring
+/// follows the game's focus alone, under the platform's screens; a platform that draws screens of
+/// its own rings their focus with a ring of its own over them (<see cref="platformScreens"/>), so
+/// nothing of the game's follows what a record's replay, which has no such screen, cannot see.
 /// </summary>
 [RunsWhilePaused]
 public sealed class FocusRing : Component
@@ -24,10 +27,17 @@ public sealed class FocusRing : Component
     public Image? frame;
     public Image? disc;
 
+    /// <summary>Rings the focus of the platform's screen that takes the input instead of the game's, and leaves the game's focus alone.</summary>
+    public bool platformScreens;
+
     private float shownFor;
 
     protected override void OnFrame()
     {
+        if (platformScreens)
+        {
+            return;
+        }
         var driving = RunState.Of(Host).IsDriving && !Host.Paused;
         Host.Ui.Navigator.Enabled = !driving;
     }
@@ -35,7 +45,9 @@ public sealed class FocusRing : Component
     protected override void OnAfterFrame()
     {
         var navigator = Host.Ui.Navigator;
-        var target = navigator.RingShown ? navigator.Current?.GetComponent<UiRect>() : null;
+        var target = platformScreens
+            ? navigator.PlatformRingShown ? navigator.PlatformCurrent?.GetComponent<UiRect>() : null
+            : navigator.GameRingShown ? navigator.GameCurrent?.GetComponent<UiRect>() : null;
         if (target is null)
         {
             Show(null, default);

@@ -54,8 +54,8 @@ public sealed class PauseController : Component
 
     /// <summary>
     /// Stops the run where it is and shows the menu; does nothing outside a run, nor under a screen
-    /// of the platform's that takes the presses (it has the keys, and a focus lost to what it opened
-    /// is its own business).
+    /// drawn over this one. A screen of the platform's that takes the presses keeps the keys and the
+    /// window's focus from the game meanwhile (a focus lost to what it opened is its own business).
     /// </summary>
     public void Pause()
     {
@@ -181,11 +181,15 @@ public sealed class PauseController : Component
         }
     }
 
-    /// <summary>Whether a press in the middle of the screen would land on a canvas drawn over this menu's.</summary>
+    /// <summary>
+    /// Whether a press in the middle of the screen would land on a canvas of the game's drawn over this
+    /// menu's. A platform screen over it never lets the keys or the focus through to the game at all,
+    /// and a record's replay, which has none, must judge this alike.
+    /// </summary>
     private bool UnderScreenAbove()
     {
         var screen = Host.Screen;
-        var hit = Host.Ui.Raycast(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
+        var hit = Host.Ui.RaycastGame(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
         var own = GetComponent<Canvas>()?.SortingOrder ?? 0;
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {

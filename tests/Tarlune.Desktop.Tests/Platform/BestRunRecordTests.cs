@@ -1,6 +1,7 @@
 using Tarlune.Desktop.Platform.Leaderboard;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Replay;
+using Tarlune.Engine.Ui;
 using Tarlune.Game;
 using Tarlune.Game.Core;
 using Tarlune.Game.Verification;
@@ -18,9 +19,7 @@ public sealed class BestRunRecordTests : IDisposable
         using var headless = new HeadlessHost(540, 960, seed: 3, dataFolder: folder);
         var host = headless.Host;
         host.Scenes.Register(Empty, "Empty", _ => { });
-        var taken = false;
         var record = BestRunRecord.Attach(host, Empty, folder);
-        record.SeenThrough(frame => taken ? frame with { Pointer = default } : frame);
         record.PlayedFor(() => "0123456789abcdef0123456789abcdef");
         host.Scenes.LoadNow(Empty);
         headless.Pointer.Press(100f, 200f);
@@ -28,10 +27,24 @@ public sealed class BestRunRecordTests : IDisposable
         // A scene load: what came before it is not the record's.
         host.Scenes.LoadNow(Empty);
         var path = Path.Combine(folder, BestRunRecord.FileName);
+        // A sign-in screen of the platform's, up for frames 4 to 6: it takes the press under way, which is never the game's again.
+        var screen = host.CreateObject("Sign-in");
+        host.DontDestroyOnLoad(screen);
+        UiRect.Of(screen).Stretch();
+        screen.AddComponent<Canvas>().PlatformScreen = PlatformScreen.Modal;
+        screen.AddComponent<Image>();
+        screen.SetActive(false);
         for (var frame = 1; frame <= 9; frame++)
         {
-            // A sign-in screen is up for frames 4 to 6: the game saw none of their input.
-            taken = frame is >= 4 and <= 6;
+            screen.SetActive(frame is >= 4 and <= 6);
+            if (frame == 7)
+            {
+                headless.Pointer.Release();
+            }
+            else if (frame == 8)
+            {
+                headless.Pointer.Press(100f, 200f);
+            }
             headless.Step();
             if (frame == 8)
             {
@@ -49,7 +62,7 @@ public sealed class BestRunRecordTests : IDisposable
         Assert.True(file.Header.InputBefore.Pointer.Pressed);
         var frames = file.ReadFrames();
         Assert.Equal(8, frames.Count);
-        Assert.Equal([true, true, true, false, false, false, true, true], frames.Select(f => f.Pointer.Pressed));
+        Assert.Equal([true, true, true, false, false, false, false, true], frames.Select(f => f.Pointer.Pressed));
         Assert.Null(record.RecordFor(16));
 
         // A later session asks for the same best: the kept file is what it gets.

@@ -221,8 +221,8 @@ public sealed class GameServicesClientTests : IDisposable
 
         game.Headless.Pointer.Press(new System.Numerics.Vector2(270f, 60f));
         game.Step();
-        Assert.True(game.Host.Input.PressClaimed);
-        Assert.False(game.Host.Input.SceneWentDown);
+        Assert.True(game.Host.PlatformInput.Pointer.PressClaimed);
+        Assert.False(game.Host.Input.Held || game.Host.Input.SceneWentDown);
         game.Headless.Pointer.Release();
         game.Step();
 

@@ -60,7 +60,9 @@ public sealed class HouseAdTests : IDisposable
         Assert.Equal(["https://tarlune.example.org/store#looks"], started.ArgumentList);
         var lines = game.Lines.ToList();
         Assert.True(lines.IndexOf("HandleAdOpened event received") < lines.IndexOf("HandleAdLeavingApplication event received"));
-        Assert.True(game.Host.Input.PressClaimed);
+        // The banner's press, not the game's: the game heard none.
+        Assert.True(game.Host.PlatformInput.Pointer.PressClaimed);
+        Assert.False(game.Host.Input.WentUp || game.Host.Input.Held);
     }
 
     [Fact]

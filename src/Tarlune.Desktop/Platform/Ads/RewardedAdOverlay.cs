@@ -161,7 +161,7 @@ internal sealed class RewardedAdOverlay(OverlayLayer layer, HouseAdClient client
 
     internal override void Keys()
     {
-        if (Host.Keyboard.WentDown(Key.Escape) || Host.Gamepad.WentDown(PadButton.B))
+        if (Host.PlatformInput.Keyboard.WentDown(Key.Escape) || Host.PlatformInput.Gamepad.WentDown(PadButton.B))
         {
             Close();
         }

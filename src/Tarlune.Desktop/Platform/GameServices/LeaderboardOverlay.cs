@@ -179,8 +179,8 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
 
     internal override void Keys()
     {
-        var keys = Host.Keyboard;
-        var pad = Host.Gamepad;
+        var keys = Host.PlatformInput.Keyboard;
+        var pad = Host.PlatformInput.Gamepad;
         if (keys.WentDown(Key.Escape) || pad.WentDown(PadButton.B))
         {
             Close();

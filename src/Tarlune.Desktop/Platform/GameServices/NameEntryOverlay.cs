@@ -180,7 +180,7 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
 
     internal override void Keys()
     {
-        var keys = Host.Keyboard;
+        var keys = Host.PlatformInput.Keyboard;
         Type(keys.Typed);
         if (keys.WentDown(Key.Backspace))
         {
@@ -190,7 +190,7 @@ internal sealed class NameEntryOverlay(OverlayLayer layer) : Overlay(layer, "Nam
         {
             Accept();
         }
-        else if (keys.WentDown(Key.Escape) || Host.Gamepad.WentDown(PadButton.B))
+        else if (keys.WentDown(Key.Escape) || Host.PlatformInput.Gamepad.WentDown(PadButton.B))
         {
             Cancel();
         }

@@ -18,8 +18,8 @@ namespace Tarlune.Desktop.Platform.Leaderboard;
 /// record up to that crash is taken at once, in the call that stores the best, and written in place
 /// as <see cref="FileName"/> before the best can reach the disk: after a kill at any moment the file
 /// proves the stored best, or a higher one the next launch takes back. It is handed to the board
-/// with the score, naming the player and the score. While a platform screen takes the input (sign-in,
-/// the board, an ad), the game saw none of it, and neither does the record: a re-run has no such screen.
+/// with the score, naming the player and the score. The input it keeps is what the game heard: what a
+/// platform screen took (sign-in, the board, an ad) the host never let through, and a re-run has no such screen.
 /// </summary>
 internal sealed class BestRunRecord : IInputRecorder
 {
@@ -31,7 +31,6 @@ internal sealed class BestRunRecord : IInputRecorder
     private readonly GameHost host;
     private readonly ReplayBuffer buffer;
     private readonly string? folder;
-    private Func<FrameInput, FrameInput>? gameSees;
     private Func<string?>? player;
     private int seenBest;
     private int takenScore = -1;
@@ -70,13 +69,10 @@ internal sealed class BestRunRecord : IInputRecorder
         return record;
     }
 
-    /// <summary>Tells the record what of each frame's input the game itself saw, when the platform's screens take some of it.</summary>
-    public void SeenThrough(Func<FrameInput, FrameInput> filter) => gameSees = filter;
-
     /// <summary>Tells the record whose it is: the board's public id of the player signed in, if any.</summary>
     public void PlayedFor(Func<string?> signedIn) => player = signedIn;
 
-    public void Record(in FrameInput frame) => buffer.Record(gameSees is null ? frame : gameSees(frame));
+    public void Record(in FrameInput frame) => buffer.Record(frame);
 
     public void Answer(int channel, ReadOnlySpan<byte> payload) => buffer.Answer(channel, payload);
 

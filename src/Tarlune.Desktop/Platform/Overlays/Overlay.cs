@@ -79,6 +79,7 @@ internal abstract class Overlay(OverlayLayer layer, string name, bool modal)
         root = Layer.CreateRoot("Overlay " + Name);
         canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = OverlayLayer.BaseSortingOrder;
+        canvas.PlatformScreen = IsModal ? PlatformScreen.Modal : PlatformScreen.Strip;
         UiRect.Of(root).Stretch();
         if (IsModal)
         {

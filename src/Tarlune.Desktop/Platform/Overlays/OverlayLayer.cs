@@ -1,7 +1,6 @@
 using Tarlune.Engine.Core;
-using System.Numerics;
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Input;
+using Tarlune.Game.Scenes.Menu;
 
 namespace Tarlune.Desktop.Platform.Overlays;
 
@@ -10,7 +9,9 @@ namespace Tarlune.Desktop.Platform.Overlays;
 /// ad, the share sheet): engine UI on canvases that sort above every canvas of the game and outlive
 /// scene loads, so they draw, lay out and take presses like any other UI and can be driven headless.
 /// A modal overlay opened last draws on top and is the one that hears the keys; its full-screen
-/// backdrop catches every press, so while it is up no press reaches the game.
+/// backdrop catches every press, so while it is up no press reaches the game. Their canvases are the
+/// platform's screens to the engine (<see cref="Engine.Ui.PlatformScreen"/>): the game hears nothing
+/// they take, so the record of a session, which a replay plays without them, holds what the game heard.
 /// </summary>
 internal sealed class OverlayLayer(GameHost host)
 {
@@ -20,9 +21,8 @@ internal sealed class OverlayLayer(GameHost host)
     private readonly List<Overlay> open = new(4);
     private readonly List<Action> tickers = new(2);
     private GameObject? driverObject;
+    private GameObject? ring;
     private int nextSortingOrder = BaseSortingOrder + 1;
-    private bool pointerWasPressed;
-    private bool pressOnOverlay;
 
     public GameHost Host { get; } = host;
 
@@ -48,61 +48,6 @@ internal sealed class OverlayLayer(GameHost host)
         }
     }
 
-    /// <summary>
-    /// What of a frame's input the game itself sees, for a record a re-run plays without these screens:
-    /// nothing of the pointer, keys or pad while a modal screen is up; no pointer while it is over one
-    /// of the screens here or in a press that began on one; and a press of the game's own that moves
-    /// over a screen stays down, away from the game's controls, so it clicks nothing the screen hid.
-    /// Taken as the frame's input comes in, before the UI answers it, from the layout the UI uses then.
-    /// </summary>
-    internal FrameInput WhatTheGameSees(FrameInput raw)
-    {
-        var pointer = raw.Pointer;
-        var wentDown = pointer.Presses > 0 || (pointer.Pressed && !pointerWasPressed);
-        pointerWasPressed = pointer.Pressed;
-        if (ModalOpen)
-        {
-            pressOnOverlay = pointer.Pressed;
-            return raw with { Pointer = Away(false), Keyboard = default, Gamepad = GamepadSample.Neutral };
-        }
-        var over = IsOverOverlay(pointer.Position);
-        if (wentDown)
-        {
-            pressOnOverlay = over;
-        }
-        if (pressOnOverlay)
-        {
-            if (!pointer.Pressed)
-            {
-                pressOnOverlay = false;
-            }
-            return raw with { Pointer = Away(false) };
-        }
-        return over ? raw with { Pointer = Away(pointer.Pressed) } : raw;
-    }
-
-    // Off the screen: the game's UI finds nothing there, as it found nothing under a screen of ours.
-    private static PointerSample Away(bool pressed) => new(pressed, new Vector2(-1f, -1f));
-
-    private bool IsOverOverlay(Vector2 position)
-    {
-        if (open.Count == 0 || Host.Ui.Raycast(position) is not { } hit)
-        {
-            return false;
-        }
-        for (var transform = hit.Transform; transform is not null; transform = transform.Parent)
-        {
-            for (var i = 0; i < open.Count; i++)
-            {
-                if (open[i].Root is { } root && ReferenceEquals(root.Transform, transform))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
-
     /// <summary>A new top-level object for an overlay, kept across scene loads.</summary>
     internal GameObject CreateRoot(string name)
     {
@@ -119,9 +64,32 @@ internal sealed class OverlayLayer(GameHost host)
     {
         open.Remove(overlay);
         open.Add(overlay);
+        ShowRing();
     }
 
-    internal void Closed(Overlay overlay) => open.Remove(overlay);
+    internal void Closed(Overlay overlay)
+    {
+        open.Remove(overlay);
+        ShowRing();
+    }
+
+    /// <summary>The keys' glow over these screens, up while one of them has the keys; the game's own stays under them, on the game's focus.</summary>
+    private void ShowRing()
+    {
+        if (ring is not { IsDestroyed: false })
+        {
+            if (!ModalOpen)
+            {
+                return;
+            }
+            ring = FocusRingBuilder.BuildOverPlatformScreens(Host).GameObject;
+            Host.DontDestroyOnLoad(ring);
+        }
+        if (ring.ActiveSelf != ModalOpen)
+        {
+            ring.SetActive(ModalOpen);
+        }
+    }
 
     /// <summary>Work a client wants done every frame on the game's clock, open overlay or not (an ad network's pending loads).</summary>
     internal void AddTicker(Action tick)

@@ -122,7 +122,7 @@ internal sealed class ShareOverlay(OverlayLayer layer, IClipboard clipboard, ILi
 
     internal override void Keys()
     {
-        if (Host.Keyboard.WentDown(Key.Escape) || Host.Gamepad.WentDown(PadButton.B))
+        if (Host.PlatformInput.Keyboard.WentDown(Key.Escape) || Host.PlatformInput.Gamepad.WentDown(PadButton.B))
         {
             Close();
         }

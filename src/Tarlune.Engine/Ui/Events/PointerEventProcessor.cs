@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Input;
 
 namespace Tarlune.Engine.Ui.Events;
 
@@ -16,6 +17,7 @@ internal sealed class PointerEventProcessor
 
     private readonly GameHost host;
     private readonly UiSystem ui;
+    private readonly PointerInput input;
     private readonly PointerEventDispatcher dispatcher;
     private List<GameObject> hovered = new(16);
     private List<GameObject> nextHovered = new(16);
@@ -25,10 +27,11 @@ internal sealed class PointerEventProcessor
     private bool pressActive;
     private bool hasPosition;
 
-    public PointerEventProcessor(GameHost host, UiSystem ui)
+    public PointerEventProcessor(GameHost host, UiSystem ui, PointerInput input)
     {
         this.host = host;
         this.ui = ui;
+        this.input = input;
         dispatcher = new PointerEventDispatcher(host, Data);
     }
 
@@ -36,7 +39,6 @@ internal sealed class PointerEventProcessor
 
     public void Process(GameObject? hit)
     {
-        var input = host.Input;
         var position = input.Position;
         Data.Delta = hasPosition ? position - Data.Position : Vector2.Zero;
         Data.Position = position;
