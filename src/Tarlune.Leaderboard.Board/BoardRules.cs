@@ -21,6 +21,12 @@ public static class BoardRules
     public const int MaxTopCount = 100;
 
     /// <summary>
+    /// How a board's refusal of a record of an older game than it re-runs ends: the player has to
+    /// update. The game looks for it to tell the player so on screen.
+    /// </summary>
+    public const string UpdateTheGame = "update the game to have your scores taken";
+
+    /// <summary>
     /// Trims the name, puts it in composed form and checks it: 1 to <see cref="MaxNameLength"/>
     /// characters (Unicode code points), none of them control, formatting, private-use, unassigned or
     /// line-breaking characters, which would show as nothing, as boxes, or would turn the text

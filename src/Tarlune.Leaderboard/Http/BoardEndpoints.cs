@@ -214,7 +214,7 @@ public static class BoardEndpoints
     {
         var runs = verifier.PreviousVersion is { } previous ? $"versions {previous} and {verifier.CurrentVersion}" : $"version {verifier.CurrentVersion}";
         return version < verifier.CurrentVersion
-            ? $"the record was played on an older version of the game (simulation version {version}); this board re-runs {runs}: update the game to have your scores taken"
+            ? $"the record was played on an older version of the game (simulation version {version}); this board re-runs {runs}: {BoardRules.UpdateTheGame}"
             : $"the record was played on a newer version of the game (simulation version {version}) than this board re-runs ({runs}): the board takes it once it is updated";
     }
 

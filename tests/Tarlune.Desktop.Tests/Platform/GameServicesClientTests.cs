@@ -235,6 +235,84 @@ public sealed class GameServicesClientTests : IDisposable
         Assert.True(game.Host.Input.SceneWentDown);
     }
 
+    [Fact]
+    public void A_board_that_takes_only_a_newer_game_s_records_says_so_on_screen_once_a_session()
+    {
+        using var server = new RefusingBoard("the record was played on an older version of the game (simulation version 1); this board re-runs version 9: "
+            + Leaderboard.Board.BoardRules.UpdateTheGame);
+        var options = new DesktopOptions { Leaderboard = server.Address };
+        new ProfileStore(data).Save(new OnlineLeaderboardStore(new Uri(server.Address)).ProfileKey, new PlayerProfile("0123456789abcdef0123456789abcdef", "token", "Ann"));
+        // A stored best the board has not taken: it goes up as Ann signs in, and is refused.
+        using var game = Start(options, best: 5);
+        var services = game.Platform.GameServices;
+        game.WaitFor(() => server.Refused == 1 && services.Notice.Text != "");
+        Assert.Equal("The board runs a newer version: update the game to have your scores taken", services.Notice.Text);
+        game.Headless.StepSeconds(5f);
+        Assert.Equal("", services.Notice.Text);
+
+        // The next run's best is refused the same way: the player has been told.
+        var answers = new List<bool>();
+        services.ReportScore(7, "tarlune.best.runs", answers.Add);
+        game.WaitFor(() => answers.Count == 1);
+        Assert.Equal(2, server.Refused);
+        Assert.Equal([false], answers);
+        Assert.Equal("", services.Notice.Text);
+    }
+
+    /// <summary>A board server that knows every player and refuses every score with one reason.</summary>
+    private sealed class RefusingBoard : IDisposable
+    {
+        private readonly System.Net.HttpListener listener = new();
+        private readonly string reason;
+        private int refused;
+
+        public RefusingBoard(string reason)
+        {
+            this.reason = reason;
+            using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+            {
+                probe.Start();
+                Address = $"http://127.0.0.1:{((System.Net.IPEndPoint)probe.LocalEndpoint).Port}/";
+            }
+            listener.Prefixes.Add(Address);
+            listener.Start();
+            _ = Task.Run(Serve);
+        }
+
+        public string Address { get; }
+
+        public int Refused => Volatile.Read(ref refused);
+
+        private async Task Serve()
+        {
+            while (listener.IsListening)
+            {
+                System.Net.HttpListenerContext context;
+                try
+                {
+                    context = await listener.GetContextAsync();
+                }
+                catch (Exception e) when (e is System.Net.HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                {
+                    return;
+                }
+                var scores = context.Request.Url!.AbsolutePath == "/scores";
+                var body = scores ? System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = reason }) : """{"rank":null,"score":null}""";
+                if (scores)
+                {
+                    Interlocked.Increment(ref refused);
+                }
+                context.Response.StatusCode = scores ? 422 : 200;
+                context.Response.ContentType = "application/json";
+                var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+        }
+
+        public void Dispose() => listener.Close();
+    }
+
     public void Dispose()
     {
         try

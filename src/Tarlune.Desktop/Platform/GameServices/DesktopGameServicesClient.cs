@@ -29,6 +29,7 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
     private bool signingIn;
     private bool activated;
     private bool debugLogging;
+    private bool toldToUpdate;
 
     public DesktopGameServicesClient(OverlayLayer layer, MainThreadLeaderboard board, ProfileStore profiles)
     {
@@ -141,6 +142,10 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
             if (!result.Succeeded)
             {
                 ScriptedFailure($"score {score} was not taken by the {Location} board: {result.Reason}");
+                if (result.Failure == LeaderboardFailure.Refused && result.Reason.Contains(BoardRules.UpdateTheGame, StringComparison.Ordinal))
+                {
+                    TellToUpdate();
+                }
             }
             done(result.Succeeded);
         }, record));
@@ -354,6 +359,21 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
                 Finish(false, result.Reason);
             }
         }));
+    }
+
+    /// <summary>
+    /// Says on screen, once a session, that the board takes only a newer game's records: every score
+    /// is refused so until the player updates, and each run would say it again.
+    /// </summary>
+    private void TellToUpdate()
+    {
+        if (toldToUpdate)
+        {
+            return;
+        }
+        toldToUpdate = true;
+        // Short enough for the notice's two lines, whatever the board's address.
+        Notice.Say("The board runs a newer version: " + BoardRules.UpdateTheGame);
     }
 
     /// <summary>Says on screen why the board could not be joined or reached.</summary>
