@@ -63,6 +63,7 @@ public sealed record ServerOptions
                                    [--unlimited-registrations] [--trusted-proxy ADDRESS[/BITS]]
                                    [--record-max-bytes N] [--record-max-frames N] [--record-max-seconds S]
                                    [--verify-seconds S] [--verify-workers N] [--verify-queue N] [--verify-reserved N]
+                                   [--verify-warmup FRAMES]
                                    [--failed-record-pause S] [--failed-record-pause-max S]
                                    [--previous-game DIR] [--accept-unrecorded]
           --settings FILE           read options from FILE first, one "name = value" a line, each name an
@@ -90,6 +91,9 @@ public sealed record ServerOptions
           --verify-queue N          records that may wait for a worker; beyond that 503 (default 64)
           --verify-reserved N       workers only players whose last record passed may take
                                     (default half of them, at least 1 of 2 or more)
+          --verify-warmup FRAMES    before it listens, each worker re-runs a record of this many frames
+                                    of autoplay, made at start, so the first players' records are not
+                                    slowed by the game's code compiling (default 3600; 0 for none)
           --failed-record-pause S   how long a player whose record was refused waits before the
                                     next is taken (429 with Retry-After); doubles with each refusal
                                     in a row (default 2)
@@ -194,6 +198,9 @@ public sealed record ServerOptions
                     break;
                 case "verify-queue":
                     options = options with { Verification = options.Verification with { QueueLength = PositiveNumber(key, value) } };
+                    break;
+                case "verify-warmup":
+                    options = options with { Verification = options.Verification with { WarmUpFrames = WholeNumber(key, value) } };
                     break;
                 case "verify-reserved":
                     options = options with { Verification = options.Verification with { ReservedWorkers = WholeNumber(key, value) } };

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tarlune.Engine.Assets;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Replay;
 using Tarlune.Game;
@@ -10,8 +11,10 @@ namespace Tarlune.Benchmarks.Game;
 /// <summary>
 /// What the server pays to check a score: re-running the record of two minutes of autoplay (the
 /// title, car select and runs to their crashes, as a session records them) on one thread, from the
-/// record's bytes to its score. One over the mean is the verifications a core does each second.
-/// The part before the first frame is measured on its own.
+/// record's bytes to its score, on assets read once for every check as the server reads them
+/// (<see cref="AssetCache"/>), and reading them from the folder as each check once did. One over the
+/// mean is the verifications a core does each second. The part before the first frame is measured
+/// on its own.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -20,6 +23,7 @@ public class VerificationBenchmark
     private const int TwoMinutes = 60 * 60 * 2;
 
     private readonly VerificationLimits limits = new();
+    private readonly AssetCache assets = AssetCache.Load(BenchAssets.Root);
     private byte[] record = [];
     private byte[] forged = [];
     private int expected;
@@ -54,20 +58,23 @@ public class VerificationBenchmark
             }
             forged = stretched.ToReplay();
         }
-        if (expected <= 0 || Verify() != expected)
+        if (expected <= 0 || VerifyTwoMinutes() != expected || VerifyTwoMinutesReadingAssets() != expected)
         {
-            throw new InvalidOperationException($"the record of two minutes re-runs to {Verify()}, not its best of {expected}");
+            throw new InvalidOperationException($"the record of two minutes re-runs to {VerifyTwoMinutes()}, not its best of {expected}");
         }
     }
 
     [Benchmark]
-    public int VerifyTwoMinutes() => Verify();
+    public int VerifyTwoMinutes() => RunVerifier.Verify(record, limits, assets).Score;
+
+    [Benchmark]
+    public int VerifyTwoMinutesReadingAssets() => RunVerifier.Verify(record, limits, BenchAssets.Root).Score;
 
     /// <summary>The part of a check before its first frame: the host, the scenes, the first scene's objects and data.</summary>
     [Benchmark]
     public int MakeHostAndFirstScene()
     {
-        using var run = ReplayRun.Start(ReplayFile.Parse(record, "r", Tarlune.Game.Verification.SimulationVersion.Current), BenchAssets.Root);
+        using var run = ReplayRun.Start(ReplayFile.Parse(record, "r", Tarlune.Game.Verification.SimulationVersion.Current), assets);
         return run.FramesPlayed;
     }
 
@@ -77,7 +84,7 @@ public class VerificationBenchmark
     {
         try
         {
-            RunVerifier.Verify(forged, limits, BenchAssets.Root);
+            RunVerifier.Verify(forged, limits, assets);
             throw new InvalidOperationException("the forged record was re-run");
         }
         catch (RecordRefusedException e)
@@ -85,6 +92,4 @@ public class VerificationBenchmark
             return e.Problem;
         }
     }
-
-    private int Verify() => RunVerifier.Verify(record, limits, BenchAssets.Root).Score;
 }

@@ -19,7 +19,8 @@ public sealed class LoadServer : IDisposable
     public int ProcessId => process.Id;
 
     /// <param name="serverDll">Another build of the server to start instead of this build's own.</param>
-    public static async Task<LoadServer> StartAsync(IEnumerable<string> board, string? serverDll = null)
+    /// <param name="environment">Variables set for the server's process alone (the runtime's collector settings, say).</param>
+    public static async Task<LoadServer> StartAsync(IEnumerable<string> board, string? serverDll = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -28,6 +29,10 @@ public sealed class LoadServer : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(serverDll ?? Path.Combine(AppContext.BaseDirectory, "Tarlune.Leaderboard.dll"));
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         foreach (var argument in (string[])["--urls", "http://127.0.0.1:0", .. board])
         {
             start.ArgumentList.Add(argument);

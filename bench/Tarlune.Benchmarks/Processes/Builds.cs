@@ -35,7 +35,7 @@ internal sealed record Build(string Kind, string Game, string BareWindow)
         }
     }
 
-    private static string RepositoryRoot([CallerFilePath] string here = "")
+    public static string RepositoryRoot([CallerFilePath] string here = "")
     {
         for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir is not null; dir = dir.Parent)
         {

@@ -13,13 +13,16 @@ namespace Tarlune.Engine.Assets;
 
 /// <summary>
 /// The game's assets by name: text resources from Resources/, data assets from data/, sprites from
-/// sprites/ (described by sprites/sprites.json) and sounds from audio/.
+/// sprites/ (described by sprites/sprites.json) and sounds from audio/, read from the folder or,
+/// for a store made on an <see cref="AssetCache"/>, from what the cache read of it once for every
+/// host. What a host is handed out and what it overrides stay its own either way.
 /// </summary>
 public sealed class AssetStore
 {
     public const string EnvironmentVariable = "TARLUNE_ASSETS";
 
-    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly AssetCache? cache;
+    private IReadOnlyDictionary<string, Sprite> sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> textOverrides = new(StringComparer.Ordinal);
     private readonly List<Sprite> handedOut = [];
@@ -27,6 +30,14 @@ public sealed class AssetStore
     private bool manifestRead;
 
     public AssetStore(string root) => Root = Path.GetFullPath(root);
+
+    /// <summary>A store that reads what <paramref name="cache"/> read, and nothing from the folder itself.</summary>
+    public AssetStore(AssetCache cache)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        this.cache = cache;
+        Root = cache.Root;
+    }
 
     public string Root { get; }
 
@@ -80,6 +91,10 @@ public sealed class AssetStore
         {
             return null;
         }
+        if (cache is not null)
+        {
+            return CachedText(name, out problem);
+        }
         foreach (var extension in TextExtensions)
         {
             var path = Path.Combine(Root, "Resources", name + extension);
@@ -90,10 +105,7 @@ public sealed class AssetStore
                 case DataFileState.Missing:
                     continue;
                 case DataFileState.Read:
-                    using (var reader = new StreamReader(new MemoryStream(read.Bytes!), Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
-                    {
-                        return reader.ReadToEnd();
-                    }
+                    return DecodeText(read.Bytes!);
                 case DataFileState.Empty:
                     // Nothing in it to read: as a text, that is the empty one.
                     return "";
@@ -103,6 +115,44 @@ public sealed class AssetStore
             }
         }
         return null;
+    }
+
+    private string? CachedText(string name, out string? problem)
+    {
+        problem = null;
+        foreach (var extension in TextExtensions)
+        {
+            if (cache!.Resource(name + extension) is not { State: not DataFileState.Missing } found)
+            {
+                continue;
+            }
+            problem = found.Problem;
+            return found.Text;
+        }
+        return null;
+    }
+
+    internal static string DecodeText(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// What <paramref name="parse"/> makes of the text resource <paramref name="name"/> whose text
+    /// <see cref="LoadText(string)"/> gave as <paramref name="text"/>. On a store made on an
+    /// <see cref="AssetCache"/>, a text that is the cache's own is parsed once for every host of the
+    /// cache, and each is handed the same value: <typeparamref name="T"/> must be immutable, and one
+    /// kind of value is made of each resource. An overridden text is parsed here, for this host alone.
+    /// </summary>
+    public T ParseText<T>(string name, string text, Func<string, string, T> parse) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        if (cache is not null && !textOverrides.ContainsKey(name) && ReferenceEquals(CachedText(name, out _), text))
+        {
+            return cache.Parsed(name, text, parse);
+        }
+        return parse(name, text);
     }
 
     /// <summary>The largest text resource read: far beyond any pattern the editor can write.</summary>
@@ -125,8 +175,20 @@ public sealed class AssetStore
                 names.Add(name);
             }
         }
+        if (HideUnlistedText)
+        {
+            return names;
+        }
+        if (cache is not null)
+        {
+            foreach (var file in cache.TopResourceNames())
+            {
+                AddName(names, file, prefix);
+            }
+            return names;
+        }
         var folder = Path.Combine(Root, "Resources");
-        if (HideUnlistedText || !Directory.Exists(folder))
+        if (!Directory.Exists(folder))
         {
             return names;
         }
@@ -134,13 +196,7 @@ public sealed class AssetStore
         {
             foreach (var path in Directory.EnumerateFileSystemEntries(folder, prefix + "*"))
             {
-                var file = Path.GetFileName(path);
-                var extension = Path.GetExtension(file);
-                var name = extension is ".json" or ".txt" ? Path.GetFileNameWithoutExtension(file) : file;
-                if (!textOverrides.ContainsKey(name))
-                {
-                    names.Add(name);
-                }
+                AddName(names, Path.GetFileName(path), prefix);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -148,6 +204,20 @@ public sealed class AssetStore
             // A folder that cannot be listed has no names to give; reading each name says why.
         }
         return names;
+    }
+
+    private void AddName(HashSet<string> names, string file, string prefix)
+    {
+        if (!file.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+        var extension = Path.GetExtension(file);
+        var name = extension is ".json" or ".txt" ? Path.GetFileNameWithoutExtension(file) : file;
+        if (!textOverrides.ContainsKey(name))
+        {
+            names.Add(name);
+        }
     }
 
     /// <summary>Reads data/name.json as a record; a missing or unreadable file is an error that names it.</summary>
@@ -165,13 +235,14 @@ public sealed class AssetStore
     private T LoadData<T>(string name, Func<string, T> read)
     {
         var path = Path.Combine(Root, "data", name + ".json");
-        if (!File.Exists(path))
+        var text = cache is not null ? cache.Data(name) : File.Exists(path) ? File.ReadAllText(path) : null;
+        if (text is null)
         {
             throw new AssetMissingException(path);
         }
         try
         {
-            return read(File.ReadAllText(path));
+            return read(text);
         }
         catch (JsonRecordException e)
         {
@@ -216,14 +287,16 @@ public sealed class AssetStore
             return clip;
         }
         var path = Path.Combine(Root, "audio", name + ".wav");
-        if (!File.Exists(path))
+        clip = cache is not null ? cache.Clip(name) : File.Exists(path) ? ReadClip(name, path) : null;
+        if (clip is null)
         {
             throw new AssetMissingException(path);
         }
-        clip = new AudioClip(name, path, WavLength(path));
         clips[name] = clip;
         return clip;
     }
+
+    internal static AudioClip ReadClip(string name, string path) => new(name, path, WavLength(path));
 
     private void ReadManifest()
     {
@@ -231,11 +304,18 @@ public sealed class AssetStore
         {
             return;
         }
-        var manifest = Path.Combine(Root, "sprites", "sprites.json");
+        sprites = cache is not null ? cache.Sprites : ReadManifest(Root);
+        manifestRead = true;
+    }
+
+    /// <summary>The sprites sprites/sprites.json lists, by name; none when there is no such file.</summary>
+    internal static Dictionary<string, Sprite> ReadManifest(string root)
+    {
+        var read = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        var manifest = Path.Combine(root, "sprites", "sprites.json");
         if (!File.Exists(manifest))
         {
-            manifestRead = true;
-            return;
+            return read;
         }
         SpriteManifestEntry[] entries;
         try
@@ -248,20 +328,15 @@ public sealed class AssetStore
         }
         // Every entry is read before any is kept, so a bad entry fails every lookup the same way
         // instead of only the first.
-        var read = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (var entry in entries)
         {
-            var file = Path.Combine(Root, "sprites", entry.file ?? entry.name + ".png");
+            var file = Path.Combine(root, "sprites", entry.file ?? entry.name + ".png");
             var (width, height) = PngSize(file);
             var border = entry.border is { Length: 4 } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
             read[entry.name] = new Sprite(entry.name, file, width, height, new Rect(0, 0, width, height),
                 new Vector2(entry.pivotX, entry.pivotY), entry.pixelsPerUnit > 0 ? entry.pixelsPerUnit : 100f, border);
         }
-        foreach (var (name, sprite) in read)
-        {
-            sprites[name] = sprite;
-        }
-        manifestRead = true;
+        return read;
     }
 
     private static (int Width, int Height) PngSize(string path)

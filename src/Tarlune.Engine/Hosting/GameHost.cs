@@ -71,7 +71,7 @@ public sealed partial class GameHost : IDisposable
         focusDevice = options.Focus ?? new ScriptedFocus();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Preferences = new PreferenceStore(DataFolder, Log);
-        Assets = new AssetStore(options.AssetsRoot ?? AssetStore.FindDefaultRoot());
+        Assets = options.AssetCache is { } cache ? new AssetStore(cache) : new AssetStore(options.AssetsRoot ?? AssetStore.FindDefaultRoot());
         Audio = options.Audio ?? new SilentAudioDevice();
         Platform = options.Platform ?? options.PlatformFactory?.Invoke(this) ?? PlatformClients.Fakes(this);
         Routines = new RoutineScheduler(this);

@@ -24,6 +24,12 @@ public sealed class GameHostOptions
     /// <summary>The assets folder; found from the program's folder when null.</summary>
     public string? AssetsRoot { get; init; }
 
+    /// <summary>
+    /// Assets already read, shared with other hosts (see <see cref="Assets.AssetCache"/>): the host
+    /// reads them from here, not from a folder, and <see cref="AssetsRoot"/> is not used.
+    /// </summary>
+    public Assets.AssetCache? AssetCache { get; init; }
+
     public IPointerDevice? Pointer { get; init; }
 
     /// <summary>The keyboard; a scripted one that nobody presses when null.</summary>

@@ -1,3 +1,4 @@
+using Tarlune.Engine.Assets;
 using Tarlune.Engine.Audio;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
@@ -41,9 +42,10 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
     /// place of the random generator, game clock, stored values (kept in memory: a replay never touches
     /// the player's saves), wall clock and last input, with this playback as its input devices and
     /// its answers. What the game keeps across scenes (<see cref="ReplayHeader.SessionState"/>) is the
-    /// game's to put back.
+    /// game's to put back. With <paramref name="assets"/>, the host reads the assets that cache read, and <paramref name="assetsRoot"/> is not used.
     /// </summary>
-    public GameHost CreateHost(string? assetsRoot = null, IAudioDevice? audio = null, Func<GameHost, PlatformClients>? platform = null, LogLevel? consoleLogLevel = null)
+    public GameHost CreateHost(string? assetsRoot = null, IAudioDevice? audio = null, Func<GameHost, PlatformClients>? platform = null, LogLevel? consoleLogLevel = null,
+        AssetCache? assets = null)
     {
         var header = File.Header;
         var clock = new ReplayWallClock(header.StartUnixMilliseconds, header.Clock.FrameTime);
@@ -54,6 +56,7 @@ public sealed class ReplayPlayback : IPointerDevice, IKeyboardDevice, IGamepadDe
             ScreenHeight = header.ScreenHeight,
             Seed = header.Seed,
             AssetsRoot = assetsRoot,
+            AssetCache = assets,
             Pointer = this,
             Keyboard = this,
             Gamepad = this,

@@ -37,7 +37,6 @@ public static class PatternLoader
     public static RoadInfor[] Load(GameHost host)
     {
         var patterns = new List<RoadInfor>();
-        var warnings = new List<string>();
         for (var i = 0; ; i++)
         {
             var name = PatternResourceName(i);
@@ -52,22 +51,21 @@ public static class PatternLoader
                 WarnOfPatternsPastTheGap(host, i);
                 break;
             }
-            warnings.Clear();
-            var pattern = Read(name, text, warnings, out var error);
-            foreach (var warning in warnings)
+            // Hosts on one asset cache (a board's workers) share each file's reading; each gets cars of its own.
+            var read = host.Assets.ParseText(name, text, ReadPattern.Of);
+            foreach (var warning in read.Warnings)
             {
                 host.Log.Warning(warning);
             }
-            if (pattern is null)
+            if (read.Cars is null)
             {
-                if (error is not null)
+                if (read.Error is not null)
                 {
-                    host.Log.Error(error);
+                    host.Log.Error(read.Error);
                 }
                 continue;
             }
-            pattern.ResourceNumber = i;
-            patterns.Add(pattern);
+            patterns.Add(new RoadInfor { carOnRoad = [.. read.Cars], ResourceNumber = i });
         }
         if (patterns.Count == 0)
         {
@@ -161,6 +159,17 @@ public static class PatternLoader
             warnings.Add($"Road pattern {resourceName}: {dropped} car(s) outside the pattern's cells, on a cell already taken or without a name were left out");
         }
         return kept;
+    }
+
+    /// <summary>What <see cref="Read"/> made of one file, kept whole: the cars it keeps (null for no pattern), the warnings and the error.</summary>
+    private sealed record ReadPattern(CarInfor[]? Cars, string[] Warnings, string? Error)
+    {
+        public static ReadPattern Of(string resourceName, string text)
+        {
+            var warnings = new List<string>();
+            var pattern = Read(resourceName, text, warnings, out var error);
+            return new ReadPattern(pattern?.carOnRoad.ToArray(), [.. warnings], error);
+        }
     }
 
     /// <summary>Warns, once per pattern, about the cars whose kind none of <paramref name="kinds"/> has the name of; they are not laid out.</summary>

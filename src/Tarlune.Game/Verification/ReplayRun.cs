@@ -1,3 +1,4 @@
+using Tarlune.Engine.Assets;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Logging;
 using Tarlune.Engine.Replay;
@@ -42,14 +43,23 @@ public sealed class ReplayRun : IDisposable
 
 
     /// <summary>Makes the host and loads the record's first scene; a record that begins in a scene this version lacks is a <see cref="ReplayException"/>.</summary>
-    public static ReplayRun Start(ReplayFile file, string? assetsRoot = null, TextWriter? warnings = null)
+    public static ReplayRun Start(ReplayFile file, string? assetsRoot = null, TextWriter? warnings = null) => Start(file, assetsRoot, null, warnings);
+
+    /// <summary>As <see cref="Start(ReplayFile, string?, TextWriter?)"/>, on assets read once for every run (see <see cref="AssetCache"/>).</summary>
+    public static ReplayRun Start(ReplayFile file, AssetCache assets, TextWriter? warnings = null)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        return Start(file, null, assets, warnings);
+    }
+
+    private static ReplayRun Start(ReplayFile file, string? assetsRoot, AssetCache? assets, TextWriter? warnings)
     {
         ArgumentNullException.ThrowIfNull(file);
         var playback = file.Play();
         GameHost? host = null;
         try
         {
-            host = playback.CreateHost(assetsRoot);
+            host = playback.CreateHost(assetsRoot, assets: assets);
             if (warnings is not null)
             {
                 host.Log.AddSink(new TextLogSink(warnings, LogLevel.Warning));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tarlune.Engine.Assets;
 using Tarlune.Engine.Replay;
 using Tarlune.Game.Daily;
 
@@ -45,7 +46,17 @@ public static class RunVerifier
     }
 
     /// <summary>Throws <see cref="RecordRefusedException"/> for a record it will not or cannot re-run to the end.</summary>
-    public static VerifiedRun Verify(byte[] record, VerificationLimits limits, string? assetsRoot = null, CancellationToken cancellation = default)
+    public static VerifiedRun Verify(byte[] record, VerificationLimits limits, string? assetsRoot = null, CancellationToken cancellation = default) =>
+        Verify(record, limits, assetsRoot, null, cancellation);
+
+    /// <summary>As <see cref="Verify(byte[], VerificationLimits, string?, CancellationToken)"/>, on assets read once for every check (see <see cref="AssetCache"/>).</summary>
+    public static VerifiedRun Verify(byte[] record, VerificationLimits limits, AssetCache assets, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        return Verify(record, limits, null, assets, cancellation);
+    }
+
+    private static VerifiedRun Verify(byte[] record, VerificationLimits limits, string? assetsRoot, AssetCache? assets, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(limits);
@@ -77,7 +88,7 @@ public static class RunVerifier
         ReplayRun run;
         try
         {
-            run = ReplayRun.Start(file, assetsRoot);
+            run = assets is null ? ReplayRun.Start(file, assetsRoot) : ReplayRun.Start(file, assets);
         }
         catch (ReplayException e)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Tarlune.Engine.Assets;
 using Tarlune.Engine.Replay;
 using Tarlune.Game.Verification;
 
@@ -9,7 +11,10 @@ namespace Tarlune.Leaderboard.Verification;
 /// submission that finds no place is told to come back later rather than piling up. Some workers are
 /// kept for players in good standing; the rest, shared with everyone, run at a lower priority than
 /// the threads that answer requests. The workers share the game beside the server: each check runs
-/// on a host of its own, and the game keeps its state in its host. The previous release's game,
+/// on a host of its own, and the game keeps its state in its host; the hosts share the game's
+/// assets, read once as the server starts (<see cref="AssetCache"/>). Before the server listens,
+/// each worker re-runs a record of autoplay made there and then, so the first players' records are
+/// not slowed by the game's code compiling. The previous release's game,
 /// when one is configured for the records of players who have not updated yet, is another build of
 /// the game's assemblies and loads in a context of its own (<see cref="IsolatedGame"/>); an older
 /// release may keep a scene's state in statics, so each worker makes its own copy of it, on its
@@ -24,6 +29,8 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
     private readonly ManualResetEventSlim open = new(initialState: true);
     private readonly ILogger<ScoreVerifier> log;
     private readonly string? previousAssets;
+    private readonly AssetCache assets;
+    private CountdownEvent? warmed;
     private int busy;
 
     public ScoreVerifier(ServerOptions options, TimeProvider clock, ILogger<ScoreVerifier> log)
@@ -38,6 +45,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         };
         queue = new FairVerificationQueue(settings, clock);
         this.log = log;
+        assets = AssetCache.Load(settings.AssetsRoot ?? AssetStore.FindDefaultRoot());
         CurrentVersion = Game.Verification.SimulationVersion.Current;
         if (settings.PreviousGameFolder is { } previous)
         {
@@ -98,14 +106,24 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
     /// <summary>Each started worker's system thread id and whether it is one of the shared ones: for a test of their priorities.</summary>
     internal System.Collections.Concurrent.ConcurrentDictionary<int, bool> WorkerThreads { get; } = new();
 
+    /// <summary>Starts the workers and returns once each has re-run the warm-up record, so the server listens only after.</summary>
     public Task StartAsync(CancellationToken cancellationToken)
     {
+        var clock = Stopwatch.StartNew();
+        var warmUp = settings.WarmUpFrames > 0 ? SampleRecord.Make(assets, settings.WarmUpFrames) : null;
+        var made = clock.Elapsed;
+        warmed = new CountdownEvent(settings.Workers);
         var kept = settings.ReservedWorkersOrDefault;
         for (var i = 0; i < settings.Workers; i++)
         {
             var worker = new Thread(Work) { IsBackground = true, Name = $"Score verification {i + 1}" };
             workers.Add(worker);
-            worker.Start(new Worker(i + 1, Kept: i < kept, Lowered: kept > 0 && i >= kept));
+            worker.Start(new Worker(i + 1, Kept: i < kept, Lowered: kept > 0 && i >= kept, warmUp, warmed));
+        }
+        warmed.Wait(cancellationToken);
+        if (warmUp is not null)
+        {
+            log.LogInformation("Verification workers warmed up in {Milliseconds:0} ms ({Made:0} ms of it making the record)", clock.Elapsed.TotalMilliseconds, made.TotalMilliseconds);
         }
         return Task.CompletedTask;
     }
@@ -121,7 +139,11 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         return Task.CompletedTask;
     }
 
-    public void Dispose() => open.Dispose();
+    public void Dispose()
+    {
+        open.Dispose();
+        warmed?.Dispose();
+    }
 
     private void Work(object? state)
     {
@@ -131,6 +153,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
             WorkerPriority.Lower();
         }
         WorkerThreads[WorkerPriority.SystemThreadId()] = !worker.Kept;
+        WarmUp(worker);
         IsolatedGame? previous = null;
         while (queue.Take(worker.Kept) is { } job)
         {
@@ -146,6 +169,26 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
                 Interlocked.Decrement(ref busy);
                 queue.Finished(job);
             }
+        }
+    }
+
+    private void WarmUp(Worker worker)
+    {
+        try
+        {
+            if (worker.WarmUp is { } record)
+            {
+                RunVerifier.Verify(record, limits, assets);
+            }
+        }
+        catch (Exception e)
+        {
+            // A warm-up that fails costs speed, not the worker.
+            log.LogError(e, "Warming up a verification worker failed");
+        }
+        finally
+        {
+            worker.Warmed.Signal();
         }
     }
 
@@ -180,7 +223,7 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
     {
         try
         {
-            var run = RunVerifier.Verify(record, limits, settings.AssetsRoot, cancellation);
+            var run = RunVerifier.Verify(record, limits, assets, cancellation);
             var crash = day is { } daily ? run.BestCrashOfDay(daily) : run.BestCrash;
             return new RecordCheck(crash?.Score ?? (day is null ? 0 : -1), crash?.Fingerprint ?? 0, run.SimulationVersion, run.Player, run.Frames, null, null);
         }
@@ -191,5 +234,5 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
     }
 
     /// <summary>A worker thread: kept ones take only records of players in good standing; shared ones, below them, any.</summary>
-    private sealed record Worker(int Number, bool Kept, bool Lowered);
+    private sealed record Worker(int Number, bool Kept, bool Lowered, byte[]? WarmUp, CountdownEvent Warmed);
 }

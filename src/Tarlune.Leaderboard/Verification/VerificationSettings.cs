@@ -31,6 +31,13 @@ public sealed record VerificationSettings
     /// </summary>
     public int? ReservedWorkers { get; init; }
 
+    /// <summary>
+    /// Frames of autoplay in the record each worker re-runs once before the server listens (a minute
+    /// by default): the game's code is compiled and tuned by then, so the first seconds' records are
+    /// answered as fast as later ones. 0 for none.
+    /// </summary>
+    public int WarmUpFrames { get; init; } = 60 * 60;
+
     /// <summary>How long a player whose record was refused waits before the next is taken; it doubles with each refusal in a row.</summary>
     public TimeSpan FailurePause { get; init; } = TimeSpan.FromSeconds(2);
 
