@@ -11,6 +11,10 @@ public sealed class GameObject
 {
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    // The UI's layout asks every element for these each time it lays out (many times a second while
+    // a button pulses): kept at hand instead of searched for among the components.
+    private Ui.UiRect? firstRect;
+    private Ui.Canvas? firstCanvas;
 
     internal GameObject(GameHost host, string name, int instanceId, bool activeSelf = true)
     {
@@ -64,7 +68,7 @@ public sealed class GameObject
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object \"{Name}\"");
         }
         component.Attach(this, Host.NextInstanceId());
-        components.Add(component);
+        Keep(component);
         Host.OnComponentAdded(component);
         return component;
     }
@@ -131,13 +135,55 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        if (component == firstRect)
+        {
+            firstRect = FirstOf<Ui.UiRect>();
+        }
+        if (component == firstCanvas)
+        {
+            firstCanvas = FirstOf<Ui.Canvas>();
+        }
+    }
 
     /// <summary>Attaches without running any handler: the copier wires fields first.</summary>
     internal void AttachDetached(Component component)
     {
         component.Attach(this, Host.NextInstanceId());
+        Keep(component);
+    }
+
+    /// <summary>What <see cref="GetComponent{T}"/> finds for a <see cref="Ui.UiRect"/>, without the search.</summary>
+    internal Ui.UiRect? LayoutRect => firstRect is { IsDestroyed: true } ? GetComponent<Ui.UiRect>() : firstRect;
+
+    /// <summary>What <see cref="GetComponent{T}"/> finds for a <see cref="Ui.Canvas"/>, without the search.</summary>
+    internal Ui.Canvas? LayoutCanvas => firstCanvas is { IsDestroyed: true } ? GetComponent<Ui.Canvas>() : firstCanvas;
+
+    private void Keep(Component component)
+    {
         components.Add(component);
+        if (component is Ui.UiRect rect)
+        {
+            firstRect ??= rect;
+        }
+        else if (component is Ui.Canvas canvas)
+        {
+            firstCanvas ??= canvas;
+        }
+    }
+
+    private T? FirstOf<T>() where T : Component
+    {
+        foreach (var component in components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+        return null;
     }
 
     internal void OnParentChanged() => RefreshHierarchy();

@@ -142,7 +142,7 @@ public sealed class UiRect : Component
     /// <summary>Lays the rectangle out in its parent's space; the layout walk calls this top down.</summary>
     internal void ResolveIn(in UiSpace parent, int version)
     {
-        if (GameObject.GetComponent<Canvas>() is not null)
+        if (GameObject.LayoutCanvas is not null)
         {
             layout = parent.Layout;
             space = parent;
@@ -201,18 +201,18 @@ public sealed class UiRect : Component
 
     private UiSpace FindParentSpace(UiSystem ui)
     {
-        if (GameObject.GetComponent<Canvas>() is not null)
+        if (GameObject.LayoutCanvas is not null)
         {
             return ui.CanvasSpace;
         }
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
             var target = t.GameObject;
-            if (target.GetComponent<UiRect>() is { } rect)
+            if (target.LayoutRect is { } rect)
             {
                 return rect.Space;
             }
-            if (target.GetComponent<Canvas>() is not null)
+            if (target.LayoutCanvas is not null)
             {
                 return ui.CanvasSpace;
             }

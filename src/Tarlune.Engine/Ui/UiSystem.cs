@@ -272,7 +272,7 @@ public sealed class UiSystem
     {
         for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            if (t.GameObject.LayoutCanvas is { IsActiveAndEnabled: true })
             {
                 return true;
             }
@@ -286,7 +286,7 @@ public sealed class UiSystem
         {
             return;
         }
-        var rect = element.GetComponent<UiRect>();
+        var rect = element.LayoutRect;
         if (rect is null)
         {
             // A plain object passes its parent's layout on to its children.

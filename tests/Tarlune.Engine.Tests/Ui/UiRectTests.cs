@@ -85,6 +85,28 @@ public sealed class UiRectTests
         Assert.True(bare.DrawOrder >= 0);
     }
 
+    [Fact]
+    public void A_rectangle_destroyed_and_replaced_on_its_object_hands_the_layout_to_the_new_one()
+    {
+        using var headless = new HeadlessHost(1080, 1920);
+        var host = headless.Host;
+        var rects = Build(host);
+        headless.Step();
+        var corner = rects["corner"].GameObject;
+
+        host.Destroy(rects["corner"]);
+        var replacement = corner.AddComponent<UiRect>();
+        replacement.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        replacement.Pivot = new Vector2(0f, 1f);
+        replacement.AnchoredPosition = new Vector2(130f, -60f);
+        replacement.SizeDelta = new Vector2(300f, 120f);
+        headless.Step();
+        AssertRect(new Rect(370f, 1750f, 50f, 50f), rects["nested"].Rect);
+
+        replacement.AnchoredPosition = new Vector2(230f, -60f);
+        AssertRect(new Rect(470f, 1750f, 50f, 50f), rects["nested"].Rect);
+    }
+
     private static Dictionary<string, UiRect> Build(GameHost host)
     {
         var canvas = UiFixture.NewCanvas(host);
