@@ -26,7 +26,7 @@ public static class VerificationLoad
 
     private const int TwoMinutes = 60 * 60 * 2;
 
-    private const string Usage = $"usage: {Command} [--workers 1,2,4,8] [--runs 3] [--seconds 15] [--first 3] [--build ReadyToRun|Jit] [--gc default|workstation|no-datas] [--server OPTION]...";
+    private const string Usage = $"usage: {Command} [--workers 1,2,4,8] [--runs 3] [--seconds 15] [--first 3] [--build ReadyToRun|Jit] [--server-dll PATH] [--gc default|workstation|no-datas] [--server OPTION]...";
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -36,6 +36,7 @@ public static class VerificationLoad
         var runs = 3;
         var build = "ReadyToRun";
         var gc = "default";
+        string? otherServer = null;
         List<string> serverOptions = [];
         for (var i = 0; i < args.Length; i++)
         {
@@ -47,6 +48,7 @@ public static class VerificationLoad
                 case "--first" or "--warmup": first = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 60); break;
                 case "--runs": runs = Math.Clamp(int.Parse(Next(), CultureInfo.InvariantCulture), 1, 20); break;
                 case "--build": build = Next(); break;
+                case "--server-dll": otherServer = Path.GetFullPath(Next()); break;
                 case "--gc": gc = Next(); break;
                 case "--server": serverOptions.Add(Next()); break;
                 default:
@@ -67,8 +69,9 @@ public static class VerificationLoad
         var folder = Directory.CreateTempSubdirectory("tarlune-verify-load-build-").FullName;
         try
         {
-            var serverDll = build == "Jit" ? null : PublishServer(folder);
-            Console.WriteLine($"{records.Length} records, {records.Average(r => r.Record.Length) / 1024:0.0} KiB on average; {Environment.ProcessorCount} processors; server {build}, collector {gc}");
+            // Another build of the server (an earlier commit's, published the same way) to set against this one.
+            var serverDll = otherServer ?? (build == "Jit" ? null : PublishServer(folder));
+            Console.WriteLine($"{records.Length} records, {records.Average(r => r.Record.Length) / 1024:0.0} KiB on average; {Environment.ProcessorCount} processors; server {otherServer ?? build}, collector {gc}");
             var rows = new List<Row>();
             for (var round = 1; round <= runs; round++)
             {
