@@ -142,7 +142,7 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (renderer is not null && (playHost ?? editorHost) is { } host)
+        if (renderer is not null && (playHost ?? editorHost) is { } host && !renderer.WarmNext())
         {
             glyphs?.Step(host, renderer.PixelScale, TimeSpan.FromMilliseconds(2));
         }

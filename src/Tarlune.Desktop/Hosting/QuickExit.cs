@@ -22,6 +22,8 @@ internal static partial class QuickExit
         Exit(code);
     }
 
-    [LibraryImport("libc", EntryPoint = "_exit")]
+    // The library's own file name: "libc" alone is looked for under several names in several
+    // folders first, a millisecond of the close.
+    [LibraryImport("libc.so.6", EntryPoint = "_exit")]
     private static partial void Exit(int status);
 }

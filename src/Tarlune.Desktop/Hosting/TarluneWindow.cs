@@ -25,6 +25,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
 {
     private const float FixedFrameTime = 1f / 60f;
     private static readonly TimeSpan GlyphBudget = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
 
     private readonly DesktopOptions options;
     private readonly RunPlan plan;
@@ -40,6 +41,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private readonly WindowPlacement? placement;
     private readonly string? placementProblem;
     private WindowPlacement? windowed;
+    private readonly PlacementKeeper placementKeeper;
     private FrameRenderer? renderer;
     private TextureCache? textures;
     private GlyphWarmer? glyphs;
@@ -72,7 +74,9 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         };
         var (width, height) = InitialWindowSize(options.Width, options.Height);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        placement = WindowPlacement.Load(PlacementFolder, out placementProblem)?.FittedTo(display.Width, display.Height);
+        var saved = WindowPlacement.Load(PlacementFolder, out placementProblem);
+        placementKeeper = new PlacementKeeper(PlacementFolder, saved);
+        placement = saved?.FittedTo(display.Width, display.Height);
         if (placement is not null)
         {
             (width, height) = (placement.Width, placement.Height);
@@ -109,7 +113,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     {
         if (windowed is { } last)
         {
-            (last with { Fullscreen = graphics.IsFullScreen }).TrySave(PlacementFolder);
+            placementKeeper.Keep(last, graphics.IsFullScreen);
         }
     }
 
@@ -158,15 +162,14 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         }
         else if (placementProblem is not null)
         {
-            // The placement is written anew at exit; only where the window was is lost.
+            // The placement is written anew once the window is up; only where the window was is lost.
             host.Log.Warning(placementProblem);
         }
-        // Every picture the scene can draw is on the GPU before its first frame: none is decoded
-        // or uploaded in the middle of play.
-        textures.UploadPending();
+        // The first frame uploads the pictures it draws, waiting for their decodes; the rest of the
+        // scene's go up in the next frames' spare time, before play can reach them.
         picturesSeen = host.Assets.SpritesHandedOut.Count;
         picturesLoad = host.Scenes.LoadCount;
-        timeline.Record("scene wait and upload", waited);
+        timeline.Record("scene wait", waited);
         Window.ClientSizeChanged += (_, _) => UpdatePointerLetterbox();
         UpdatePointerLetterbox();
         clock.Start();
@@ -191,7 +194,15 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         {
             var bounds = Window.ClientBounds;
             var at = Window.Position;
-            windowed = new WindowPlacement(at.X, at.Y, bounds.Width, bounds.Height, false);
+            if (windowed is not { } seen || seen.X != at.X || seen.Y != at.Y || seen.Width != bounds.Width || seen.Height != bounds.Height)
+            {
+                windowed = new WindowPlacement(at.X, at.Y, bounds.Width, bounds.Height, false);
+            }
+        }
+        if (windowed is { } now)
+        {
+            // On disk during play, so the close has nothing to write unless the window moved since.
+            placementKeeper.Offer(now, graphics.IsFullScreen);
         }
         ApplyFrameRate();
         base.Update(gameTime);
@@ -250,18 +261,26 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
             Console.Out.Flush();
             startupGarbage = true;
         }
-        else if (startupGarbage)
+        else if (renderer is not null && game is not null && textures is not null)
         {
-            // Start-up leaves several megabytes of garbage (decoded pictures, the scene build's
-            // temporaries); one full collection after the second frame (a few milliseconds on the
-            // title card) hands it back to the system instead of keeping it for the whole session.
-            // Not after the first: a run that ends there would wait for it.
-            startupGarbage = false;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
-        else if (renderer is not null && game is not null)
-        {
-            // In the time a frame at 60 a second leaves over, and never in the first.
+            // In the time a frame at 60 a second leaves over, and never in the first, one job a
+            // frame: the pictures decoded and not yet uploaded (the first scene's that its first
+            // frame did not draw, a card asked for during play), the ways of drawing still to
+            // compile, once the start's garbage, then the glyphs.
+            if (textures.UploadDecoded(UploadBudget) || renderer.WarmNext())
+            {
+                return;
+            }
+            if (startupGarbage)
+            {
+                // Start-up leaves several megabytes of garbage (decoded pictures, the scene build's
+                // temporaries); one full collection once they are all uploaded (a few milliseconds
+                // on the title card) hands it back to the system instead of keeping it for the
+                // whole session. Not after the first frame: a run that ends there would wait for it.
+                startupGarbage = false;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                return;
+            }
             glyphs?.Step(game.Host, renderer.PixelScale, GlyphBudget);
         }
     }
@@ -276,8 +295,8 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         var handedOut = host.Assets.SpritesHandedOut;
         if (handedOut.Count == picturesSeen)
         {
-            // Pictures asked for during play (a rewarded card as its ad loads) go up once decoded.
-            textures!.UploadDecoded();
+            // Pictures asked for during play (a rewarded card as its ad loads) go up once decoded,
+            // after a frame is shown (EndDraw).
             return;
         }
         var added = new List<string>(handedOut.Count - picturesSeen);

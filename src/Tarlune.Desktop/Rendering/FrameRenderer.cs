@@ -36,6 +36,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     private (int Width, int Height) backBufferSize;
     private RenderTarget2D? maskTarget;
     private int framesWithoutMasks;
+    private Texture2D? warmPicture;
 
     public FrameRenderer(GraphicsDevice device, int logicalWidth, int logicalHeight)
     {
@@ -88,24 +89,53 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// Draws one pixel in each way the passes draw (plain fills and pictures, blended and opaque),
-    /// so the driver builds its shaders now, while the scene is still being made on a worker,
-    /// rather than in the first frame. The pixel is drawn over by the first frame.
+    /// Draws one pixel textured and blended, with a picture whose sides are powers of two (the
+    /// glyph atlases) and with one whose sides are not (most pictures): the driver compiles a way
+    /// of drawing for each, and these two can draw every quad of a frame (<see cref="QuadBatch"/>).
+    /// They are built now, while the scene is still being made on a worker, rather than in the
+    /// first frame; the other ways wait for the first frames' spare time (<see cref="WarmNext"/>).
+    /// The pixel is drawn over by the first frame.
     /// </summary>
     public void WarmUp()
     {
-        using var picture = new Texture2D(device, 2, 2);
-        picture.SetData([XnaColor.White, XnaColor.Transparent, XnaColor.White, XnaColor.White]);
+        using var square = new Texture2D(device, 2, 2);
+        square.SetData([XnaColor.White, XnaColor.Transparent, XnaColor.White, XnaColor.White]);
+        warmPicture = new Texture2D(device, 3, 1);
+        warmPicture.SetData([XnaColor.White, XnaColor.White, XnaColor.White]);
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, 1, 1);
         Batch.Begin(UnitSquare);
-        for (var i = 0; i < 4; i++)
+        foreach (var picture in new[] { square, warmPicture })
         {
-            Batch.Opaque = (i & 1) == 1;
-            Batch.Quad(i < 2 ? null : picture, new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f), 0f, 0f, 1f, 1f, XnaColor.White);
+            Batch.Quad(picture, new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f), 0f, 0f, 1f, 1f, XnaColor.White);
             Batch.End();
         }
+
         Batch.ResetStatistics();
+    }
+
+    /// <summary>
+    /// Compiles one more way of drawing (opaque, plain, plain and opaque) into a pixel of the back
+    /// buffer just shown, which the next frame draws over; false once all are. Called after a
+    /// frame is presented, in its spare time.
+    /// </summary>
+    public bool WarmNext()
+    {
+        if (warmPicture is null)
+        {
+            return false;
+        }
+        device.SetRenderTarget(null);
+        device.Viewport = new Viewport(0, 0, 1, 1);
+        Batch.Begin(UnitSquare);
+        var warmed = Batch.WarmNextWay(warmPicture);
+        Batch.End();
+        if (Batch.AllWaysWarm)
+        {
+            warmPicture.Dispose();
+            warmPicture = null;
+        }
+        return warmed;
     }
 
     /// <summary>Disposes <paramref name="resource"/> with the renderer.</summary>
@@ -272,6 +302,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         }
         Batch.Dispose();
         maskTarget?.Dispose();
+        warmPicture?.Dispose();
         window.Dispose();
         masked.Dispose();
     }

@@ -10,6 +10,11 @@ namespace Tarlune.Desktop.Rendering;
 /// free (culling is off), so trails and mirrored sprites draw either way round. Quads without a
 /// texture are drawn by an effect that samples nothing: on a software rasteriser a plain fill
 /// costs about a third of a textured one. Allocates nothing once its states are warm.
+/// The driver compiles each way of drawing (textured or plain, blended or not) on its first use,
+/// several milliseconds each; until a way has been compiled (<see cref="WarmNextWay"/>, one in
+/// each of the first frames' spare time), its quads are drawn textured and blended, the way the
+/// first frame compiles anyway: a plain fill is the white pixel tinted, and an opaque picture
+/// blended over anything is itself, so the pixels are the same.
 /// </summary>
 internal sealed class QuadBatch : IQuadSink, IDisposable
 {
@@ -28,6 +33,18 @@ internal sealed class QuadBatch : IQuadSink, IDisposable
     private Texture2D? texture;
     private StencilState stencil = StencilState.None;
     private bool opaque;
+    private Ways compiled;
+
+    /// <summary>The ways of drawing besides textured and blended, which every quad can fall back on.</summary>
+    [Flags]
+    private enum Ways
+    {
+        None = 0,
+        Opaque = 1,
+        Fill = 2,
+        OpaqueFill = 4,
+        All = Opaque | Fill | OpaqueFill,
+    }
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -146,8 +163,15 @@ internal sealed class QuadBatch : IQuadSink, IDisposable
         Effect effect;
         if (stencil.WritesColour)
         {
-            device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
-            if (ReferenceEquals(texture, White))
+            var fill = ReferenceEquals(texture, White);
+            var blendless = opaque;
+            var way = fill ? (opaque ? Ways.OpaqueFill : Ways.Fill) : (opaque ? Ways.Opaque : Ways.None);
+            if ((compiled & way) != way)
+            {
+                fill = blendless = false;
+            }
+            device.BlendState = blendless ? BlendState.Opaque : BlendState.AlphaBlend;
+            if (fill)
             {
                 effect = fillEffect;
             }
@@ -172,6 +196,44 @@ internal sealed class QuadBatch : IQuadSink, IDisposable
         DrawCalls++;
         quads = 0;
     }
+
+    /// <summary>
+    /// Compiles the next way of drawing that is not compiled yet, drawing one quad with
+    /// <paramref name="picture"/> (or a plain one) over the whole viewport; false when every way is.
+    /// The caller picks a viewport whose pixels are drawn over anyway.
+    /// </summary>
+    public bool WarmNextWay(Texture2D picture)
+    {
+        Ways next;
+        bool plain;
+        if ((compiled & Ways.Opaque) == 0)
+        {
+            (next, plain) = (Ways.Opaque, false);
+        }
+        else if ((compiled & Ways.Fill) == 0)
+        {
+            (next, plain) = (Ways.Fill, true);
+        }
+        else if ((compiled & Ways.OpaqueFill) == 0)
+        {
+            (next, plain) = (Ways.OpaqueFill, true);
+        }
+        else
+        {
+            return false;
+        }
+        Flush();
+        compiled |= next;
+        Opaque = next != Ways.Fill;
+        Quad(plain ? null : picture, new(-1f, -1f), new(2f, -1f), new(-1f, 2f), new(2f, 2f), 0f, 0f, 1f, 1f, Color.White);
+        Flush();
+        Opaque = false;
+        DrawCalls--;
+        return true;
+    }
+
+    /// <summary>Whether every way of drawing has been compiled, so each quad is drawn its cheapest way.</summary>
+    public bool AllWaysWarm => compiled == Ways.All;
 
     private DepthStencilState StateFor(in StencilState state)
     {

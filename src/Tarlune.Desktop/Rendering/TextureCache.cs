@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Tarlune.Engine.Logging;
@@ -8,7 +9,9 @@ namespace Tarlune.Desktop.Rendering;
 /// <summary>
 /// Textures by file path, uploaded once from pixels decoded (premultiplied, as the blend state
 /// expects) on worker threads by the prefetch. Every picture a scene can draw is uploaded before
-/// its first frame (<see cref="UploadPending"/>), so play never waits for a decode; a picture
+/// its first frame (<see cref="UploadPending"/>), so play never waits for a decode, except the
+/// first scene's, whose first frame uploads what it draws and leaves the rest to the next
+/// frames' spare time (<see cref="UploadDecoded"/>), so the window shows sooner; a picture
 /// nobody declared is still decoded when first drawn, with an info line saying so. A file that
 /// will not load is logged once and drawn as nothing. Pictures of one colour are remembered with
 /// that colour, so they can be drawn as plain fills.
@@ -51,13 +54,19 @@ internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null, 
         pending.Clear();
     }
 
-    /// <summary>Uploads the pictures whose decoding has finished, waiting for none: pictures asked for during play.</summary>
-    public void UploadDecoded()
+    /// <summary>
+    /// Uploads pictures whose decoding has finished, waiting for none, until about
+    /// <paramref name="budget"/> has gone (at least one a call): pictures asked for during play,
+    /// and those of the first scene that its first frame did not draw. Whether it uploaded any.
+    /// </summary>
+    public bool UploadDecoded(TimeSpan budget)
     {
         if (prefetch is null || prefetch.NothingPending)
         {
-            return;
+            return false;
         }
+        var started = Stopwatch.GetTimestamp();
+        var uploaded = false;
         pending.Clear();
         pending.AddRange(prefetch.Pending);
         foreach (var path in pending)
@@ -65,9 +74,15 @@ internal sealed class TextureCache(GraphicsDevice device, DebugLog? log = null, 
             if (prefetch.IsDecoded(path))
             {
                 _ = Get(path);
+                uploaded = true;
+                if (Stopwatch.GetElapsedTime(started) >= budget)
+                {
+                    break;
+                }
             }
         }
         pending.Clear();
+        return uploaded;
     }
 
     /// <summary>Whether the picture of <paramref name="path"/> is on the GPU now.</summary>
