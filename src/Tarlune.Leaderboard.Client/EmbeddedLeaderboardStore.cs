@@ -123,6 +123,26 @@ public sealed class EmbeddedLeaderboardStore : ILeaderboardStore
         return await database.TopAsync(count, cancellation);
     }
 
+    public async Task<RowRecord> TopRecordAsync(int place, CancellationToken cancellation)
+    {
+        await OpenAsync(cancellation);
+        return Handed(await database.TopRecordAsync(place, MaxRecordBytes, cancellation), "this computer's board", place);
+    }
+
+    public async Task<RowRecord> DailyRecordAsync(DateOnly day, int place, CancellationToken cancellation)
+    {
+        await OpenAsync(cancellation);
+        return Handed(await database.DailyRecordAsync(day, place, MaxRecordBytes, cancellation), $"this computer's daily board of {DailySeed.Format(day)}", place);
+    }
+
+    /// <summary>The largest record this board hands out: the largest the game keeps of a best.</summary>
+    public const int MaxRecordBytes = RecordLimit.MaxBytes;
+
+    private static RowRecord Handed(RowRecord? row, string board, int place) =>
+        RecordProblems.Of(row, board, place, MaxRecordBytes) is { } problem
+            ? throw new LeaderboardException(LeaderboardFailure.Refused, problem)
+            : row!;
+
     /// <summary>The record kept with a player's best, or null.</summary>
     public async Task<byte[]?> BestRecordAsync(PlayerProfile player, CancellationToken cancellation)
     {

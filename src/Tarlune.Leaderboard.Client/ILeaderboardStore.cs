@@ -37,6 +37,17 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>The first rows of <paramref name="day"/>'s daily board.</summary>
     Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation);
 
+    /// <summary>
+    /// The row at <paramref name="place"/> of the all-time board (1 for the first row; rows of equal
+    /// scores share a rank, never a place) with the record of the run behind it, as it was sent with
+    /// the score. A row the board does not have, or one whose record is not kept, is refused with the
+    /// board's own sentence.
+    /// </summary>
+    Task<RowRecord> TopRecordAsync(int place, CancellationToken cancellation);
+
+    /// <summary>The same of <paramref name="day"/>'s daily board.</summary>
+    Task<RowRecord> DailyRecordAsync(DateOnly day, int place, CancellationToken cancellation);
+
     /// <summary>The player's rank and best; null when the board does not know the player (it was reset, say).</summary>
     Task<PlayerStanding?> StandingAsync(PlayerProfile player, CancellationToken cancellation);
 

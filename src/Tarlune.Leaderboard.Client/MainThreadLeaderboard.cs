@@ -41,6 +41,12 @@ public sealed class MainThreadLeaderboard : IAsyncDisposable
     public Task Top(int count, Action<LeaderboardResult<IReadOnlyList<BoardRow>>> done) =>
         Run(cancellation => Store.TopAsync(count, cancellation), done);
 
+    public Task TopRecord(int place, Action<LeaderboardResult<RowRecord>> done) =>
+        Run(cancellation => Store.TopRecordAsync(place, cancellation), done);
+
+    public Task DailyRecord(DateOnly day, int place, Action<LeaderboardResult<RowRecord>> done) =>
+        Run(cancellation => Store.DailyRecordAsync(day, place, cancellation), done);
+
     public Task Standing(PlayerProfile player, Action<LeaderboardResult<PlayerStanding?>> done) =>
         Run(cancellation => Store.StandingAsync(player, cancellation), done);
 

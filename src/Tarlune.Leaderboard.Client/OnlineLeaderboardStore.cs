@@ -90,6 +90,72 @@ public sealed class OnlineLeaderboardStore : ILeaderboardStore
             ?? throw new LeaderboardException(LeaderboardFailure.Unavailable, "the server's board was not understood");
     }
 
+    /// <summary>The largest record taken from a server: the largest the game keeps of a best.</summary>
+    public const int MaxRecordBytes = RecordLimit.MaxBytes;
+
+    public Task<RowRecord> TopRecordAsync(int place, CancellationToken cancellation) =>
+        RecordAsync("top/" + place.ToString(CultureInfo.InvariantCulture) + "/record", cancellation);
+
+    public Task<RowRecord> DailyRecordAsync(DateOnly day, int place, CancellationToken cancellation) =>
+        RecordAsync($"daily/{DailySeed.Format(day)}/top/{place.ToString(CultureInfo.InvariantCulture)}/record", cancellation);
+
+    /// <summary>A row's record, its bytes as sent, the row in the answer's headers; no larger than <see cref="MaxRecordBytes"/>.</summary>
+    private async Task<RowRecord> RecordAsync(string path, CancellationToken cancellation)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        limit.CancelAfter(timeout);
+        try
+        {
+            using var response = await http.GetAsync(path, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            if (!response.IsSuccessStatusCode)
+            {
+                var failure = (int)response.StatusCode is >= 400 and < 500 ? LeaderboardFailure.Refused : LeaderboardFailure.Unavailable;
+                throw new LeaderboardException(failure, await ReasonAsync(response, limit.Token));
+            }
+            if (response.Content.Headers.ContentLength > MaxRecordBytes)
+            {
+                throw new LeaderboardException(LeaderboardFailure.Unavailable, $"the record from {Location} is larger than the game takes");
+            }
+            var bytes = new byte[MaxRecordBytes + 1];
+            var length = 0;
+            await using (var body = await response.Content.ReadAsStreamAsync(limit.Token))
+            {
+                int read;
+                while (length <= MaxRecordBytes && (read = await body.ReadAsync(bytes.AsMemory(length), limit.Token)) > 0)
+                {
+                    length += read;
+                }
+            }
+            if (length > MaxRecordBytes)
+            {
+                throw new LeaderboardException(LeaderboardFailure.Unavailable, $"the record from {Location} is larger than the game takes");
+            }
+            var headers = response.Headers;
+            if (!long.TryParse(Single(headers, "Tarlune-Score"), NumberStyles.None, CultureInfo.InvariantCulture, out var score)
+                || !int.TryParse(Single(headers, "Tarlune-Rank"), NumberStyles.None, CultureInfo.InvariantCulture, out var rank))
+            {
+                throw new LeaderboardException(LeaderboardFailure.Unavailable, $"the record from {Location} came without its row");
+            }
+            var name = Uri.UnescapeDataString(Single(headers, "Tarlune-Name") ?? "");
+            return new RowRecord(rank, name, score, bytes[..length], length);
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            throw new LeaderboardException(LeaderboardFailure.TimedOut, $"no answer from {Location} within {timeout.TotalSeconds:0.#} s");
+        }
+        catch (HttpRequestException failure)
+        {
+            throw new LeaderboardException(LeaderboardFailure.Unavailable, $"cannot reach {Location}: {failure.Message}", failure);
+        }
+        catch (IOException failure)
+        {
+            throw new LeaderboardException(LeaderboardFailure.Unavailable, $"the record from {Location} was cut short: {failure.Message}", failure);
+        }
+    }
+
+    private static string? Single(System.Net.Http.Headers.HttpResponseHeaders headers, string name) =>
+        headers.TryGetValues(name, out var values) ? values.FirstOrDefault() : null;
+
     public async Task<PlayerStanding?> StandingAsync(PlayerProfile player, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(player);

@@ -60,18 +60,11 @@ public static class RecordReads
 
     private static IResult Answer(HttpResponse response, RowRecord? row, int place, string board, int cap, string fileName)
     {
-        if (row is null)
+        if (RecordProblems.Of(row, board, place, cap) is { } problem)
         {
-            return Refusal.With(StatusCodes.Status404NotFound, $"{board} has no row {place}");
+            return Refusal.With(StatusCodes.Status404NotFound, problem);
         }
-        if (!row.HasRecord)
-        {
-            return Refusal.With(StatusCodes.Status404NotFound, $"no record is kept of the run behind row {place} of {board}");
-        }
-        if (row.Record is not { } record)
-        {
-            return Refusal.With(StatusCodes.Status404NotFound, $"the record behind row {place} of {board} is {row.RecordBytes} bytes, more than the {cap} this board hands out");
-        }
+        var record = row!.Record!;
         var headers = response.Headers;
         headers[ScoreHeader] = row.Score.ToString(CultureInfo.InvariantCulture);
         headers[RankHeader] = row.Rank.ToString(CultureInfo.InvariantCulture);

@@ -81,6 +81,10 @@ public sealed class MainThreadLeaderboardTests : IDisposable
 
         public Task<IReadOnlyList<BoardRow>> DailyTopAsync(DateOnly day, int count, CancellationToken cancellation) => Never<IReadOnlyList<BoardRow>>(cancellation);
 
+        public Task<RowRecord> TopRecordAsync(int place, CancellationToken cancellation) => Never<RowRecord>(cancellation);
+
+        public Task<RowRecord> DailyRecordAsync(DateOnly day, int place, CancellationToken cancellation) => Never<RowRecord>(cancellation);
+
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
         private static async Task<T> Never<T>(CancellationToken cancellation)

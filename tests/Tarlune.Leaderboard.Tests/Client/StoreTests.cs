@@ -101,6 +101,41 @@ public sealed class StoreTests : IAsyncLifetime
         Assert.Equal(40, (await store.StandingAsync(ann, default))?.Score);
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task Both_stores_hand_out_the_record_behind_a_row_and_refuse_a_row_without_one_in_the_same_words(string kind)
+    {
+        var (record, score) = Records.Genuine;
+        var (daily, dailyScore, day) = Records.Daily;
+        await using var store = await OpenAsync(kind);
+        var ann = await store.RegisterAsync("Ann", default);
+        var bob = await store.RegisterAsync("Bob", default);
+        await store.SubmitAsync(ann, score, default, record);
+        await store.SubmitDailyAsync(bob, dailyScore, day, DailySeed.For(day), default, daily);
+        await store.SubmitAsync(bob, score + dailyScore, default);
+
+        var top = await store.TopRecordAsync(2, default);
+        Assert.Equal((2, "Ann", (long)score), (top.Rank, top.Name, top.Score));
+        Assert.Equal(record, top.Record);
+        var ofTheDay = await store.DailyRecordAsync(day, 1, default);
+        Assert.Equal((1, "Bob", (long)dailyScore), (ofTheDay.Rank, ofTheDay.Name, ofTheDay.Score));
+        Assert.Equal(daily, ofTheDay.Record);
+
+        var board = kind == Embedded ? "this computer's board" : "the board";
+        var dayBoard = kind == Embedded ? $"this computer's daily board of {DailySeed.Format(day)}" : $"the daily board of {DailySeed.Format(day)}";
+        var refusals = new (Func<Task> Call, string Reason)[]
+        {
+            (() => store.TopRecordAsync(1, default), $"no record is kept of the run behind row 1 of {board}"),
+            (() => store.TopRecordAsync(3, default), $"{board} has no row 3"),
+            (() => store.DailyRecordAsync(day, 2, default), $"{dayBoard} has no row 2"),
+        };
+        foreach (var (call, reason) in refusals)
+        {
+            var refused = await Assert.ThrowsAsync<LeaderboardException>(call);
+            Assert.Equal((LeaderboardFailure.Refused, reason), (refused.Failure, refused.Message));
+        }
+    }
+
     [Fact]
     public async Task Players_of_one_machine_share_the_embedded_board_and_it_outlives_the_game()
     {
