@@ -29,6 +29,12 @@ public sealed class OptionsParserTests : IDisposable
         Assert.Equal(("http://127.0.0.1:5080", true, "board"), (options.Leaderboard, options.AdsOffline, options.Preview));
         Assert.Equal("/tmp/x/run.replay", options.RecordPath);
         Assert.Equal("a b.replay", OptionsParser.Parse(["--replay", "a b.replay", "--screenshot", "x.png", "--frames", "30", "--data-dir", "/tmp/x"], out _)!.ReplayPath);
+        var watch = OptionsParser.Parse(["--watch", " Ann Lee ", "--daily", "2026-12-24", "--leaderboard", "local", "--headless"], out error)!;
+        Assert.Null(error);
+        Assert.Equal(("Ann Lee", new DateOnly(2026, 12, 24), true), (watch.WatchTarget, watch.WatchDay, watch.Daily));
+        var today = OptionsParser.Parse(["--watch=3", "--daily", "--headless"], out error)!;
+        Assert.Equal(("3", null, true), (today.WatchTarget, today.WatchDay, today.Daily));
+        Assert.Equal("/tmp/x/g.tlreplay", OptionsParser.Parse(["--daily", "--ghost", "/tmp/x/g.tlreplay"], out _)!.GhostPath);
     }
 
     [Fact]
@@ -69,7 +75,16 @@ public sealed class OptionsParserTests : IDisposable
     [InlineData("--leaderboard needs a server's address", "--leaderboard", "ftp://example.org")]
     [InlineData("--leaderboard needs a value", "--leaderboard")]
     [InlineData("--daily runs on the day's own seed; drop --seed", "--daily", "--seed", "4")]
-    [InlineData("--daily is a switch and takes no value, not '2026-12-24'", "--daily=2026-12-24")]
+    [InlineData("--daily DATE names the day of the board --watch reads", "--daily=2026-12-24")]
+    [InlineData("--daily DATE names the day of the board --watch reads", "--daily", "2026-12-24", "--autoplay")]
+    [InlineData("--daily takes a day written yyyy-mm-dd", "--watch", "1", "--daily", "24/12/2026")]
+    [InlineData("--watch needs a value", "--watch")]
+    [InlineData("--watch needs a row of the board", "--watch", " ")]
+    [InlineData("--watch plays the board's record as it was recorded; drop --autoplay", "--watch", "1", "--autoplay")]
+    [InlineData("--watch plays the board's record as it was recorded; drop --replay", "--watch", "Ann", "--replay", "a.replay")]
+    [InlineData("--watch plays a record in the game; it cannot go with --editor", "--watch", "1", "--editor")]
+    [InlineData("--ghost needs a value", "--ghost")]
+    [InlineData("--ghost races a record beside a daily run; it cannot go with", "--ghost", "a.tlreplay", "--watch", "1")]
     [InlineData("--replay plays the file as it was recorded; drop --daily", "--replay", "a.replay", "--daily")]
     [InlineData("cannot go with --editor", "--daily", "--editor")]
     [InlineData("--preview needs one of signin, board, banner, rewarded, share", "--preview", "shop")]
@@ -112,6 +127,8 @@ public sealed class OptionsParserTests : IDisposable
         { "--font", "a-file", "is not a TrueType or OpenType font file" },
         { "--font", "missing.ttf", "cannot be read" },
         { "--font", ".", "cannot be read" },
+        { "--ghost", "missing.tlreplay", "there is no such file" },
+        { "--ghost", ".", "is a folder; give the record file" },
     };
 
     [Theory]

@@ -24,6 +24,7 @@ public static class AssetGenerator
     public static IReadOnlyList<Sprite> DrawSprites() =>
     [
         .. Cars.All(),
+        GhostCar.Render(),
         Road.Segment(),
         Road.TyreMark(),
         .. UiPanels.All(),

@@ -77,6 +77,18 @@ internal sealed class DesktopOptions
     /// <summary>Play this replay file instead of taking input.</summary>
     public string? ReplayPath { get; set; }
 
+    /// <summary>The row to watch (--watch): a place on the board ("3") or a driver's name.</summary>
+    public string? WatchTarget { get; set; }
+
+    /// <summary>The day of the daily board the row is on (--watch with --daily DATE; --daily alone is today's).</summary>
+    public DateOnly? WatchDay { get; set; }
+
+    /// <summary>The record --watch fetched before the window opened, with the words the controls show.</summary>
+    public (byte[] Record, string Title)? Watch { get; set; }
+
+    /// <summary>A record to race as the rival's ghost of daily runs, in place of the board's.</summary>
+    public string? GhostPath { get; set; }
+
     /// <summary>Write the simulation's state hash after every frame of a headless run to this file.</summary>
     public string? FrameHashesPath { get; set; }
 

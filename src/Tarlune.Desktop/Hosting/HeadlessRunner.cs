@@ -69,6 +69,10 @@ internal static class HeadlessRunner
         return 0;
     }
 
+    /// <summary>--watch --headless: the record fetched from the board, played as a replay is.</summary>
+    public static int Watch(byte[] record, RunPlan plan, TextWriter output, TextWriter errors) =>
+        Replay(ReplayFile.Parse(record, "the record", Game.GameEntry.SimulationVersion), plan, output, errors);
+
     private static int Replay(ReplayFile file, RunPlan plan, TextWriter output, TextWriter errors)
     {
         using var replay = ReplayRun.Start(file, warnings: errors);

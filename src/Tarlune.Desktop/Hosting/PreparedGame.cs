@@ -9,6 +9,7 @@ using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Logging;
 using Tarlune.Engine.Platform;
+using Tarlune.Engine.Platform.Fakes;
 using Tarlune.Engine.Replay;
 using Tarlune.Game;
 
@@ -23,11 +24,12 @@ namespace Tarlune.Desktop.Hosting;
 /// </summary>
 internal sealed class PreparedGame
 {
-    private PreparedGame(GameRun run, RunParts parts, DesktopPlatform? platform, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, TexturePrefetch pictures)
+    private PreparedGame(GameRun run, RunParts parts, DesktopPlatform? platform, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, TexturePrefetch pictures, GamepadRelay? pad = null)
     {
         Run = run;
         Parts = parts;
         Host = run.Host;
+        Pad = pad;
         Platform = platform;
         Pointer = pointer;
         Keyboard = keyboard;
@@ -60,6 +62,9 @@ internal sealed class PreparedGame
 
     public KeyboardRelay Keyboard { get; }
 
+    /// <summary>The game's pad; null while a replay plays (the replay is its pad).</summary>
+    public GamepadRelay? Pad { get; }
+
     public MonoGameAudioDevice Audio { get; }
 
     public DesktopScreenCapture Capture { get; }
@@ -83,6 +88,7 @@ internal sealed class PreparedGame
             return BuildReplay(replay, plan, timeline, start, pointer, keyboard, focus, audio, capture, dataFolder);
         }
         DesktopPlatform? platform = null;
+        var pad = new GamepadRelay(plan.Gamepad(new MonoGameGamepadDevice()));
         var host = new GameHost(new GameHostOptions
         {
             PlatformFactory = made =>
@@ -96,7 +102,7 @@ internal sealed class PreparedGame
             DataFolder = dataFolder,
             Pointer = pointer,
             Keyboard = keyboard,
-            Gamepad = plan.Gamepad(new MonoGameGamepadDevice()),
+            Gamepad = pad,
             Focus = focus,
             Audio = audio,
             ConsoleLogLevel = LogLevel.Warning,
@@ -129,7 +135,7 @@ internal sealed class PreparedGame
         timeline.Record("scene", start);
         audio.Preload(host.Assets.ClipsHandedOut);
         var pictures = TexturePrefetch.Start(ScenePictures.Collect(host), timeline);
-        return new PreparedGame(run, parts, platform!, pointer, keyboard, focus, audio, capture, pictures) { BestRun = best };
+        return new PreparedGame(run, parts, platform!, pointer, keyboard, focus, audio, capture, pictures, pad) { BestRun = best };
     }
 
     private static PreparedGame BuildReplay(ReplayFile replay, RunPlan plan, StartupTimeline timeline, double start, PointerRelay pointer, KeyboardRelay keyboard, FocusRelay focus, MonoGameAudioDevice audio, DesktopScreenCapture capture, string dataFolder)
@@ -140,6 +146,13 @@ internal sealed class PreparedGame
         var host = playback.CreateHost(audio: audio, consoleLogLevel: LogLevel.Warning, platform: made =>
         {
             var fakes = PlatformClients.Fakes(made);
+            if (plan.Options.GhostPath is { } ghost && fakes.GameServices is FakeGameServicesClient services)
+            {
+                // A ghost beside a replay: it only shows, and the replay plays as recorded.
+                var rival = Desktop.Platform.GameServices.GhostFile.Read(ghost);
+                services.RecordsOfEveryBoard[BoardRecordRow.First] = rival;
+                services.RecordsOfEveryBoard[BoardRecordRow.AboveOwn] = rival;
+            }
             return new PlatformClients(fakes.GameServices, fakes.Ads, fakes.Share, fakes.Links, capture, dataFolder);
         });
         audio.AttachLog(host.Log);

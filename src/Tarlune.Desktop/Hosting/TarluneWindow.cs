@@ -53,6 +53,12 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     private bool firstFramePrinted;
     private bool startupGarbage;
     private volatile bool quitRequested;
+    private WindowWatch? watch;
+    private (byte[] Record, string Title)? watchAsked;
+    private int watchPictures;
+    private int watchLoads;
+    private int controlLoads;
+    private int controlPictures;
 
     public TarluneWindow(RunPlan plan, StartupWork startup, double windowStart)
     {
@@ -105,6 +111,11 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         deviceStart = timeline.Now;
     }
 
+    /// <summary>What the program exits with: a --watch of a record that cannot be played is a mistake of the caller's.</summary>
+    public int ExitCode => exitCode;
+
+    private int exitCode;
+
     /// <summary>Asks the loop to end at the next frame; safe from any thread (signals).</summary>
     public void RequestQuit() => quitRequested = true;
 
@@ -143,7 +154,8 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
                 game.Focus.Source = new WindowFocusDevice(this);
             }
         }
-        game.Capture.RenderFrame = () => renderer.RenderCapture(host);
+        // While a record is watched, a capture is of what the window shows: the record with its controls.
+        game.Capture.RenderFrame = () => watch is { } watching ? renderer.RenderCapture(watching.Session.Watched, watching.Session.Controls) : renderer.RenderCapture(host);
         // A shared picture, new or written again, is decoded afresh on a worker as the sheet opens,
         // the frame before the sheet first draws it.
         if (game.Platform is { } platform)
@@ -155,6 +167,14 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
                 textures.Forget(path);
                 _ = pictures.Renew(path);
             };
+        }
+        if (game.Platform is { } services)
+        {
+            services.GameServices.WatchRequested = (record, title) => watchAsked = (record, title);
+        }
+        if (options.Watch is { } fetched)
+        {
+            watchAsked = (fetched.Record, fetched.Title);
         }
         if (placement is not null)
         {
@@ -224,6 +244,23 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         }
         var parts = game.Parts;
         parts.BeforeFrame();
+        if (watchAsked is { } asked)
+        {
+            watchAsked = null;
+            StartWatch(asked.Record, asked.Title);
+        }
+        if (watch is { } watching)
+        {
+            DrawWatch(watching, delta);
+            base.Draw(gameTime);
+            parts.AfterFrame(renderer.FramesDrawn);
+            if (game.Run.Ended && watch is not null)
+            {
+                // Closed while watching (--frames, a screenshot): --watch still says what was played.
+                EndCommandLineWatch(watch);
+            }
+            return;
+        }
         if (game.Run.Ended)
         {
             Exit();
@@ -290,35 +327,111 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     /// before its first frame draws. A sprite handed out during a scene (a rewarded card with its
     /// ad) decodes on a worker and goes up in the first frame after, the frame not waiting for it.
     /// </summary>
-    private void LoadNewPictures(GameHost host)
+    private void LoadNewPictures(GameHost host) => LoadNewPictures(host, ref picturesSeen, ref picturesLoad);
+
+    /// <summary>The same for another host the window shows (a watched record and its controls), with counts of its own.</summary>
+    private void LoadNewPictures(GameHost host, ref int seen, ref int load)
     {
         var handedOut = host.Assets.SpritesHandedOut;
-        if (handedOut.Count == picturesSeen)
+        if (handedOut.Count == seen)
         {
             // Pictures asked for during play (a rewarded card as its ad loads) go up once decoded,
             // after a frame is shown (EndDraw).
             return;
         }
-        var added = new List<string>(handedOut.Count - picturesSeen);
-        for (var i = picturesSeen; i < handedOut.Count; i++)
+        var added = new List<string>(handedOut.Count - seen);
+        for (var i = seen; i < handedOut.Count; i++)
         {
             added.Add(handedOut[i].TexturePath);
         }
-        picturesSeen = handedOut.Count;
+        seen = handedOut.Count;
         game!.Pictures.Add(added);
-        if (host.Scenes.LoadCount != picturesLoad)
+        if (host.Scenes.LoadCount != load)
         {
             // A new scene's pictures are all on the GPU before its first frame draws.
-            picturesLoad = host.Scenes.LoadCount;
+            load = host.Scenes.LoadCount;
             textures!.UploadPending();
         }
+    }
+
+    /// <summary>
+    /// Watches a record in the window; one the game cannot play is said on the board's screen (or, for
+    /// --watch, on the error stream, and the program ends).
+    /// </summary>
+    private void StartWatch(byte[] record, string title)
+    {
+        try
+        {
+            watch = WindowWatch.Begin(record, title, game!, pointer, keyboard, new WindowFocusDevice(this));
+        }
+        catch (Exception e) when (e is Engine.Replay.ReplayException or Engine.Assets.AssetMissingException or Game.Data.GameDataException)
+        {
+            if (options.Watch is not null)
+            {
+                Console.Error.WriteLine($"tarlune: --watch: {e.Message}");
+                Console.Error.Flush();
+                exitCode = Program.BadOption;
+                Exit();
+                return;
+            }
+            game!.Platform?.GameServices.Screen.Say("This run cannot be watched: " + e.Message);
+            return;
+        }
+        var (width, height) = watch.Size;
+        renderer!.SetLogicalSize(width, height);
+        watchPictures = 0;
+        controlPictures = 0;
+        watchLoads = -1;
+        controlLoads = -1;
+        LoadNewPictures(watch.Session.Watched, ref watchPictures, ref watchLoads);
+        LoadNewPictures(watch.Session.Controls, ref controlPictures, ref controlLoads);
+        UpdatePointerLetterbox();
+    }
+
+    private void DrawWatch(WindowWatch watching, float delta)
+    {
+        // The player's own game goes on, unseen and without input, under its board screen.
+        game!.Host.RunFrame(delta);
+        LoadNewPictures(game.Host);
+        var going = watching.Step(delta);
+        LoadNewPictures(watching.Session.Watched, ref watchPictures, ref watchLoads);
+        LoadNewPictures(watching.Session.Controls, ref controlPictures, ref controlLoads);
+        watching.Render(renderer!);
+        if (going)
+        {
+            return;
+        }
+        if (options.Watch is not null)
+        {
+            EndCommandLineWatch(watching);
+            return;
+        }
+        watch = null;
+        watching.Dispose();
+        renderer!.SetLogicalSize(options.Width, options.Height);
+        UpdatePointerLetterbox();
+    }
+
+    /// <summary>The end of --watch: the summary a replay of the record prints, for what was played of it, and the program ends.</summary>
+    private void EndCommandLineWatch(WindowWatch watching)
+    {
+        if (options.Watch is null || watch is null)
+        {
+            Exit();
+            return;
+        }
+        HeadlessRunner.Summarise(watching.Session.Watched, watching.Session.Run.StartScene, watching.Session.Run.Observer, Console.Out);
+        watch = null;
+        watching.Dispose();
+        Exit();
     }
 
     private void UpdatePointerLetterbox()
     {
         var bounds = Window.ClientBounds;
+        var (width, height) = watch?.Size ?? (options.Width, options.Height);
         pointer.WindowSize = (bounds.Width, bounds.Height);
-        pointer.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, options.Width, options.Height);
+        pointer.Letterbox = Letterbox.Fit(bounds.Width, bounds.Height, width, height);
     }
 
     private void ApplyFrameRate()
@@ -362,6 +475,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            watch?.Dispose();
             renderer?.Dispose();
             pointer.Dispose();
             keyboard.Dispose();

@@ -44,10 +44,10 @@ internal static class WindowRunner
             if (closed)
             {
                 // Everything is on disk: the rest of the teardown keeps nothing.
-                QuickExit.Now(recorded ? 0 : Program.BadOption);
+                QuickExit.Now(recorded ? window.ExitCode : Program.BadOption);
             }
         }
-        return recorded ? 0 : Program.BadOption;
+        return recorded ? window.ExitCode : Program.BadOption;
 
         void Quit(PosixSignalContext context)
         {

@@ -8,7 +8,9 @@ namespace Tarlune.Desktop.Modes;
 /// word of its own never starts with "--" (`--seed --demo` forgot the seed; it is not the seed
 /// "--demo"); a switch joined to a value with "=" is a mistake (System.CommandLine would leave
 /// `--daily=2026-12-24`'s date as a stray word and take `--autoplay=` as the bare switch); and a
-/// word in brackets is not a directive. What passes here is left to System.CommandLine.
+/// word in brackets is not a directive. An option whose value may be left out (`--daily`, or
+/// `--daily 2026-12-24` with --watch) takes the next word only when it is not an option. What passes
+/// here is left to System.CommandLine.
 /// </summary>
 internal static class CommandWords
 {
@@ -16,13 +18,18 @@ internal static class CommandWords
     public static string? Mistake(IReadOnlyList<string> args, IEnumerable<Option> options)
     {
         var takesValue = new Dictionary<string, bool>(StringComparer.Ordinal);
+        var mayTakeValue = new HashSet<string>(StringComparer.Ordinal);
         foreach (var option in options)
         {
             var value = option.Arity.MaximumNumberOfValues > 0;
-            takesValue[option.Name] = value;
-            foreach (var alias in option.Aliases)
+            var optional = value && option.Arity.MinimumNumberOfValues == 0;
+            foreach (var alias in option.Aliases.Append(option.Name))
             {
                 takesValue[alias] = value;
+                if (optional)
+                {
+                    mayTakeValue.Add(alias);
+                }
             }
         }
         for (var i = 0; i < args.Count; i++)
@@ -52,6 +59,14 @@ internal static class CommandWords
                 if (joined.Length == 0)
                 {
                     return $"{name} needs a value";
+                }
+                continue;
+            }
+            if (mayTakeValue.Contains(name))
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    i++;
                 }
                 continue;
             }

@@ -29,7 +29,7 @@ internal sealed class HeadlessMode : ProgramMode
 
     public override string? Refusal(DesktopOptions options, IReadOnlyList<string> given)
     {
-        if (options.Headless && options.Frames is null && options.ReplayPath is null)
+        if (options.Headless && options.Frames is null && options.ReplayPath is null && options.WatchTarget is null)
         {
             return "--headless needs --frames N";
         }

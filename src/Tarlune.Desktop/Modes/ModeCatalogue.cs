@@ -15,6 +15,8 @@ internal static class ModeCatalogue
         new VersionMode(),
         new CheckPatternsMode(),
         new EditorMode(),
+        // Before the headless run and the window, which it runs in its own way.
+        new WatchMode(),
         new HeadlessMode(),
         new FramesMode(),
         // Before the autoplay, whose pointer it takes (parts join in this order), and before the
@@ -24,6 +26,7 @@ internal static class ModeCatalogue
         new DailyMode(),
         new RecordMode(),
         new ReplayMode(),
+        new GhostMode(),
         new FrameHashesMode(),
         new ScreenshotMode(),
         new PreviewMode(),

@@ -74,7 +74,10 @@ internal sealed class DesktopPlatform
         ILeaderboardStore store = board == DesktopSettings.LocalBoard
             ? EmbeddedLeaderboardStore.InDataFolder(dataFolder, host.Log)
             : new OnlineLeaderboardStore(new Uri(board), boardTimeout);
-        var gameServices = new DesktopGameServicesClient(layer, new MainThreadLeaderboard(store, host.Post, boardTimeout), new ProfileStore(dataFolder, host.Log));
+        var gameServices = new DesktopGameServicesClient(layer, new MainThreadLeaderboard(store, host.Post, boardTimeout), new ProfileStore(dataFolder, host.Log))
+        {
+            RivalRecord = options.GhostPath is { } ghost ? GhostFile.Read(ghost) : null,
+        };
 
         var catalogue = HouseAdCatalogue.Load(host.Assets, out var catalogueProblem);
         var ads = new HouseAdClient(layer, links, catalogue, catalogueProblem, networkOn: !(options.AdsOffline || settings.AdsOffline));

@@ -13,7 +13,9 @@ internal static class DesktopRendering
         var texts = new TextRenderer(device, fonts, host.Log);
         glyphs = new GlyphWarmer(texts);
         renderer.Add(new WorldPass(textures));
-        renderer.Add(new UiPass(textures, texts));
+        var ui = new UiPass(textures, texts);
+        renderer.Add(ui);
+        renderer.OverPass = ui;
         renderer.OwnsTextures(textures);
         renderer.Textures = textures;
         renderer.OwnsTextures(texts);

@@ -70,6 +70,9 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
 
     public void Add(IFramePass pass) => passes.Add(pass);
 
+    /// <summary>What of a host drawn over another is drawn (its UI): the controls of a watched record over the record's game.</summary>
+    public IFramePass? OverPass { get; set; }
+
     /// <summary>
     /// Lays frames out at a new logical size from the next frame on: a tool whose logical size is
     /// its window's, or a window that shows another host for a while.
@@ -142,7 +145,10 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     public void OwnsTextures(IDisposable resource) => owned.Add(resource);
 
     /// <summary>Draws the frame into the window's back buffer; the caller presents it.</summary>
-    public void Render(GameHost host)
+    public void Render(GameHost host) => Render(host, null);
+
+    /// <summary>Draws <paramref name="host"/>'s frame with <paramref name="over"/>'s UI on top of it.</summary>
+    public void Render(GameHost host, GameHost? over)
     {
         device.SetRenderTarget(null);
         var box = FitWindow();
@@ -167,7 +173,7 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
         {
             FillBars(box);
             window.Begin(view, new Viewport(box.X, box.Y, box.Width, box.Height));
-            DrawPasses(host, window);
+            DrawPasses(host, window, over);
             if (maskTarget is not null && ++framesWithoutMasks > KeepMaskTargetFrames)
             {
                 maskTarget.Dispose();
@@ -238,22 +244,27 @@ internal sealed class FrameRenderer : IFrameRenderer, IDisposable
     /// the same picture with or without a display and whatever the window's size. The caller owns
     /// (and disposes) the target.
     /// </summary>
-    public RenderTarget2D RenderCapture(GameHost host)
+    public RenderTarget2D RenderCapture(GameHost host, GameHost? over = null)
     {
         var target = new RenderTarget2D(device, logicalWidth, logicalHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
         using var surface = new FrameSurface(device);
         device.SetRenderTarget(target);
         surface.Begin(new FrameView(logicalWidth, logicalHeight, 1f), new Viewport(0, 0, logicalWidth, logicalHeight));
-        DrawPasses(host, surface);
+        DrawPasses(host, surface, over);
         device.SetRenderTarget(null);
         return target;
     }
 
-    private void DrawPasses(GameHost host, FrameSurface surface)
+    private void DrawPasses(GameHost host, FrameSurface surface, GameHost? over = null)
     {
         for (var i = 0; i < passes.Count; i++)
         {
             passes[i].Draw(host, Batch, surface);
+        }
+        if (over is not null && OverPass is { } pass)
+        {
+            Batch.End();
+            pass.Draw(over, Batch, surface);
         }
         Batch.End();
     }

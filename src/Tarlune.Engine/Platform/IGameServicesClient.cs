@@ -22,4 +22,10 @@ public interface IGameServicesClient
 
     /// <summary>Shows the client's leaderboard screen over the game.</summary>
     void ShowLeaderboard();
+
+    /// <summary>
+    /// Asks for the record of a run on a leaderboard: the player's own best there, the board's first
+    /// row, or the row just above the player's. The callback hears it, or why there is none, once.
+    /// </summary>
+    void LoadRecord(string leaderboardId, BoardRecordRow row, Action<BoardRecord> done);
 }

@@ -46,4 +46,5 @@ public static class GlobalConstant
     public static readonly string prefRewardCar = "CarRewardName";
     public static readonly string prefDailyBest = "DailyBest";
     public static readonly string prefDailyBestDay = "DailyBestDay";
+    public static readonly string prefGhosts = "Ghosts";
 }

@@ -21,7 +21,8 @@ public static class StoredKeys
         || key == GlobalConstant.prefTestMapIndex
         || key == GlobalConstant.prefRewardCar
         || key == GlobalConstant.prefDailyBest
-        || key == GlobalConstant.prefDailyBestDay;
+        || key == GlobalConstant.prefDailyBestDay
+        || key == GlobalConstant.prefGhosts;
 
     /// <summary>
     /// Tells the store which of the fixed keys are saved at the end of the frame that changes them:

@@ -1,6 +1,8 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Game.Core;
+using Tarlune.Engine.Ui;
 using Tarlune.Game.Data;
+using Tarlune.Game.Ghosts;
 using Tarlune.Game.Scenes.Menu;
 using Tarlune.Game.Scenes.Tutorial;
 
@@ -9,8 +11,8 @@ namespace Tarlune.Game.Scenes;
 /// <summary>
 /// The game scene as an editor would have saved it: sound controller, camera, the player's car,
 /// the pool templates, the first-play tutorial, the director with its pool, the service objects
-/// (leaderboard, ads, screenshot), the in-game menu with its controls bound, the pause menu, and the
-/// notice shown while progress cannot be saved.
+/// (leaderboard, ads, screenshot), the in-game menu with its controls bound, the ghosts of daily runs,
+/// the pause menu, and the notice shown while progress cannot be saved.
 /// </summary>
 public static class GameScene
 {
@@ -31,6 +33,7 @@ public static class GameScene
         FirstPlayTutorialBuilder.Bind(tutorial, director);
         var services = ServicesBuilder.Build(host);
         var menu = MenuBuilder.Build(host, data, director, world.CarBody, services);
+        GhostLayerBuilder.Build(host, menu.Transform.FindInHierarchy(CarSelectPanelBuilder.GhostChoiceName)?.GameObject.GetComponent<Button>());
         // The pause button comes in with the corner's controls, once the opening cover has gone.
         PauseMenuBuilder.Build(host).cover = menu.foreground;
         SaveNoticeBuilder.Build(host);

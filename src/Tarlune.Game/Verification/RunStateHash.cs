@@ -16,7 +16,9 @@ namespace Tarlune.Game.Verification;
 /// and the coins. Floats go in by their bits, so two states hash alike only when they are the same
 /// to the last bit. Objects kept across scene loads (the sound, the ads, the platform's own screens)
 /// are services, not the simulation, and are left out: a window and a headless replay of one record
-/// hash alike, and so do a session and a replay of it that begins at one of its scene loads.
+/// hash alike, and so do a session and a replay of it that begins at one of its scene loads. So are
+/// the ghosts of a daily run (<see cref="Ghosts.GhostLayer"/>), which only show another game's run:
+/// a run hashes the same with ghosts beside it and without.
 /// </summary>
 public static class RunStateHash
 {
@@ -60,7 +62,7 @@ public static class RunStateHash
         for (var i = 0; i < objects.Count; i++)
         {
             var item = objects[i];
-            if (!item.ActiveInHierarchy || Survives(item.Transform))
+            if (!item.ActiveInHierarchy || OutsideTheSimulation(item.Transform))
             {
                 continue;
             }
@@ -79,13 +81,14 @@ public static class RunStateHash
         return hash.GetCurrentHashAsUInt64();
     }
 
-    private static bool Survives(Transform transform)
+    private static bool OutsideTheSimulation(Transform transform)
     {
         while (transform.Parent is { } parent)
         {
             transform = parent;
         }
-        return transform.GameObject.SurvivesSceneLoad;
+        var root = transform.GameObject;
+        return root.SurvivesSceneLoad || root.Tag == Ghosts.GhostLayer.Tag;
     }
 
     private static void AddWord(XxHash64 hash, ulong value)

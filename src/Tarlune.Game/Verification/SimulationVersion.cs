@@ -10,5 +10,5 @@ namespace Tarlune.Game.Verification;
 /// </summary>
 public static class SimulationVersion
 {
-    public const int Current = 6;
+    public const int Current = 7;
 }

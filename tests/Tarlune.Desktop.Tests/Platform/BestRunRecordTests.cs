@@ -133,5 +133,40 @@ public sealed class BestRunRecordTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Each_best_of_a_day_keeps_the_record_of_its_run_and_only_that_days_best_is_handed_out_as_the_players_ghost()
+    {
+        using var headless = new HeadlessHost(540, 960, seed: 3, dataFolder: folder);
+        var host = headless.Host;
+        host.Scenes.Register(Empty, "Empty", _ => { });
+        var record = BestRunRecord.Attach(host, Empty, folder);
+        host.Scenes.LoadNow(Empty);
+        var day = new DateOnly(2026, 12, 24);
+        var path = Path.Combine(folder, BestRunRecord.DailyFileName);
+        void BestOfDay(DateOnly of, int score)
+        {
+            headless.StepFrames(3);
+            host.Preferences.SetString(GlobalConstant.prefDailyBestDay, Game.Daily.DailySeed.Format(of));
+            host.Preferences.SetInt(GlobalConstant.prefDailyBest, score);
+        }
+
+        BestOfDay(day, 9);
+        Assert.Equal(9, ReplayFile.Parse(File.ReadAllBytes(path), "daily", SimulationVersion.Current).Header.ClaimedScore);
+        BestOfDay(day, 14);
+        var kept = File.ReadAllBytes(path);
+        var file = ReplayFile.Parse(kept, "daily", SimulationVersion.Current);
+        Assert.Equal((14, 6), (file.Header.ClaimedScore, file.FrameCount));
+        Assert.Equal(kept, record.DailyRecordFor(day));
+        Assert.Null(record.DailyRecordFor(day.AddDays(1)));
+        // The next day's first best is lower than the last day's, and is that day's record from then on.
+        BestOfDay(day.AddDays(1), 3);
+        Assert.Equal(3, ReplayFile.Parse(record.DailyRecordFor(day.AddDays(1))!, "daily", SimulationVersion.Current).Header.ClaimedScore);
+        Assert.Null(record.DailyRecordFor(day));
+        // A kept file that does not prove the stored best (a kill between the two) is not handed out.
+        host.Preferences.SetInt(GlobalConstant.prefDailyBest, 3);
+        File.WriteAllBytes(path, kept);
+        Assert.Null(record.DailyRecordFor(day.AddDays(1)));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -16,6 +16,14 @@ public static class TarluneExe
     /// <summary>Runs it: its summary line and what it wrote to the error stream.</summary>
     public static (string Summary, string Errors) Run(params string[] args)
     {
+        var (code, output, errors) = Exit(args);
+        Assert.True(code == 0, output + errors);
+        return (Assert.Single(output.Split('\n'), line => line.StartsWith('{')), errors);
+    }
+
+    /// <summary>Runs it to its end, whatever that is: the exit code, the output and the error stream.</summary>
+    public static (int Code, string Output, string Errors) Exit(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -31,7 +39,6 @@ public static class TarluneExe
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish");
-        Assert.True(process.ExitCode == 0, output + errors.Result);
-        return (Assert.Single(output.Split('\n'), line => line.StartsWith('{')), errors.Result);
+        return (process.ExitCode, output, errors.Result);
     }
 }

@@ -64,6 +64,47 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
     /// </summary>
     public string? PlayerName { get; set; }
 
+    /// <summary>Where a record the player asked to watch goes: the window plays it, with its title.</summary>
+    public Action<byte[], string>? WatchRequested { get; set; }
+
+    /// <summary>
+    /// Fetches the record behind the row at <paramref name="place"/> of the all-time or the day's board
+    /// and hands it to the window to watch; a record the board does not keep, one of another version
+    /// of the game, or a row that changed since it was shown is said on the board's screen instead.
+    /// </summary>
+    internal void Watch(bool daily, DateOnly day, int place, string name)
+    {
+        var board = daily ? "TODAY'S BOARD" : "ALL TIME";
+        InTurn(() => this.board.Call((store, cancellation) => daily ? store.DailyRecordAsync(day, place, cancellation) : store.TopRecordAsync(place, cancellation), result =>
+        {
+            if (!result.Succeeded)
+            {
+                Diagnostic($"Game services: the record of row {place} could not be watched: {result.Reason}");
+                Screen.Say(result.Failure == LeaderboardFailure.Refused ? Sentence(result.Reason) : "The board could not be reached: " + result.Reason);
+                return;
+            }
+            var row = result.Value!;
+            if (row.Name != name)
+            {
+                Screen.Say("The board has changed since it was shown: look again");
+                return;
+            }
+            if (Engine.Replay.ReplayFile.PeekSimulationVersion(row.Record) is { } version && version != Game.GameEntry.SimulationVersion)
+            {
+                Screen.Say($"{name}'s run was driven on version {version} of the game, and this one plays version {Game.GameEntry.SimulationVersion}: it plays differently here, so it cannot be watched");
+                return;
+            }
+            Screen.Say("");
+            Diagnostic($"Game services: watching row {place} of the {Location} board, {name} with {row.Score}");
+            WatchRequested?.Invoke(row.Record!, $"{name} · {row.Score} · {board}");
+        }));
+    }
+
+    private static string Sentence(string reason) => reason.Length == 0 ? reason : char.ToUpperInvariant(reason[0]) + reason[1..];
+
+    /// <summary>The record given with --ghost: the rival of every board, in place of the board's rows.</summary>
+    public BoardRecord? RivalRecord { get; init; }
+
     /// <summary>Where the record of the best run comes from, sent with each score; none, and scores go alone.</summary>
     public BestRunRecord? BestRun { get; set; }
 
@@ -152,6 +193,104 @@ internal sealed class DesktopGameServicesClient : IGameServicesClient, IDisposab
     }
 
     public void ShowLeaderboard() => Screen.Open();
+
+    /// <summary>Rows looked through for the player's own: as many as one read of the board hands out.</summary>
+    private const int RowsSearched = BoardRules.MaxTopCount;
+
+    /// <summary>
+    /// The record of a run on the all-time board or a day's: the player's own best comes from this
+    /// data folder when it keeps it (the record taken at the crash that set it, whether or not the
+    /// board took it), else from the board; the first row and the row above the player's from the board.
+    /// </summary>
+    public void LoadRecord(string leaderboardId, BoardRecordRow row, Action<BoardRecord> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        DateOnly? day = DailyBoard.TryParseId(leaderboardId, out var parsed) ? parsed : null;
+        var name = Player?.Name;
+        if (row != BoardRecordRow.Own && RivalRecord is { } rival)
+        {
+            Layer.Host.Post(() => done(rival));
+            return;
+        }
+        if (row == BoardRecordRow.Own && KeptOwnRecord(day) is { } kept)
+        {
+            Layer.Host.Post(() => done(kept));
+            return;
+        }
+        if (row == BoardRecordRow.Own && name is null)
+        {
+            Layer.Host.Post(() => done(BoardRecord.Missing("none of yours kept here")));
+            return;
+        }
+        InTurn(() => board.Call((store, cancellation) => RecordOfAsync(store, day, row, name, cancellation), result =>
+        {
+            if (result.Succeeded)
+            {
+                done(result.Value!);
+                return;
+            }
+            Diagnostic($"Game services: no record of the {row} row of {leaderboardId} on the {Location} board: {result.Reason}");
+            // In few words, for a line under a button; the whole reason is in the log.
+            done(BoardRecord.Missing(result.Failure switch
+            {
+                LeaderboardFailure.TimedOut => "the board did not answer",
+                LeaderboardFailure.Refused => "no record of it on the board",
+                _ => "the board is out of reach",
+            }));
+        }));
+    }
+
+    private BoardRecord? KeptOwnRecord(DateOnly? day)
+    {
+        var prefs = Layer.Host.Preferences;
+        if (day is { } date)
+        {
+            return BestRun?.DailyRecordFor(date) is { } daily
+                ? new BoardRecord(Player?.Name ?? "", prefs.GetInt(Game.Core.GlobalConstant.prefDailyBest, 0), 0, daily, null) { IsOwn = true }
+                : null;
+        }
+        var best = prefs.GetInt(Game.Core.GlobalConstant.prefHighScore, 0);
+        return best > 0 && BestRun?.RecordFor(best) is { } record
+            ? new BoardRecord(Player?.Name ?? "", best, 0, record, null) { IsOwn = true }
+            : null;
+    }
+
+    /// <summary>Finds the place of the row asked for on the board, then that row's record.</summary>
+    private static async Task<BoardRecord> RecordOfAsync(ILeaderboardStore store, DateOnly? day, BoardRecordRow row, string? name, CancellationToken cancellation)
+    {
+        var place = 1;
+        if (row != BoardRecordRow.First)
+        {
+            var rows = day is { } date ? await store.DailyTopAsync(date, RowsSearched, cancellation) : await store.TopAsync(RowsSearched, cancellation);
+            var own = -1;
+            for (var i = 0; i < rows.Count && name is not null; i++)
+            {
+                if (rows[i].Name == name)
+                {
+                    own = i + 1;
+                    break;
+                }
+            }
+            switch (row)
+            {
+                case BoardRecordRow.Own when own < 0:
+                    return BoardRecord.Missing("none of yours on the board");
+                case BoardRecordRow.Own:
+                    place = own;
+                    break;
+                case BoardRecordRow.AboveOwn when own == 1:
+                    return BoardRecord.Missing("you lead: nobody is above you");
+                case BoardRecordRow.AboveOwn when rows.Count == 0:
+                    return BoardRecord.Missing("nobody on the board yet");
+                default:
+                    // Not among the rows read: the last of them is the next to pass.
+                    place = own > 0 ? own - 1 : rows.Count;
+                    break;
+            }
+        }
+        var found = day is { } of ? await store.DailyRecordAsync(of, place, cancellation) : await store.TopRecordAsync(place, cancellation);
+        return new BoardRecord(found.Name, found.Score, found.Rank, found.Record, null) { IsOwn = name is not null && found.Name == name };
+    }
 
     /// <summary>Waits until every board call asked for so far has answered (or <paramref name="timeout"/> passes), for a run about to end.</summary>
     public bool WaitForCalls(TimeSpan timeout)

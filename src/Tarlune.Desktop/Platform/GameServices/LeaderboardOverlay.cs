@@ -36,6 +36,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
     private Text? message;
     private Text? gap;
     private Text? footer;
+    private Text? said;
     private int request;
     private IReadOnlyList<BoardRow>? top;
     private PlayerStanding? standing;
@@ -82,6 +83,26 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
     /// <summary>What the note under the card says about files set aside, or empty when it is not shown.</summary>
     public string SetAsideNote => notePanel is { ActiveSelf: true } ? note!.Content : "";
 
+    /// <summary>What the screen said last about a run asked to be watched, or empty.</summary>
+    public string Said => said is { GameObject.ActiveSelf: true } ? said.Content : "";
+
+    /// <summary>The rows as they are shown, for a test that presses one's WATCH.</summary>
+    internal IReadOnlyList<LeaderboardRow> Rows => rows;
+
+    /// <summary>Says a sentence under the rows, in place of the last: why a run cannot be watched.</summary>
+    public void Say(string words)
+    {
+        EnsureBuilt();
+        said!.Content = words;
+        said.GameObject.SetActive(words.Length > 0);
+    }
+
+    private void WatchRow(LeaderboardRow row)
+    {
+        Say("Fetching the record of " + row.Name + "'s run...");
+        client.Watch(daily, day, row.Place, row.Name);
+    }
+
     /// <summary>The line shown instead of rows (loading, empty, a failure), or empty.</summary>
     public string Message => message is { GameObject.ActiveSelf: true } ? message.Content : "";
 
@@ -115,6 +136,7 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
     private void Load()
     {
         var asked = ++request;
+        Say("");
         var showingDaily = daily;
         allTimeTab!.Select(!showingDaily);
         dailyTab!.Select(showingDaily);
@@ -211,14 +233,17 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
         var header = Box(Host, "Header", card.Transform, Top, Top, new Vector2(0f, rowsTop + 54f), new Vector2(inner, 44f));
         Caption(Host, "Rank Caption", header.Transform, "#", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Left, Left, Vector2.Zero, new Vector2(90f, 44f));
         Caption(Host, "Name Caption", header.Transform, "PLAYER", 30f, MenuStyle.Faint, TextAnchor.MiddleLeft, Left, Left, new Vector2(126f, 0f), new Vector2(inner - 360f, 44f));
-        bestCaption = Caption(Host, "Score Caption", header.Transform, "BEST", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f, 0f), new Vector2(200f, 44f));
+        bestCaption = Caption(Host, "Score Caption", header.Transform, "BEST", 30f, MenuStyle.Faint, TextAnchor.MiddleRight, Right, Right, new Vector2(-20f - LeaderboardRow.WatchWidth, 0f), new Vector2(200f, 44f));
 
         for (var i = 0; i < rows.Length; i++)
         {
-            rows[i] = new LeaderboardRow(Host, card.Transform, "Row " + (i + 1), rowsTop - (i * RowHeight), inner, i % 2 == 1);
+            rows[i] = new LeaderboardRow(Host, card.Transform, "Row " + (i + 1), rowsTop - (i * RowHeight), inner, i % 2 == 1, WatchRow);
         }
         gap = Caption(Host, "Gap", card.Transform, "·  ·  ·", 40f, MenuStyle.Faint, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, rowsTop - (rows.Length * RowHeight) - 6f), new Vector2(inner, 50f));
-        own = new LeaderboardRow(Host, card.Transform, "Your Row", rowsTop - (rows.Length * RowHeight) - 60f, inner, false);
+        own = new LeaderboardRow(Host, card.Transform, "Your Row", rowsTop - (rows.Length * RowHeight) - 60f, inner, false, WatchRow);
+        said = Caption(Host, "Said", card.Transform, "", 30f, MenuStyle.Coral, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 96f), new Vector2(inner, 80f), bold: false);
+        said.WrapLines = true;
+        said.GameObject.SetActive(false);
         message = Caption(Host, "Message", card.Transform, "", 40f, MenuStyle.Soft, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -500f), new Vector2(inner - 40f, 300f), bold: false);
         message.WrapLines = true;
         footer = Caption(Host, "Footer", card.Transform, "", 32f, MenuStyle.Faint, TextAnchor.MiddleCenter, Bottom, Bottom, new Vector2(0f, 44f), new Vector2(inner, 48f), bold: false);
@@ -294,14 +319,15 @@ internal sealed class LeaderboardOverlay(OverlayLayer layer, DesktopGameServices
             {
                 mine = i;
             }
-            rows[i].Set(line.Rank, line.Name, line.Score, isMine);
+            rows[i].Set(i + 1, line.Rank, line.Name, line.Score, isMine);
         }
         // Not among the ten: the player's own line under them, with its rank.
         var below = !daily && mine < 0 && player is not null && standing is { Rank: { } ownRank, Score: { } ownBest };
         gap!.GameObject.SetActive(below);
         if (below)
         {
-            own!.Set(standing!.Value.Rank!.Value, player!.Name, standing.Value.Score!.Value, mine: true);
+            // Below the ten its place is taken to be its rank: a tie above it moves it, and the name the board gives back is checked.
+            own!.Set(standing!.Value.Rank!.Value, standing.Value.Rank!.Value, player!.Name, standing.Value.Score!.Value, mine: true);
         }
         else
         {

@@ -1,3 +1,4 @@
+using Tarlune.Leaderboard.Client;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Platform;
@@ -25,14 +26,18 @@ internal sealed class BestRunRecord : IInputRecorder
 {
     public const string FileName = "best-run.tlreplay";
 
+    /// <summary>The record of the run that set the best of the day last played, which the game races as the player's own ghost.</summary>
+    public const string DailyFileName = "daily-best.tlreplay";
+
     /// <summary>A kept record larger than this is not sent: no server takes one.</summary>
-    public const int MaxFileBytes = 4 << 20;
+    public const int MaxFileBytes = RecordLimit.MaxBytes;
 
     private readonly GameHost host;
     private readonly ReplayBuffer buffer;
     private readonly string? folder;
     private Func<string?>? player;
     private int seenBest;
+    private int seenDailyBest;
     private int takenScore = -1;
     private byte[]? taken;
     private Task flushing = Task.CompletedTask;
@@ -49,6 +54,8 @@ internal sealed class BestRunRecord : IInputRecorder
 
     private int StoredBest => host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
 
+    private int StoredDailyBest => host.Preferences.GetInt(GlobalConstant.prefDailyBest, 0);
+
     /// <summary>
     /// Starts keeping <paramref name="host"/>'s input before its first scene; the recorder it had (a
     /// --record file) still hears every frame. A kept record that proves more than the stored best (the
@@ -63,6 +70,7 @@ internal sealed class BestRunRecord : IInputRecorder
         var record = new BestRunRecord(host, buffer, dataFolder);
         record.TakeBackKeptBest();
         record.seenBest = record.StoredBest;
+        record.seenDailyBest = record.StoredDailyBest;
         host.InputRecorder = record;
         host.Scenes.Loading += record.SceneLoading;
         host.Preferences.ValueChanged += record.StoredValueChanged;
@@ -102,6 +110,17 @@ internal sealed class BestRunRecord : IInputRecorder
 
     private void StoredValueChanged(string key)
     {
+        if (key == GlobalConstant.prefDailyBest)
+        {
+            // A new day's first best is lower than yesterday's: any change is a new best of its day.
+            var daily = StoredDailyBest;
+            if (daily != seenDailyBest && daily > 0)
+            {
+                seenDailyBest = daily;
+                Keep(DailyFileName, Stamped(daily));
+            }
+            return;
+        }
         if (key != GlobalConstant.prefHighScore)
         {
             return;
@@ -111,6 +130,21 @@ internal sealed class BestRunRecord : IInputRecorder
         {
             Take(best);
         }
+    }
+
+    /// <summary>
+    /// The record of the run that set the best of <paramref name="day"/> on this machine, when the
+    /// stored best of the day is that day's and the kept record proves it; null otherwise.
+    /// </summary>
+    public byte[]? DailyRecordFor(DateOnly day)
+    {
+        var prefs = host.Preferences;
+        if (prefs.GetString(GlobalConstant.prefDailyBestDay, "") != Game.Daily.DailySeed.Format(day) || StoredDailyBest <= 0)
+        {
+            return null;
+        }
+        var kept = ReadKeptFile(DailyFileName);
+        return kept is not null && KeptClaim(kept, DailyFileName) == StoredDailyBest ? kept : null;
     }
 
     private byte[] Stamped(int score) => buffer.ToReplay(header => header with { Player = player?.Invoke() ?? "", ClaimedScore = score });
@@ -123,23 +157,30 @@ internal sealed class BestRunRecord : IInputRecorder
         var bytes = Stamped(best);
         taken = bytes;
         takenScore = best;
-        if (FilePath is not { } path)
+        Keep(FileName, bytes);
+    }
+
+    private void Keep(string fileName, byte[] bytes)
+    {
+        var what = What(fileName);
+        if (folder is null)
         {
             return;
         }
+        var path = Path.Combine(folder, fileName);
         try
         {
             if (Directory.Exists(path) && DataFile.SetAside(path, out _) is { } aside)
             {
                 // Nothing could ever be written over a folder: it goes, kept, out of the record's way.
-                host.Log.Warning($"A folder stood where the record of the best run is kept, {path}; it was kept aside as {aside}");
+                host.Log.Warning($"A folder stood where the record of {what} is kept, {path}; it was kept aside as {aside}");
             }
             // With the system at once, which a killed process does not lose; on the disk soon after.
             AtomicFile.Replace(path, path + ".tmp", bytes, durable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.Log.Warning($"The record of the best run could not be kept in {path}: {e.Message}");
+            host.Log.Warning($"The record of {what} could not be kept in {path}: {e.Message}");
             return;
         }
         flushing = flushing.ContinueWith(_ => FlushToDisk(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -161,11 +202,11 @@ internal sealed class BestRunRecord : IInputRecorder
     /// <summary>A kill between keeping the record and saving the best leaves the record ahead: its score is the best.</summary>
     private void TakeBackKeptBest()
     {
-        if (ReadKeptFile() is not { } kept)
+        if (ReadKeptFile(FileName) is not { } kept)
         {
             return;
         }
-        var claimed = KeptClaim(kept);
+        var claimed = KeptClaim(kept, FileName);
         if (claimed > StoredBest)
         {
             host.Log.Warning($"The record of the best run proves {claimed}, more than the stored best {StoredBest}: the best is {claimed} again");
@@ -175,29 +216,32 @@ internal sealed class BestRunRecord : IInputRecorder
 
     private byte[]? ReadKept(long score)
     {
-        var kept = ReadKeptFile();
-        return kept is not null && KeptClaim(kept) == score ? kept : null;
+        var kept = ReadKeptFile(FileName);
+        return kept is not null && KeptClaim(kept, FileName) == score ? kept : null;
     }
 
-    private int KeptClaim(byte[] kept)
+    private int KeptClaim(byte[] kept, string fileName)
     {
         try
         {
-            return ReplayFile.Parse(kept, FileName, SimulationVersion.Current).Header.ClaimedScore;
+            return ReplayFile.Parse(kept, fileName, SimulationVersion.Current).Header.ClaimedScore;
         }
         catch (ReplayException e)
         {
-            host.Log.Warning($"The record of the best run is not used: {e.Message}");
+            host.Log.Warning($"The record of {What(fileName)} is not used: {e.Message}");
             return -1;
         }
     }
 
-    private byte[]? ReadKeptFile()
+    private static string What(string fileName) => fileName == DailyFileName ? "the best run of the day" : "the best run";
+
+    private byte[]? ReadKeptFile(string fileName)
     {
-        if (FilePath is not { } path)
+        if (folder is null)
         {
             return null;
         }
+        var path = Path.Combine(folder, fileName);
         // Only a plain file, and no larger than any record a board takes: not a pipe, not a device.
         var read = DataFile.Read(path, MaxFileBytes);
         switch (read.State)
@@ -207,7 +251,7 @@ internal sealed class BestRunRecord : IInputRecorder
             case DataFileState.Missing:
                 return null;
             default:
-                host.Log.Warning($"The record of the best run in {path} is not used: {read.Problem}");
+                host.Log.Warning($"The record of {What(fileName)} in {path} is not used: {read.Problem}");
                 return null;
         }
     }

@@ -61,6 +61,27 @@ public sealed class FakeGameServicesClient(GameHost host) : IGameServicesClient
 
     public void ShowLeaderboard() => LeaderboardShows++;
 
+    /// <summary>What <see cref="LoadRecord"/> hands out, by board and row; a row not here is answered with <see cref="NoRecord"/>.</summary>
+    public Dictionary<(string LeaderboardId, BoardRecordRow Row), BoardRecord> Records { get; } = [];
+
+    /// <summary>What <see cref="LoadRecord"/> hands out for a row of any board not in <see cref="Records"/>.</summary>
+    public Dictionary<BoardRecordRow, BoardRecord> RecordsOfEveryBoard { get; } = [];
+
+    /// <summary>Every record asked for, in order.</summary>
+    public List<(string LeaderboardId, BoardRecordRow Row)> RecordRequests { get; } = [];
+
+    public const string NoRecord = "the board keeps no records here";
+
+    public void LoadRecord(string leaderboardId, BoardRecordRow row, Action<BoardRecord> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        RecordRequests.Add((leaderboardId, row));
+        var answer = Records.TryGetValue((leaderboardId, row), out var kept) ? kept
+            : RecordsOfEveryBoard.TryGetValue(row, out var any) ? any
+            : BoardRecord.Missing(NoRecord);
+        host.Post(() => done(answer));
+    }
+
     /// <summary>Signs the player out, as the player could from the client's own screens.</summary>
     public void SignOut() => IsSignedIn = false;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarlune.Engine.Animation;
 using Tarlune.Engine.Core;
 using Tarlune.Engine.Hosting;
+using Tarlune.Engine.Math;
 using Tarlune.Engine.Rendering;
 using Tarlune.Engine.Ui;
 using Tarlune.Game.Core;
@@ -26,7 +27,12 @@ internal static class CarSelectPanelBuilder
     private const float Gap = 25f;
     private const float RowGap = 15f;
 
-    public sealed record Parts(GameObject Root, Animator Animator, GameObject Body, GameObject TrainingButton, Image TrainingVisual, Button Play, Button Home, GameObject[] CarButtons);
+    public sealed record Parts(GameObject Root, Animator Animator, GameObject Body, GameObject TrainingButton, Image TrainingVisual, Button Play, Button Home, GameObject[] CarButtons, Button GhostChoice);
+
+    /// <summary>The ghost choice of daily runs, under the steering hint; its lower half is where the ghosts' line says who will be raced.</summary>
+    public static Vector2 GhostChoiceSize => new(700f, 150f);
+
+    public const string GhostChoiceName = "Ghost Choice";
 
     public static Parts Build(GameHost host, Transform parent, MenuLayout layout, CarOutfit[] outfits, SpriteRenderer carBody)
     {
@@ -66,11 +72,12 @@ internal static class CarSelectPanelBuilder
 
         root.AddComponent<HiddenInDailyRuns>().target = training.GameObject;
         DailyLeaf(host, root, body.Transform, home);
+        var ghosts = GhostChoice(host, root, body.Transform, layout);
 
         // Where the panel starts until its animator first applies the hidden pose.
         body.SetActive(false);
         training.GameObject.SetActive(false);
-        return new Parts(root, animator, body, training.GameObject, training.GetComponent<Image>()!, play, homeButton, buttons);
+        return new Parts(root, animator, body, training.GameObject, training.GetComponent<Image>()!, play, homeButton, buttons, ghosts);
     }
 
     /// <summary>
@@ -94,6 +101,25 @@ internal static class CarSelectPanelBuilder
         tag.shown = leaf;
         tag.dayOfMonth = day;
         tag.month = month;
+    }
+
+    /// <summary>
+    /// Daily runs race ghosts: this names the choice and steps through it. Shown, like the calendar
+    /// leaf, only while the runs are daily.
+    /// </summary>
+    private static Button GhostChoice(GameHost host, GameObject root, Transform body, MenuLayout layout)
+    {
+        var holder = Box(host, GhostChoiceName, body, Top, Centre, new Vector2(0f, -layout.GhostChoiceCentre), GhostChoiceSize);
+        var card = Card(host, holder, "panel", catchesPointer: true);
+        card.Color = new Color(1f, 1f, 1f, 0.92f);
+        var word = Caption(host, "Word", holder.Transform, "", 36f, MenuStyle.Ink, TextAnchor.MiddleCenter, Top, Top, new Vector2(0f, -12f), new Vector2(GhostChoiceSize.X - 40f, 46f));
+        var button = holder.AddComponent<Button>();
+        var choice = holder.AddComponent<GhostChoiceButton>();
+        choice.button = button;
+        choice.word = word;
+        holder.SetActive(false);
+        root.AddComponent<ShownInDailyRuns>().target = holder;
+        return button;
     }
 
     private static void CaptionUnder(GameHost host, Transform button, string name, string word, float alpha)

@@ -32,6 +32,7 @@ internal sealed class MenuLayout
         CardTop = LogoTop + LogoSize.Y + 15f;
         PlayCentre = CardTop + CarSelectCardHeight + 20f + PlayButtonSize * 0.5f;
         HintCentre = Tall ? 1610f : 1720f;
+        GhostChoiceCentre = HintCentre + 110f;
     }
 
     /// <summary>Height over width of 1.85 or more.</summary>
@@ -60,6 +61,9 @@ internal sealed class MenuLayout
 
     /// <summary>The steering hint under the car.</summary>
     public float HintCentre { get; }
+
+    /// <summary>Daily runs' ghost choice, under the hint.</summary>
+    public float GhostChoiceCentre { get; }
 
     /// <summary>The training button beside play, from the top centre.</summary>
     public Vector2 TrainingAtCarSelect => new(-(PlayButtonSize * 0.5f + 40f + TrainingButtonSize * 0.5f), -PlayCentre);
