@@ -11,8 +11,10 @@ public sealed class MemoryLogSink : ILogSink
     public const int DefaultCapacity = 4096;
 
     // Room for the characters of the kept lines that came without a string; a line longer than
-    // a quarter of it is kept as a string of its own.
+    // a quarter of it is kept as a string of its own. The ring starts small and doubles up to it
+    // only as the kept lines need: most hosts (a server's re-run of a record, say) log a few lines.
     private const int CharacterRoom = 128 * 1024;
+    private const int FirstCharacterRoom = 2 * 1024;
 
     private readonly int[] totals = new int[3];
     private Slot[] slots = new Slot[64];
@@ -130,15 +132,22 @@ public sealed class MemoryLogSink : ILogSink
             slot.Text = text.ToString();
             return;
         }
-        characters ??= new char[CharacterRoom];
-        var offset = (int)(written % CharacterRoom);
-        if (offset + text.Length > CharacterRoom)
+        characters ??= new char[FirstCharacterRoom];
+        var room = characters.Length;
+        var offset = (int)(written % room);
+        if (offset + text.Length > room)
         {
-            written += CharacterRoom - offset;
+            written += room - offset;
             offset = 0;
         }
+        var overwrittenBelow = written + text.Length - room;
+        if (room < CharacterRoom && (text.Length > room || overwrittenBelow > OldestCharactersStart()))
+        {
+            GrowCharacters();
+            Keep(ref slot, text);
+            return;
+        }
         // Kept lines whose characters are about to be overwritten become strings first.
-        var overwrittenBelow = written + text.Length - CharacterRoom;
         for (var i = 0; overwrittenBelow > 0 && i < count - 1; i++)
         {
             ref var older = ref At(i);
@@ -150,7 +159,7 @@ public sealed class MemoryLogSink : ILogSink
             {
                 break;
             }
-            older.Text = new string(characters, (int)(older.Start % CharacterRoom), older.Length);
+            older.Text = new string(characters, (int)(older.Start % room), older.Length);
         }
         text.CopyTo(characters.AsSpan(offset));
         slot.Start = written;
@@ -158,11 +167,41 @@ public sealed class MemoryLogSink : ILogSink
         written += text.Length;
     }
 
+    /// <summary>Where the oldest kept line still in the ring starts; past the end when there is none.</summary>
+    private long OldestCharactersStart()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref var slot = ref At(i);
+            if (slot.Text is null && slot.Start >= 0)
+            {
+                return slot.Start;
+            }
+        }
+        return long.MaxValue;
+    }
+
+    // The kept lines lie within the last ring's length of what was written, so each has a place of
+    // its own in a ring twice as long, and every line stays in one piece.
+    private void GrowCharacters()
+    {
+        var grown = new char[characters!.Length * 2];
+        for (var i = 0; i < count; i++)
+        {
+            ref var slot = ref At(i);
+            if (slot.Text is null && slot.Start >= 0)
+            {
+                characters.AsSpan((int)(slot.Start % characters.Length), slot.Length).CopyTo(grown.AsSpan((int)(slot.Start % grown.Length)));
+            }
+        }
+        characters = grown;
+    }
+
     private string TextOf(ref Slot slot)
     {
         if (slot.Text is null)
         {
-            slot.Text = slot.Length == 0 ? "" : new string(characters!, (int)(slot.Start % CharacterRoom), slot.Length);
+            slot.Text = slot.Length == 0 ? "" : new string(characters!, (int)(slot.Start % characters!.Length), slot.Length);
         }
         return slot.Text;
     }

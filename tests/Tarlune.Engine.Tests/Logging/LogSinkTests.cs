@@ -42,6 +42,26 @@ public sealed class LogSinkTests
     }
 
     [Fact]
+    public void Lines_kept_while_the_ring_of_characters_grows_read_back_as_they_were_written()
+    {
+        var log = new DebugLog();
+        var memory = new MemoryLogSink(capacity: 16);
+        log.AddSink(memory);
+
+        // The first line is longer than the ring starts; short lines go round the ring several times
+        // as the old ones drop out; then longer ones make it grow while the kept lines lie across its end.
+        var expected = new List<string>();
+        for (var i = 0; i < 216; i++)
+        {
+            var padding = new string((char)('a' + i % 26), i == 0 ? 3000 : i < 200 ? 40 + i % 17 : i == 210 ? 5000 : 300);
+            log.Info($"Line {i} {padding}");
+            expected.Add("Line " + i.ToString(CultureInfo.InvariantCulture) + " " + padding);
+        }
+
+        Assert.Equal(expected.TakeLast(16), memory.Lines());
+    }
+
+    [Fact]
     public void A_formatted_line_reads_exactly_as_the_same_text_made_by_hand()
     {
         var log = new DebugLog();
