@@ -45,7 +45,7 @@ internal static class ObjectCloner
         {
             copy.Transform.SetParentDetached(parent);
         }
-        foreach (var component in source.Components)
+        foreach (var component in source.ComponentList)
         {
             if (component.IsDestroyed)
             {

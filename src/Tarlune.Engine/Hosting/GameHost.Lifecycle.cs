@@ -291,7 +291,7 @@ public sealed partial class GameHost
 
     private void DestroyTree(GameObject target)
     {
-        foreach (var component in target.Components)
+        foreach (var component in target.ComponentList)
         {
             Routines.StopAll(component);
             if (component.Registered && !component.IsDestroyed)

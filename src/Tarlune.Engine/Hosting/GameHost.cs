@@ -389,7 +389,7 @@ public sealed partial class GameHost : IDisposable
         IActiveSet untyped = set;
         foreach (var candidate in objects)
         {
-            foreach (var component in candidate.Components)
+            foreach (var component in candidate.ComponentList)
             {
                 if (component.NotifiedActive && untyped.Accepts(component))
                 {
