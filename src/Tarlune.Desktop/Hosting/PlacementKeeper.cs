@@ -49,8 +49,8 @@ internal sealed class PlacementKeeper(string folder, WindowPlacement? onDisk)
         }
         if (!Holds(written, windowed, fullscreen))
         {
-            written = windowed with { Fullscreen = fullscreen };
-            written.TrySave(folder);
+            var placement = windowed with { Fullscreen = fullscreen };
+            written = placement.TrySave(folder) ? placement : null;
         }
     }
 
