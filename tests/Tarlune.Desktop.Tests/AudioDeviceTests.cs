@@ -93,13 +93,13 @@ public sealed class AudioDeviceTests
             Assert.Equal(0, voice);
             return;
         }
-        // A second is queued at the start; the game's loop asks for more between frames, as here.
-        var played = System.Diagnostics.Stopwatch.StartNew();
-        while (played.Elapsed < TimeSpan.FromSeconds(1.6))
+        // A second is queued at the start; the game's loop asks for more between frames, as here,
+        // until the card has used up some of it.
+        Harness.Wait.For(() =>
         {
             Microsoft.Xna.Framework.FrameworkDispatcher.Update();
-            Thread.Sleep(15);
-        }
+            return device.StreamedBlocks(voice) > 4;
+        }, TimeSpan.FromSeconds(10));
         Assert.True(device.IsPlaying(voice));
         // Four quarter-second blocks at the start, then one more for each the card has used up.
         Assert.True(device.StreamedBlocks(voice) > 4, $"{device.StreamedBlocks(voice)} blocks handed over");

@@ -8,13 +8,14 @@ using static Tarlune.Desktop.Tests.Harness.WindowScreen;
 namespace Tarlune.Desktop.Tests;
 
 /// <summary>Today's daily run, from the title's Daily choice in the window and from --daily in a script.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class DailyDesktopTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-daily-").FullName;
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private readonly XvfbDisplay display = new();
+
+    private string Display => display.Name;
 
     /// <summary>Today by this machine's UTC clock, and yesterday too when the test runs across midnight.</summary>
     private static DateOnly[] Days(DateOnly before) => [before, DailySeed.Today(TimeProvider.System)];
@@ -25,24 +26,22 @@ public sealed class DailyDesktopTests : IDisposable
         var data = Path.Combine(scratch, "data");
         SavedProgress.PastTheTutorials(data);
         var before = DailySeed.Today(TimeProvider.System);
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
-        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var window = XTools.FindWindow(Display, Patient) ?? throw new InvalidOperationException("the window never showed:\n" + game.Transcript());
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display);
+        var window = game.WaitForWindow();
+        var (_, _, width, height) = Geometry(Display, window);
         (int X, int Y) daily;
         using (var title = SceneTwin.Title(seed: 4))
         {
             title.StepSeconds(1.5f);
-            daily = title.WindowPointOf(title.Find("Daily Button"), 540, 960);
+            daily = title.WindowPointOf(title.Find("Daily Button"), width, height);
         }
-        Thread.Sleep(1500);
+        game.WaitForReady("Daily Button", "Title");
         Click(Display, window, daily);
         // Car select of the daily runs: Enter plays, as at any car select.
         var log = Path.Combine(data, "tarlune.log");
-        var started = GameLog.WaitFor(() =>
-        {
-            Key(Display, window, "Return");
-            return GameLog.Lines(log).Any(l => l.StartsWith("[warning] Start daily run ", StringComparison.Ordinal));
-        }, TimeSpan.FromSeconds(40));
+        game.WaitForFocus("Play Button", "Game");
+        Key(Display, window, "Return");
+        var started = GameLog.WaitFor(() => GameLog.Lines(log).Any(l => l.StartsWith("[warning] Start daily run ", StringComparison.Ordinal)), TimeSpan.FromSeconds(20));
         game.RequestQuit();
         Assert.Equal(0, game.WaitForExit(Patient));
         var lines = GameLog.Lines(log);
@@ -91,6 +90,7 @@ public sealed class DailyDesktopTests : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);

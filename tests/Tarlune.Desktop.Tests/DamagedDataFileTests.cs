@@ -11,13 +11,17 @@ namespace Tarlune.Desktop.Tests;
 /// script damages them. The whole table of files and kinds of damage is tools/damaged-files.sh; these
 /// hold the cases that used to crash or hang the game.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class DamagedDataFileTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-damaged-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    public void Dispose() => Directory.Delete(data, recursive: true);
+    public void Dispose()
+    {
+        display.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
 
     private string LogFile => Path.Combine(data, "tarlune.log");
 
@@ -49,7 +53,7 @@ public sealed class DamagedDataFileTests : IDisposable
         ReplaceWithLink(name, "/dev/zero");
         var shot = Path.Combine(data, "..", Path.GetFileName(data) + "-frame.png");
 
-        using (var game = TarluneProcess.Start(["--autoplay", "--seed", "5", "--frames", "120", "--screenshot", shot, "--data-dir", data], XvfbDisplay.Instance.Name))
+        using (var game = TarluneProcess.Start(["--autoplay", "--seed", "5", "--frames", "120", "--screenshot", shot, "--data-dir", data], display.Name))
         {
             Assert.Equal(0, game.WaitForExit(Patient));
             Assert.DoesNotContain(game.Lines, l => l.Contains("Unhandled", StringComparison.Ordinal));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tarlune.Desktop.Tests.Harness;
 using Tarlune.Engine.Assets;
@@ -12,13 +11,14 @@ using Tarlune.Game.Patterns.EditorTool;
 namespace Tarlune.Desktop.Tests;
 
 /// <summary>`tarlune --editor` in a window on the virtual display: painted by a click, saved by a key, closed only when asked and answered.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class EditorDesktopTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string folder = Directory.CreateTempSubdirectory("tarlune-editor-window-").FullName;
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private readonly XvfbDisplay display = new();
+
+    private string Display => display.Name;
 
     public EditorDesktopTests()
     {
@@ -28,14 +28,18 @@ public sealed class EditorDesktopTests : IDisposable
         }
     }
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+    {
+        display.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [WindowFact]
     public void A_click_paints_a_car_that_ctrl_s_writes_to_its_file_and_closing_with_changes_waits_for_an_answer()
     {
         using var editor = TarluneProcess.Start(["--editor", "--patterns", folder, "--size", "1280x800"], Display);
         editor.WaitForLine(static l => l.StartsWith("editor: Opened ", StringComparison.Ordinal), Patient);
-        var window = FindEditorWindow();
+        var window = XTools.FindWindow(Display, Patient, EditorController.ToolName) ?? throw new TimeoutException("the editor's window never showed:\n" + editor.Transcript());
         var (_, _, width, height) = WindowScreen.Geometry(Display, window);
 
         // The same scene at the window's size says where each cell is drawn.
@@ -53,8 +57,9 @@ public sealed class EditorDesktopTests : IDisposable
         // A second car, then a polite kill: the window stays and asks; D discards and lets it go.
         WindowScreen.Click(Display, window, secondAt);
         WaitForTitle(window, static t => t.StartsWith('*'));
+        var asked = editor.Lines.Count;
         editor.RequestQuit();
-        Thread.Sleep(2000);
+        editor.WaitForLine(static l => l == "editor: asks \"Save changes before closing?\"", Patient, asked);
         Assert.False(editor.HasExited, "the editor closed with unsaved changes without asking");
         Keys(window, "d");
         Assert.Equal(0, editor.WaitForExit(Patient));
@@ -105,44 +110,19 @@ public sealed class EditorDesktopTests : IDisposable
         throw new InvalidOperationException($"border {border} has no empty cell");
     }
 
-    private static string FindEditorWindow()
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Patient)
-        {
-            var found = XTools.Run(Display, "xdotool", "search", "--onlyvisible", "--name", EditorController.ToolName);
-            if (found?.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() is { } id)
-            {
-                return id;
-            }
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException("the editor's window never showed");
-    }
-
     /// <summary>
     /// Keys through the X test extension, to the focused window: keys sent to a window directly carry
     /// no modifier the program can see, so Ctrl+S would arrive as S.
     /// </summary>
-    private static void Keys(string window, string keys)
+    private void Keys(string window, string keys)
     {
         XTools.Run(Display, "xdotool", "windowfocus", "--sync", window);
         XTools.Step(Display, "key", keys);
     }
 
-    private static void WaitForTitle(string window, Func<string, bool> wanted)
+    private void WaitForTitle(string window, Func<string, bool> wanted)
     {
-        var clock = Stopwatch.StartNew();
         var title = "";
-        while (clock.Elapsed < Patient)
-        {
-            title = XTools.Run(Display, "xdotool", "getwindowname", window)?.Trim() ?? "";
-            if (wanted(title))
-            {
-                return;
-            }
-            Thread.Sleep(150);
-        }
-        throw new TimeoutException($"the title stayed \"{title}\"");
+        Wait.Until(() => wanted(title = XTools.Run(Display, "xdotool", "getwindowname", window)?.Trim() ?? ""), Patient, () => $"the title stayed \"{title}\"", "the window's title to change");
     }
 }

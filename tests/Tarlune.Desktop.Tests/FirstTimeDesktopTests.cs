@@ -9,25 +9,22 @@ namespace Tarlune.Desktop.Tests;
 /// leads into the first-play tutorial with its hand on screen, and holding and dragging as the hand
 /// shows ends the tutorial; Esc on the title quits and saves.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class FirstTimeDesktopTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-first-time-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private string Display => display.Name;
 
     [ScreenCaptureFact]
     public void The_game_opens_on_the_title_and_play_leads_into_the_tutorial_which_a_hold_and_a_drag_complete()
     {
         var data = Path.Combine(scratch, "data");
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
-        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var found = XTools.FindWindow(Display, Patient);
-        Assert.True(found is not null, "the window never showed");
-        var window = found;
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-pointer"], Display);
+        var window = game.WaitForWindow();
         var (left, top, width, height) = WindowScreen.Geometry(Display, window);
         var log = Path.Combine(data, "tarlune.log");
 
@@ -49,33 +46,27 @@ public sealed class FirstTimeDesktopTests : IDisposable
         // The title: its play button, and no game scene yet.
         Assert.True(WaitForScreen(s => WindowScreen.IsCoral(s, left + play.X - width / 12, top + play.Y), TimeSpan.FromSeconds(30)), "the title never showed its play button");
         Assert.DoesNotContain("[warning] Start real race", GameLog.Lines(log));
-        Thread.Sleep(800);
+        game.WaitForReady("Play Button", "Title");
         WindowScreen.Click(Display, window, play);
 
         // The game scene starts the tutorial's run at once, and the hand shows where to hold.
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not lead to the game scene's tutorial run");
         Assert.True(WaitForScreen(s => CountPale(s, left + hand.X, top + hand.Y, width / 30) > width / 30, TimeSpan.FromSeconds(15)), "no tutorial hand on screen");
 
-        MoveTo(window, touch.X, touch.Y);
-        XTools.Step(Display, "mousedown", "1");
+        // The hold, until the game has counted it long enough and its hint leaves for the drag's.
+        var finger = new Finger(Display, window, game);
+        finger.Press(touch);
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[info] Start holding"), TimeSpan.FromSeconds(5)), "the hold was not heard");
-        Thread.Sleep(2000);
-        XTools.Step(Display, "mouseup", "1");
-        Thread.Sleep(500);
+        Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[info] Set end animation"), TimeSpan.FromSeconds(10)), "the hold did not end its step:\n" + string.Join('\n', GameLog.Lines(log)));
+        finger.Lift();
 
         // The drag: down in the middle, out to the left, over to the right.
-        XTools.Step(Display, "mousedown", "1");
-        for (var i = 1; i <= 10; i++)
-        {
-            MoveTo(window, touch.X - (touch.X - width / 10) * i / 10, touch.Y);
-            Thread.Sleep(30);
-        }
-        for (var i = 1; i <= 16; i++)
-        {
-            MoveTo(window, width / 10 + width * 8 / 10 * i / 16, touch.Y);
-            Thread.Sleep(30);
-        }
-        XTools.Step(Display, "mouseup", "1");
+        var dragsBegun = Count(log, "[info] Start checkpoint");
+        finger.Press(touch);
+        Assert.True(GameLog.WaitFor(() => Count(log, "[info] Start checkpoint") > dragsBegun, TimeSpan.FromSeconds(5)), "the drag's step did not take the press:\n" + string.Join('\n', GameLog.Lines(log)));
+        finger.SlideTo((width / 10, touch.Y), steps: 10);
+        finger.SlideTo((width * 9 / 10, touch.Y), steps: 16);
+        finger.Lift();
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Tutorial fall off"), TimeSpan.FromSeconds(10)), "the drag did not end the tutorial:\n" + string.Join('\n', GameLog.Lines(log)));
 
         game.RequestQuit();
@@ -91,10 +82,8 @@ public sealed class FirstTimeDesktopTests : IDisposable
     public void Esc_on_the_title_quits_the_game_and_keeps_what_was_just_changed()
     {
         var data = Path.Combine(scratch, "data");
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
-        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var window = XTools.FindWindow(Display, Patient);
-        Assert.True(window is not null, "the window never showed");
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display);
+        var window = game.WaitForWindow();
         var (_, _, width, height) = WindowScreen.Geometry(Display, window);
         (int X, int Y) sound;
         using (var title = SceneTwin.Title(Width, Height, seed: 4))
@@ -102,7 +91,7 @@ public sealed class FirstTimeDesktopTests : IDisposable
             title.StepSeconds(1.5f);
             sound = title.WindowPointOf(title.Find("Sound Button"), width, height);
         }
-        Thread.Sleep(1500);
+        game.WaitForReady("Sound Button", "Title");
         // Sound off, and straight away Esc: the game ends and the change is in the saved file.
         WindowScreen.Click(Display, window, sound);
         WindowScreen.Key(Display, window, "Escape");
@@ -133,15 +122,13 @@ public sealed class FirstTimeDesktopTests : IDisposable
         return count;
     }
 
-    private RgbaImage Capture(string name) => WindowScreen.Capture(Display, Path.Combine(scratch, name));
+    private static int Count(string log, string line) => GameLog.Lines(log).Count(l => l == line);
 
     private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => WindowScreen.WaitForScreen(Display, scratch, condition, timeout);
 
-    private static void MoveTo(string window, int x, int y) =>
-        XTools.Step(Display, "mousemove", "--window", window, WindowScreen.Text(x), WindowScreen.Text(y));
-
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);

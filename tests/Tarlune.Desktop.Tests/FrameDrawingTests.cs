@@ -4,13 +4,13 @@ using Tarlune.Desktop.Tests.Harness;
 namespace Tarlune.Desktop.Tests;
 
 /// <summary>The frame drawn straight into the window, and the measurement of what it costs.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class FrameDrawingTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-frames-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private string Display => display.Name;
 
     [WindowFact]
     public void Measuring_frames_times_the_game_in_autoplay_against_the_floor_frame_and_prints_the_start_up_phases()
@@ -44,13 +44,11 @@ public sealed class FrameDrawingTests : IDisposable
     [ScreenCaptureFact]
     public void In_a_window_of_another_shape_the_frame_fills_the_letterbox_and_only_the_bars_are_the_bar_colour()
     {
-        using var game = TarluneProcess.Start(["--seed", "2", "--data-dir", scratch], Display);
-        Assert.NotNull(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient));
-        var window = XTools.FindWindow(Display, Patient);
-        Assert.True(window is not null, "the window never showed");
+        using var game = TarluneProcess.Start(["--seed", "2", "--data-dir", scratch, "--trace-window"], Display);
+        var window = game.WaitForWindow();
         XTools.Step(Display, "windowsize", window, "900", "600");
         XTools.Step(Display, "windowmove", window, "0", "0");
-        Thread.Sleep(1000);
+        game.WaitForPlacement("0 0 900 600");
 
         var path = Path.Combine(scratch, "wide.png");
         Assert.True(XTools.CaptureScreen(Display, path), "the X screen could not be captured");
@@ -83,6 +81,7 @@ public sealed class FrameDrawingTests : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);

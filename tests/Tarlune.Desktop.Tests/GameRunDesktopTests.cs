@@ -1,28 +1,26 @@
-using System.Globalization;
 using System.Numerics;
 using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
 
 /// <summary>The game itself in a window: play starts a run, a drag steers the car across, and a crash is logged.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class GameRunDesktopTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-game-run-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private string Display => display.Name;
 
     [ScreenCaptureFact]
     public void Play_starts_a_run_a_drag_steers_the_car_sideways_traffic_comes_and_a_crash_is_logged()
     {
         var data = Path.Combine(scratch, "data");
         SavedProgress.PastTheTutorials(data);
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
-        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var window = XTools.FindWindow(Display, Patient);
-        Assert.True(window is not null, "the window never showed");
-        var (left, top, width, height) = Geometry(window);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-pointer"], Display);
+        var window = game.WaitForWindow();
+        var (left, top, width, height) = WindowScreen.Geometry(Display, window);
+        var log = Path.Combine(data, "tarlune.log");
 
         // The title's play leads to the game scene; a run starts from car select's play button, once
         // the opening cover has gone.
@@ -37,14 +35,13 @@ public sealed class GameRunDesktopTests : IDisposable
             layout.RunUntil(() => layout.Menu.carSelectMenuAnim!.CurrentStateName == "Start", "car select settling");
             play = layout.WindowPointOf(layout.Control("Play Button"), width, height);
         }
-        Thread.Sleep(1500);
-        Press(window, titlePlay.X, titlePlay.Y);
-        XTools.Step(Display, "mouseup", "1");
-        Thread.Sleep(5500);
-        Press(window, play.X, play.Y);
-        XTools.Step(Display, "mouseup", "1");
-        Thread.Sleep(300);
-        var before = CarCentreX(Capture("before.png"), left, top, width, height);
+        game.WaitForReady("Play Button", "Title");
+        WindowScreen.Click(Display, window, titlePlay);
+        game.WaitForReady("Play Button", "Game");
+        WindowScreen.Click(Display, window, play);
+        Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Start real race"), Patient), "play did not start a run:\n" + string.Join('\n', GameLog.Lines(log)));
+        double? before = null;
+        WindowScreen.WaitForScreen(Display, scratch, s => (before = PlayerCar.CentreX(s, left, top, width, height)) is not null, TimeSpan.FromSeconds(10));
         Assert.True(before is not null, "the player's car is not on screen");
         Assert.InRange(before!.Value, width * 0.4, width * 0.6);
 
@@ -58,23 +55,19 @@ public sealed class GameRunDesktopTests : IDisposable
         }
         var laneWidth = onCar.X - laneLeft.X;
         var fingerY = onCar.Y;
-        Press(window, onCar.X, fingerY);
-        for (var i = 1; i <= 8; i++)
-        {
-            Move(window, onCar.X - laneWidth * i / 8, fingerY);
-            Thread.Sleep(30);
-        }
-        Thread.Sleep(1500);
-        var steered = CarCentreX(Capture("steered.png"), left, top, width, height);
+        var finger = new Finger(Display, window, game);
+        finger.Press((onCar.X, fingerY));
+        finger.SlideTo((onCar.X - laneWidth, fingerY), steps: 8);
+        double? steered = null;
+        WindowScreen.WaitForScreen(Display, scratch, s => (steered = PlayerCar.CentreX(s, left, top, width, height)) < before - laneWidth * 0.6, TimeSpan.FromSeconds(10));
         Assert.True(steered is not null, "the player's car left the screen");
         Assert.True(steered < before - laneWidth * 0.6, $"the car stayed at x {steered:F0} (it was at {before:F0})");
 
         // Dragging on to the edge of the screen keeps the car in the outer lane, off the guard rail,
         // until the traffic there stops it.
-        Move(window, 2, fingerY);
-        var log = Path.Combine(data, "tarlune.log");
+        finger.SlideTo((2, fingerY));
         var crashed = GameLog.WaitFor(() => GameLog.Lines(log).Contains("[info] False"), TimeSpan.FromSeconds(60));
-        XTools.Step(Display, "mouseup", "1");
+        finger.Lift();
         game.RequestQuit();
         Assert.Equal(0, game.WaitForExit(Patient));
 
@@ -86,55 +79,9 @@ public sealed class GameRunDesktopTests : IDisposable
         Assert.DoesNotContain(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
-    /// <summary>The centre x, in window pixels, of the player's crimson car in the band of the screen where it drives.</summary>
-    private static double? CarCentreX(RgbaImage screen, int left, int top, int width, int height)
-    {
-        long sum = 0;
-        var count = 0;
-        // The camera keeps the car a little under a quarter of the height above the bottom edge.
-        for (var y = top + (int)(height * 0.68); y < top + (int)(height * 0.88) && y < screen.Height; y++)
-        {
-            for (var x = left; x < left + width && x < screen.Width; x++)
-            {
-                var i = (y * screen.Width + x) * 4;
-                int r = screen.Pixels[i], g = screen.Pixels[i + 1], b = screen.Pixels[i + 2];
-                if (r > 140 && r > 2 * g && r > 2 * b)
-                {
-                    sum += x - left;
-                    count++;
-                }
-            }
-        }
-        return count < 50 ? null : sum / (double)count;
-    }
-
-    private RgbaImage Capture(string name)
-    {
-        var path = Path.Combine(scratch, name);
-        Assert.True(XTools.CaptureScreen(Display, path), "the X screen could not be captured");
-        return RgbaImage.Load(path);
-    }
-
-    private static (int Left, int Top, int Width, int Height) Geometry(string window)
-    {
-        var shell = XTools.Run(Display, "xdotool", "getwindowgeometry", "--shell", window) ?? "";
-        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
-    }
-
-    private static void Press(string window, int x, int y)
-    {
-        Move(window, x, y);
-        Thread.Sleep(100);
-        XTools.Step(Display, "mousedown", "1");
-        Thread.Sleep(60);
-    }
-
-    private static void Move(string window, int x, int y) =>
-        XTools.Step(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);

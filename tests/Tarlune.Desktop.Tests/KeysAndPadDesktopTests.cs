@@ -9,13 +9,11 @@ namespace Tarlune.Desktop.Tests;
 /// from an empty data folder through the first-play tutorial, the first crash, the shop walkthrough's
 /// purchase, training and its way out, and a run, to the second game-over card. No pointer input at all.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class KeysAndPadDesktopTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-keys-pad-").FullName;
-
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private readonly XvfbDisplay display = new();
 
     /// <summary>The player's hands: the keys, or the pad's buttons.</summary>
     private interface IControls
@@ -25,9 +23,9 @@ public sealed class KeysAndPadDesktopTests : IDisposable
         void Hold(bool down);
     }
 
-    private sealed class Keys(string window) : IControls
+    private sealed class Keys(string display, string window) : IControls
     {
-        public void Press(string what) => XTools.Step(Display, "key", "--delay", "60", what switch
+        public void Press(string what) => XTools.Step(display, "key", "--delay", "60", what switch
         {
             "enter" => "Return",
             "pause" => "p",
@@ -37,9 +35,9 @@ public sealed class KeysAndPadDesktopTests : IDisposable
             _ => "Up",
         });
 
-        public void Hold(bool down) => XTools.Step(Display, down ? "keydown" : "keyup", "space");
+        public void Hold(bool down) => XTools.Step(display, down ? "keydown" : "keyup", "space");
 
-        public void Focus() => XTools.Run(Display, "xdotool", "windowfocus", "--sync", window);
+        public void Focus() => XTools.Run(display, "xdotool", "windowfocus", "--sync", window);
     }
 
     private sealed class Pad(string feed) : IControls
@@ -65,6 +63,7 @@ public sealed class KeysAndPadDesktopTests : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);
@@ -79,63 +78,61 @@ public sealed class KeysAndPadDesktopTests : IDisposable
         var data = Path.Combine(scratch, "data");
         var feed = Path.Combine(scratch, "pad-feed");
         File.WriteAllText(feed, "");
-        string[] arguments = pad ? ["--seed", "4", "--data-dir", data, "--pad-feed", feed] : ["--seed", "4", "--data-dir", data];
-        using var game = TarluneProcess.Start(arguments, Display);
-        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var window = XTools.FindWindow(Display, Patient);
-        Assert.True(window is not null, "the window never showed");
+        string[] arguments = pad ? ["--seed", "4", "--data-dir", data, "--pad-feed", feed, "--trace-controls"] : ["--seed", "4", "--data-dir", data, "--trace-controls"];
+        using var game = TarluneProcess.Start(arguments, display.Name);
+        var window = game.WaitForWindow();
         // The window has the keyboard's focus (without it a run pauses); that is no input of the player's.
-        var keys = new Keys(window);
+        var keys = new Keys(display.Name, window);
         keys.Focus();
         IControls hands = pad ? new Pad(feed) : keys;
         var log = Path.Combine(data, "tarlune.log");
         void WaitFor(string line, int count = 1, double seconds = 20) =>
             Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Count(l => l == line) >= count, TimeSpan.FromSeconds(seconds)),
                 $"no \"{line}\" (x{count}) in the log:\n" + string.Join('\n', GameLog.Lines(log).Where(l => !l.Contains("Pattern ") && !l.Contains("Last car"))));
-        void Press(string what, double thenWait = 0.6)
+        // Enter, or the pad's A, once the focus is on the control it is meant for.
+        void Submit(string control, string? scene = "Game")
         {
-            hands.Press(what);
-            Thread.Sleep(TimeSpan.FromSeconds(thenWait));
+            game.WaitForFocus(control, scene);
+            hands.Press("enter");
         }
 
         // The title: the focus is on play.
-        Thread.Sleep(2000);
-        Press("enter");
+        Submit("Play Button", "Title");
         WaitFor("[warning] Start real race");
 
-        // The first-play tutorial: a held key or button, then Left and Right.
+        // The first-play tutorial: a held key or button, until the hold's step gives way to the
+        // drag's, then Left and Right.
         WaitFor("[info] Finish 2.3 seconds");
-        Thread.Sleep(700);
         hands.Hold(true);
         WaitFor("[info] Start holding", seconds: 5);
-        Thread.Sleep(1500);
+        WaitFor("[info] Set end animation", seconds: 10);
         hands.Hold(false);
-        Thread.Sleep(900);
-        Press("left", 0.4);
-        Press("right");
+        hands.Press("left");
+        WaitFor("[info] Reach check point 1", seconds: 10);
+        hands.Press("right");
         WaitFor("[warning] Tutorial fall off", seconds: 10);
 
         // The first crash, and continue into the shop walkthrough: the spotlit look, yes, training on, play.
         WaitFor("[info] Set end trigger animation In-Game HUD", seconds: 120);
-        Thread.Sleep(2500);
-        Press("enter", 6);
-        Press("enter", 1.5);
-        Press("enter", 1.5);
+        Submit("Continue Button");
+        Submit("Car Button");
+        Submit("Accept Button");
         Assert.True(GameLog.WaitFor(() => Stored(data, "Azure") == 1, TimeSpan.FromSeconds(10)), "the spotlit look was not bought");
-        Press("enter", 1.5);
-        Press("enter");
+        Submit("Training Button");
+        Submit("Play Button");
         WaitFor("[warning] Start training");
 
         // Training, then its way out from the pause card: resume, then the control under it.
-        Thread.Sleep(7000);
-        Assert.Equal(1, Stored(data, "TutorialAllDone"));
-        Press("pause", 1);
-        Press("down", 0.4);
-        Press("enter", 3);
-        Assert.Equal(0, Stored(data, "Training"));
+        Assert.True(GameLog.WaitFor(() => Stored(data, "TutorialAllDone") == 1, TimeSpan.FromSeconds(60)), "the shop walkthrough did not end in training");
+        game.WaitForReady("Pause Button");
+        hands.Press("pause");
+        game.WaitForFocus("Resume Button");
+        hands.Press("down");
+        Submit("End Training Button");
+        Assert.True(GameLog.WaitFor(() => Stored(data, "Training") == 0, TimeSpan.FromSeconds(10)), "training did not end");
 
         // A run of its own, to the second game-over card.
-        Press("enter");
+        Submit("Play Button");
         WaitFor("[warning] Start real race", count: 2);
         WaitFor("[info] Set end trigger animation In-Game HUD", count: 2, seconds: 120);
 

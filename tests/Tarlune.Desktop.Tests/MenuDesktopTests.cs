@@ -12,33 +12,32 @@ namespace Tarlune.Desktop.Tests;
 /// play at car select, drive, crash, the game-over panel with the counted score, continue, a locked
 /// look offered, refused with Esc, offered again and bought, the coins dropping and the car changing colour.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class MenuDesktopTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-menu-desktop-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private string Display => display.Name;
 
     [ScreenCaptureFact]
     public void After_the_tutorials_a_run_ends_in_game_over_and_the_coins_buy_a_new_look()
     {
         var data = Path.Combine(scratch, "data");
         SavedProgress.PastTheTutorials(data);
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display);
-        Assert.True(game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient) is not null, game.Transcript());
-        var window = XTools.FindWindow(Display, Patient);
-        Assert.True(window is not null, "the window never showed");
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display);
+        var window = game.WaitForWindow();
         var (left, top, shownWidth, shownHeight) = Geometry(window);
         var at = ControlPositions(shownWidth, shownHeight);
         var log = Path.Combine(data, "tarlune.log");
 
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.TitlePlayFace.X, top + at.TitlePlayFace.Y), TimeSpan.FromSeconds(30)), "the title never showed its play button");
-        Thread.Sleep(800);
+        game.WaitForReady("Play Button", "Title");
         Click(window, at.TitlePlay);
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.PlayFace.X, top + at.PlayFace.Y), TimeSpan.FromSeconds(30)), "car select never showed its play button");
+        game.WaitForReady("Play Button", "Game");
         Click(window, at.Play);
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not start a run");
 
@@ -56,19 +55,18 @@ public sealed class MenuDesktopTests : IDisposable
         XTools.Step(Display, "mouseup", "1");
         Assert.True(crashed, "the car never crashed:\n" + string.Join('\n', GameLog.Lines(log)));
 
-        // The count-up ends 1.3 s after the crash; the run's score is then on the card in white.
+        // Once the card has landed, the run's score is on it in white.
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.ContinueFace.X, top + at.ContinueFace.Y), TimeSpan.FromSeconds(10)), "no game-over panel");
-        Thread.Sleep(1500);
-        var gameOver = Capture("game_over.png");
+        game.WaitForReady("Continue Button");
+        Assert.True(WaitForScreen(s => CountWhite(s, left + at.Score.X, top + at.Score.Y, at.ScoreSize) > 30, TimeSpan.FromSeconds(10)), "the game-over card shows no score");
         var lines = GameLog.Lines(log);
         var best = lines.FirstOrDefault(l => l.StartsWith("[info] Set new highscore ", StringComparison.Ordinal));
         var score = best is null ? 0 : int.Parse(best["[info] Set new highscore ".Length..], CultureInfo.InvariantCulture);
-        Assert.True(CountWhite(gameOver, left + at.Score.X, top + at.Score.Y, at.ScoreSize) > 30, "the game-over card shows no score");
 
         Click(window, at.Continue);
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[info] Set end trigger animation Game Over"), TimeSpan.FromSeconds(5)), "continue did not close the game-over panel");
         // Play sits about where continue was: once the panels have moved, it is car select's.
-        Thread.Sleep(1000);
+        game.WaitForReady("Play Button", "Game");
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.PlayFace.X, top + at.PlayFace.Y), TimeSpan.FromSeconds(10)), "continue did not lead back to car select");
         var before = Capture("car_select.png");
         Assert.True(Redness(before, left, top) > 0.5, "the car does not wear its red look");
@@ -81,6 +79,7 @@ public sealed class MenuDesktopTests : IDisposable
         Assert.True(WaitForScreen(s => !IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "Esc did not close the confirmation");
         Click(window, at.Azure);
         Assert.True(WaitForScreen(s => IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation the second time");
+        game.WaitForReady("Accept Button");
         Click(window, at.Accept);
         Assert.True(WaitForScreen(s => Redness(s, left, top) < 0.2, TimeSpan.FromSeconds(5)), "the car did not change its look");
         var after = Capture("bought.png");
@@ -198,12 +197,13 @@ public sealed class MenuDesktopTests : IDisposable
 
     private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => WindowScreen.WaitForScreen(Display, scratch, condition, timeout);
 
-    private static (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
+    private (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
 
-    private static void Click(string window, (int X, int Y) at) => WindowScreen.Click(Display, window, at);
+    private void Click(string window, (int X, int Y) at) => WindowScreen.Click(Display, window, at);
 
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);

@@ -9,11 +9,11 @@ namespace Tarlune.Desktop.Tests;
 /// and the first game over. The frames are found by playing the same seed without a window first,
 /// so they follow any change of the game's timing. tools/update-reference-images.sh writes new pictures.
 /// </summary>
-[Collection(WindowCollection.Name)]
 [Trait("Compares", "ReferenceImages")]
-public sealed class MenuReferenceImageTests
+public sealed class MenuReferenceImageTests : IDisposable
 {
     private const int Seed = 4;
+    private readonly XvfbDisplay display = new();
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -24,7 +24,7 @@ public sealed class MenuReferenceImageTests
         var failures = new List<string>();
         foreach (var (panel, frame) in new[] { ("carselect", carSelect), ("confirm", confirm), ("gameover", gameOver) })
         {
-            if (Compare($"menu_{panel}_{width}x{height}.png", width, height, frame) is { } failure)
+            if (Compare(display.Name, $"menu_{panel}_{width}x{height}.png", width, height, frame) is { } failure)
             {
                 failures.Add(failure);
             }
@@ -32,14 +32,17 @@ public sealed class MenuReferenceImageTests
         Assert.True(failures.Count == 0, string.Join('\n', failures));
     }
 
-    internal static string? Compare(string name, int width, int height, int frame)
+    public void Dispose() => display.Dispose();
+
+    /// <summary>The window's frame <paramref name="frame"/> of the seeded autoplay, photographed on <paramref name="display"/>, against the picture <paramref name="name"/>; null when they are alike.</summary>
+    internal static string? Compare(string display, string name, int width, int height, int frame)
     {
         var scratch = Directory.CreateTempSubdirectory("tarlune-menu-reference-").FullName;
         var capture = Path.Combine(scratch, name);
         using (var shot = TarluneProcess.Start(
             ["--autoplay", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--size", $"{width}x{height}", "--screenshot", capture,
              "--frames", frame.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(scratch, "data")],
-            XvfbDisplay.Instance.Name))
+            display))
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));
         }
@@ -49,4 +52,5 @@ public sealed class MenuReferenceImageTests
             Directory.Delete(scratch, recursive: true);
         }
         return failure is null ? null : $"(frame {frame}) {failure}";
-    }}
+    }
+}

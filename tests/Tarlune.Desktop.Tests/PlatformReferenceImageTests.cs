@@ -10,10 +10,13 @@ namespace Tarlune.Desktop.Tests;
 /// `--preview` over a seeded game from its own fresh data folder, at the default and the tall size.
 /// tools/update-reference-images.sh writes new pictures.
 /// </summary>
-[Collection(WindowCollection.Name)]
 [Trait("Compares", "ReferenceImages")]
-public sealed class PlatformReferenceImageTests
+public sealed class PlatformReferenceImageTests : IDisposable
 {
+    private readonly XvfbDisplay display = new();
+
+    public void Dispose() => display.Dispose();
+
     [WindowTheory]
     [InlineData("banner", 540, 960)]
     [InlineData("banner", 1080, 2340)]
@@ -36,7 +39,7 @@ public sealed class PlatformReferenceImageTests
         var name = $"platform_{screen}_{width}x{height}.png";
         var capture = Path.Combine(scratch, name);
         // The screen opens on frame 240; the rewarded ad is then 150 frames (2.5 s) into its play.
-        using (var shot = TarluneProcess.Start(["--seed", "4", "--size", $"{width}x{height}", "--preview", screen, "--frames", "390", "--screenshot", capture, "--data-dir", data], XvfbDisplay.Instance.Name))
+        using (var shot = TarluneProcess.Start(["--seed", "4", "--size", $"{width}x{height}", "--preview", screen, "--frames", "390", "--screenshot", capture, "--data-dir", data], display.Name))
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));
         }

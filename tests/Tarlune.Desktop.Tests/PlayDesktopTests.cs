@@ -14,13 +14,13 @@ namespace Tarlune.Desktop.Tests;
 /// Playing in the real window: lanes stepped by arrow keys sent with xdotool, a run paused by P and
 /// by the window losing the focus, the window reopening as it was left, and replays in the window.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class PlayDesktopTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-play-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private string Display => display.Name;
 
     [WindowFact]
     public void Arrow_keys_sent_to_the_window_move_the_car_a_lane_at_a_time()
@@ -35,18 +35,31 @@ public sealed class PlayDesktopTests : IDisposable
         var recording = Path.Combine(scratch, "keys.replay");
         var data = Path.Combine(scratch, "data");
         SavedProgress.PastTheTutorials(data);
-        using (var game = TarluneProcess.Start(["--seed", "3", "--data-dir", data, "--record", recording], Display,
+        float[] expected = [1f, 2f, 1f, 0f, -1f];
+        using (var game = TarluneProcess.Start(["--seed", "3", "--data-dir", data, "--record", recording, "--trace-controls"], Display,
             new Dictionary<string, string> { ["TARLUNE_ASSETS"] = assets }))
         {
-            var window = Started(game);
+            var window = game.WaitForWindow();
             var log = Path.Combine(data, "tarlune.log");
-            StartRun(window, log);
-            foreach (var key in new[] { "Right", "Right", "Left", "Left", "Left" })
+            var geometry = Geometry(Display, window);
+            // Where the window shows the car in each lane, from the same scene built without a window.
+            Func<float, int> laneX;
+            double laneWidth;
+            using (var twin = SceneTwin.Game(seed: 3))
             {
-                Thread.Sleep(1500);
-                Key(Display, window, key);
+                var car = twin.Find("Main Car").Transform.Position;
+                var at = expected.Append(0f).Distinct().ToDictionary(lane => lane, lane => twin.WindowPointOf(car with { X = lane }, geometry.Width, geometry.Height).X);
+                laneX = lane => at[lane];
+                laneWidth = at[1f] - at[0f];
             }
-            Thread.Sleep(1500);
+            StartRun(game, window, log);
+            WaitForCarIn(geometry, laneX(0f), laneWidth);
+            foreach (var (key, lane) in new[] { "Right", "Right", "Left", "Left", "Left" }.Zip(expected))
+            {
+                // Each key once the car has settled in the lane the one before aimed at.
+                Key(Display, window, key);
+                WaitForCarIn(geometry, laneX(lane), laneWidth);
+            }
             game.RequestQuit();
             Assert.Equal(0, game.WaitForExit(Patient));
             Assert.Contains(game.Lines, l => l.StartsWith("recorded ", StringComparison.Ordinal));
@@ -66,7 +79,6 @@ public sealed class PlayDesktopTests : IDisposable
             }
         });
         Assert.Equal(5, lanes.Count);
-        float[] expected = [1f, 2f, 1f, 0f, -1f];
         for (var i = 0; i < expected.Length; i++)
         {
             Assert.True(MathF.Abs(lanes[i] - expected[i]) < 0.2f, $"after key {i + 1} the car was at x = {lanes[i]}, not in lane {expected[i]}: [{string.Join(", ", lanes)}]");
@@ -79,20 +91,21 @@ public sealed class PlayDesktopTests : IDisposable
         var data = Path.Combine(scratch, "data");
         var log = Path.Combine(data, "tarlune.log");
         SavedProgress.PastTheTutorials(data);
-        using var game = TarluneProcess.Start(["--seed", "5", "--data-dir", data], Display);
-        var window = Started(game);
-        StartRun(window, log);
-        Thread.Sleep(700);
+        using var game = TarluneProcess.Start(["--seed", "5", "--data-dir", data, "--trace-controls"], Display);
+        var window = game.WaitForWindow();
+        StartRun(game, window, log);
+        // The run's own controls have landed: car select has left the road.
+        game.WaitForReady("Pause Button", "Game");
         var geometry = Geometry(Display, window);
         var before = CaptureWindow(geometry, "running.png");
 
         Key(Display, window, "p");
         Assert.True(GameLog.WaitFor(() => Logged(log, "[info] Run paused"), TimeSpan.FromSeconds(10)), "P did not pause the run");
-        Thread.Sleep(600);
-        var paused = CaptureWindow(geometry, "paused.png");
         // Below the card the road is dimmed to well under its brightness.
         var road = (geometry.Width / 4, geometry.Height * 7 / 8, geometry.Width / 2, geometry.Height / 16);
-        Assert.True(Brightness(paused, road) < 0.6 * Brightness(before, road), $"road {Brightness(before, road):F1} -> {Brightness(paused, road):F1}");
+        RgbaImage? paused = null;
+        Wait.For(() => Brightness(paused = CaptureWindow(geometry, "paused.png"), road) < 0.6 * Brightness(before, road), TimeSpan.FromSeconds(10));
+        Assert.True(Brightness(paused!, road) < 0.6 * Brightness(before, road), $"road {Brightness(before, road):F1} -> {Brightness(paused!, road):F1}");
 
         Key(Display, window, "Escape");
         Assert.True(GameLog.WaitFor(() => Logged(log, "[info] Run resumed"), TimeSpan.FromSeconds(10)), "Esc did not resume the run");
@@ -100,7 +113,7 @@ public sealed class PlayDesktopTests : IDisposable
         // Another window takes the focus: the run stops until the player is back.
         using var other = TarluneProcess.Start(["--autoplay", "--data-dir", Path.Combine(scratch, "other")], Display);
         other.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var otherWindow = FindOther(window);
+        var otherWindow = XTools.FindWindow(Display, Patient, besides: window) ?? throw new TimeoutException("the second window never showed");
         XTools.Run(Display, "xdotool", "windowfocus", "--sync", otherWindow);
         Assert.True(GameLog.WaitFor(() => Logged(log, "[info] Run paused: the window lost the focus"), TimeSpan.FromSeconds(10)),
             "losing the focus did not pause the run:\n" + string.Join('\n', GameLog.Lines(log)));
@@ -111,23 +124,23 @@ public sealed class PlayDesktopTests : IDisposable
     public void A_relaunch_opens_the_window_where_and_as_large_as_it_was_left_and_fullscreen_if_it_was()
     {
         var data = Path.Combine(scratch, "data");
-        using (var first = TarluneProcess.Start(["--data-dir", data], Display))
+        using (var first = TarluneProcess.Start(["--data-dir", data, "--trace-window"], Display))
         {
-            var window = Started(first);
+            var window = first.WaitForWindow();
             XTools.Run(Display, "xdotool", "windowsize", "--sync", window, "420", "760");
             XTools.Run(Display, "xdotool", "windowmove", "--sync", window, "60", "40");
-            Thread.Sleep(500);
+            first.WaitForPlacement("60 40 420 760");
             first.RequestQuit();
             Assert.Equal(0, first.WaitForExit(Patient));
         }
         Assert.True(File.Exists(Path.Combine(data, WindowPlacement.FileName)));
 
-        using (var second = TarluneProcess.Start(["--data-dir", data], Display))
+        using (var second = TarluneProcess.Start(["--data-dir", data, "--trace-window"], Display))
         {
-            var window = Started(second);
+            var window = second.WaitForWindow();
             Assert.Equal((60, 40, 420, 760), Geometry(Display, window));
             Key(Display, window, "F11");
-            Thread.Sleep(800);
+            second.WaitForPlacement("60 40 420 760 fullscreen");
             second.RequestQuit();
             Assert.Equal(0, second.WaitForExit(Patient));
         }
@@ -135,11 +148,12 @@ public sealed class PlayDesktopTests : IDisposable
         // Fullscreen is kept (a display without a window manager shows no difference), and so is the
         // window it leaves fullscreen for.
         Assert.Equal(new WindowPlacement(60, 40, 420, 760, true), WindowPlacement.Load(data));
-        using var third = TarluneProcess.Start(["--data-dir", data], Display);
-        var again = Started(third);
+        using var third = TarluneProcess.Start(["--data-dir", data, "--trace-window"], Display);
+        var again = third.WaitForWindow();
         Key(Display, again, "F11");
         Assert.True(GameLog.WaitFor(() => Geometry(Display, again) == (60, 40, 420, 760), TimeSpan.FromSeconds(10)),
             $"leaving fullscreen the window is at {Geometry(Display, again)}");
+        third.WaitForPlacement("60 40 420 760");
         third.RequestQuit();
         Assert.Equal(0, third.WaitForExit(Patient));
         Assert.Equal(new WindowPlacement(60, 40, 420, 760, false), WindowPlacement.Load(data));
@@ -149,10 +163,10 @@ public sealed class PlayDesktopTests : IDisposable
     public void A_session_recorded_in_the_window_replays_in_the_window_and_headless_to_one_summary()
     {
         var recording = Path.Combine(scratch, "session.replay");
-        using (var session = TarluneProcess.Start(["--autoplay", "--data-dir", Path.Combine(scratch, "data"), "--record", recording], Display))
+        using (var session = TarluneProcess.Start(["--autoplay", "--data-dir", Path.Combine(scratch, "data"), "--record", recording, "--trace-window"], Display))
         {
-            Started(session);
-            Thread.Sleep(6000);
+            // Six seconds of play at 60 frames a second.
+            session.WaitForFrame(360);
             session.RequestQuit();
             Assert.Equal(0, session.WaitForExit(Patient));
         }
@@ -211,32 +225,29 @@ public sealed class PlayDesktopTests : IDisposable
         Assert.True(failure is null, failure);
     }
 
-    private static string Started(TarluneProcess game)
+    /// <summary>Enter on the title, and Enter at car select, each once the keys' focus is on play: the run is under way.</summary>
+    private void StartRun(TarluneProcess game, string window, string log)
     {
-        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        return XTools.FindWindow(Display, Patient) ?? throw new InvalidOperationException("the window never showed:\n" + game.Transcript());
-    }
-
-    private static string FindOther(string window)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < Patient)
-        {
-            var found = XTools.Run(Display, "xdotool", "search", "--onlyvisible", "--name", "^Tarlune$") ?? "";
-            var other = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(w => w != window);
-            if (other is not null)
-            {
-                return other;
-            }
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException("the second window never showed");
-    }
-
-    /// <summary>Enter on the title, and Enter at car select: the run is under way.</summary>
-    private static void StartRun(string window, string log) =>
-        Assert.True(GameLog.WaitFor(() => { Key(Display, window, "Return"); return Logged(log, "[warning] Start real race"); }, TimeSpan.FromSeconds(40)),
+        game.WaitForFocus("Play Button", "Title");
+        Key(Display, window, "Return");
+        game.WaitForFocus("Play Button", "Game");
+        Key(Display, window, "Return");
+        Assert.True(GameLog.WaitFor(() => Logged(log, "[warning] Start real race"), TimeSpan.FromSeconds(10)),
             "Enter on the title and at car select did not start a run:\n" + string.Join('\n', GameLog.Lines(log)));
+    }
+
+    /// <summary>Waits until the car stands still in the lane the window shows at <paramref name="x"/>: two captures in a row within a tenth of a lane of it, and of each other.</summary>
+    private void WaitForCarIn((int X, int Y, int Width, int Height) geometry, int x, double laneWidth)
+    {
+        double? last = null, now = null;
+        var settled = Wait.For(() =>
+        {
+            last = now;
+            now = PlayerCar.CentreX(WindowScreen.Capture(Display, Path.Combine(scratch, "lane.png")), geometry.X, geometry.Y, geometry.Width, geometry.Height);
+            return now is { } a && last is { } b && Math.Abs(a - x) < laneWidth * 0.1 && Math.Abs(a - b) < laneWidth * 0.05;
+        }, TimeSpan.FromSeconds(30));
+        Assert.True(settled, $"the car did not settle at x {x} of the window (it was at {now:F0})");
+    }
 
     private static bool Logged(string log, string line) => GameLog.Lines(log).Any(l => l.StartsWith(line, StringComparison.Ordinal));
 
@@ -284,6 +295,7 @@ public sealed class PlayDesktopTests : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);

@@ -7,10 +7,11 @@ namespace Tarlune.Desktop.Tests;
 /// (the autoplayer drives, every frame lasts 1/60 s), at the default and the tall phone size. After a deliberate change of look, tools/update-reference-images.sh (which sets
 /// TARLUNE_UPDATE_REFERENCES=1) writes new ones; look at each before committing it.
 /// </summary>
-[Collection(WindowCollection.Name)]
 [Trait("Compares", "ReferenceImages")]
-public sealed class ReferenceImageTests
+public sealed class ReferenceImageTests : IDisposable
 {
+    private readonly XvfbDisplay display = new();
+
     /// <summary>
     /// A player past the tutorials, a few seconds into the first run, started from the title and car
     /// select in the new look bought there: traffic in every lane, a drift behind the car.
@@ -27,7 +28,7 @@ public sealed class ReferenceImageTests
         var capture = Path.Combine(scratch, name);
         string[] arguments = [.. GameRun, "--size", $"{width}x{height}", "--screenshot", capture, "--data-dir", scratch];
         SavedProgress.PastTheTutorials(scratch);
-        using (var shot = TarluneProcess.Start(arguments, XvfbDisplay.Instance.Name))
+        using (var shot = TarluneProcess.Start(arguments, display.Name))
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));
         }
@@ -35,4 +36,6 @@ public sealed class ReferenceImageTests
         Assert.True(failure is null, failure);
         Directory.Delete(scratch, recursive: true);
     }
+
+    public void Dispose() => display.Dispose();
 }

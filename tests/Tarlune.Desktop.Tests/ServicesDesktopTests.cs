@@ -12,15 +12,15 @@ namespace Tarlune.Desktop.Tests;
 /// banner that game over showed; the score is still on the board after a restart. A first visit
 /// types its name; with the ad network off the failure is logged and play goes on.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class ServicesDesktopTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-services-desktop-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private string Display => display.Name;
 
     [ScreenCaptureFact]
     public async Task From_the_game_over_card_the_board_share_and_rewarded_ad_work_and_the_board_keeps_the_score()
@@ -38,32 +38,34 @@ public sealed class ServicesDesktopTests : IDisposable
         var log = Path.Combine(data, "tarlune.log");
         var at = ControlPositions();
 
-        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display))
+        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display))
         {
-            game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-            var window = XTools.FindWindow(Display, Patient)!;
-            Assert.NotNull(window);
+            var window = game.WaitForWindow();
             var (left, top, shownWidth, shownHeight) = Geometry(window);
             var points = at(shownWidth, shownHeight);
             Assert.True(Wait(() => Has(log, "Game services: signed in as Ann"), 20), "Ann was not signed in: " + string.Join('\n', GameLog.Lines(log)));
-            LeaveTheTitle(window, left, top, points);
+            LeaveTheTitle(game, window, left, top, points);
             Assert.True(WaitForScreen(s => IsCoral(s, left + points.PlayFace.X, top + points.PlayFace.Y), 30), "car select never showed");
             Assert.True(BannerShare(Capture("car_select.png"), left, top, shownWidth) < 0.3, "a banner shows before game over");
 
+            game.WaitForReady("Play Button", "Game");
             Click(window, points.Play);
             Assert.True(Wait(() => Has(log, "[warning] Start real race"), 10), "play did not start a run");
             Crash(window, shownWidth, shownHeight, log);
             Assert.True(WaitForScreen(s => IsCoral(s, left + points.ContinueFace.X, top + points.ContinueFace.Y), 10), "no game-over panel");
-            Thread.Sleep(1500);
-            Assert.True(BannerShare(Capture("game_over.png"), left, top, shownWidth) > 0.8, "game over shows no banner strip");
+            var banner = 0.0;
+            WaitForScreen(s => (banner = BannerShare(s, left, top, shownWidth)) > 0.8, 10);
+            Assert.True(banner > 0.8, "game over shows no banner strip");
             var best = StoredBest(log);
 
+            game.WaitForReady("Leaderboard Button");
             Click(window, points.Leaderboard);
             var shown = $"Game services: the board shows 1 rows, Ann at rank 1 with {best}";
             Assert.True(Wait(() => Has(log, shown), 15), $"no \"{shown}\":\n" + string.Join('\n', GameLog.Lines(log)));
             Capture("board.png");
             Key(window, "Escape");
 
+            game.WaitForReady("Share Button");
             Click(window, points.Share);
             Assert.True(Wait(() => Has(log, "[info] Share to social network"), 10), "the share control shared nothing");
             var picture = Path.Combine(data, "tarlune-share.png");
@@ -73,18 +75,22 @@ public sealed class ServicesDesktopTests : IDisposable
             Capture("share.png");
             if (XTools.Has("xclip"))
             {
+                game.WaitForReady("Copy Message");
                 Click(window, points.CopyMessage);
-                var copied = XTools.Run(Display, "xclip", "-o", "-selection", "clipboard");
-                Assert.Equal($"I got {best} best score in Tarlune. Game so easy!!!\n", copied);
+                var message = $"I got {best} best score in Tarlune. Game so easy!!!\n";
+                string? copied = null;
+                Wait(() => (copied = XTools.Run(Display, "xclip", "-o", "-selection", "clipboard")) == message, 10);
+                Assert.Equal(message, copied);
             }
             Key(window, "Escape");
 
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdLoaded event received"), 10), "no rewarded ad loaded");
+            game.WaitForReady("Watch Ad Button");
             Click(window, points.WatchAd);
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdRewarded event received for 1 reward"), 20), "the rewarded ad did not play to its end");
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdClosed event received"), 10), "the rewarded ad did not close");
 
-            Thread.Sleep(500);
+            game.WaitForReady("Continue Button");
             Click(window, points.Continue);
             Assert.True(Wait(() => Has(log, "[info] Set end trigger animation Game Over"), 10), "continue did not close the game-over panel");
             Assert.True(WaitForScreen(s => BannerShare(s, left, top, shownWidth) < 0.3, 5), "the banner stayed after the reset");
@@ -115,30 +121,28 @@ public sealed class ServicesDesktopTests : IDisposable
         SavedProgress.PastTheTutorials(data);
         var log = Path.Combine(data, "tarlune.log");
         var at = ControlPositions();
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--ads-offline", "--preview", "signin"], Display);
-        game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var window = XTools.FindWindow(Display, Patient)!;
-        Assert.NotNull(window);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--ads-offline", "--preview", "signin", "--trace-controls"], Display);
+        var window = game.WaitForWindow();
         var (left, top, shownWidth, shownHeight) = Geometry(window);
         var points = at(shownWidth, shownHeight);
 
         Assert.True(Wait(() => Has(log, "[info] HandleFailedToReceiveAd event received with message: the ad network is offline"), 15), "no failure line");
+        // The field takes keys from the frame after the one it opened on, which wrote that line.
         Assert.True(Wait(() => Has(log, "Game services: asking the player for a name"), 20), "the name entry never opened");
-        Thread.Sleep(500);
         XTools.Run(Display, "xdotool", "windowfocus", window);
         XTools.Step(Display, "type", "--window", window, "--delay", "80", "Bo");
-        Thread.Sleep(300);
         Key(window, "Return");
         Assert.True(Wait(() => Has(log, "Game services: joined the local board as Bo"), 15), "typing a name did not join the board:\n" + string.Join('\n', GameLog.Lines(log)));
         Assert.True(Wait(() => Has(log, "Game services: the board is empty"), 10), "the board did not open after joining");
         Key(window, "Escape");
 
-        Thread.Sleep(500);
-        LeaveTheTitle(window, left, top, points);
+        LeaveTheTitle(game, window, left, top, points);
         Assert.True(WaitForScreen(s => IsCoral(s, left + points.PlayFace.X, top + points.PlayFace.Y), 30), "car select never showed");
+        game.WaitForReady("Play Button", "Game");
         Click(window, points.Play);
         Assert.True(Wait(() => Has(log, "[warning] Start real race"), 10), "play did not start a run with the ads offline");
-        Thread.Sleep(2000);
+        // Play goes on: the run's own controls come, and nothing is logged as an error on the way.
+        game.WaitForReady("Pause Button", "Game");
         game.RequestQuit();
         Assert.Equal(0, game.WaitForExit(Patient));
         Assert.DoesNotContain(GameLog.Lines(log), l => l.StartsWith("[error]", StringComparison.Ordinal));
@@ -146,10 +150,10 @@ public sealed class ServicesDesktopTests : IDisposable
     }
 
     /// <summary>The game opens on the title: its play button leads to car select.</summary>
-    private void LeaveTheTitle(string window, int left, int top, Points points)
+    private void LeaveTheTitle(TarluneProcess game, string window, int left, int top, Points points)
     {
         Assert.True(WaitForScreen(s => IsCoral(s, left + points.TitlePlayFace.X, top + points.TitlePlayFace.Y), 30), "the title never showed");
-        Thread.Sleep(800);
+        game.WaitForReady("Play Button", "Title");
         Click(window, points.TitlePlay);
     }
 
@@ -198,7 +202,7 @@ public sealed class ServicesDesktopTests : IDisposable
     };
 
     /// <summary>Weaves between the lanes beside the middle until the traffic ends the run.</summary>
-    private static void Crash(string window, int width, int height, string log)
+    private void Crash(string window, int width, int height, string log)
     {
         var fingerY = (int)(height * 0.75);
         var lane = width / 8;
@@ -252,23 +256,15 @@ public sealed class ServicesDesktopTests : IDisposable
 
     private bool WaitForScreen(Func<RgbaImage, bool> condition, int seconds) => GameLog.WaitFor(() => condition(Capture("poll.png")), TimeSpan.FromSeconds(seconds));
 
-    private static (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
+    private (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
 
-    /// <summary>A click, and a moment for the screen it opens.</summary>
-    private static void Click(string window, (int X, int Y) at)
-    {
-        WindowScreen.Click(Display, window, at);
-        Thread.Sleep(300);
-    }
+    private void Click(string window, (int X, int Y) at) => WindowScreen.Click(Display, window, at);
 
-    private static void Key(string window, string key)
-    {
-        WindowScreen.Key(Display, window, key);
-        Thread.Sleep(300);
-    }
+    private void Key(string window, string key) => WindowScreen.Key(Display, window, key);
 
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);

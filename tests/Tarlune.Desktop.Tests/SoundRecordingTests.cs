@@ -11,7 +11,6 @@ namespace Tarlune.Desktop.Tests;
 /// effects (a tap still sounds), the sound switch silences the effects (a tap that would sound does
 /// not), the music comes back at once when switched on, and nothing clips.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class SoundRecordingTests : IDisposable
 {
     private const int Width = 540;
@@ -26,7 +25,9 @@ public sealed class SoundRecordingTests : IDisposable
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-sound-").FullName;
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private readonly XvfbDisplay display = new();
+
+    private string Display => display.Name;
 
     [WindowFact]
     public void The_music_switch_silences_the_music_and_the_sound_switch_the_effects()
@@ -38,11 +39,10 @@ public sealed class SoundRecordingTests : IDisposable
         var recording = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = config };
 
         (int X, int Y) music, sound, board;
-        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data], Display, recording))
+        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display, recording))
         {
-            game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-            var window = XTools.FindWindow(Display, Patient);
-            Assert.True(window is not null, "the window never showed");
+            var window = game.WaitForWindow();
+            var log = Path.Combine(data, "tarlune.log");
             var (_, _, width, height) = WindowScreen.Geometry(Display, window);
             using (var title = SceneTwin.Title(Width, Height, seed: 4))
             {
@@ -52,25 +52,28 @@ public sealed class SoundRecordingTests : IDisposable
                 board = title.WindowPointOf(title.Find("Leaderboard Button"), width, height);
             }
 
-            // The title has come in to its music; then the music goes off (its switch's tap sounds) ...
-            Thread.Sleep(3000);
+            // Each step waits for what the recording has heard so far: the title has come in to its
+            // music; then the music goes off (its switch's tap sounds) ...
+            game.WaitForReady("Music Button", "Title");
+            WaitForTail(wav, loud: true, seconds: 2.5);
             WindowScreen.Click(Display, window, music);
-            Thread.Sleep(2000);
+            WaitForTail(wav, loud: false, seconds: 2.0);
             // ... a tap is heard over no music (the board asks for a name: Esc leaves it) ...
+            var beforeTap = Heard(wav).Count;
             WindowScreen.Click(Display, window, board);
-            Thread.Sleep(800);
+            WaitForAsked(log, 1);
             WindowScreen.Key(Display, window, "Escape");
-            Thread.Sleep(1200);
+            WaitForTail(wav, loud: false, seconds: 1.0, moreRunsThan: beforeTap);
             // ... the effects go off, and the same tap is not heard ...
             WindowScreen.Click(Display, window, sound);
-            Thread.Sleep(2000);
+            WaitForTail(wav, loud: false, seconds: 3.0);
             WindowScreen.Click(Display, window, board);
-            Thread.Sleep(800);
+            WaitForAsked(log, 2);
             WindowScreen.Key(Display, window, "Escape");
-            Thread.Sleep(1200);
+            WaitForTail(wav, loud: false, seconds: 5.0);
             // ... and the music comes back, at once, with no tap.
             WindowScreen.Click(Display, window, music);
-            Thread.Sleep(2500);
+            WaitForTail(wav, loud: true, seconds: 2.5);
             game.RequestQuit();
             Assert.Equal(0, game.WaitForExit(Patient));
         }
@@ -105,6 +108,35 @@ public sealed class SoundRecordingTests : IDisposable
         Assert.True(onAt - tap.End >= 4.5, "too little silence after the effects went off: " + picture);
     }
 
+    /// <summary>
+    /// Waits until the recording so far ends in a stretch of sound (or of silence) at least this long,
+    /// after more than <paramref name="moreRunsThan"/> stretches in all (a sound between, heard).
+    /// </summary>
+    private static void WaitForTail(string wav, bool loud, double seconds, int moreRunsThan = 0)
+    {
+        var runs = new List<Run>();
+        Wait.Until(() => (runs = Heard(wav)) is [.., var last] && runs.Count > moreRunsThan && last.Loud == loud && last.Seconds >= seconds, Patient, () => Describe(runs),
+            $"{seconds} s of {(loud ? "sound" : "silence")} at the end of the recording, after stretch {moreRunsThan}");
+    }
+
+    /// <summary>The recording as far as the game has written it; none before the file has its header.</summary>
+    private static List<Run> Heard(string wav)
+    {
+        try
+        {
+            return Runs(WaveRecording.Read(wav).Loudness(Stretch));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Waits until the board has asked for a name <paramref name="times"/> times: its tap, if one sounds, has been played.</summary>
+    private static void WaitForAsked(string log, int times) =>
+        Wait.Until(() => GameLog.Lines(log).Count(l => l.EndsWith("Game services: asking the player for a name", StringComparison.Ordinal)) >= times, Patient,
+            () => string.Join('\n', GameLog.Lines(log)), $"the board asking for a name ({times})");
+
     /// <summary>The recording as runs of loud and silent stretches, in seconds.</summary>
     private static List<Run> Runs(double[] levels)
     {
@@ -137,5 +169,9 @@ public sealed class SoundRecordingTests : IDisposable
         public double Seconds => End - Start;
     }
 
-    public void Dispose() => Directory.Delete(scratch, recursive: true);
+    public void Dispose()
+    {
+        display.Dispose();
+        Directory.Delete(scratch, recursive: true);
+    }
 }

@@ -8,11 +8,11 @@ namespace Tarlune.Desktop.Tests;
 /// shop tutorial's first spotlight. The frames are found by playing the same seed without a window
 /// first. tools/update-reference-images.sh writes new pictures.
 /// </summary>
-[Collection(WindowCollection.Name)]
 [Trait("Compares", "ReferenceImages")]
-public sealed class TutorialReferenceImageTests
+public sealed class TutorialReferenceImageTests : IDisposable
 {
     private const int Seed = 4;
+    private readonly XvfbDisplay display = new();
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -23,11 +23,13 @@ public sealed class TutorialReferenceImageTests
         var failures = new List<string>();
         foreach (var (screen, frame) in new[] { ("title", title), ("tutorial_hold", step), ("tutorial_shop", shop) })
         {
-            if (MenuReferenceImageTests.Compare($"{screen}_{width}x{height}.png", width, height, frame) is { } failure)
+            if (MenuReferenceImageTests.Compare(display.Name, $"{screen}_{width}x{height}.png", width, height, frame) is { } failure)
             {
                 failures.Add(failure);
             }
         }
         Assert.True(failures.Count == 0, string.Join('\n', failures));
     }
+
+    public void Dispose() => display.Dispose();
 }

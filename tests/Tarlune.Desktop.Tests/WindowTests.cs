@@ -4,14 +4,14 @@ using Tarlune.Desktop.Tests.Harness;
 
 namespace Tarlune.Desktop.Tests;
 
-/// <summary>The real executable in a window on the virtual display. One at a time: they share the display's pointer.</summary>
-[Collection(WindowCollection.Name)]
+/// <summary>The real executable in a window on a virtual display of the test's own.</summary>
 public sealed class WindowTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-window-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private string Display => display.Name;
 
     [WindowFact]
     public void StartsDrawsItsFirstFrameAndQuitsCleanlyWhenAsked()
@@ -63,12 +63,11 @@ public sealed class WindowTests : IDisposable
         using var game = TarluneProcess.Start(["--autoplay", "--seed", "4", "--data-dir", scratch], Display);
         game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
         Assert.NotNull(XTools.FindWindow(Display, Patient));
-        Thread.Sleep(500);
-        var screen = Path.Combine(scratch, "screen.png");
-        Assert.True(XTools.CaptureScreen(Display, screen), "the X screen could not be captured");
-        var shown = RgbaImage.Load(screen);
-        Assert.True(shown.CountColours() > 500, $"the screen shows only {shown.CountColours()} colours");
-        Assert.True(shown.DominantColourShare() < 0.9);
+        // The window is mapped before its first frame is on the screen.
+        RgbaImage? shown = null;
+        WindowScreen.WaitForScreen(Display, scratch, s => (shown = s).CountColours() > 500 && s.DominantColourShare() < 0.9, TimeSpan.FromSeconds(30));
+        Assert.True(shown!.CountColours() > 500, $"the screen shows only {shown.CountColours()} colours");
+        Assert.True(shown!.DominantColourShare() < 0.9);
     }
 
     [WindowFact]
@@ -83,9 +82,8 @@ public sealed class WindowTests : IDisposable
         for (var attempt = 0; attempt < 3 && !Complete(events); attempt++)
         {
             var from = game.Lines.Count;
-            Drag(window, 150, 600, 390, 560);
             // A synthetic drag now and then loses an event: this one is tried again.
-            game.TryWaitForLine(l => l.StartsWith("pointer up", StringComparison.Ordinal), TimeSpan.FromSeconds(20), after: from);
+            Drag(game, window, 150, 600, 390, 560);
             events = [.. game.Lines.Skip(from).Where(l => l.StartsWith("pointer ", StringComparison.Ordinal)).Select(PointerEvent.Parse)];
         }
 
@@ -118,7 +116,6 @@ public sealed class WindowTests : IDisposable
         var window = XTools.FindWindow(Display, Patient);
         Assert.True(window is not null, "the window never showed");
         XTools.Step(Display, "mousemove", "--window", window, "200", "300");
-        Thread.Sleep(100);
 
         // xdotool's click presses and releases with no pause: both land between two frames.
         var from = game.Lines.Count;
@@ -131,40 +128,48 @@ public sealed class WindowTests : IDisposable
         Assert.True(up.Frame - down.Frame <= 1, $"down at frame {down.Frame}, up at {up.Frame}");
     }
 
-    private static Tarlune.Desktop.Hosting.Letterbox WindowLetterbox(string window)
+    private Tarlune.Desktop.Hosting.Letterbox WindowLetterbox(string window)
     {
         var geometry = WindowGeometry(window);
         return Tarlune.Desktop.Hosting.Letterbox.Fit(geometry.Width, geometry.Height, 540, 960);
     }
 
-    private static (int X, int Y, int Width, int Height) WindowGeometry(string window)
+    private (int X, int Y, int Width, int Height) WindowGeometry(string window)
     {
         var shell = XTools.Run(Display, "xdotool", "getwindowgeometry", "--shell", window) ?? "";
         int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
         return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
-    /// <summary>Press, wait 60 ms (instant clicks are missed), move in steps, release.</summary>
-    private static void Drag(string window, int x0, int y0, int x1, int y1)
+    /// <summary>
+    /// Press, move in steps, release, each step sent once the game has reported the one before (an
+    /// instant press and release can fall between two frames); gives up on a step the game does not
+    /// report within a few seconds, for the caller to try again.
+    /// </summary>
+    private void Drag(TarluneProcess game, string window, int x0, int y0, int x1, int y1)
     {
-        XTools.Step(Display, "mousemove", "--window", window, x0.ToString(CultureInfo.InvariantCulture), y0.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        XTools.Step(Display, "mousedown", "1");
-        Thread.Sleep(60);
-        const int steps = 10;
-        for (var i = 1; i <= steps; i++)
+        var step = TimeSpan.FromSeconds(5);
+        bool Sent(Action send, string report)
         {
-            var x = x0 + (x1 - x0) * i / steps;
-            var y = y0 + (y1 - y0) * i / steps;
-            XTools.Step(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-            Thread.Sleep(40);
+            var from = game.Lines.Count;
+            send();
+            return game.TryWaitForLine(l => l.StartsWith(report, StringComparison.Ordinal), step, from) is not null;
         }
-        Thread.Sleep(60);
-        XTools.Step(Display, "mouseup", "1");
+        void Move(int x, int y) => XTools.Step(Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+
+        Move(x0, y0);
+        var seen = Sent(() => XTools.Step(Display, "mousedown", "1"), "pointer down");
+        const int steps = 10;
+        for (var i = 1; i <= steps && seen; i++)
+        {
+            seen = Sent(() => Move(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps), "pointer held");
+        }
+        Sent(() => XTools.Step(Display, "mouseup", "1"), "pointer up");
     }
 
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);
@@ -185,14 +190,4 @@ public sealed class WindowTests : IDisposable
                 int.Parse(parts[5], CultureInfo.InvariantCulture));
         }
     }
-}
-
-/// <summary>
-/// The tests that take turns: those on the virtual display, which share its pointer, its keyboard
-/// focus and its screen. Games run in this process need no turns: each keeps its state in its host.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    public const string Name = "Window on the virtual display";
 }

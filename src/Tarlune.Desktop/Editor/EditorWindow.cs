@@ -46,6 +46,7 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
     private PlayTest? playTest;
     private string shownTitle = "";
     private string shownMessage = "";
+    private string? shownQuestion;
     private bool tuningHandedOver;
     private int frames;
     private volatile bool quitRequested;
@@ -192,6 +193,15 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
             {
                 // Scripts and tests read what the window says.
                 Console.Out.WriteLine($"editor: {message.ReplaceLineEndings(" | ")}");
+                Console.Out.Flush();
+            }
+        }
+        if (editor.Dialog.Heading != shownQuestion)
+        {
+            shownQuestion = editor.Dialog.Heading;
+            if (shownQuestion is not null)
+            {
+                Console.Out.WriteLine($"editor: asks \"{shownQuestion}\"");
                 Console.Out.Flush();
             }
         }

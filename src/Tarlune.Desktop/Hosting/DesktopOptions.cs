@@ -38,6 +38,12 @@ internal sealed class DesktopOptions
     /// <summary>Log every pointer transition the engine sees to the console.</summary>
     public bool TracePointer { get; set; }
 
+    /// <summary>Print each control as it becomes ready to press or stops being so, and the keys' focus as it moves.</summary>
+    public bool TraceControls { get; set; }
+
+    /// <summary>Print the number of each frame as it is drawn, and where the window is whenever that changes.</summary>
+    public bool TraceWindow { get; set; }
+
     /// <summary>Time this many frames of the game in autoplay and as many floor frames, print the figures, quit.</summary>
     public int? MeasureFrames { get; set; }
 

@@ -119,6 +119,9 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
     /// <summary>Asks the loop to end at the next frame; safe from any thread (signals).</summary>
     public void RequestQuit() => quitRequested = true;
 
+    /// <summary>Where the window is, its size when not fullscreen and whether it is; null before the first frame.</summary>
+    public WindowPlacement? Placement => windowed is { } last ? last with { Fullscreen = graphics.IsFullScreen } : null;
+
     /// <summary>Keeps where the window is, its size when not fullscreen and whether it is, for the next launch.</summary>
     public void SavePlacement()
     {
@@ -142,7 +145,7 @@ internal sealed class TarluneWindow : Microsoft.Xna.Framework.Game
         game = startup.Game;
         var host = game.Host;
         textures = DesktopRendering.AddPasses(renderer, GraphicsDevice, host, startup.Fonts, game.Pictures, out glyphs);
-        game.Parts.WindowReady(new WindowDevices(GraphicsDevice, renderer, textures));
+        game.Parts.WindowReady(new WindowDevices(GraphicsDevice, renderer, textures, () => Placement));
         // A replay is the host's every input: the mouse, keys, pad and focus are only looked at.
         if (game.TakesInput)
         {

@@ -32,6 +32,8 @@ internal static class ModeCatalogue
         new PreviewMode(),
         new PadFeedMode(),
         new TracePointerMode(),
+        new TraceControlsMode(),
+        new TraceWindowMode(),
         new WindowMode(),
     ];
 }

@@ -20,18 +20,6 @@ public static class GameLog
         return lines;
     }
 
-    /// <summary>Polls the condition every 200 ms until it holds or the time is up; whether it held.</summary>
-    public static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Thread.Sleep(200);
-        }
-        return condition();
-    }
+    /// <summary>Looks again until the condition holds or the time is up; whether it held.</summary>
+    public static bool WaitFor(Func<bool> condition, TimeSpan timeout) => Wait.For(condition, timeout);
 }

@@ -12,9 +12,10 @@ public sealed class TarluneProcess : IDisposable
     private readonly SemaphoreSlim arrived = new(0);
     private readonly List<string> seen = [];
 
-    private TarluneProcess(Process process)
+    private TarluneProcess(Process process, string? display)
     {
         this.process = process;
+        Display = display;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -44,6 +45,9 @@ public sealed class TarluneProcess : IDisposable
             return seen;
         }
     }
+
+    /// <summary>The X display the game was started on; null for none.</summary>
+    public string? Display { get; }
 
     public bool HasExited => process.HasExited;
 
@@ -79,7 +83,7 @@ public sealed class TarluneProcess : IDisposable
                 start.Environment[key] = value;
             }
         }
-        return new TarluneProcess(Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start"));
+        return new TarluneProcess(Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start"), display);
     }
 
     /// <summary>Runs to the end and returns the exit code; kills the process if it takes longer than the timeout.</summary>
@@ -143,6 +147,14 @@ public sealed class TarluneProcess : IDisposable
         }
     }
 
+    /// <summary>The game's window, once it has drawn its first frame and the window is mapped; throws with the output so far when either takes too long.</summary>
+    public string WaitForWindow(TimeSpan? timeout = null)
+    {
+        var display = Display ?? throw new InvalidOperationException("the game was started without a display");
+        WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), timeout ?? GameTrace.Patient);
+        return XTools.FindWindow(display, timeout ?? GameTrace.Patient) ?? throw new TimeoutException("the window never showed; output:\n" + Transcript());
+    }
+
     /// <summary>Asks the program to quit as the window's close button does (SIGTERM is handled the same way).</summary>
     public void RequestQuit()
     {
@@ -153,7 +165,13 @@ public sealed class TarluneProcess : IDisposable
         }
     }
 
-    public string Transcript() => string.Join('\n', Lines);
+    /// <summary>The output so far, for a failure's message; of the frames printed (--trace-frames), only how many.</summary>
+    public string Transcript()
+    {
+        var frames = Lines.Count(l => GameTrace.TraceFrame(l) is not null);
+        var kept = Lines.Where(l => GameTrace.TraceFrame(l) is null);
+        return string.Join('\n', frames == 0 ? kept : kept.Append($"({frames} frame lines, the last frame {this.Frame()})"));
+    }
 
     private void Add(string? line)
     {

@@ -1,25 +1,25 @@
 namespace Tarlune.Desktop.Tests.Harness;
 
-/// <summary>A test that needs the virtual display; skipped, saying why, only when Xvfb cannot be started at all.</summary>
+/// <summary>A test that needs a virtual display; skipped, saying why, only when Xvfb cannot be started at all.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!XvfbDisplay.Instance.Available)
+        if (XvfbDisplay.Unavailable is { } problem)
         {
-            Skip = $"No virtual display: {XvfbDisplay.Instance.Problem}";
+            Skip = $"No virtual display: {problem}";
         }
     }
 }
 
-/// <summary>A data-driven test that needs the virtual display.</summary>
+/// <summary>A data-driven test that needs a virtual display.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (!XvfbDisplay.Instance.Available)
+        if (XvfbDisplay.Unavailable is { } problem)
         {
-            Skip = $"No virtual display: {XvfbDisplay.Instance.Problem}";
+            Skip = $"No virtual display: {problem}";
         }
     }
 }
@@ -29,9 +29,9 @@ public sealed class ScreenCaptureFactAttribute : FactAttribute
 {
     public ScreenCaptureFactAttribute()
     {
-        if (!XvfbDisplay.Instance.Available)
+        if (XvfbDisplay.Unavailable is { } problem)
         {
-            Skip = $"No virtual display: {XvfbDisplay.Instance.Problem}";
+            Skip = $"No virtual display: {problem}";
         }
         else if (!XTools.CanCaptureScreen)
         {

@@ -13,13 +13,15 @@ public static class WindowScreen
         return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
-    /// <summary>Press, 60 ms, release: an instant click can fall between two frames of a loaded machine's game.</summary>
+    /// <summary>How long a click holds the button down: a press and release with no pause between them can fall between two frames of the game.</summary>
+    public static readonly TimeSpan ClickHold = TimeSpan.FromMilliseconds(60);
+
+    /// <summary>A click at a point of the window: move there, press, hold <see cref="ClickHold"/>, release. The game reads where the pointer is when it reads the press, so the move needs no pause of its own.</summary>
     public static void Click(string display, string window, (int X, int Y) at)
     {
         XTools.Step(display, "mousemove", "--window", window, Text(at.X), Text(at.Y));
-        Thread.Sleep(100);
         XTools.Step(display, "mousedown", "1");
-        Thread.Sleep(60);
+        Thread.Sleep(ClickHold);
         XTools.Step(display, "mouseup", "1");
     }
 

@@ -46,21 +46,15 @@ public static class XTools
     /// <summary>Whether a tool to photograph the X screen is installed.</summary>
     public static bool CanCaptureScreen => Has("import") || (Has("xwd") && Has("convert"));
 
-    /// <summary>The window id of the game's window, waiting for it to be mapped.</summary>
-    public static string? FindWindow(string display, TimeSpan timeout)
+    /// <summary>The window id of the game's window, waiting for it to be mapped; null when none shows in time.</summary>
+    /// <param name="name">A pattern of the window's title, as xdotool's --name takes it.</param>
+    /// <param name="besides">A window already known, to find another.</param>
+    public static string? FindWindow(string display, TimeSpan timeout, string name = "^Tarlune$", string? besides = null)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < timeout)
-        {
-            var found = Run(display, "xdotool", "search", "--onlyvisible", "--name", "^Tarlune$");
-            var first = found?.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-            if (first is not null)
-            {
-                return first;
-            }
-            Thread.Sleep(200);
-        }
-        return null;
+        string? found = null;
+        Wait.For(() => (found = Run(display, "xdotool", "search", "--onlyvisible", "--name", name)?
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(w => w != besides)) is not null, timeout);
+        return found;
     }
 
     /// <summary>A tool step that may be refused while the server is busy: tried a few times.</summary>
@@ -72,7 +66,7 @@ public static class XTools
             {
                 return true;
             }
-            Thread.Sleep(150);
+            Thread.Sleep(Wait.Poll);
         }
         return false;
     }

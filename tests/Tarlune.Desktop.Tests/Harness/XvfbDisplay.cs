@@ -3,16 +3,63 @@ using System.Diagnostics;
 namespace Tarlune.Desktop.Tests.Harness;
 
 /// <summary>
-/// One virtual X display for the window tests, started once and shared. Xvfb picks a free display
-/// number itself (-displayfd), so parallel runs on one machine never collide.
+/// A virtual X display of one test's own, started on first use and stopped with the test: the
+/// keyboard's focus, the pointer and the screen of one test never reach another's window, so window
+/// tests run side by side. Xvfb picks a free display number itself (-displayfd), so displays never collide.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
-    private static readonly Lazy<XvfbDisplay> Shared = new(() => new XvfbDisplay(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
 
-    private readonly Process? server;
+    // Whether this machine can start a display at all, found once by starting one.
+    private static readonly Lazy<string?> Probe = new(() =>
+    {
+        using var display = new XvfbDisplay();
+        return display.Start();
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private XvfbDisplay()
+    private readonly object gate = new();
+    private Process? server;
+    private string? name;
+    private bool stopped;
+
+    public XvfbDisplay() => AppDomain.CurrentDomain.ProcessExit += StopAtExit;
+
+    /// <summary>Why no virtual display can be started on this machine; null when one can.</summary>
+    public static string? Unavailable => Probe.Value;
+
+    /// <summary>The DISPLAY value, e.g. ":99"; the server starts on first use.</summary>
+    public string Name
+    {
+        get
+        {
+            lock (gate)
+            {
+                ObjectDisposedException.ThrowIf(stopped, this);
+                if (name is null && Start() is { } problem)
+                {
+                    throw new InvalidOperationException($"no virtual display: {problem}");
+                }
+                return name!;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            stopped = true;
+            Stop();
+        }
+        AppDomain.CurrentDomain.ProcessExit -= StopAtExit;
+    }
+
+    // A run cut short leaves no server behind.
+    private void StopAtExit(object? sender, EventArgs e) => Dispose();
+
+    /// <summary>Starts the server; null when it runs, else why it does not.</summary>
+    private string? Start()
     {
         try
         {
@@ -28,39 +75,25 @@ public sealed class XvfbDisplay : IDisposable
             server = Process.Start(start);
             if (server is null)
             {
-                Problem = "Xvfb did not start";
-                return;
+                return "Xvfb did not start";
             }
             server.ErrorDataReceived += (_, _) => { };
             server.BeginErrorReadLine();
             var read = server.StandardOutput.ReadLineAsync();
-            if (!read.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(read.Result))
+            if (!read.Wait(StartTimeout) || string.IsNullOrWhiteSpace(read.Result))
             {
-                Problem = server.HasExited ? $"Xvfb exited with code {server.ExitCode}" : "Xvfb gave no display number within 30 s";
+                var problem = server.HasExited ? $"Xvfb exited with code {server.ExitCode}" : $"Xvfb gave no display number within {StartTimeout.TotalSeconds:F0} s";
                 Stop();
-                return;
+                return problem;
             }
-            Name = ":" + read.Result.Trim();
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            name = ":" + read.Result.Trim();
+            return null;
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            Problem = $"Xvfb is not installed ({e.Message}); test.sh installs it";
+            return $"Xvfb is not installed ({e.Message}); test.sh installs it";
         }
     }
-
-    /// <summary>The display, started on first use.</summary>
-    public static XvfbDisplay Instance => Shared.Value;
-
-    /// <summary>The DISPLAY value, e.g. ":99"; null when there is no display.</summary>
-    public string? Name { get; }
-
-    /// <summary>Why there is no display.</summary>
-    public string? Problem { get; private set; }
-
-    public bool Available => Name is not null;
-
-    public void Dispose() => Stop();
 
     private void Stop()
     {
@@ -76,5 +109,7 @@ public sealed class XvfbDisplay : IDisposable
         {
             // Already gone.
         }
+        server?.Dispose();
+        server = null;
     }
 }

@@ -7,7 +7,6 @@ using Tarlune.Game.Services;
 namespace Tarlune.Desktop.Tests.Platform;
 
 /// <summary>The empty name field's blinking caret stands at its left edge, and its placeholder after it, not under it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class NameFieldTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-name-field-").FullName;

@@ -13,7 +13,6 @@ namespace Tarlune.Desktop.Tests.Platform;
 /// pause card, shown or not), the practice road and every overlay; and every screen writes a day
 /// the same way.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed partial class ReadableWordsTests : IDisposable
 {
     /// <summary>In pixels of the 540 x 960 window: half the 30 units of the smallest labels the menus use.</summary>

@@ -31,6 +31,9 @@ public sealed class EditorDialog : Component
 
     public bool IsOpen => GameObject.ActiveSelf;
 
+    /// <summary>The heading of the question asked, while one is open; null when the dialog is closed.</summary>
+    public string? Heading => IsOpen ? title?.Content : null;
+
     /// <summary>The text in the field, while a line is asked for.</summary>
     public string FieldText => typed.ToString();
 
