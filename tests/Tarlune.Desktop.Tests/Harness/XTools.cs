@@ -71,10 +71,14 @@ public static class XTools
         return false;
     }
 
-    /// <summary>The whole screen as PNG with ImageMagick's import, or xwd converted by ImageMagick; false when neither is there.</summary>
+    /// <summary>
+    /// The whole screen as PNG with ImageMagick's import, or xwd converted by ImageMagick; false when
+    /// neither is there. Compressed lightly: a test looking at the screen again and again would
+    /// otherwise spend most of a core on the compression alone.
+    /// </summary>
     public static bool CaptureScreen(string display, string path)
     {
-        if (Run(display, "import", "-window", "root", path) is not null && File.Exists(path))
+        if (Run(display, "import", "-window", "root", "-define", "png:compression-level=1", path) is not null && File.Exists(path))
         {
             return true;
         }
