@@ -9,7 +9,8 @@ namespace Tarlune.Desktop.Diagnostics;
 /// Prints, one a line, each control as it becomes ready (a finger or a key could press it, and it
 /// has stopped moving) and as it stops being ready, and the keys' focus as it moves, so a test that
 /// drives the real window presses a control once the game would take the press instead of after a
-/// guessed pause.
+/// guessed pause. A control is named with its object's id as well (`"Car Button" #412`): several
+/// may share a name.
 /// </summary>
 internal sealed class ControlTrace(GameHost host, TextWriter output)
 {
@@ -45,7 +46,7 @@ internal sealed class ControlTrace(GameHost host, TextWriter output)
         {
             if (watched[control].Ready)
             {
-                Write($"control gone \"{control.GameObject.Name}\" in {watched[control].Scene} frame {frame}");
+                Write($"control gone {Named(control)} in {watched[control].Scene} frame {frame}");
             }
             watched.Remove(control);
         }
@@ -55,7 +56,7 @@ internal sealed class ControlTrace(GameHost host, TextWriter output)
         {
             focus = current;
             focusPrinted = true;
-            Write(current is null ? $"focus none frame {frame}" : $"focus \"{current.GameObject.Name}\" in {scene} frame {frame}");
+            Write(current is null ? $"focus none frame {frame}" : $"focus {Named(current)} in {scene} frame {frame}");
         }
     }
 
@@ -78,9 +79,11 @@ internal sealed class ControlTrace(GameHost host, TextWriter output)
         }
         state.Ready = ready;
         Write(ready
-            ? string.Create(CultureInfo.InvariantCulture, $"control ready \"{control.GameObject.Name}\" in {state.Scene} at {centre.X:F1} {centre.Y:F1} frame {frame}")
-            : $"control gone \"{control.GameObject.Name}\" in {state.Scene} frame {frame}");
+            ? string.Create(CultureInfo.InvariantCulture, $"control ready {Named(control)} in {state.Scene} at {centre.X:F1} {centre.Y:F1} frame {frame}")
+            : $"control gone {Named(control)} in {state.Scene} frame {frame}");
     }
+
+    private static string Named(Selectable control) => string.Create(CultureInfo.InvariantCulture, $"\"{control.GameObject.Name}\" #{control.GameObject.InstanceId}");
 
     private void Write(string line)
     {

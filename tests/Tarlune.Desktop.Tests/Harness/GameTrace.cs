@@ -15,8 +15,8 @@ public static class GameTrace
     public static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
 
     /// <summary>
-    /// Waits until <paramref name="control"/> (of <paramref name="scene"/>, when given) is ready to
-    /// press; where the game has its centre, in logical pixels from the bottom left.
+    /// Waits until a control named <paramref name="control"/> (of <paramref name="scene"/>, when
+    /// given) is ready to press; where the game has its centre, in logical pixels from the bottom left.
     /// </summary>
     public static Vector2 WaitForReady(this TarluneProcess game, string control, string? scene = null, TimeSpan? timeout = null)
     {
@@ -26,45 +26,35 @@ public static class GameTrace
         return at!.Value;
     }
 
-    /// <summary>Where the control is while the game last said it is ready; null when it said it is gone, or nothing yet.</summary>
+    /// <summary>Where a control of that name is while the game last said it is ready (the latest such, when several are); null when none is.</summary>
     public static Vector2? ReadyAt(this TarluneProcess game, string control, string? scene = null)
     {
         var lines = game.Lines;
-        var ready = $"control ready \"{control}\" in ";
-        var gone = $"control gone \"{control}\" in ";
+        var decided = new HashSet<int>();
         for (var i = lines.Count - 1; i >= 0; i--)
         {
-            var line = lines[i];
-            if (line.StartsWith(gone, StringComparison.Ordinal) && InScene(line, gone.Length, scene))
+            if (Control(lines[i]) is { } seen && seen.Name == control && (scene is null || seen.Scene == scene) && decided.Add(seen.Id) && seen.Ready)
             {
-                return null;
-            }
-            if (line.StartsWith(ready, StringComparison.Ordinal) && InScene(line, ready.Length, scene))
-            {
-                // control ready "Play Button" in Title at 270.0 467.5 frame 58
-                var words = line[ready.Length..].Split(' ');
-                var at = Array.IndexOf(words, "at");
-                return new Vector2(float.Parse(words[at + 1], CultureInfo.InvariantCulture), float.Parse(words[at + 2], CultureInfo.InvariantCulture));
+                return seen.At;
             }
         }
         return null;
     }
 
-    /// <summary>Waits until the keys' focus is on <paramref name="control"/> and it is ready to press: Enter or the pad's A now presses it.</summary>
+    /// <summary>Waits until the keys' focus is on a control named <paramref name="control"/> and that one is ready to press: Enter or the pad's A now presses it.</summary>
     public static void WaitForFocus(this TarluneProcess game, string control, string? scene = null, TimeSpan? timeout = null) =>
-        Wait.Until(() => game.Focus() == control && game.ReadyAt(control, scene) is not null, timeout ?? Patient, game.Transcript,
+        Wait.Until(() => game.Focus() is { } focus && focus.Name == control && (scene is null || focus.Scene == scene) && game.IsReady(focus.Id), timeout ?? Patient, game.Transcript,
             $"the keys' focus on \"{control}\"{(scene is null ? "" : " in " + scene)}, ready to press");
 
-    /// <summary>The control the keys' focus was last said to be on; null for none or nothing said yet.</summary>
-    public static string? Focus(this TarluneProcess game)
+    /// <summary>The control the keys' focus was last said to be on; null for none, or nothing said yet.</summary>
+    public static (string Name, int Id, string Scene)? Focus(this TarluneProcess game)
     {
         var lines = game.Lines;
         for (var i = lines.Count - 1; i >= 0; i--)
         {
             if (lines[i].StartsWith("focus ", StringComparison.Ordinal))
             {
-                var quoted = lines[i].Split('"');
-                return quoted.Length >= 3 ? quoted[1] : null;
+                return Named(lines[i], "focus ".Length) is { } named ? (named.Name, named.Id, named.Scene) : null;
             }
         }
         return null;
@@ -126,6 +116,58 @@ public static class GameTrace
     public static int? TraceFrame(string line) =>
         line.StartsWith("frame ", StringComparison.Ordinal) && int.TryParse(line.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) ? frame : null;
 
-    private static bool InScene(string line, int from, string? scene) =>
-        scene is null || line.AsSpan(from).StartsWith(scene + " ", StringComparison.Ordinal);
+    /// <summary>Whether the game last said the control with this object id is ready.</summary>
+    private static bool IsReady(this TarluneProcess game, int id)
+    {
+        var lines = game.Lines;
+        for (var i = lines.Count - 1; i >= 0; i--)
+        {
+            if (Control(lines[i]) is { } seen && seen.Id == id)
+            {
+                return seen.Ready;
+            }
+        }
+        return false;
+    }
+
+    // control ready "Play Button" #12 in Title at 270.0 467.5 frame 58
+    // control gone "Play Button" #12 in Title frame 130
+    private static (bool Ready, string Name, int Id, string Scene, Vector2 At)? Control(string line)
+    {
+        var ready = line.StartsWith("control ready ", StringComparison.Ordinal);
+        if (!ready && !line.StartsWith("control gone ", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        if (Named(line, ready ? "control ready ".Length : "control gone ".Length) is not { } named)
+        {
+            return null;
+        }
+        var at = Vector2.Zero;
+        if (ready)
+        {
+            var words = line.Split(' ');
+            var i = Array.LastIndexOf(words, "at");
+            at = new Vector2(float.Parse(words[i + 1], CultureInfo.InvariantCulture), float.Parse(words[i + 2], CultureInfo.InvariantCulture));
+        }
+        return (ready, named.Name, named.Id, named.Scene, at);
+    }
+
+    // "Play Button" #12 in Title ...
+    private static (string Name, int Id, string Scene)? Named(string line, int from)
+    {
+        var open = line.IndexOf('"', from);
+        var close = open < 0 ? -1 : line.IndexOf('"', open + 1);
+        if (close < 0)
+        {
+            return null;
+        }
+        var rest = line[(close + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (rest.Length < 3 || !rest[0].StartsWith('#') || rest[1] != "in"
+            || !int.TryParse(rest[0].AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            return null;
+        }
+        return (line[(open + 1)..close], id, rest[2]);
+    }
 }
