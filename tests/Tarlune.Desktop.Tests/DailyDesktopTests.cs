@@ -26,7 +26,7 @@ public sealed class DailyDesktopTests : IDisposable
         var data = Path.Combine(scratch, "data");
         SavedProgress.PastTheTutorials(data);
         var before = DailySeed.Today(TimeProvider.System);
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-window"], Display);
         var window = game.WaitForWindow();
         var (_, _, width, height) = Geometry(Display, window);
         (int X, int Y) daily;
@@ -36,7 +36,7 @@ public sealed class DailyDesktopTests : IDisposable
             daily = title.WindowPointOf(title.Find("Daily Button"), width, height);
         }
         game.WaitForReady("Daily Button", "Title");
-        Click(Display, window, daily);
+        Click(game, window, daily);
         // Car select of the daily runs: Enter plays, as at any car select.
         var log = Path.Combine(data, "tarlune.log");
         game.WaitForFocus("Play Button", "Game");

@@ -23,7 +23,7 @@ public sealed class FirstTimeDesktopTests : IDisposable
     public void The_game_opens_on_the_title_and_play_leads_into_the_tutorial_which_a_hold_and_a_drag_complete()
     {
         var data = Path.Combine(scratch, "data");
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-pointer"], Display);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-pointer", "--trace-window"], Display);
         var window = game.WaitForWindow();
         var (left, top, width, height) = WindowScreen.Geometry(Display, window);
         var log = Path.Combine(data, "tarlune.log");
@@ -47,7 +47,7 @@ public sealed class FirstTimeDesktopTests : IDisposable
         Assert.True(WaitForScreen(s => WindowScreen.IsCoral(s, left + play.X - width / 12, top + play.Y), TimeSpan.FromSeconds(30)), "the title never showed its play button");
         Assert.DoesNotContain("[warning] Start real race", GameLog.Lines(log));
         game.WaitForReady("Play Button", "Title");
-        WindowScreen.Click(Display, window, play);
+        WindowScreen.Click(game, window, play);
 
         // The game scene starts the tutorial's run at once, and the hand shows where to hold.
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not lead to the game scene's tutorial run");
@@ -82,7 +82,7 @@ public sealed class FirstTimeDesktopTests : IDisposable
     public void Esc_on_the_title_quits_the_game_and_keeps_what_was_just_changed()
     {
         var data = Path.Combine(scratch, "data");
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-window"], Display);
         var window = game.WaitForWindow();
         var (_, _, width, height) = WindowScreen.Geometry(Display, window);
         (int X, int Y) sound;
@@ -93,7 +93,7 @@ public sealed class FirstTimeDesktopTests : IDisposable
         }
         game.WaitForReady("Sound Button", "Title");
         // Sound off, and straight away Esc: the game ends and the change is in the saved file.
-        WindowScreen.Click(Display, window, sound);
+        WindowScreen.Click(game, window, sound);
         WindowScreen.Key(Display, window, "Escape");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains("[info] Quit", GameLog.Lines(Path.Combine(data, "tarlune.log")));

@@ -17,7 +17,7 @@ public sealed class GameRunDesktopTests : IDisposable
     {
         var data = Path.Combine(scratch, "data");
         SavedProgress.PastTheTutorials(data);
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-pointer"], Display);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-pointer", "--trace-window"], Display);
         var window = game.WaitForWindow();
         var (left, top, width, height) = WindowScreen.Geometry(Display, window);
         var log = Path.Combine(data, "tarlune.log");
@@ -36,9 +36,9 @@ public sealed class GameRunDesktopTests : IDisposable
             play = layout.WindowPointOf(layout.Control("Play Button"), width, height);
         }
         game.WaitForReady("Play Button", "Title");
-        WindowScreen.Click(Display, window, titlePlay);
+        WindowScreen.Click(game, window, titlePlay);
         game.WaitForReady("Play Button", "Game");
-        WindowScreen.Click(Display, window, play);
+        WindowScreen.Click(game, window, play);
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Start real race"), Patient), "play did not start a run:\n" + string.Join('\n', GameLog.Lines(log)));
         double? before = null;
         WindowScreen.WaitForScreen(Display, scratch, s => (before = PlayerCar.CentreX(s, left, top, width, height)) is not null, TimeSpan.FromSeconds(10));

@@ -27,7 +27,7 @@ public sealed class MenuDesktopTests : IDisposable
     {
         var data = Path.Combine(scratch, "data");
         SavedProgress.PastTheTutorials(data);
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-window"], Display);
         var window = game.WaitForWindow();
         var (left, top, shownWidth, shownHeight) = Geometry(window);
         var at = ControlPositions(shownWidth, shownHeight);
@@ -35,10 +35,10 @@ public sealed class MenuDesktopTests : IDisposable
 
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.TitlePlayFace.X, top + at.TitlePlayFace.Y), TimeSpan.FromSeconds(30)), "the title never showed its play button");
         game.WaitForReady("Play Button", "Title");
-        Click(window, at.TitlePlay);
+        WindowScreen.Click(game, window, at.TitlePlay);
         Assert.True(WaitForScreen(s => IsCoral(s, left + at.PlayFace.X, top + at.PlayFace.Y), TimeSpan.FromSeconds(30)), "car select never showed its play button");
         game.WaitForReady("Play Button", "Game");
-        Click(window, at.Play);
+        WindowScreen.Click(game, window, at.Play);
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[warning] Start real race"), TimeSpan.FromSeconds(10)), "play did not start a run");
 
         // Weave between the lanes beside the middle until the traffic ends the run.
@@ -63,7 +63,7 @@ public sealed class MenuDesktopTests : IDisposable
         var best = lines.FirstOrDefault(l => l.StartsWith("[info] Set new highscore ", StringComparison.Ordinal));
         var score = best is null ? 0 : int.Parse(best["[info] Set new highscore ".Length..], CultureInfo.InvariantCulture);
 
-        Click(window, at.Continue);
+        WindowScreen.Click(game, window, at.Continue);
         Assert.True(GameLog.WaitFor(() => GameLog.Lines(log).Contains("[info] Set end trigger animation Game Over"), TimeSpan.FromSeconds(5)), "continue did not close the game-over panel");
         // Play sits about where continue was: once the panels have moved, it is car select's.
         game.WaitForReady("Play Button", "Game");
@@ -72,15 +72,15 @@ public sealed class MenuDesktopTests : IDisposable
         Assert.True(Redness(before, left, top) > 0.5, "the car does not wear its red look");
 
         // A locked look is offered; Esc refuses the offer, a second click brings it back and YES buys it.
-        Click(window, at.Azure);
+        WindowScreen.Click(game, window, at.Azure);
         Assert.True(WaitForScreen(s => IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation");
         XTools.Run(Display, "xdotool", "windowfocus", window);
         XTools.Step(Display, "key", "--window", window, "Escape");
         Assert.True(WaitForScreen(s => !IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "Esc did not close the confirmation");
-        Click(window, at.Azure);
+        WindowScreen.Click(game, window, at.Azure);
         Assert.True(WaitForScreen(s => IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation the second time");
         game.WaitForReady("Accept Button");
-        Click(window, at.Accept);
+        WindowScreen.Click(game, window, at.Accept);
         Assert.True(WaitForScreen(s => Redness(s, left, top) < 0.2, TimeSpan.FromSeconds(5)), "the car did not change its look");
         var after = Capture("bought.png");
         Assert.True(CountDifferent(before, after, left + at.Coins.X, top + at.Coins.Y, at.CoinsSize) > 20, "the coin counter did not change");
@@ -198,8 +198,6 @@ public sealed class MenuDesktopTests : IDisposable
     private bool WaitForScreen(Func<RgbaImage, bool> condition, TimeSpan timeout) => WindowScreen.WaitForScreen(Display, scratch, condition, timeout);
 
     private (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
-
-    private void Click(string window, (int X, int Y) at) => WindowScreen.Click(Display, window, at);
 
     public void Dispose()
     {

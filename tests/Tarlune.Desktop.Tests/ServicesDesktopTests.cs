@@ -38,7 +38,7 @@ public sealed class ServicesDesktopTests : IDisposable
         var log = Path.Combine(data, "tarlune.log");
         var at = ControlPositions();
 
-        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display))
+        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-window"], Display))
         {
             var window = game.WaitForWindow();
             var (left, top, shownWidth, shownHeight) = Geometry(window);
@@ -49,7 +49,7 @@ public sealed class ServicesDesktopTests : IDisposable
             Assert.True(BannerShare(Capture("car_select.png"), left, top, shownWidth) < 0.3, "a banner shows before game over");
 
             game.WaitForReady("Play Button", "Game");
-            Click(window, points.Play);
+            WindowScreen.Click(game, window, points.Play);
             Assert.True(Wait(() => Has(log, "[warning] Start real race"), 10), "play did not start a run");
             Crash(window, shownWidth, shownHeight, log);
             Assert.True(WaitForScreen(s => IsCoral(s, left + points.ContinueFace.X, top + points.ContinueFace.Y), 10), "no game-over panel");
@@ -59,14 +59,14 @@ public sealed class ServicesDesktopTests : IDisposable
             var best = StoredBest(log);
 
             game.WaitForReady("Leaderboard Button");
-            Click(window, points.Leaderboard);
+            WindowScreen.Click(game, window, points.Leaderboard);
             var shown = $"Game services: the board shows 1 rows, Ann at rank 1 with {best}";
             Assert.True(Wait(() => Has(log, shown), 15), $"no \"{shown}\":\n" + string.Join('\n', GameLog.Lines(log)));
             Capture("board.png");
             Key(window, "Escape");
 
             game.WaitForReady("Share Button");
-            Click(window, points.Share);
+            WindowScreen.Click(game, window, points.Share);
             Assert.True(Wait(() => Has(log, "[info] Share to social network"), 10), "the share control shared nothing");
             var picture = Path.Combine(data, "tarlune-share.png");
             Assert.Equal((Width, (int)(Height / 1920f * 1080f)), PngSize(picture));
@@ -76,7 +76,7 @@ public sealed class ServicesDesktopTests : IDisposable
             if (XTools.Has("xclip"))
             {
                 game.WaitForReady("Copy Message");
-                Click(window, points.CopyMessage);
+                WindowScreen.Click(game, window, points.CopyMessage);
                 var message = $"I got {best} best score in Tarlune. Game so easy!!!\n";
                 string? copied = null;
                 Wait(() => (copied = XTools.Run(Display, "xclip", "-o", "-selection", "clipboard")) == message, 10);
@@ -86,12 +86,12 @@ public sealed class ServicesDesktopTests : IDisposable
 
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdLoaded event received"), 10), "no rewarded ad loaded");
             game.WaitForReady("Watch Ad Button");
-            Click(window, points.WatchAd);
+            WindowScreen.Click(game, window, points.WatchAd);
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdRewarded event received for 1 reward"), 20), "the rewarded ad did not play to its end");
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdClosed event received"), 10), "the rewarded ad did not close");
 
             game.WaitForReady("Continue Button");
-            Click(window, points.Continue);
+            WindowScreen.Click(game, window, points.Continue);
             Assert.True(Wait(() => Has(log, "[info] Set end trigger animation Game Over"), 10), "continue did not close the game-over panel");
             Assert.True(WaitForScreen(s => BannerShare(s, left, top, shownWidth) < 0.3, 5), "the banner stayed after the reset");
 
@@ -121,7 +121,7 @@ public sealed class ServicesDesktopTests : IDisposable
         SavedProgress.PastTheTutorials(data);
         var log = Path.Combine(data, "tarlune.log");
         var at = ControlPositions();
-        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--ads-offline", "--preview", "signin", "--trace-controls"], Display);
+        using var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--ads-offline", "--preview", "signin", "--trace-controls", "--trace-window"], Display);
         var window = game.WaitForWindow();
         var (left, top, shownWidth, shownHeight) = Geometry(window);
         var points = at(shownWidth, shownHeight);
@@ -139,7 +139,7 @@ public sealed class ServicesDesktopTests : IDisposable
         LeaveTheTitle(game, window, left, top, points);
         Assert.True(WaitForScreen(s => IsCoral(s, left + points.PlayFace.X, top + points.PlayFace.Y), 30), "car select never showed");
         game.WaitForReady("Play Button", "Game");
-        Click(window, points.Play);
+        WindowScreen.Click(game, window, points.Play);
         Assert.True(Wait(() => Has(log, "[warning] Start real race"), 10), "play did not start a run with the ads offline");
         // Play goes on: the run's own controls come, and nothing is logged as an error on the way.
         game.WaitForReady("Pause Button", "Game");
@@ -154,7 +154,7 @@ public sealed class ServicesDesktopTests : IDisposable
     {
         Assert.True(WaitForScreen(s => IsCoral(s, left + points.TitlePlayFace.X, top + points.TitlePlayFace.Y), 30), "the title never showed");
         game.WaitForReady("Play Button", "Title");
-        Click(window, points.TitlePlay);
+        WindowScreen.Click(game, window, points.TitlePlay);
     }
 
     private sealed record Points((int X, int Y) TitlePlay, (int X, int Y) TitlePlayFace, (int X, int Y) Play, (int X, int Y) PlayFace, (int X, int Y) Continue, (int X, int Y) ContinueFace,
@@ -257,8 +257,6 @@ public sealed class ServicesDesktopTests : IDisposable
     private bool WaitForScreen(Func<RgbaImage, bool> condition, int seconds) => GameLog.WaitFor(() => condition(Capture("poll.png")), TimeSpan.FromSeconds(seconds));
 
     private (int Left, int Top, int Width, int Height) Geometry(string window) => WindowScreen.Geometry(Display, window);
-
-    private void Click(string window, (int X, int Y) at) => WindowScreen.Click(Display, window, at);
 
     private void Key(string window, string key) => WindowScreen.Key(Display, window, key);
 

@@ -39,7 +39,7 @@ public sealed class SoundRecordingTests : IDisposable
         var recording = new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = config };
 
         (int X, int Y) music, sound, board;
-        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls"], Display, recording))
+        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--trace-controls", "--trace-window"], Display, recording))
         {
             var window = game.WaitForWindow();
             var log = Path.Combine(data, "tarlune.log");
@@ -56,23 +56,23 @@ public sealed class SoundRecordingTests : IDisposable
             // music; then the music goes off (its switch's tap sounds) ...
             game.WaitForReady("Music Button", "Title");
             WaitForTail(wav, loud: true, seconds: 2.5);
-            WindowScreen.Click(Display, window, music);
+            WindowScreen.Click(game, window, music);
             WaitForTail(wav, loud: false, seconds: 2.0);
             // ... a tap is heard over no music (the board asks for a name: Esc leaves it) ...
             var beforeTap = Heard(wav).Count;
-            WindowScreen.Click(Display, window, board);
+            WindowScreen.Click(game, window, board);
             WaitForAsked(log, 1);
             WindowScreen.Key(Display, window, "Escape");
             WaitForTail(wav, loud: false, seconds: 1.0, moreRunsThan: beforeTap);
             // ... the effects go off, and the same tap is not heard ...
-            WindowScreen.Click(Display, window, sound);
+            WindowScreen.Click(game, window, sound);
             WaitForTail(wav, loud: false, seconds: 3.0);
-            WindowScreen.Click(Display, window, board);
+            WindowScreen.Click(game, window, board);
             WaitForAsked(log, 2);
             WindowScreen.Key(Display, window, "Escape");
             WaitForTail(wav, loud: false, seconds: 5.0);
             // ... and the music comes back, at once, with no tap.
-            WindowScreen.Click(Display, window, music);
+            WindowScreen.Click(game, window, music);
             WaitForTail(wav, loud: true, seconds: 2.5);
             game.RequestQuit();
             Assert.Equal(0, game.WaitForExit(Patient));

@@ -13,15 +13,36 @@ public static class WindowScreen
         return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
-    /// <summary>How long a click holds the button down: a press and release with no pause between them can fall between two frames of the game.</summary>
+    /// <summary>How long a click on a window that says nothing of its frames (the editor's) holds the button down: a press and release with no pause between them can fall between two frames.</summary>
     public static readonly TimeSpan ClickHold = TimeSpan.FromMilliseconds(60);
 
-    /// <summary>A click at a point of the window: move there, press, hold <see cref="ClickHold"/>, release. The game reads where the pointer is when it reads the press, so the move needs no pause of its own.</summary>
+    /// <summary>A click at a point of a window that says nothing of its frames: move there, press, hold <see cref="ClickHold"/>, release.</summary>
     public static void Click(string display, string window, (int X, int Y) at)
     {
         XTools.Step(display, "mousemove", "--window", window, Text(at.X), Text(at.Y));
         XTools.Step(display, "mousedown", "1");
         Thread.Sleep(ClickHold);
+        XTools.Step(display, "mouseup", "1");
+    }
+
+    /// <summary>
+    /// A click at a point of the game's window (started with <c>--trace-window</c>): move there,
+    /// press, and release only once a frame begun after the press has been drawn, so the game has
+    /// read the press however slowly it draws. The game reads where the pointer is when it reads the
+    /// press, so the move needs no wait of its own.
+    /// </summary>
+    public static void Click(TarluneProcess game, string window, (int X, int Y) at)
+    {
+        var display = game.Display ?? throw new InvalidOperationException("the game was started without a display");
+        XTools.Step(display, "mousemove", "--window", window, Text(at.X), Text(at.Y));
+        var drawn = game.Frame();
+        if (drawn == 0)
+        {
+            throw new InvalidOperationException("a click waits on the frames the game prints: start it with --trace-window, and wait for its window first");
+        }
+        XTools.Step(display, "mousedown", "1");
+        // The frame after the last one printed may have read the input before the press; the one after that cannot have.
+        game.WaitForFrame(drawn + 2);
         XTools.Step(display, "mouseup", "1");
     }
 
