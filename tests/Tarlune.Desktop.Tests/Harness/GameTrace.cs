@@ -46,6 +46,15 @@ public static class GameTrace
         Wait.Until(() => game.Focus() is { } focus && focus.Name == control && (scene is null || focus.Scene == scene) && game.IsReady(focus.Id), timeout ?? Patient, game.Transcript,
             $"the keys' focus on \"{control}\"{(scene is null ? "" : " in " + scene)}, ready to press");
 
+    /// <summary>Waits until the keys' focus is on a control of one of these names, ready to press; which one, in which scene.</summary>
+    public static (string Name, string Scene) WaitForFocusOnAny(this TarluneProcess game, IReadOnlyCollection<string> controls, TimeSpan? timeout = null)
+    {
+        (string Name, string Scene) on = default;
+        Wait.Until(() => game.Focus() is { } focus && controls.Contains(focus.Name) && game.IsReady(focus.Id) && (on = (focus.Name, focus.Scene)) != default,
+            timeout ?? Patient, game.Transcript, $"the keys' focus on one of {string.Join(", ", controls)}, ready to press");
+        return on;
+    }
+
     /// <summary>The control the keys' focus was last said to be on; null for none, or nothing said yet.</summary>
     public static (string Name, int Id, string Scene)? Focus(this TarluneProcess game)
     {

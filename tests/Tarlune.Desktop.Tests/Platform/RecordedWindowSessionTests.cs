@@ -22,13 +22,13 @@ namespace Tarlune.Desktop.Tests.Platform;
 /// that best and passes through every state the window's game passed through; the session's own
 /// record replays to the same best.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class RecordedWindowSessionTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-recorded-window-").FullName;
+    private readonly XvfbDisplay display = new();
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private string Display => display.Name;
 
     [WindowFact]
     public async Task A_best_set_after_the_banner_and_a_rewarded_ad_in_the_window_re_runs_to_that_best_frame_for_frame()
@@ -48,64 +48,60 @@ public sealed class RecordedWindowSessionTests : IDisposable
         var path = BrowserStandIn(opened) + ":" + Environment.GetEnvironmentVariable("PATH");
         var music = MusicSwitchAtGameOver();
 
-        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--leaderboard", "local", "--record", session, "--frame-hashes", hashes], Display,
+        using (var game = TarluneProcess.Start(["--seed", "4", "--data-dir", data, "--leaderboard", "local", "--record", session, "--frame-hashes", hashes, "--trace-controls", "--trace-window"], Display,
             new Dictionary<string, string> { ["PATH"] = path }))
         {
-            game.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-            var window = XTools.FindWindow(Display, Patient) ?? throw new InvalidOperationException("the window never showed:\n" + game.Transcript());
+            var window = game.WaitForWindow();
             var (_, _, width, height) = Geometry(Display, window);
             Assert.True(Wait(() => Has(log, "Game services: signed in as Ann"), 30), "Ann was not signed in:\n" + Transcript(log));
-            Assert.True(Wait(() => { Key(Display, window, "Return"); return Has(log, "[warning] Start real race"); }, 40), "Enter did not start a run:\n" + Transcript(log));
+            PlayOn(game, window, log);
             WeaveUntilTheCrash(window, log);
+            // The card has landed once CONTINUE takes the focus, long after the crash stored its best.
+            game.WaitForFocus("Continue Button");
             var first = StoredBest(log);
 
             // The banner across the top of the game-over card: its page opens, and the player comes back.
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdLoaded event received"), 20), "no rewarded ad loaded:\n" + Transcript(log));
-            Thread.Sleep(1500);
-            Click(Display, window, (width / 2, height * 20 / 960));
+            game.WaitForReady("Banner Strip");
+            Click(game, window, (width / 2, height * 20 / 960));
             Assert.True(Wait(() => File.Exists(opened), 15), "the banner's page never opened:\n" + Transcript(log));
-            Thread.Sleep(1000);
+            // The page took the focus before it said it opened: the game sees it gone, then back.
+            SeeAFrameBegun(game);
             XTools.Run(Display, "xdotool", "windowfocus", "--sync", window);
-            Thread.Sleep(500);
+            SeeAFrameBegun(game);
             // The music switch, which stands below the banner while it shows.
-            Click(Display, window, SceneTwin.ToWindow(music.Host, music.At, width, height));
+            game.WaitForReady("Music Button");
+            Click(game, window, SceneTwin.ToWindow(music.Host, music.At, width, height));
             Assert.True(Wait(() => StoredMusic(data) == 0f, 10), "the music switch below the banner did not switch the music off");
 
             // CONTINUE has the focus; the keys take it to the ad's corner control and press it.
-            foreach (var key in new[] { "Right", "Up", "Return" })
-            {
-                Key(Display, window, key);
-                Thread.Sleep(250);
-            }
+            MoveTheFocus(game, window, ("Right", "Share Button"), ("Up", "Watch Ad Button"));
+            Key(Display, window, "Return");
             Assert.True(Wait(() => Has(log, "[info] HandleRewardedAdRewarded event received"), 20), "the rewarded ad did not play to its end:\n" + Transcript(log));
             Assert.True(Wait(() => Count(log, "[info] HandleRewardedAdLoaded event received") >= 2, 10), "no second rewarded ad loaded:\n" + Transcript(log));
 
             // Enter at once: the focus is where it was, so another ad plays; the player shuts it with
             // Esc held a moment, then takes the focus to CONTINUE and presses it.
             var cards = Count(log, "[info] Set end trigger animation Game Over");
+            var closes = Count(log, "[info] HandleRewardedAdClosed event received");
             Key(Display, window, "Return");
-            if (!Wait(() => Count(log, "[info] Set end trigger animation Game Over") > cards, 2))
+            Assert.True(Wait(() => Count(log, "[info] Set end trigger animation Game Over") > cards || game.ReadyAt("Close") is not null, 20),
+                "Enter neither closed the card nor played another ad:\n" + Transcript(log));
+            if (Count(log, "[info] Set end trigger animation Game Over") == cards)
             {
                 XTools.Run(Display, "xdotool", "windowfocus", window);
                 XTools.Step(Display, "keydown", "--window", window, "Escape");
-                Thread.Sleep(200);
+                SeeAFrameBegun(game);
                 XTools.Step(Display, "keyup", "--window", window, "Escape");
-                Thread.Sleep(500);
-                foreach (var key in new[] { "Down", "Right", "Left" })
-                {
-                    Key(Display, window, key);
-                    Thread.Sleep(250);
-                }
+                Assert.True(Wait(() => Count(log, "[info] HandleRewardedAdClosed event received") > closes, 10), "Esc did not close the second ad:\n" + Transcript(log));
+                MoveTheFocus(game, window, ("Down", "Share Button"), ("Right", "Share Button"), ("Left", "Continue Button"));
             }
 
             var runs = 1;
             for (; runs < 12 && StoredBest(log) <= first; runs++)
             {
-                var started = Count(log, "[warning] Start real race");
-                Assert.True(Wait(() => { Key(Display, window, "Return"); return Count(log, "[warning] Start real race") > started; }, 30),
-                    "Enter did not go on to another run:\n" + Transcript(log));
+                PlayOn(game, window, log);
                 Assert.True(Wait(() => Count(log, "[info] False") > runs, 90), "the run never ended:\n" + Transcript(log));
-                Thread.Sleep(2500);
             }
             Assert.True(StoredBest(log) > first, $"no new best in {runs} runs:\n" + Transcript(log));
             game.RequestQuit();
@@ -132,7 +128,7 @@ public sealed class RecordedWindowSessionTests : IDisposable
         }
 
         // The switch was pressed where the window's banner left it, and the re-run pressed it too.
-        Assert.Equal(0f, replayedMusic);
+        Assert.True(replayedMusic == 0f, "the re-run of the best left the music on:\n" + Transcript(log));
 
         // The whole session's record, from the title on, replays to the same best.
         var options = OptionsParser.Parse(["--headless", "--replay", session], out _)!;
@@ -186,8 +182,39 @@ public sealed class RecordedWindowSessionTests : IDisposable
         return bin;
     }
 
+    /// <summary>Waits until the game has drawn a frame it began after now: it has read what was sent before.</summary>
+    private static void SeeAFrameBegun(TarluneProcess game) => game.WaitForFrame(game.Frame() + 2);
+
+    /// <summary>
+    /// Enter once the focus is on the title's play, the card's continue or car select's play, and
+    /// again on car select's play: each only once the focus is there, for on the way it passes over
+    /// the music switch, which a stray Enter would switch back.
+    /// </summary>
+    private void PlayOn(TarluneProcess game, string window, string log)
+    {
+        var started = Count(log, "[warning] Start real race");
+        var on = game.WaitForFocusOnAny(["Play Button", "Continue Button"]);
+        Key(Display, window, "Return");
+        if (on != ("Play Button", "Game"))
+        {
+            game.WaitForFocus("Play Button", "Game");
+            Key(Display, window, "Return");
+        }
+        Assert.True(Wait(() => Count(log, "[warning] Start real race") > started, 30), "Enter did not start a run:\n" + Transcript(log));
+    }
+
+    /// <summary>Keys struck in turn, each once the keys' focus is where the one before takes it.</summary>
+    private void MoveTheFocus(TarluneProcess game, string window, params (string Key, string To)[] steps)
+    {
+        foreach (var (key, to) in steps)
+        {
+            Key(Display, window, key);
+            game.WaitForFocus(to, "Game");
+        }
+    }
+
     /// <summary>Left and Right in turn until the traffic ends the run.</summary>
-    private static void WeaveUntilTheCrash(string window, string log)
+    private void WeaveUntilTheCrash(string window, string log)
     {
         for (var step = 0; step < 60; step++)
         {
@@ -217,6 +244,7 @@ public sealed class RecordedWindowSessionTests : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         try
         {
             Directory.Delete(scratch, recursive: true);
