@@ -77,6 +77,8 @@ public sealed class MenuDesktopTests : IDisposable
         XTools.Run(Display, "xdotool", "windowfocus", window);
         XTools.Step(Display, "key", "--window", window, "Escape");
         Assert.True(WaitForScreen(s => !IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "Esc did not close the confirmation");
+        // The cars take presses again once the confirmation has gone and car select has the focus back.
+        game.WaitForFocus("Play Button", "Game");
         WindowScreen.Click(game, window, at.Azure);
         Assert.True(WaitForScreen(s => IsTeal(s, left + at.AcceptFace.X, top + at.AcceptFace.Y), TimeSpan.FromSeconds(5)), "no purchase confirmation the second time");
         game.WaitForReady("Accept Button");
