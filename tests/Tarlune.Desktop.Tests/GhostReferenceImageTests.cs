@@ -10,7 +10,6 @@ namespace Tarlune.Desktop.Tests;
 /// replay of the player's session with --ghost, so every frame is the same every time), and a record
 /// of the board's watched with its controls.
 /// </summary>
-[Collection(WindowCollection.Name)]
 [Trait("Compares", "ReferenceImages")]
 public sealed class GhostReferenceImageTests : IDisposable
 {
@@ -24,6 +23,7 @@ public sealed class GhostReferenceImageTests : IDisposable
     private const int WatchFrame = 560;
 
     private readonly string scratch = Directory.CreateTempSubdirectory("tarlune-ghost-reference-").FullName;
+    private readonly XvfbDisplay display = new();
 
     /// <summary>A rival whose autoplayed run leaves the player's line for a moment: played at another screen shape.</summary>
     private static (int Width, int Height) RivalSize(int width) => width == 540 ? (1080, 2340) : (720, 1280);
@@ -61,7 +61,7 @@ public sealed class GhostReferenceImageTests : IDisposable
     private void Photograph(string name, string[] arguments)
     {
         var capture = Path.Combine(scratch, name);
-        using (var shot = TarluneProcess.Start([.. arguments, "--screenshot", capture], XvfbDisplay.Instance.Name))
+        using (var shot = TarluneProcess.Start([.. arguments, "--screenshot", capture], display.Name))
         {
             Assert.Equal(0, shot.WaitForExit(TimeSpan.FromSeconds(180)));
         }
@@ -71,6 +71,7 @@ public sealed class GhostReferenceImageTests : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(scratch, recursive: true);
     }

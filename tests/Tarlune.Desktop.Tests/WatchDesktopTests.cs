@@ -10,7 +10,6 @@ namespace Tarlune.Desktop.Tests;
 /// `tarlune --watch` in a window on the virtual display, on this computer's board: the record plays to
 /// the score its row shows, and the keys, the pad and the mouse each leave it.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WatchDesktopTests : IDisposable
 {
     private static readonly TimeSpan Patient = TimeSpan.FromSeconds(120);
@@ -19,7 +18,9 @@ public sealed class WatchDesktopTests : IDisposable
 
     private readonly string data = Directory.CreateTempSubdirectory("tarlune-watch-").FullName;
 
-    private static string Display => XvfbDisplay.Instance.Name!;
+    private readonly XvfbDisplay display = new();
+
+    private string Display => display.Name;
 
     private async Task BoardAsync()
     {
@@ -52,10 +53,10 @@ public sealed class WatchDesktopTests : IDisposable
         await BoardAsync();
         var feed = Path.Combine(data, "pad-feed");
         File.WriteAllText(feed, "");
-        using var watch = TarluneProcess.Start(["--watch", "1", "--leaderboard", "local", "--data-dir", data, "--pad-feed", feed], Display);
-        watch.WaitForLine(l => l.StartsWith("first frame ", StringComparison.Ordinal), Patient);
-        var window = XTools.FindWindow(Display, Patient) ?? throw new InvalidOperationException("the window never showed:\n" + watch.Transcript());
-        Thread.Sleep(1500);
+        using var watch = TarluneProcess.Start(["--watch", "1", "--leaderboard", "local", "--data-dir", data, "--pad-feed", feed, "--trace-window"], Display);
+        var window = watch.WaitForWindow();
+        // The watch begins with the window's first frame; a few frames on, its controls are laid out and read the hands.
+        watch.WaitForFrame(3);
         switch (hands)
         {
             case "keys":
@@ -65,7 +66,7 @@ public sealed class WatchDesktopTests : IDisposable
                 File.AppendAllText(feed, "tap B\n");
                 break;
             default:
-                WindowScreen.Click(Display, window, ExitButton(540, 960));
+                WindowScreen.Click(watch, window, ExitButton(540, 960));
                 break;
         }
         Assert.Equal(0, watch.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -88,6 +89,7 @@ public sealed class WatchDesktopTests : IDisposable
 
     public void Dispose()
     {
+        display.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(data, recursive: true);
     }
