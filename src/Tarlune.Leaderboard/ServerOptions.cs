@@ -63,7 +63,7 @@ public sealed record ServerOptions
                                    [--unlimited-registrations] [--trusted-proxy ADDRESS[/BITS]]
                                    [--record-max-bytes N] [--record-max-frames N] [--record-max-seconds S]
                                    [--verify-seconds S] [--verify-workers N] [--verify-queue N] [--verify-reserved N]
-                                   [--verify-warmup FRAMES]
+                                   [--verify-warmup FRAMES] [--verify-warmup-seconds S]
                                    [--failed-record-pause S] [--failed-record-pause-max S]
                                    [--previous-game DIR] [--accept-unrecorded]
           --settings FILE           read options from FILE first, one "name = value" a line, each name an
@@ -94,6 +94,9 @@ public sealed record ServerOptions
           --verify-warmup FRAMES    before it listens, each worker re-runs a record of this many frames
                                     of autoplay, made at start, so the first players' records are not
                                     slowed by the game's code compiling (default 3600; 0 for none)
+          --verify-warmup-seconds S for how long each worker re-runs that record again and again, so
+                                    the runtime has compiled the game's hot code in its final form
+                                    (default 2; 0 for one re-run)
           --failed-record-pause S   how long a player whose record was refused waits before the
                                     next is taken (429 with Retry-After); doubles with each refusal
                                     in a row (default 2)
@@ -202,6 +205,9 @@ public sealed record ServerOptions
                 case "verify-warmup":
                     options = options with { Verification = options.Verification with { WarmUpFrames = WholeNumber(key, value) } };
                     break;
+                case "verify-warmup-seconds":
+                    options = options with { Verification = options.Verification with { WarmUpTime = TimeSpan.FromSeconds(Seconds(key, value)) } };
+                    break;
                 case "verify-reserved":
                     options = options with { Verification = options.Verification with { ReservedWorkers = WholeNumber(key, value) } };
                     break;
@@ -246,6 +252,11 @@ public sealed record ServerOptions
         double.TryParse(value, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= 3600
             ? seconds
             : throw new ArgumentException($"--{key} needs a number of seconds above 0 and at most 3600, not '{value}'");
+
+    private static double Seconds(string key, string value) =>
+        double.TryParse(value, System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds <= 3600
+            ? seconds
+            : throw new ArgumentException($"--{key} needs a number of seconds, 0 or more and at most 3600, not '{value}'");
 
     private static int WholeNumber(string key, string value) =>
         int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)

@@ -13,8 +13,8 @@ namespace Tarlune.Leaderboard.Verification;
 /// the threads that answer requests. The workers share the game beside the server: each check runs
 /// on a host of its own, and the game keeps its state in its host; the hosts share the game's
 /// assets, read once as the server starts (<see cref="AssetCache"/>). Before the server listens,
-/// each worker re-runs a record of autoplay made there and then, so the first players' records are
-/// not slowed by the game's code compiling. The previous release's game,
+/// each worker re-runs a record of autoplay made there and then, again and again for a while, so
+/// the first players' records are not slowed by the game's code compiling. The previous release's game,
 /// when one is configured for the records of players who have not updated yet, is another build of
 /// the game's assemblies and loads in a context of its own (<see cref="IsolatedGame"/>); an older
 /// release may keep a scene's state in statics, so each worker makes its own copy of it, on its
@@ -178,7 +178,12 @@ public sealed class ScoreVerifier : IHostedService, IDisposable
         {
             if (worker.WarmUp is { } record)
             {
-                RunVerifier.Verify(record, limits, assets);
+                var clock = Stopwatch.StartNew();
+                do
+                {
+                    RunVerifier.Verify(record, limits, assets);
+                }
+                while (clock.Elapsed < settings.WarmUpTime);
             }
         }
         catch (Exception e)

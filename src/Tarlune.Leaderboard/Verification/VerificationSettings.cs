@@ -38,6 +38,14 @@ public sealed record VerificationSettings
     /// </summary>
     public int WarmUpFrames { get; init; } = 60 * 60;
 
+    /// <summary>
+    /// How long each worker re-runs the warm-up record, again and again: the runtime compiles a hot
+    /// method in its final form only after it has run a while in a quick form and then in one that
+    /// watches how it is used, each compile on a thread of its own; a single re-run ends long before
+    /// those, and the first players' records would run the slower forms. Zero for one re-run.
+    /// </summary>
+    public TimeSpan WarmUpTime { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>How long a player whose record was refused waits before the next is taken; it doubles with each refusal in a row.</summary>
     public TimeSpan FailurePause { get; init; } = TimeSpan.FromSeconds(2);
 

@@ -56,6 +56,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("score-brust = 5", "line 2: unknown option --score-brust")]
     [InlineData("score-burst = many", "line 2: --score-burst needs a whole number above 0, not 'many'")]
     [InlineData("db =", "line 2: --db needs a value")]
+    [InlineData("verify-warmup-seconds = -1", "line 2: --verify-warmup-seconds needs a number of seconds, 0 or more and at most 3600, not '-1'")]
     public void A_mistake_names_the_file_and_its_line(string line, string expected)
     {
         var settings = Settings("# fine", line);

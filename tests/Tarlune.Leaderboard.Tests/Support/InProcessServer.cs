@@ -50,6 +50,8 @@ public sealed class InProcessServer : IAsyncDisposable
             ["scores-per-minute"] = scoresPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["accept-unrecorded"] = acceptUnrecorded ? "true" : "false",
             ["unlimited-registrations"] = "true",
+            // One warm-up re-run a worker, not seconds of them: the tests ask nothing of its speed.
+            ["verify-warmup-seconds"] = "0",
         };
         foreach (var (key, value) in extra ?? new Dictionary<string, string>())
         {

@@ -31,7 +31,8 @@ public sealed class LiveServer : IAsyncDisposable
     public static async Task<LiveServer> StartAsync(string backend, params string[] options)
     {
         var board = await TestBoard.CreateAsync(backend);
-        string[] arguments = ["--urls", "http://127.0.0.1:0", .. board.Arguments, .. options];
+        // One warm-up re-run a worker, not seconds of them: the tests ask nothing of its speed.
+        string[] arguments = ["--urls", "http://127.0.0.1:0", "--verify-warmup-seconds", "0", .. board.Arguments, .. options];
         var app = LeaderboardServer.Build(arguments, ServerOptions.Parse(arguments));
         await app.StartAsync();
         var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single());

@@ -32,6 +32,9 @@ public sealed class ServerProcess : IDisposable
         start.ArgumentList.Add(server);
         start.ArgumentList.Add("--urls");
         start.ArgumentList.Add("http://127.0.0.1:0");
+        // One warm-up re-run a worker, not seconds of them: the tests ask nothing of its speed.
+        start.ArgumentList.Add("--verify-warmup-seconds");
+        start.ArgumentList.Add("0");
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
