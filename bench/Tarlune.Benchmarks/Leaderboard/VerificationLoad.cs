@@ -169,6 +169,16 @@ public static class VerificationLoad
                 using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
                 players.Add((body.RootElement.GetProperty("id").GetString()!, body.RootElement.GetProperty("token").GetString()!));
             }
+            // The clients' own code, connections and sending are made ready first, with the health
+            // check a balancer would send a fresh server anyway, so the first seconds time the server.
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => Task.Run(async () =>
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    using var health = await http.GetAsync("/health");
+                    await health.Content.LoadIntoBufferAsync();
+                }
+            })));
             var idleMiB = ResidentMiB(server.ProcessId);
             var peakMiB = idleMiB;
             var clock = Stopwatch.StartNew();
