@@ -13,23 +13,24 @@ public static class WindowScreen
         return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
-    /// <summary>How long a click on a window that says nothing of its frames (the editor's) holds the button down: a press and release with no pause between them can fall between two frames.</summary>
-    public static readonly TimeSpan ClickHold = TimeSpan.FromMilliseconds(60);
-
-    /// <summary>A click at a point of a window that says nothing of its frames: move there, press, hold <see cref="ClickHold"/>, release.</summary>
+    /// <summary>
+    /// A click at a point of a window that says nothing of its frames (the editor's): move there,
+    /// press, release. The window counts presses and releases from SDL's events, so a click that
+    /// begins and ends between two of its frames still reaches it.
+    /// </summary>
     public static void Click(string display, string window, (int X, int Y) at)
     {
         XTools.Step(display, "mousemove", "--window", window, Text(at.X), Text(at.Y));
         XTools.Step(display, "mousedown", "1");
-        Thread.Sleep(ClickHold);
         XTools.Step(display, "mouseup", "1");
     }
 
     /// <summary>
-    /// A click at a point of the game's window (started with <c>--trace-window</c>): move there,
-    /// press, and release only once a frame begun after the press has been drawn, so the game has
-    /// read the press however slowly it draws. The game reads where the pointer is when it reads the
-    /// press, so the move needs no wait of its own.
+    /// A click at a point of the game's window (started with <c>--trace-window</c>) as a finger
+    /// makes it: move there, press, and release only once a frame begun after the press has been
+    /// drawn, so the game has seen the button down for at least one whole frame, however slowly it
+    /// draws. The game reads where the pointer is when it reads the press, so the move needs no wait
+    /// of its own.
     /// </summary>
     public static void Click(TarluneProcess game, string window, (int X, int Y) at)
     {
