@@ -61,18 +61,12 @@ internal static class GhostRecords
         host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
         host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
         host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
-        GameEntry.RegisterScenes(host);
-        var scene = GameEntry.ChooseDaily(host);
-        var buffer = new ReplayBuffer(GameEntry.RecordHeader(host, scene));
-        host.InputRecorder = buffer;
-        host.Scenes.LoadNow(scene);
-        var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
+        var session = RecordedAutoplay.Start(host, headless.Pointer, daily: true);
         var crashes = 0;
         var wasEnded = false;
         for (var frame = 0; frame < 60 * 900; frame++)
         {
-            player.BeforeFrame();
-            headless.Step();
+            session.Step();
             var director = GameMasterManager.GetInstance(host)!;
             if (director.gameEnded && !wasEnded && director.GetCurrentScore() > 0)
             {
@@ -80,7 +74,7 @@ internal static class GhostRecords
                 var best = director.DailyBest(Day);
                 if (crashes >= runs && best == director.GetCurrentScore())
                 {
-                    return (buffer.ToReplay(header => header with { ClaimedScore = best }), best);
+                    return (session.ToReplay(best), best);
                 }
             }
             wasEnded = director.gameEnded;

@@ -3,12 +3,12 @@ using BenchmarkDotNet.Engines;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Platform;
 using Tarlune.Engine.Platform.Fakes;
-using Tarlune.Engine.Replay;
 using Tarlune.Game;
 using Tarlune.Game.Core;
 using Tarlune.Game.Daily;
 using Tarlune.Game.Ghosts;
 using Tarlune.Game.Ui;
+using Tarlune.Game.Verification;
 
 namespace Tarlune.Benchmarks.Game;
 
@@ -115,19 +115,13 @@ public class GhostFrameBenchmark
         using var session = new HeadlessHost(width, height, seed: 9, assetsRoot: BenchAssets.Root, wallClock: new Fixed(Noon));
         var host = session.Host;
         PastTheTutorials(host);
-        GameEntry.RegisterScenes(host);
-        var scene = GameEntry.ChooseDaily(host);
-        var buffer = new ReplayBuffer(GameEntry.RecordHeader(host, scene));
-        host.InputRecorder = buffer;
-        host.Scenes.LoadNow(scene);
-        var player = GameEntry.CreateAutoPlayer(host, session.Pointer)!;
+        var autoplay = RecordedAutoplay.Start(host, session.Pointer, daily: true);
         for (var frame = 0; frame < 60 * 600; frame++)
         {
-            player.BeforeFrame();
-            session.Step();
+            autoplay.Step();
             if (GameMasterManager.GetInstance(host)!.DailyBest(Day) > 0)
             {
-                return buffer.ToReplay();
+                return autoplay.ToReplay();
             }
         }
         throw new InvalidOperationException("no best of the day in ten minutes of autoplay");

@@ -1,7 +1,6 @@
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
-using Tarlune.Engine.Replay;
 
 namespace Tarlune.Game.Verification;
 
@@ -26,16 +25,12 @@ public static class SampleRecord
             Pointer = pointer,
             WallClock = new FixedClock(),
         });
-        GameEntry.RegisterScenes(host);
-        var recording = ReplayBuffer.Attach(host, SimulationVersion.Current, GameEntry.Version, GameEntry.FirstSceneIndex);
-        host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
-        var player = GameEntry.CreateAutoPlayer(host, pointer)!;
+        var session = RecordedAutoplay.Start(host, pointer);
         for (var i = 0; i < frames; i++)
         {
-            player.BeforeFrame();
-            host.RunFrame(HeadlessHost.DefaultFrameTime);
+            session.Step();
         }
-        return recording.ToReplay();
+        return session.ToReplay();
     }
 
     // The same day every time, so the record plays the same whenever it is made.

@@ -1,7 +1,6 @@
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Replay;
-using Tarlune.Game;
 using Tarlune.Game.Core;
+using Tarlune.Game.Verification;
 
 namespace Tarlune.Desktop.Tests.Harness;
 
@@ -38,19 +37,13 @@ public static class DailyRecords
         using var headless = new HeadlessHost(width, height, seed: 9, assetsRoot: Path.Combine(AppContext.BaseDirectory, "assets"), wallClock: new Fixed(Noon));
         var host = headless.Host;
         SavedProgress.PastTheTutorials(host.Preferences);
-        GameEntry.RegisterScenes(host);
-        var scene = GameEntry.ChooseDaily(host);
-        var buffer = new ReplayBuffer(GameEntry.RecordHeader(host, scene));
-        host.InputRecorder = buffer;
-        host.Scenes.LoadNow(scene);
-        var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
+        var session = RecordedAutoplay.Start(host, headless.Pointer, daily: true);
         for (var frame = 1; frame <= 60 * 600; frame++)
         {
-            player.BeforeFrame();
-            headless.Step();
+            session.Step();
             if (done(host, frame))
             {
-                return claim is null ? buffer.ToReplay() : buffer.ToReplay(header => header with { ClaimedScore = claim() });
+                return session.ToReplay(claim?.Invoke());
             }
         }
         throw new InvalidOperationException("the autoplayer played ten minutes without getting there");

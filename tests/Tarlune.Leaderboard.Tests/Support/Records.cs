@@ -1,7 +1,6 @@
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 using Tarlune.Engine.Replay;
-using Tarlune.Game;
 using Tarlune.Game.Core;
 using Tarlune.Game.Daily;
 using Tarlune.Game.Verification;
@@ -99,24 +98,18 @@ public static class Records
         host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
         host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
         host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
-        GameEntry.RegisterScenes(host);
-        var first = daily ? GameEntry.ChooseDaily(host) : GameEntry.FirstSceneIndex;
-        var buffer = new ReplayBuffer(GameEntry.RecordHeader(host, first));
-        host.InputRecorder = buffer;
-        host.Scenes.LoadNow(first);
-        var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
+        var session = RecordedAutoplay.Start(host, headless.Pointer, daily);
         for (var frame = 0; ; frame++)
         {
             Assert.True(frame < 60 * 600, "the autoplayer scored no crash in ten minutes");
-            player.BeforeFrame();
-            headless.Step();
+            session.Step();
             // The best the game keeps, set in the frame of the crash, which the buffer now ends with.
             var best = daily
                 ? GameMasterManager.GetInstance(host)?.DailyBest(DailyChallenge.Of(host).Day ?? default) ?? 0
                 : host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
             if (best > 0)
             {
-                return (buffer.ToReplay(), best);
+                return (session.ToReplay(), best);
             }
         }
     }
