@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Tarlune.Engine.Assets;
 using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Replay;
-using Tarlune.Game;
 using Tarlune.Game.Core;
 using Tarlune.Game.Verification;
 
@@ -37,17 +36,13 @@ public class VerificationBenchmark
             host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
             host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
             host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
-            GameEntry.RegisterScenes(host);
-            var buffer = ReplayBuffer.Attach(host, Tarlune.Game.Verification.SimulationVersion.Current, GameEntry.Version, GameEntry.FirstSceneIndex);
-            host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
-            var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
+            var session = RecordedAutoplay.Start(host, headless.Pointer);
             for (var i = 0; i < TwoMinutes; i++)
             {
-                player.BeforeFrame();
-                headless.Step();
+                session.Step();
             }
             expected = host.Preferences.GetInt(GlobalConstant.prefHighScore, 0);
-            record = buffer.ToReplay();
+            record = session.ToReplay();
             // The forgery of the issue: an hour of frames, each claiming a third of a second (20 h of game time).
             var file = ReplayFile.Parse(record, "r", Tarlune.Game.Verification.SimulationVersion.Current);
             var frames = file.ReadFrames();

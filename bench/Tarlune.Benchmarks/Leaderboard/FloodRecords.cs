@@ -1,7 +1,5 @@
 using Tarlune.Benchmarks.Game;
 using Tarlune.Engine.Hosting;
-using Tarlune.Engine.Replay;
-using Tarlune.Game;
 using Tarlune.Game.Core;
 using Tarlune.Game.Verification;
 
@@ -25,20 +23,16 @@ internal static class FloodRecords
         host.Preferences.SetInt(GlobalConstant.prefTutorial, 1);
         host.Preferences.SetInt(GlobalConstant.prefTutorialShop, 1);
         host.Preferences.SetInt(GlobalConstant.prefTutorialAll, 1);
-        GameEntry.RegisterScenes(host);
-        var buffer = ReplayBuffer.Attach(host, SimulationVersion.Current, GameEntry.Version, GameEntry.FirstSceneIndex);
-        host.Scenes.LoadNow(GameEntry.FirstSceneIndex);
-        var player = GameEntry.CreateAutoPlayer(host, headless.Pointer)!;
+        var session = RecordedAutoplay.Start(host, headless.Pointer);
         for (var frame = 0; frame < maxFrames; frame++)
         {
-            player.BeforeFrame();
-            headless.Step();
+            session.Step();
             if (stopAtFirstScore && host.Preferences.GetInt(GlobalConstant.prefHighScore, 0) > 0)
             {
                 break;
             }
         }
-        var record = buffer.ToReplay();
+        var record = session.ToReplay();
         // What the server will find: the best score a run of the record had at its crash.
         return (record, RunVerifier.Verify(record, new VerificationLimits(), BenchAssets.Root).Score);
     }

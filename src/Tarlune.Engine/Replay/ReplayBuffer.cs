@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
-using Tarlune.Engine.Hosting;
 using Tarlune.Engine.Input;
 
 namespace Tarlune.Engine.Replay;
@@ -39,18 +38,6 @@ public sealed class ReplayBuffer : IInputRecorder
 
     /// <summary>Hears every frame and answer after this buffer has.</summary>
     public IInputRecorder? Next { get; set; }
-
-    /// <summary>Starts keeping <paramref name="host"/>'s input before its first scene, as <see cref="ReplayWriter.Attach"/> does, and takes over as its recorder (the one it had listens on).</summary>
-    public static ReplayBuffer Attach(GameHost host, int simulationVersion, string gameVersion, int startScene)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        var buffer = new ReplayBuffer(ReplayHeader.Of(host, simulationVersion, gameVersion, startScene))
-        {
-            Next = host.InputRecorder,
-        };
-        host.InputRecorder = buffer;
-        return buffer;
-    }
 
     /// <summary>Drops what was kept and starts again from <paramref name="start"/>: the frames from now on are the replay's.</summary>
     public void Restart(ReplayHeader start)
